@@ -4,7 +4,7 @@ namespace Engine.Audio;
 /// A sound held in memory as PCM float samples (interleaved when stereo).
 /// The clip keeps the array it is given: treat it as read-only once the clip exists.
 /// </summary>
-public sealed class AudioClip
+public sealed class AudioClip : IAsset
 {
     public const int MinSampleRate = 1000;
     public const int MaxSampleRate = 192000;
