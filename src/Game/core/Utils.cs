@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -75,6 +76,26 @@ public static class Utils
         span[at + 1] = digits[value & 0xF];
     }
 
+    // ---- Delayed calls ----
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> after <paramref name="delay"/> game-time seconds, as a timed task of
+    /// <paramref name="owner"/>: it dies with the owner. Without a callback nothing starts and null comes back.
+    /// </summary>
+    public static TaskHandle? PerformWithDelay(Component owner, float delay, Action? callback)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (callback == null)
+            return null;
+        return owner.StartCoroutine(Perform(delay, callback));
+    }
+
+    private static IEnumerator Perform(float delay, Action callback)
+    {
+        yield return new WaitSeconds(delay);
+        callback();
+    }
+
     // ---- Identifiers ----
 
     /// <summary>A short random id: the last 16 characters of a new UUID ("xxx-xxxxxxxxxxxx").</summary>
@@ -96,6 +117,52 @@ public static class Utils
 
     /// <summary>Every template of a type under a resource path; as above, the shipped game lists none.</summary>
     public static List<T> GetAllTemplatesOfType<T>(string path) where T : class => new();
+
+    // ---- Random picks (from the running game's shared random source) ----
+
+    private static System.Random SharedRandom => Runtime.Current.Random;
+
+    /// <summary><paramref name="value1"/> or <paramref name="value2"/>, even odds.</summary>
+    public static int RandomValue(int value1, int value2) => SharedRandom.NextSingle() > 0.5f ? value1 : value2;
+
+    /// <inheritdoc cref="RandomValue(int, int)"/>
+    public static float RandomValue(float value1, float value2) => SharedRandom.NextSingle() > 0.5f ? value1 : value2;
+
+    /// <summary>An element at a uniformly random index.</summary>
+    public static int RandomValue(int[] values) => values[RandomIndex(values)];
+
+    /// <inheritdoc cref="RandomValue(int[])"/>
+    public static float RandomValue(float[] values) => values[RandomIndex(values)];
+
+    /// <inheritdoc cref="RandomValue(int[])"/>
+    public static Vector3 RandomValue(Vector3[] values) => values[RandomIndex(values)];
+
+    public static bool RandomBool() => SharedRandom.NextSingle() > 0.5f;
+
+    /// <summary>
+    /// A random int in [<paramref name="min"/>, <paramref name="max"/>) other than <paramref name="exclude"/>:
+    /// a draw equal to it moves to the next value, wrapping round to <paramref name="min"/> past the top.
+    /// A range of one value has nothing else to give and returns that value.
+    /// </summary>
+    public static int RandomValueExcluding(int min, int max, int exclude)
+    {
+        if (min >= max)
+            throw new ArgumentException($"A random pick needs a lower bound below the upper bound, got [{min}, {max}).", nameof(min));
+
+        int r = SharedRandom.Next(min, max);
+        if (r != exclude)
+            return r;
+        // Wrapping to min rather than to 0 keeps the answer inside the range when min is above 0.
+        return exclude + 1 < max ? exclude + 1 : min;
+    }
+
+    private static int RandomIndex<T>(T[] values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        if (values.Length == 0)
+            throw new ArgumentException("Cannot pick a random element of an empty array.", nameof(values));
+        return SharedRandom.Next(values.Length);
+    }
 
     // ---- Shuffle ----
 
