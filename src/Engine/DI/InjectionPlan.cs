@@ -43,6 +43,8 @@ internal sealed class InjectionPlan
         if (type.IsAbstract) return (null, "it is abstract; bind a concrete class");
         if (type.ContainsGenericParameters) return (null, "it is an open generic type");
         if (type.IsValueType || type.IsPrimitive) return (null, "it is a value type; bind an instance of it");
+        if (typeof(Component).IsAssignableFrom(type))
+            return (null, "it is a component and lives on a game object; bind the component from an instance");
 
         var constructors = type.GetConstructors(BindingFlags.Public | BindingFlags.Instance);
         if (constructors.Length == 0) return (null, "it has no public constructor");

@@ -76,6 +76,11 @@ public class FailureTests
             "Cannot create IAlpha: it is an interface; bind a class that implements it (needed by NeedsAlpha constructor)"
         },
         {
+            "component bound without an instance",
+            c => { c.Bind<SceneRoot>().AsClass().Single(); c.Resolve<SceneRoot>(); },
+            "Cannot create SceneRoot: it is a component and lives on a game object; bind the component from an instance"
+        },
+        {
             "two widest constructors",
             c => c.Instantiate<Ambiguous>(),
             "Cannot create Ambiguous: it has more than one public constructor with 1 parameters"
