@@ -22,7 +22,12 @@ public sealed class SceneInjection : EngineModule
     /// <summary>The module of the calling thread's runtime, or null if none was added.</summary>
     public static SceneInjection? Current => Runtime.CurrentOrNull?.FindModule<SceneInjection>();
 
-    protected internal override void OnAttach(Runtime runtime) => runtime.Scenes.SetupHooks.Add(SetUpScene);
+    protected internal override void OnAttach(Runtime runtime)
+    {
+        runtime.Scenes.SetupHooks.Add(SetUpScene);
+        // After the scene's objects are gone, so their OnDestroy can still reach the scene's services.
+        runtime.Scenes.SceneUnloaded += DisposeSceneContainer;
+    }
 
     internal void SetProjectTemplate(Template template)
     {
@@ -160,7 +165,7 @@ public sealed class SceneInjection : EngineModule
         Log.Error($"{where} failed: {(e is DiException ? e.Message : e.ToString())}");
     }
 
-    protected internal override void OnSceneUnloading(Scene scene)
+    private void DisposeSceneContainer(Scene scene)
     {
         if (!_sceneContainers.Remove(scene, out var container)) return;
         container.Dispose();
@@ -168,6 +173,7 @@ public sealed class SceneInjection : EngineModule
 
     public override void Dispose()
     {
+        Runtime.Scenes.SceneUnloaded -= DisposeSceneContainer;
         foreach (var container in _sceneContainers.Values) container.Dispose();
         _sceneContainers.Clear();
         ProjectContainer?.Dispose();

@@ -53,6 +53,7 @@ public class SceneInjectionTests
             Scene = scene; Project = project; Journal = journal;
             journal.Lines.Add("Construct SceneProbe");
         }
+        protected override void OnDestroy() => Journal?.Lines.Add("SceneProbe destroyed");
     }
 
     public sealed class LoaderProbe : Probe
@@ -156,7 +157,7 @@ public class SceneInjectionTests
             "Install project", "ProjectService created", "Construct ProjectProbe",
             "Install Rooted", "SceneService created", "Construct SceneProbe", "Construct SceneProbe",
             // Loader scene without a root: injected from the project.
-            "SceneService disposed", "Construct LoaderProbe",
+            "SceneProbe destroyed", "SceneService disposed", "Construct LoaderProbe",
             // Rooted again: a fresh scene container, the project left alone.
             "Install Rooted", "SceneService created", "Construct SceneProbe", "Construct SceneProbe",
         ], journal.Lines);
