@@ -11,9 +11,9 @@ public sealed class AudioSystem : EngineModule
     private IAudioSink _sink;
     private bool _warnedManyListeners;
 
-    public AudioSystem(IAudioSink? sink = null, int maxVoices = Mixer.DefaultMaxVoices)
+    public AudioSystem(IAudioSink? sink = null, int maxVoices = Mixer.DefaultMaxVoices, int maxVirtualVoices = Mixer.DefaultMaxVirtualVoices)
     {
-        Mixer = new Mixer(maxVoices);
+        Mixer = new Mixer(maxVoices, maxVirtualVoices);
         _sink = sink ?? new HeadlessAudioSink();
     }
 

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Engine.Audio;
 
 /// <summary>
-/// Mixes playing voices into interleaved stereo at 44 100 Hz. Voices are pooled: playing, stopping and
-/// rendering allocate nothing. A full mixer steals its least important voice for a more important one.
+/// Mixes playing voices into interleaved stereo at 44 100 Hz. Only the <see cref="MaxVoices"/> most important
+/// audible voices are heard; the rest play on silently (virtual) and come back when room frees up, so a burst of
+/// gunfire hushes the music for a moment instead of ending it. When even the virtual pool is full, the least
+/// important voice is stolen. Voices are pooled: playing, stopping and rendering allocate nothing.
 /// Not thread-safe: drive it from the frame loop.
 /// </summary>
 public sealed class Mixer
@@ -12,6 +14,7 @@ public sealed class Mixer
     public const int SampleRate = 44100;
     public const int OutputChannels = 2;
     public const int DefaultMaxVoices = 32;
+    public const int DefaultMaxVirtualVoices = 256;
 
     /// <summary>Gain changes glide over this many frames so volume steps and pans do not click.</summary>
     internal const int RampFrames = 256;
@@ -23,6 +26,8 @@ public sealed class Mixer
 
     private readonly Voice[] _slots;
     private readonly int[] _generations;
+    private readonly int[] _rank;
+    private readonly int _maxVoices;
     private readonly Voice[] _tails;
     private readonly float[] _shortScratch = new float[ShortChunkFrames * OutputChannels];
     private long _order;
@@ -31,13 +36,20 @@ public sealed class Mixer
     private Vector3 _listenerPosition;
     private Quaternion _listenerRotation = Quaternion.Identity;
 
-    public Mixer(int maxVoices = DefaultMaxVoices)
+    /// <param name="maxVoices">Voices heard at once.</param>
+    /// <param name="maxVirtualVoices">Voices alive at once, heard or not; at least <paramref name="maxVoices"/>.</param>
+    public Mixer(int maxVoices = DefaultMaxVoices, int maxVirtualVoices = DefaultMaxVirtualVoices)
     {
         if (maxVoices < 1 || maxVoices > 1024)
             throw new ArgumentOutOfRangeException(nameof(maxVoices), maxVoices, "The mixer needs between 1 and 1024 voices.");
-        _slots = new Voice[maxVoices];
-        _generations = new int[maxVoices];
-        for (int i = 0; i < maxVoices; i++)
+        if (maxVirtualVoices < maxVoices || maxVirtualVoices > 4096)
+            throw new ArgumentOutOfRangeException(nameof(maxVirtualVoices), maxVirtualVoices,
+                $"The virtual voice pool must hold between {maxVoices} (the heard voices) and 4096 voices.");
+        _maxVoices = maxVoices;
+        _slots = new Voice[maxVirtualVoices];
+        _generations = new int[maxVirtualVoices];
+        _rank = new int[maxVirtualVoices];
+        for (int i = 0; i < maxVirtualVoices; i++)
         {
             _slots[i] = new Voice();
             _generations[i] = 1;
@@ -46,9 +58,16 @@ public sealed class Mixer
         for (int i = 0; i < TailCount; i++) _tails[i] = new Voice();
     }
 
-    public int MaxVoices => _slots.Length;
+    /// <summary>Voices heard at once.</summary>
+    public int MaxVoices => _maxVoices;
 
-    /// <summary>Voices that are playing or paused (not those fading out after a stop).</summary>
+    /// <summary>Voices alive at once, heard or not.</summary>
+    public int MaxVirtualVoices => _slots.Length;
+
+    /// <summary>How many voices the last render let through.</summary>
+    public int AudibleVoiceCount { get; private set; }
+
+    /// <summary>Voices that are playing or paused, heard or virtual (not those fading out after a stop).</summary>
     public int ActiveVoiceCount
     {
         get
@@ -101,7 +120,7 @@ public sealed class Mixer
 
     /// <summary>
     /// Starts a voice. Returns <see cref="VoiceHandle.None"/> when the clip is empty, the start lies past the
-    /// end of a clip that does not loop, or every voice is busy with something more important.
+    /// end of a clip that does not loop, or the whole virtual pool is busy with more important sounds.
     /// </summary>
     public VoiceHandle Play(AudioClip clip, in VoiceSettings settings, double startSeconds = 0)
     {
@@ -123,7 +142,7 @@ public sealed class Mixer
     /// <summary>True while the voice exists, playing or paused.</summary>
     public bool IsActive(VoiceHandle handle) => Resolve(handle) != null;
 
-    /// <summary>True while the voice exists and is not paused.</summary>
+    /// <summary>True while the voice exists and is not paused, whether it is heard right now or virtual.</summary>
     public bool IsPlaying(VoiceHandle handle) => Resolve(handle) is { Paused: false };
 
     public bool IsPaused(VoiceHandle handle) => Resolve(handle) is { Paused: true };
@@ -202,19 +221,25 @@ public sealed class Mixer
         int frames = output.Length / OutputChannels;
         if (_paused || frames == 0) return;
 
+        int candidates = RankAudibleVoices();
+        AudibleVoiceCount = Math.Min(candidates, _maxVoices);
+        for (int k = 0; k < candidates; k++) _slots[_rank[k]].Heard = k < _maxVoices;
+
+        int ramp = Math.Min(frames, RampFrames);
         for (int i = 0; i < _slots.Length; i++)
         {
             Voice voice = _slots[i];
             if (!voice.InUse || voice.Paused) continue;
-            ComputeTargetGains(voice, out float targetLeft, out float targetRight);
+            // A voice that loses its place fades out over the ramp and plays on silently.
+            float targetLeft = voice.Heard ? voice.TargetLeft : 0f;
+            float targetRight = voice.Heard ? voice.TargetRight : 0f;
             if (!voice.GainsPrimed)
             {
                 voice.GainLeft = targetLeft;
                 voice.GainRight = targetRight;
                 voice.GainsPrimed = true;
             }
-            bool finished = MixVoice(voice, output, frames, targetLeft, targetRight, Math.Min(frames, RampFrames));
-            if (finished) EndSlot(i);
+            if (MixVoice(voice, output, frames, targetLeft, targetRight, ramp)) EndSlot(i);
         }
 
         for (int i = 0; i < _tails.Length; i++)
@@ -246,6 +271,35 @@ public sealed class Mixer
         }
     }
 
+    /// <summary>
+    /// Works out every live voice's gains and lists the ones with anything to hear, most important first
+    /// (lowest priority number, then the newest). Returns how many were listed.
+    /// </summary>
+    private int RankAudibleVoices()
+    {
+        int count = 0;
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            Voice voice = _slots[i];
+            voice.Heard = false;
+            if (!voice.InUse || voice.Paused) continue;
+            ComputeTargetGains(voice, out voice.TargetLeft, out voice.TargetRight);
+            if (voice.TargetLeft <= 0f && voice.TargetRight <= 0f) continue;
+            // Insertion sort: the list is short and nearly sorted from one render to the next.
+            int j = count++;
+            while (j > 0 && Before(voice, _slots[_rank[j - 1]]))
+            {
+                _rank[j] = _rank[j - 1];
+                j--;
+            }
+            _rank[j] = i;
+        }
+        return count;
+    }
+
+    private static bool Before(Voice a, Voice b) =>
+        a.Settings.Priority < b.Settings.Priority || (a.Settings.Priority == b.Settings.Priority && a.Order > b.Order);
+
     private Voice? Resolve(VoiceHandle handle)
     {
         int slot = handle.Slot;
@@ -255,7 +309,7 @@ public sealed class Mixer
         return voice.InUse ? voice : null;
     }
 
-    /// <summary>A free slot, else one whose voice can be stolen for this priority, else -1.</summary>
+    /// <summary>A free slot, else the slot of the least important voice if the new one matters at least as much, else -1.</summary>
     private int TakeSlot(int priority)
     {
         int victim = -1;

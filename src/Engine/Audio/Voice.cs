@@ -19,6 +19,11 @@ internal sealed class Voice
     public bool GainsPrimed;
     public HighPass Filter;
     public bool FilterActive;
+    /// <summary>Gains this render would give the voice if it is heard.</summary>
+    public float TargetLeft;
+    public float TargetRight;
+    /// <summary>Among the voices heard in this render (the others play on silently).</summary>
+    public bool Heard;
     /// <summary>Frames of fade left for a voice that was stopped and is dying away.</summary>
     public int ReleaseLeft;
 

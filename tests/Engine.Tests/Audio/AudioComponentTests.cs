@@ -257,22 +257,28 @@ public sealed class AudioComponentTests : IDisposable
     }
 
     [Fact]
-    public void MoreImportantSourceKeepsItsVoiceWhenTheMixerIsFull()
+    public void BurstOfShotsHushesTheMusicWithoutEndingIt()
     {
         using var runtime = new Runtime(new RuntimeOptions { RethrowExceptions = true });
-        var audio = runtime.AddModule(new AudioSystem(maxVoices: 1));
+        var sink = new HeadlessAudioSink(captureCapacityFrames: Mixer.SampleRate);
+        runtime.AddModule(new AudioSystem(sink, maxVoices: 1));
         var music = new GameObject("music").AddComponent<AudioSource>();
-        music.Clip = Constant(0.5f, Mixer.SampleRate);
-        music.Priority = 0;
+        music.Clip = Constant(0.25f, Mixer.SampleRate * 4);
+        music.Loop = true;
         var shot = new GameObject("shot").AddComponent<AudioSource>();
-        shot.Clip = Constant(0.5f, Mixer.SampleRate);
+        shot.Priority = 100;
 
         music.Play();
-        shot.Play();
+        shot.PlayOneShot(Constant(0.5f, Mixer.SampleRate / 10));
+        for (int i = 0; i < 3; i++) runtime.Step(Frame);
+        float during = sink.Captured[^2];
+        for (int i = 0; i < 10; i++) runtime.Step(Frame);
+        float after = sink.Captured[^2];
 
+        Assert.Equal(0.5f, during, 5);
+        Assert.Equal(0.25f, after, 5);
         Assert.True(music.IsPlaying);
-        Assert.False(shot.IsPlaying);
-        Assert.Equal(1, audio.Mixer.ActiveVoiceCount);
+        Assert.InRange(music.PlaybackTime, 13 * Frame - 0.001f, 13 * Frame + 0.001f);
     }
 
     [Fact]

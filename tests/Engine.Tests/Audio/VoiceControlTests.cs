@@ -56,9 +56,9 @@ public class VoiceControlTests
 
     [Theory]
     [MemberData(nameof(StealCases))]
-    public void FullMixerStealsTheLeastImportantVoice(int[] playing, int newPriority, int stolen)
+    public void FullPoolStealsTheLeastImportantVoice(int[] playing, int newPriority, int stolen)
     {
-        var mixer = new Mixer(maxVoices: playing.Length);
+        var mixer = new Mixer(maxVoices: playing.Length, maxVirtualVoices: playing.Length);
         var handles = playing.Select(p => mixer.Play(Constant(0.1f, 44100), new VoiceSettings { Priority = p })).ToArray();
 
         VoiceHandle added = mixer.Play(Constant(0.1f, 44100), new VoiceSettings { Priority = newPriority });
@@ -72,7 +72,7 @@ public class VoiceControlTests
     [Fact]
     public void StolenVoiceFadesOutUnderTheNewOne()
     {
-        var mixer = new Mixer(maxVoices: 1);
+        var mixer = new Mixer(maxVoices: 1, maxVirtualVoices: 1);
         mixer.Play(Constant(0.5f, 44100), new VoiceSettings { Priority = 200 });
         Render(mixer, 100);
 
@@ -81,6 +81,65 @@ public class VoiceControlTests
 
         Assert.InRange(Left(output, 0), 0.7f, 0.75f);
         Assert.Equal(0.25f, Left(output, Mixer.ReleaseFrames + 5), 5);
+    }
+
+    public static TheoryData<int[], float[], float> AudibleCases => new()
+    {
+        // priorities (in order played), signal level of each, level heard with room for two voices
+        { new[] { 128, 128, 128 }, new[] { 0.01f, 0.02f, 0.04f }, 0.06f },
+        { new[] { 0, 128, 128 }, new[] { 0.01f, 0.02f, 0.04f }, 0.05f },
+        { new[] { 200, 100, 50 }, new[] { 0.01f, 0.02f, 0.04f }, 0.06f },
+        { new[] { 10, 20, 5, 30 }, new[] { 0.01f, 0.02f, 0.04f, 0.08f }, 0.05f },
+        { new[] { 128 }, new[] { 0.04f }, 0.04f },
+    };
+
+    [Theory]
+    [MemberData(nameof(AudibleCases))]
+    public void OnlyTheMostImportantVoicesAreHeard(int[] priorities, float[] levels, float expected)
+    {
+        var mixer = new Mixer(maxVoices: 2);
+        var handles = new VoiceHandle[priorities.Length];
+        for (int i = 0; i < priorities.Length; i++)
+            handles[i] = mixer.Play(Constant(levels[i], 44100), new VoiceSettings { Priority = priorities[i] });
+
+        float[] output = Render(mixer, 256);
+
+        Assert.Equal(expected, Left(output, 255), 5);
+        Assert.All(handles, h => Assert.True(mixer.IsPlaying(h)));
+        Assert.Equal(Math.Min(2, priorities.Length), mixer.AudibleVoiceCount);
+    }
+
+    [Fact]
+    public void HushedVoiceComesBackWhereItWouldHaveBeen()
+    {
+        var mixer = new Mixer(maxVoices: 1);
+        VoiceHandle music = mixer.Play(Constant(0.25f, 44100 * 4), new VoiceSettings { Loop = true });
+        Render(mixer, 1000);
+
+        VoiceHandle shot = mixer.Play(Constant(0.5f, 4410), new VoiceSettings { Priority = 100 });
+        float[] during = Render(mixer, 4000);
+        Render(mixer, 1000); // the shot ends in here; who is heard is settled once per render
+        float[] after = Render(mixer, 1000);
+
+        Assert.Equal(0.5f, Left(during, 3999), 5);
+        Assert.False(mixer.IsActive(shot));
+        Assert.True(mixer.IsPlaying(music));
+        Assert.Equal(7000.0 / Mixer.SampleRate, mixer.GetTime(music), 6);
+        Assert.True(Left(after, 0) < 0.1f, "the music fades back in");
+        Assert.Equal(0.25f, Left(after, 999), 5);
+    }
+
+    [Fact]
+    public void SilentVoicesDoNotTakeARoomFromAudibleOnes()
+    {
+        var mixer = new Mixer(maxVoices: 1);
+        mixer.Play(Constant(0.5f, 44100), new VoiceSettings { Priority = 0, Mute = true });
+        mixer.Play(Constant(0.25f, 44100), new VoiceSettings { Priority = 0, Volume = 0f });
+        mixer.Play(Constant(0.125f, 44100), new VoiceSettings { Priority = 200 });
+
+        float[] output = Render(mixer, 256);
+
+        Assert.Equal(0.125f, Left(output, 255), 5);
     }
 
     [Fact]
