@@ -38,7 +38,7 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
-    /// <summary>0 most important .. 256 least; when every voice is busy the least important sound gives way.</summary>
+    /// <summary>0 most important .. 256 least; when too many sounds play, the least important go quiet until there is room.</summary>
     public int Priority
     {
         get => _priority;
@@ -78,7 +78,7 @@ public sealed class AudioSource : Component
 
     public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
 
-    /// <summary>True while the main clip plays (not while paused, not for one-shots).</summary>
+    /// <summary>True while the main clip plays, heard or hushed by more important sounds (not while paused, not for one-shots).</summary>
     public bool IsPlaying => _system != null && _system.Mixer.IsPlaying(_voice);
 
     /// <summary>Play position of the main clip in seconds. Set before <see cref="Play"/> to start part-way in.</summary>

@@ -25,7 +25,7 @@ public struct VoiceSettings
     /// <summary>Playback speed and pitch factor, 0..3; 2 plays an octave up and twice as fast.</summary>
     public float Pitch = 1f;
     public bool Loop;
-    /// <summary>0 is the most important, 256 the least; a full mixer steals the least important voice.</summary>
+    /// <summary>0 is the most important, 256 the least: the most important voices are the ones heard when too many play.</summary>
     public int Priority = DefaultPriority;
     /// <summary>A muted voice keeps its place and keeps advancing, it is just not heard.</summary>
     public bool Mute;
