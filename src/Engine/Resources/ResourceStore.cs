@@ -11,7 +11,7 @@ namespace Engine;
 /// path, resolved while the referring asset loads. A file that cannot be read logs an error naming the
 /// file, the member and the line, and loads as null; a path with nothing behind it is null without a message.
 /// </summary>
-public sealed class ResourceStore
+public sealed class ResourceStore : EngineModule
 {
     public const string ResourcesFolderName = "Resources";
     public const string FileExtension = ".json";

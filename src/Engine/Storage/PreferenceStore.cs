@@ -11,8 +11,9 @@ namespace Engine.Storage;
 /// Changes stay in memory until <see cref="Save"/>; a save replaces the file atomically.
 /// A key holds one value: setting it in one table removes it from the other two.
 /// A file that cannot be read is moved aside (never overwritten) and the store starts empty.
+/// As an engine module it saves pending changes when the runtime shuts down.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : EngineModule
 {
     public const string FileName = "prefs.json";
 
@@ -150,6 +151,9 @@ public sealed class PreferenceStore
             return false;
         }
     }
+
+    /// <summary>The game is closing: whatever is pending goes to the disk.</summary>
+    public override void Dispose() => Save();
 
     internal byte[] Serialize()
     {

@@ -68,7 +68,9 @@ public sealed class ArsenalAsset : ScriptableAsset
     private WeaponAsset? _main = null;
     private WeaponAsset? _spare = null;
     private List<PickupAsset> _pickups = new();
+    private Template? _crate = null;
 
+    public Template? Crate => _crate;
     public WeaponAsset? Main => _main;
     public WeaponAsset? Spare => _spare;
     public List<PickupAsset> Pickups => _pickups;
@@ -158,11 +160,14 @@ public class ResourceStoreTests : IDisposable
         Write("Weapons/Pistol", """{ "$type": "Engine.Tests.Resources.WeaponAsset", "damage": 5, "spread": { "x": 0, "y": 1 } }""");
         Write("Items/Medkit", """{ "$type": "HealPickup", "health": 25 }""");
         Write("Items/Fuel", """{ "$type": "Engine.Tests.Resources.FuelPickup", "isFree": false }""");
-        Write("Arsenal", """{ "$type": "ArsenalAsset", "main": "Weapons/Pistol", "spare": "Weapons/Pistol", "pickups": ["Items/Medkit", "Items/Fuel"] }""");
+        Write("Arsenal", """{ "$type": "ArsenalAsset", "main": "Weapons/Pistol", "spare": "Weapons/Pistol", "pickups": ["Items/Medkit", "Items/Fuel"], "crate": "Templates/Crate" }""");
+        var crate = new Template("Crate", _ => { });
+        _store.Register("Templates/Crate", crate);
 
         var arsenal = _store.Load<ArsenalAsset>("Arsenal")!;
 
         Assert.NotNull(arsenal);
+        Assert.Same(crate, arsenal.Crate);
         Assert.Same(arsenal.Main, arsenal.Spare);
         Assert.Same(arsenal.Main, _store.Load<WeaponAsset>("Weapons/Pistol"));
         Assert.Same(arsenal, _store.Load<ArsenalAsset>("Arsenal"));

@@ -276,3 +276,35 @@ public class PreferenceStoreTests
         Assert.Equal(["prefs.unreadable-20310405-060708.json"], folder.FileNames());
     }
 }
+
+public class PrefsFacadeTests
+{
+    [Fact]
+    public void PendingChangesReachTheDiskWhenTheRuntimeShutsDown()
+    {
+        using var folder = new TempFolder();
+        using (new Runtime(new RuntimeOptions { DataDirectory = folder.Path }))
+        {
+            Prefs.SetInt("kills", 4);
+            Prefs.SetString("name", "Ada");
+            Assert.Equal(folder.Path, Prefs.PersistentDataPath);
+        }
+
+        using var next = new Runtime(new RuntimeOptions { DataDirectory = folder.Path });
+        Assert.Equal(4, Prefs.GetInt("kills"));
+        Assert.Equal("Ada", Prefs.GetString("name"));
+    }
+
+    [Fact]
+    public void EachRuntimeHasItsOwnStore()
+    {
+        using var a = new TempFolder();
+        using var b = new TempFolder();
+        using var first = new Runtime(new RuntimeOptions { DataDirectory = a.Path });
+        Prefs.SetInt("kills", 1);
+        using var second = new Runtime(new RuntimeOptions { DataDirectory = b.Path });
+        Assert.False(Prefs.HasKey("kills"));
+        first.MakeCurrent();
+        Assert.Equal(1, Prefs.GetInt("kills"));
+    }
+}
