@@ -188,7 +188,10 @@ public static class NavMeshBuilder
                             if (MathF.Min(Ceiling[s], Ceiling[t]) - MathF.Max(Top[s], Top[t]) < height) continue;
                             float predT = Vector2.Dot(Slope[t], step);
                             float dh = Floor[t] - Floor[s];
-                            if (dh < MathF.Min(predS, predT) - climb || dh > MathF.Max(predS, predT) + climb) continue;
+                            // Where a ramp meets level ground a column's height may come from the surface that
+                            // only clips its corner; allow half a cell of the ramp's rise for that.
+                            float slack = 0.5f * MathF.Max(MathF.Abs(predS), MathF.Abs(predT));
+                            if (dh < MathF.Min(predS, predT) - climb - slack || dh > MathF.Max(predS, predT) + climb + slack) continue;
                             float error = MathF.Abs(dh - 0.5f * (predS + predT));
                             if (error < bestError)
                             {

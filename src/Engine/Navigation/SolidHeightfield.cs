@@ -233,6 +233,9 @@ internal sealed class SolidHeightfield
         // The plane gives the surface height at a column's centre; a vertical triangle has none.
         Vector3 n = Vector3.Cross(b - a, c - a);
         bool hasPlane = MathF.Abs(n.Y) > 1e-6f * n.Length();
+        // The surface height is taken where the plane crosses the column's centre, even when this triangle only
+        // clips a corner of the column, so that the two halves of a quad agree; it stays within the triangle's heights.
+        float triMinY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), triMaxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
         Vector2 slope = hasPlane ? new Vector2(-n.X / n.Y, -n.Z / n.Y) : Vector2.Zero;
 
         Span<Vector3> tri = stackalloc Vector3[3] { a, b, c };
@@ -278,7 +281,7 @@ internal sealed class SolidHeightfield
                 if (hasPlane)
                 {
                     float px = cx0 + cs * 0.5f, pz = cz0 + cs * 0.5f;
-                    surface = Math.Clamp(a.Y - (n.X * (px - a.X) + n.Z * (pz - a.Z)) / n.Y, yMin, yMax);
+                    surface = Math.Clamp(a.Y - (n.X * (px - a.X) + n.Z * (pz - a.Z)) / n.Y, triMinY, triMaxY);
                 }
                 if (accumulate) Accumulate(x + z * Width, yMin, yMax, walkable, surface, slope);
                 else AddSpan(x + z * Width, yMin, yMax, walkable, surface, slope);
