@@ -11,6 +11,9 @@ public sealed class NavMeshSurface : Component
     /// <summary>The mesh this surface baked last; null before the first bake or when it failed.</summary>
     public NavMesh? Mesh { get; private set; }
 
+    // Makes sure the module is there to bake this scene once it has loaded.
+    protected override void Awake() => Navigation.Of(Runtime);
+
     protected override void Start()
     {
         if (Mesh == null) Bake();

@@ -14,6 +14,7 @@ public sealed class Navigation : EngineModule
     private readonly List<INavGeometrySource> _sources = new();
     private readonly List<Vector3> _corners = new();
     private readonly List<GameObject> _roots = new();
+    private readonly List<GameObject> _loadedRoots = new();
     private readonly List<NavMeshSurface> _surfaces = new();
 
     /// <summary>The runtime's navigation module, added on first use.</summary>
@@ -108,16 +109,15 @@ public sealed class Navigation : EngineModule
 
     protected internal override void OnSceneLoaded(Scene scene)
     {
-        _roots.Clear();
-        scene.GetRootGameObjects(_roots);
-        foreach (var root in _roots)
-        {
-            _surfaces.Clear();
-            root.GetComponentsInChildren(_surfaces);
-            foreach (var surface in _surfaces)
-                if (surface.Enabled && surface.Mesh == null) surface.Bake();
-        }
-        _roots.Clear();
+        // Gather first: baking walks the scene again.
+        _loadedRoots.Clear();
+        _surfaces.Clear();
+        scene.GetRootGameObjects(_loadedRoots);
+        foreach (var root in _loadedRoots)
+            if (root.ActiveInHierarchy) root.GetComponentsInChildren(_surfaces);
+        _loadedRoots.Clear();
+        for (int i = 0; i < _surfaces.Count; i++)
+            if (_surfaces[i].Enabled && _surfaces[i].Mesh == null) _surfaces[i].Bake();
         _surfaces.Clear();
     }
 
