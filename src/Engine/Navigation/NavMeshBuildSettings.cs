@@ -24,7 +24,7 @@ public sealed class NavMeshBuildSettings
     public float MaxPieceSize { get; set; } = 4f;
 
     /// <summary>Largest number of grid columns a bake may use, so a typo in the cell size fails fast instead of eating memory.</summary>
-    public int MaxColumns { get; set; } = 16_000_000;
+    public int MaxColumns { get; set; } = 4_000_000;
 
     public NavMeshBuildSettings Clone() => (NavMeshBuildSettings)MemberwiseClone();
 
