@@ -1,0 +1,36 @@
+namespace Engine;
+
+/// <summary>An engine subsystem (physics, audio, input, drawing…) hooked into fixed points of the frame loop.</summary>
+public abstract class EngineModule : IDisposable
+{
+    public Runtime Runtime { get; private set; } = null!;
+
+    internal void Attach(Runtime runtime)
+    {
+        Runtime = runtime;
+        OnAttach(runtime);
+    }
+
+    protected internal virtual void OnAttach(Runtime runtime) { }
+
+    /// <summary>First thing in a frame: poll devices.</summary>
+    protected internal virtual void EarlyFrame() { }
+
+    /// <summary>After components' FixedUpdate in each fixed step: simulate and report contacts.</summary>
+    protected internal virtual void FixedStep(float dt) { }
+
+    /// <summary>After Update and timed tasks: animation, tweens.</summary>
+    protected internal virtual void AfterUpdate(float dt, float unscaledDt) { }
+
+    /// <summary>Draws the frame (hosts with a screen).</summary>
+    protected internal virtual void Draw() { }
+
+    /// <summary>Last thing in a frame: audio.</summary>
+    protected internal virtual void AfterFrame(float unscaledDt) { }
+
+    protected internal virtual void OnSceneUnloading(Scene scene) { }
+
+    protected internal virtual void OnSceneLoaded(Scene scene) { }
+
+    public virtual void Dispose() { }
+}

@@ -1,0 +1,514 @@
+namespace Engine;
+
+public sealed class RuntimeOptions
+{
+    /// <summary>The player's data folder: preferences, saves and the log file.</summary>
+    public string DataDirectory { get; init; } = DefaultDataDirectory();
+
+    public IPlatform Platform { get; init; } = new HeadlessPlatform();
+
+    /// <summary>Seed of the shared random source; null picks one from the clock.</summary>
+    public int? RandomSeed { get; init; }
+
+    /// <summary>Rethrow exceptions from components instead of logging them (tests want failures loud).</summary>
+    public bool RethrowExceptions { get; init; }
+
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(root, "skirmish");
+    }
+}
+
+/// <summary>
+/// One running game: scene graph, clock, timed tasks, scenes and engine modules. Frame order of <see cref="Step"/>:
+/// modules' EarlyFrame → pending Start → fixed steps (FixedUpdate, then modules' FixedStep) → pending Start →
+/// Update → timed tasks → modules' AfterUpdate → LateUpdate → end-of-frame tasks → deferred destroys →
+/// due scene load → modules' Draw → modules' AfterFrame.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? _current;
+
+    private readonly List<EngineModule> _modules = new();
+    private readonly List<Component?> _update = new();
+    private readonly List<Component?> _fixed = new();
+    private readonly List<Component?> _late = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<Component> _awakeQueue = new();
+    private readonly List<GameObject> _destroyObjects = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<(GameObject Target, double At)> _delayedDestroys = new();
+    private bool _updateDirty, _fixedDirty, _lateDirty;
+    private int _deferDepth;
+    private bool _disposed;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Options = options;
+        Platform = options.Platform;
+        DataDirectory = options.DataDirectory;
+        Random = options.RandomSeed is int seed ? new Random(seed) : new Random();
+        Time = new Time();
+        Tasks = new TaskScheduler(this);
+        Scenes = new SceneManager(this);
+        _current = this;
+    }
+
+    /// <summary>The runtime of the calling thread.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
+
+    public static Runtime? CurrentOrNull => _current;
+
+    public RuntimeOptions Options { get; }
+
+    public IPlatform Platform { get; }
+
+    public string DataDirectory { get; }
+
+    public Random Random { get; }
+
+    public Time Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Read-outs for scripts and tests: the active state of each state machine and the like.</summary>
+    public StatusBoard Status { get; } = new();
+
+    internal TaskScheduler Tasks { get; }
+
+    public bool InFrame { get; private set; }
+
+    /// <summary>Number of running timed tasks (for diagnostics and tests).</summary>
+    public int RunningTaskCount => Tasks.Count;
+
+    /// <summary>Makes this runtime the current one of the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public T AddModule<T>(T module) where T : EngineModule
+    {
+        if (FindModule<T>() != null) throw new InvalidOperationException($"Module {typeof(T).Name} is already added.");
+        _modules.Add(module);
+        module.Attach(this);
+        return module;
+    }
+
+    public T GetModule<T>() where T : class =>
+        FindModule<T>() ?? throw new InvalidOperationException($"Engine module {typeof(T).Name} is not installed.");
+
+    public T? FindModule<T>() where T : class
+    {
+        for (int i = 0; i < _modules.Count; i++)
+            if (_modules[i] is T m) return m;
+        return null;
+    }
+
+    public IReadOnlyList<EngineModule> Modules => _modules;
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> real seconds.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(Runtime));
+        var previous = _current;
+        _current = this;
+        InFrame = true;
+        try
+        {
+            Time.BeginFrame(realDeltaSeconds);
+            for (int i = 0; i < _modules.Count; i++) _modules[i].EarlyFrame();
+            RunStarts();
+            RunFixedSteps();
+            RunStarts();
+            RunList(_update, ref _updateDirty, Component.Callbacks.Update);
+            Tasks.RunFrame();
+            float dt = Time.DeltaTime, udt = Time.UnscaledDeltaTime;
+            for (int i = 0; i < _modules.Count; i++) _modules[i].AfterUpdate(dt, udt);
+            RunList(_late, ref _lateDirty, Component.Callbacks.LateUpdate);
+            Tasks.RunEndOfFrame();
+            RunDestroys();
+            Scenes.RunPendingIfDue();
+            for (int i = 0; i < _modules.Count; i++) _modules[i].Draw();
+            for (int i = 0; i < _modules.Count; i++) _modules[i].AfterFrame(udt);
+            Time.EndFrame();
+        }
+        finally
+        {
+            InFrame = false;
+            _current = previous ?? this;
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        int steps = 0;
+        float fixedDt = Time.FixedDeltaTime;
+        while (Time.FixedAccumulator >= fixedDt - 1e-7 && steps < Time.MaxFixedStepsPerFrame)
+        {
+            Time.FixedAccumulator -= fixedDt;
+            Time.InFixedStep = true;
+            try
+            {
+                RunList(_fixed, ref _fixedDirty, Component.Callbacks.FixedUpdate);
+                for (int i = 0; i < _modules.Count; i++) _modules[i].FixedStep(fixedDt);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            Time.AdvanceFixed();
+            steps++;
+        }
+        // A frame too long for the cap drops the rest rather than snowballing.
+        if (Time.FixedAccumulator >= fixedDt) Time.FixedAccumulator %= fixedDt;
+    }
+
+    private void RunList(List<Component?> list, ref bool dirty, Component.Callbacks which)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null) continue;
+            if (!c.Started) continue; // wakes first: Start runs before the first Update
+            try
+            {
+                switch (which)
+                {
+                    case Component.Callbacks.Update: c.InvokeUpdate(); break;
+                    case Component.Callbacks.FixedUpdate: c.InvokeFixedUpdate(); break;
+                    default: c.InvokeLateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportException(e, c, which.ToString());
+            }
+        }
+        if (dirty)
+        {
+            Compact(list, which);
+            dirty = false;
+        }
+    }
+
+    private static void Compact(List<Component?> list, Component.Callbacks which)
+    {
+        int w = 0;
+        for (int r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c == null) continue;
+            list[w] = c;
+            SetSlot(c, which, w);
+            w++;
+        }
+        list.RemoveRange(w, list.Count - w);
+    }
+
+    private static void SetSlot(Component c, Component.Callbacks which, int slot)
+    {
+        switch (which)
+        {
+            case Component.Callbacks.Update: c.UpdateSlot = slot; break;
+            case Component.Callbacks.FixedUpdate: c.FixedSlot = slot; break;
+            default: c.LateSlot = slot; break;
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startBatch.Clear();
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        for (int i = 0; i < _startBatch.Count; i++)
+        {
+            var c = _startBatch[i];
+            c.StartQueued = false;
+            if (c.Destroyed || c.Started) continue;
+            if (!c.EnabledState)
+            {
+                continue; // re-queued by its next OnEnable
+            }
+            c.Started = true;
+            try
+            {
+                c.InvokeStart();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, c, "Start");
+            }
+        }
+        _startBatch.Clear();
+    }
+
+    /// <summary>While open, new components queue their Awake/OnEnable until the last scope closes.</summary>
+    public IDisposable DeferAwake()
+    {
+        _deferDepth++;
+        return new DeferScope(this);
+    }
+
+    private sealed class DeferScope : IDisposable
+    {
+        private Runtime? _owner;
+        public DeferScope(Runtime owner) => _owner = owner;
+
+        public void Dispose()
+        {
+            var o = _owner;
+            if (o == null) return;
+            _owner = null;
+            if (--o._deferDepth == 0) o.FlushAwakeQueue();
+        }
+    }
+
+    private void FlushAwakeQueue()
+    {
+        // Components woken here may add more; those join the same pass.
+        for (int i = 0; i < _awakeQueue.Count; i++)
+        {
+            var c = _awakeQueue[i];
+            if (c.Destroyed || !c.GameObject.ActiveInHierarchy) continue;
+            ActivateNow(c);
+        }
+        _awakeQueue.Clear();
+    }
+
+    internal void Activate(Component c)
+    {
+        if (_deferDepth > 0)
+        {
+            _awakeQueue.Add(c);
+            return;
+        }
+        ActivateNow(c);
+    }
+
+    private void ActivateNow(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            try
+            {
+                c.InvokeAwake();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, c, "Awake");
+            }
+            if (c.Destroyed || !c.GameObject.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.EnabledState) EnableComponent(c);
+    }
+
+    internal void Deactivate(Component c)
+    {
+        Tasks.StopAll(c);
+        if (c.EnabledState) DisableComponent(c);
+    }
+
+    internal void EnableComponent(Component c)
+    {
+        if (c.EnabledState) return;
+        c.EnabledState = true;
+        var overrides = c.Overrides;
+        if ((overrides & Component.Callbacks.Update) != 0) { c.UpdateSlot = _update.Count; _update.Add(c); }
+        if ((overrides & Component.Callbacks.FixedUpdate) != 0) { c.FixedSlot = _fixed.Count; _fixed.Add(c); }
+        if ((overrides & Component.Callbacks.LateUpdate) != 0) { c.LateSlot = _late.Count; _late.Add(c); }
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+        try
+        {
+            c.InvokeOnEnable();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, c, "OnEnable");
+        }
+    }
+
+    internal void DisableComponent(Component c)
+    {
+        if (!c.EnabledState) return;
+        c.EnabledState = false;
+        if (c.UpdateSlot >= 0) { _update[c.UpdateSlot] = null; c.UpdateSlot = -1; _updateDirty = true; }
+        if (c.FixedSlot >= 0) { _fixed[c.FixedSlot] = null; c.FixedSlot = -1; _fixedDirty = true; }
+        if (c.LateSlot >= 0) { _late[c.LateSlot] = null; c.LateSlot = -1; _lateDirty = true; }
+        try
+        {
+            c.InvokeOnDisable();
+        }
+        catch (Exception e)
+        {
+            ReportException(e, c, "OnDisable");
+        }
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed) return;
+        Deactivate(c);
+        bool awoken = c.Awoken;
+        c.Destroyed = true;
+        if (awoken)
+        {
+            try
+            {
+                c.InvokeOnDestroy();
+            }
+            catch (Exception e)
+            {
+                ReportException(e, c, "OnDestroy");
+            }
+        }
+        c.GameObject.RemoveComponent(c);
+    }
+
+    internal void QueueDestroy(GameObject go)
+    {
+        if (go.DestroyQueued) return;
+        go.DestroyQueued = true;
+        _destroyObjects.Add(go);
+        if (!InFrame) RunDestroys();
+    }
+
+    internal void QueueDestroy(Component c)
+    {
+        if (c.DestroyQueued) return;
+        c.DestroyQueued = true;
+        _destroyComponents.Add(c);
+        if (!InFrame) RunDestroys();
+    }
+
+    internal void QueueDelayedDestroy(GameObject go, float delay) => _delayedDestroys.Add((go, Time.GameTime + delay));
+
+    private void RunDestroys()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            var (target, at) = _delayedDestroys[i];
+            if (target.IsDestroyed) { _delayedDestroys.RemoveAt(i); continue; }
+            if (Time.GameTime >= at)
+            {
+                _delayedDestroys.RemoveAt(i);
+                QueueDestroyNoFlush(target);
+            }
+        }
+        // Destroy steps may destroy more; keep going until nothing is left.
+        while (_destroyObjects.Count > 0 || _destroyComponents.Count > 0)
+        {
+            for (int i = 0; i < _destroyComponents.Count; i++) DestroyComponentNow(_destroyComponents[i]);
+            _destroyComponents.Clear();
+            for (int i = 0; i < _destroyObjects.Count; i++) _destroyObjects[i].DestroyNow();
+            _destroyObjects.Clear();
+        }
+    }
+
+    private void QueueDestroyNoFlush(GameObject go)
+    {
+        if (go.DestroyQueued) return;
+        go.DestroyQueued = true;
+        _destroyObjects.Add(go);
+    }
+
+    internal void NotifySceneUnloading(Scene scene)
+    {
+        for (int i = 0; i < _modules.Count; i++) _modules[i].OnSceneUnloading(scene);
+    }
+
+    internal void NotifySceneLoaded(Scene scene)
+    {
+        for (int i = 0; i < _modules.Count; i++) _modules[i].OnSceneLoaded(scene);
+    }
+
+    internal void ReportException(Exception e, Component? source, string where)
+    {
+        if (Options.RethrowExceptions)
+            throw new ComponentException($"{where} of {source} failed: {e.Message}", e);
+        Log.Error($"{where} of {source} failed: {e}");
+    }
+
+    /// <summary>First live component of type T in the loaded scenes, then in the persistent scene.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+        {
+            var found = FindIn<T>(scene, includeInactive);
+            if (found != null) return found;
+        }
+        return FindIn<T>(Scenes.PersistentScene, includeInactive);
+    }
+
+    private static T? FindIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        foreach (var root in scene.RootObjects)
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.RootObjects) root.GetComponentsInChildren(results, includeInactive);
+        foreach (var root in Scenes.PersistentScene.RootObjects) root.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>Finds an active object by name in the loaded and persistent scenes.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.RootObjects)
+            {
+                var found = FindByName(root, name);
+                if (found != null) return found;
+            }
+        foreach (var root in Scenes.PersistentScene.RootObjects)
+        {
+            var found = FindByName(root, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindByName(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (go.Name == name) return go;
+        foreach (var child in go.Transform.Children)
+        {
+            var found = FindByName(child.GameObject, name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        for (int i = _modules.Count - 1; i >= 0; i--)
+        {
+            try { _modules[i].Dispose(); }
+            catch (Exception e) { Log.Error($"Disposing {_modules[i].GetType().Name} failed: {e.Message}"); }
+        }
+        if (_current == this) _current = null;
+    }
+}
+
+public sealed class ComponentException : Exception
+{
+    public ComponentException(string message, Exception inner) : base(message, inner) { }
+}
