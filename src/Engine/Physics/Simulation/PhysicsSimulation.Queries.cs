@@ -13,7 +13,6 @@ internal sealed partial class PhysicsSimulation
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
     private readonly List<SimCollider> _overlapScratch = new();
-    private static readonly HitDistanceComparer ByDistance = new();
 
     // What the current query accepts. Queries run one at a time on the game thread, so plain fields do.
     private int _queryMask;
@@ -76,8 +75,24 @@ internal sealed partial class PhysicsSimulation
             if (existing < 0) results.Add(hit);
             else if (lambda < results[existing].Distance) results[existing] = hit;
         }
-        results.Sort(ByDistance);
+        SortByDistance(results);
         return results.Count;
+    }
+
+    // Insertion sort: hit lists are short, and List.Sort with a comparer allocates a delegate per call.
+    private static void SortByDistance(List<SimHit> hits)
+    {
+        for (int i = 1; i < hits.Count; i++)
+        {
+            var item = hits[i];
+            int j = i - 1;
+            while (j >= 0 && hits[j].Distance > item.Distance)
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+            hits[j + 1] = item;
+        }
     }
 
     private static int IndexOf(List<SimHit> hits, SimCollider collider)
@@ -285,10 +300,5 @@ internal sealed partial class PhysicsSimulation
     {
         if (!(radius > 0) || !float.IsFinite(radius))
             throw new ArgumentOutOfRangeException(nameof(radius), radius, "A query radius must be positive and finite.");
-    }
-
-    private sealed class HitDistanceComparer : IComparer<SimHit>
-    {
-        public int Compare(SimHit x, SimHit y) => x.Distance.CompareTo(y.Distance);
     }
 }
