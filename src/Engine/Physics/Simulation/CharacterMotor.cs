@@ -15,6 +15,7 @@ internal sealed class CharacterMotor
     private const int MaxSlideIterations = 5;
     private const int MaxPlanes = 4;
     private const float MinTravel = 1e-5f;
+    private const float StepTolerance = 0.01f;
 
     private readonly PhysicsSimulation _simulation;
     private readonly List<SimCollider> _overlaps = new();
@@ -141,6 +142,8 @@ internal sealed class CharacterMotor
             result = Attempt(pos, horizontal, vertical, 0, out _);
         }
 
+        if (canStep && (_flags & CollisionFlags.Below) == 0) result = SnapDown(result);
+
         Position = result;
         if (Collider.InWorld) _simulation.MoveOwned(Collider, new Pose(result, Quaternion.Identity));
         Velocity = dt > 0 ? (result - start) / dt : Vector3.Zero;
@@ -209,8 +212,17 @@ internal sealed class CharacterMotor
                     walkable = normal.Y >= _cosSlopeLimit && IsRamp(hit);
                     break;
                 case Pass.Down:
-                    walkable = normal.Y >= _cosSlopeLimit
-                               || (stepping && pos.Y > startY + 1e-4f && SurfaceNormal(hit).Y >= _cosSlopeLimit);
+                    if (stepping && hit.Point.Y > FootY(startY) + _stepOffset + StepTolerance)
+                    {
+                        // Came down on a ledge above the step offset (the lift cleared its lip): not a step.
+                        walkable = false;
+                    }
+                    else
+                    {
+                        // The round bottom on a step's lip reads steep; the step's top decides.
+                        walkable = normal.Y >= _cosSlopeLimit
+                                   || (stepping && pos.Y > startY + 1e-4f && SurfaceNormal(hit).Y >= _cosSlopeLimit);
+                    }
                     if (first && !walkable) steep = true;
                     break;
                 default:
@@ -243,6 +255,20 @@ internal sealed class CharacterMotor
             if (planeCount < MaxPlanes) planes[planeCount++] = normal;
             if (Vector3.Dot(remaining, motion) <= 0) break;
         }
+        return pos;
+    }
+
+    /// <summary>
+    /// Keeps a walking character on the ground going down stairs and ramps: if walkable ground lies within the
+    /// step offset below, drop onto it instead of starting a fall.
+    /// </summary>
+    private Vector3 SnapDown(Vector3 pos)
+    {
+        if (!Cast(pos, -Vector3.UnitY, _stepOffset + _skinWidth, out var hit) || hit.StartedInside) return pos;
+        if (hit.Normal.Y < _cosSlopeLimit && SurfaceNormal(hit).Y < _cosSlopeLimit) return pos;
+        var travel = MathF.Max(hit.Distance - _skinWidth, 0);
+        pos -= Vector3.UnitY * travel;
+        Record(hit, -Vector3.UnitY, travel, walkable: true);
         return pos;
     }
 
@@ -292,26 +318,47 @@ internal sealed class CharacterMotor
             out hit, Collider);
     }
 
-    /// <summary>Pushes the capsule out of anything it overlaps; false when it stays stuck.</summary>
+    /// <summary>
+    /// Restores the skin gap to anything closer than half of it, pushing out of real overlaps first.
+    /// Returns whether the capsule moved.
+    /// </summary>
     private bool Depenetrate(ref Vector3 pos)
     {
+        bool movedAny = false;
+        var mask = _simulation.Layers.MaskFor(Collider.Layer);
+        var keep = _skinWidth * 0.5f;
         for (int iteration = 0; iteration < 4; iteration++)
         {
             var (bottom, top) = Ends(pos);
-            if (_simulation.OverlapCapsule(bottom, top, _radius, _simulation.Layers.MaskFor(Collider.Layer), false, _overlaps, Collider) == 0)
-                return true;
+            if (_simulation.OverlapCapsule(bottom, top, _radius + keep, mask, false, _overlaps, Collider) == 0) break;
             bool moved = false;
             foreach (var other in _overlaps)
             {
                 (bottom, top) = Ends(pos);
-                if (!_simulation.CapsulePenetration(bottom, top, _radius, other, out var push, out var depth)) continue;
-                pos += push * (depth + _skinWidth);
-                moved = true;
+                // Measure with a capsule shrunk by the skin, so touching still has a direction to back off in.
+                var inner = MathF.Max(_radius - _skinWidth, _radius * 0.5f);
+                var shrink = _radius - inner;
+                if (_simulation.CapsuleSeparation(bottom, top, inner, other, out var away, out var gap))
+                {
+                    var surfaceGap = gap - shrink;
+                    if (surfaceGap >= keep) continue;
+                    pos += away * (_skinWidth - surfaceGap);
+                    moved = true;
+                }
+                else if (_simulation.CapsulePenetration(bottom, top, _radius, other, out var push, out var depth))
+                {
+                    pos += push * (depth + _skinWidth);
+                    moved = true;
+                }
             }
-            if (!moved) return true;
+            if (!moved) break;
+            movedAny = true;
         }
-        return false;
+        return movedAny;
     }
+
+    /// <summary>Height of the capsule's lowest point when the object stands at <paramref name="y"/>.</summary>
+    private float FootY(float y) => y + _center.Y - MathF.Max(_height, 2 * _radius) * 0.5f;
 
     private (Vector3 Bottom, Vector3 Top) Ends(Vector3 pos)
     {

@@ -253,6 +253,30 @@ internal sealed partial class PhysicsSimulation
         return any;
     }
 
+    /// <summary>
+    /// Gap between a capsule and the nearest shape of <paramref name="other"/>, and the direction that widens it.
+    /// False when they overlap (even just touching).
+    /// </summary>
+    internal bool CapsuleSeparation(Vector3 point0, Vector3 point1, float radius, SimCollider other,
+        out Vector3 awayDirection, out float gap)
+    {
+        awayDirection = default;
+        gap = float.PositiveInfinity;
+        var (center, rotation, half) = CapsuleFrame(point0, point1);
+        var capsule = SupportPrimitives.CreateCapsule(radius, half);
+        JQuaternion q = rotation;
+        JVector p = center;
+        foreach (var shape in other.Shapes)
+        {
+            if (!shape.Distance(in capsule, in q, in p, out _, out _, out var normal, out var d)) return false;
+            if (d >= gap) continue;
+            gap = d;
+            // Jitter's normal runs from the query shape towards the other one.
+            awayDirection = -(Vector3)normal;
+        }
+        return gap < float.PositiveInfinity;
+    }
+
     private static (Vector3 Center, Quaternion Rotation, float HalfLength) CapsuleFrame(Vector3 point0, Vector3 point1)
     {
         SimBody.RequireFinite(point0, nameof(point0));
