@@ -237,6 +237,8 @@ internal sealed partial class PhysicsSimulation : IDisposable
 
     public void SetLayerCollision(int a, int b, bool collide)
     {
+        LayerMatrix.RequireLayer(a, nameof(a));
+        LayerMatrix.RequireLayer(b, nameof(b));
         if (Layers.Collides(a, b) == collide) return;
         Layers.SetCollides(a, b, collide);
         if (collide) WakeAll();
