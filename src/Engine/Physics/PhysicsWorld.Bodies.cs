@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
         {
             var motor = controller.MotorFor(Simulation);
             Simulation.SetLayer(motor.Collider, collider.GameObject.Layer);
+            Simulation.SetTrigger(motor.Collider, collider.IsTrigger);
             motor.Place(collider.Transform.Position);
             collider.SyncedVersion = collider.Transform.Version;
         }
@@ -184,7 +185,16 @@ public sealed partial class PhysicsWorld
 
     // ---- per-step sync ----
 
-    internal void SyncBody(RigidBody body)
+    /// <summary>Puts the body exactly where its transform is, kinematic or not (no travel, no push).</summary>
+    internal void Teleport(RigidBody body)
+    {
+        if (body.Sim == null) return;
+        body.Sim.KinematicTarget = null;
+        body.Sim.Pose = new Pose(body.Transform.Position, body.Transform.Rotation);
+        body.SyncedVersion = body.Transform.Version;
+    }
+
+    private void SyncBody(RigidBody body)
     {
         var sim = body.Sim;
         if (sim == null) return;

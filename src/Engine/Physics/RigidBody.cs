@@ -86,9 +86,8 @@ public sealed class RigidBody : Component
             if (_isKinematic == value) return;
             _isKinematic = value;
             if (Sim == null) return;
-            World!.SyncTransforms();
+            World!.Teleport(this);
             Sim.SetKind(value ? BodyKind.Kinematic : BodyKind.Dynamic);
-            SyncedVersion = Transform.Version;
         }
     }
 
@@ -169,14 +168,15 @@ public sealed class RigidBody : Component
         }
     }
 
-    /// <summary>Where the body is in the simulation (the transform catches up after each step).</summary>
+    /// <summary>Where the body is in the simulation; setting it teleports the body and its transform.</summary>
     public Vector3 Position
     {
         get => Sim?.Pose.Position ?? Transform.Position;
         set
         {
+            SimBody.RequireFinite(value, nameof(Position));
             Transform.Position = value;
-            World?.SyncBody(this);
+            World?.Teleport(this);
         }
     }
 
@@ -186,7 +186,7 @@ public sealed class RigidBody : Component
         set
         {
             Transform.Rotation = value;
-            World?.SyncBody(this);
+            World?.Teleport(this);
         }
     }
 
