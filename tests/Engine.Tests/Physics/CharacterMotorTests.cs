@@ -103,6 +103,28 @@ public class CharacterMotorTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_a_step_offset_a_low_kerb_blocks_but_a_gentle_ramp_does_not(bool ramp)
+    {
+        using var w = new Walker(Vector3.Zero);
+        w.Motor.StepOffset = 0f;
+        if (ramp) AddRamp(w.World, 15f, start: 2f, length: 8f);
+        else w.World.StaticBox(new Vector3(4, 0.04f, 0), new Vector3(4, 0.08f, 6), name: "kerb");
+
+        w.Walk(new Vector3(3, 0, 0), 2f);
+
+        if (ramp) Assert.True(w.Motor.Position.Y > 0.5f, $"stuck at {w.Motor.Position}");
+        else
+        {
+            // Held where the round bottom meets the kerb's edge, not lifted over it.
+            Assert.InRange(w.Motor.Position.X, 1.5f, 1.9f);
+            Assert.InRange(w.Motor.Position.Y, 0f, 0.05f);
+        }
+        Assert.True(w.Motor.IsGrounded);
+    }
+
+    [Theory]
     [InlineData(15f, true)]
     [InlineData(35f, true)]
     [InlineData(55f, false)]

@@ -234,6 +234,45 @@ public class PhysicsComponentTests
         Assert.True(crate.Transform.Position.X > 0.9f, $"crate at {crate.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Move_position_and_rotation_land_on_the_transform_after_the_step(bool kinematic)
+    {
+        using var rt = NewRuntime();
+        var platform = Box("platform", new Vector3(0, 5, 0), Vector3.One, body: true);
+        var body = platform.GetComponent<RigidBody>()!;
+        body.IsKinematic = kinematic;
+        body.UseGravity = false;
+        Run(rt, 1);
+
+        body.MovePosition(new Vector3(1, 5, 0));
+        body.RotateTowards(Vector3.UnitX, 30f);
+        Run(rt, 1);
+
+        Assert.True(Vector3.Distance(new Vector3(1, 5, 0), platform.Transform.Position) < 1e-3f, $"at {platform.Transform.Position}");
+        // Forward (-Z) turned 30 degrees towards +X: a yaw of -30 degrees.
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 6);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, platform.Transform.Rotation)) > 0.9999f, $"rotation {platform.Transform.Rotation}");
+        Assert.True(kinematic || body.Velocity.Length() < 1e-3f);
+    }
+
+    [Fact]
+    public void Switching_a_falling_body_to_kinematic_holds_it_where_it_is()
+    {
+        using var rt = NewRuntime();
+        var crate = Box("crate", new Vector3(0, 5, 0), Vector3.One, body: true);
+        Run(rt, 10);
+        var body = crate.GetComponent<RigidBody>()!;
+
+        body.IsKinematic = true;
+        var held = crate.Transform.Position;
+        Run(rt, 20);
+
+        Assert.Equal(held, crate.Transform.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+    }
+
     [Fact]
     public void Explosion_through_the_component_throws_the_crate_away_and_up()
     {
@@ -254,6 +293,8 @@ public class PhysicsComponentTests
         using var rt = NewRuntime();
         Ground();
         var crate = Box("crate", new Vector3(3, 0.5f, 0), Vector3.One, body: true);
+        var doorway = Box("doorway", new Vector3(1, 1, 0), new Vector3(0.5f, 2, 3), trigger: true);
+        var doorwayLog = doorway.AddComponent<ContactLog>();
         var player = new GameObject("player");
         var controller = player.AddComponent<CharacterController>();
         controller.Radius = 0.4f;
@@ -271,6 +312,7 @@ public class PhysicsComponentTests
         Assert.True(pusher.Pushes > 0);
         Assert.True(crate.Transform.Position.X > 3.5f, $"crate at {crate.Transform.Position}");
         Assert.True(player.Transform.Position.X > 1.5f);
+        Assert.Equal(new[] { "enter player", "exit player" }, doorwayLog.Lines);
         Assert.Equal(player.Transform.Position.X, controller.ClosestPoint(player.Transform.Position + new Vector3(0, 0.9f, 0)).X, 3);
     }
 
