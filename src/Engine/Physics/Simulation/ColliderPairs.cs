@@ -40,8 +40,6 @@ internal sealed class PairTracker
     private Dictionary<PairKey, ColliderPair> _current = new();
     private readonly List<PairKey> _scratch = new();
 
-    public int Count => _previous.Count;
-
     public void BeginStep() => _current.Clear();
 
     public bool SeenThisStep(PairKey key) => _current.ContainsKey(key);

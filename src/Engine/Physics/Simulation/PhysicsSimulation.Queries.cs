@@ -12,7 +12,6 @@ internal sealed partial class PhysicsSimulation
 {
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private readonly DynamicTree.SweepCastFilterPre _sweepFilter;
-    private readonly List<SimCollider> _overlapScratch = new();
 
     // What the current query accepts. Queries run one at a time on the game thread, so plain fields do.
     private int _queryMask;

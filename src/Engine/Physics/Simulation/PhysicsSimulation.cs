@@ -58,7 +58,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
 
     public int BodyCount => _bodies.Count;
 
-    /// <summary>Contact notifications produced by the last <see cref="Step"/>, exits first.</summary>
+    /// <summary>Contact notifications of the last <see cref="Step"/>: exits caused by removals since the step before come first.</summary>
     public IReadOnlyList<ContactEvent> Events => _events;
 
     // ---- bodies ----
