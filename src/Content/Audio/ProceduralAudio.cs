@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Content.Audio.Music;
+using Engine;
 using Engine.Audio;
 
 namespace Content.Audio;
@@ -74,6 +75,13 @@ public sealed class ProceduralAudio
             recipes.Add((AudioPaths.Footstep(i), () => PlayerSounds.Footstep(variant)));
         }
         return recipes;
+    }
+
+    /// <summary>Makes every sound loadable from the game's resource store under its path.</summary>
+    public void RegisterIn(ResourceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        foreach (var (path, clip) in Clips) store.Register(path, clip);
     }
 
     /// <summary>All resource paths, without generating anything.</summary>

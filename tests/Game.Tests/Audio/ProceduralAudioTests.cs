@@ -1,4 +1,5 @@
 using Content.Audio;
+using Engine;
 using Engine.Audio;
 
 namespace Game.Tests.Audio;
@@ -104,6 +105,20 @@ public class ProceduralAudioTests
         for (int a = 0; a < steps.Count; a++)
             for (int b = a + 1; b < steps.Count; b++)
                 Assert.False(steps[a].AsSpan().SequenceEqual(steps[b]), $"footsteps {a + 1} and {b + 1} are the same sound");
+    }
+
+    [Fact]
+    public void RegisteredSoundsLoadBackFromTheResourceStore()
+    {
+        var store = new ResourceStore(Path.Combine(Path.GetTempPath(), "skirmish-audio-none"));
+        Sounds.RegisterIn(store);
+        Sounds.RegisterIn(store); // a second pass with the same clips changes nothing
+
+        foreach (var (path, clip) in Sounds.Clips)
+        {
+            Assert.Same(clip, store.Load<AudioClip>(path));
+            Assert.Equal(path, store.PathOf(clip));
+        }
     }
 
     [Fact]
