@@ -4,8 +4,17 @@ namespace Engine.UI;
 public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private bool _isOn;
+    private Graphic? _checkmark;
 
-    public Graphic? Checkmark { get; set; }
+    public Graphic? Checkmark
+    {
+        get => _checkmark;
+        set
+        {
+            _checkmark = value;
+            ShowCheckmark();
+        }
+    }
 
     public UIEvent<bool> OnValueChanged { get; } = new();
 
@@ -33,7 +42,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     private void ShowCheckmark()
     {
-        if (Checkmark != null) Checkmark.Enabled = _isOn;
+        if (_checkmark != null) _checkmark.Enabled = _isOn;
     }
 
     public void OnPointerClick(PointerEventData eventData) => Flip();

@@ -38,7 +38,24 @@ internal sealed class UINavigator
 
     private bool IsUsable(Selectable s) => s.IsInteractable() && _ui.IsShown(s.GameObject, out _);
 
-    private static Vector2 Center(Selectable s) => s.GetComponent<RectTransform>()?.ScreenRect.Center ?? Vector2.Zero;
+    private static Rect ScreenRect(Selectable s) => s.GetComponent<RectTransform>()?.ScreenRect ?? default;
+
+    private static Vector2 Center(Selectable s) => ScreenRect(s).Center;
+
+    // The candidate must lie past the current control in that direction, not merely beside it in the same row
+    // or column; a quarter of the smaller size of overlap is forgiven.
+    private static bool Beyond(Rect from, Rect to, MoveDirection direction)
+    {
+        float tolX = MathF.Min(from.Width, to.Width) * 0.25f;
+        float tolY = MathF.Min(from.Height, to.Height) * 0.25f;
+        return direction switch
+        {
+            MoveDirection.Up => to.Y >= from.YMax - tolY,
+            MoveDirection.Down => to.YMax <= from.Y + tolY,
+            MoveDirection.Right => to.X >= from.XMax - tolX,
+            _ => to.XMax <= from.X + tolX,
+        };
+    }
 
     private void Move(MoveDirection direction)
     {
@@ -61,7 +78,8 @@ internal sealed class UINavigator
             MoveDirection.Left => -Vector2.UnitX,
             _ => Vector2.UnitX,
         };
-        var from = Center(selected);
+        var fromRect = ScreenRect(selected);
+        var from = fromRect.Center;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         var all = _ui.Selectables;
@@ -69,9 +87,10 @@ internal sealed class UINavigator
         {
             var s = all[i];
             if (s == selected || !IsUsable(s)) continue;
-            var v = Center(s) - from;
+            var rect = ScreenRect(s);
+            if (!Beyond(fromRect, rect, direction)) continue;
+            var v = rect.Center - from;
             float along = Vector2.Dot(v, dir);
-            if (along <= 0.5f) continue;
             float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
             // Near and in line beats far or off to the side.
             float score = along + across * 2f;
