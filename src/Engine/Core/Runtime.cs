@@ -76,6 +76,9 @@ public sealed class Runtime : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>Read-outs for scripts and tests: the active state of each state machine and the like.</summary>
+    public StatusBoard Status { get; } = new();
+
     internal TaskScheduler Tasks { get; }
 
     public bool InFrame { get; private set; }

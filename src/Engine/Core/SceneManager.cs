@@ -105,6 +105,7 @@ public sealed class SceneManager
         var pending = _pending!;
         _pending = null;
         var (index, name, build) = _buildList.Find(e => e.Index == pending.BuildIndex);
+        Log.Info($"Loading scene '{name}' (build index {index})");
         UnloadAll();
 
         var scene = new Scene(name, index);

@@ -1,0 +1,159 @@
+using Engine.Hosting;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public bool VSync { get; init; } = true;
+    public bool Hidden { get; init; }
+    public string Title { get; init; } = "Skirmish";
+}
+
+/// <summary>
+/// The game as players run it: a resizable Raylib window and the frame loop paced by it. The window's module
+/// draws every registered pass between BeginDrawing and EndDrawing and writes requested screenshots.
+/// </summary>
+public sealed class WindowHost : EngineModule, IScreenshotTaker
+{
+    private readonly WindowOptions _options;
+    private readonly RaylibPlatform _platform;
+    private readonly List<IDrawPass> _passes = new();
+    private readonly List<string> _screenshots = new();
+    private bool _passesSorted = true;
+
+    public WindowHost(WindowOptions options, RaylibPlatform platform)
+    {
+        _options = options;
+        _platform = platform;
+    }
+
+    public Color ClearColor { get; set; } = new(24, 26, 30, 255);
+
+    public ScriptRunner? Script { get; set; }
+
+    /// <summary>Why the window could not open, or null when it can.</summary>
+    public static string? CheckDisplay()
+    {
+        if (OperatingSystem.IsLinux() &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "No display found (DISPLAY and WAYLAND_DISPLAY are unset). Run under a display, a virtual one " +
+                   "(xvfb-run -a), or with --headless.";
+        return null;
+    }
+
+    /// <summary>Opens the window; false (with a message logged) when it cannot.</summary>
+    public bool Open()
+    {
+        var why = CheckDisplay();
+        if (why != null)
+        {
+            Log.Error(why);
+            return false;
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (_options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!RL.IsWindowReady())
+        {
+            Log.Error("The window could not be created (no OpenGL 3.3 context?). Try --headless.");
+            return false;
+        }
+        RL.SetWindowMinSize(640, 360);
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        if (_options.Fullscreen) RL.ToggleFullscreen();
+        _platform.WindowOpen = true;
+        _platform.VSync = _options.VSync;
+        _platform.ApplyPacing();
+        return true;
+    }
+
+    public void AddPass(IDrawPass pass)
+    {
+        _passes.Add(pass);
+        _passesSorted = false;
+    }
+
+    public void RemovePass(IDrawPass pass) => _passes.Remove(pass);
+
+    public void RequestScreenshot(string path) => _screenshots.Add(path);
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
+    public int Run(int? maxFrames = null)
+    {
+        int frames = 0;
+        while (!_platform.QuitRequested && (maxFrames == null || frames < maxFrames))
+        {
+            if (RL.WindowShouldClose())
+            {
+                _platform.Quit(0);
+                break;
+            }
+            Script?.BeforeFrame();
+            if (Script?.FailureCode is int failed) return failed;
+            if (_platform.QuitRequested) break;
+            Runtime.Step(RL.GetFrameTime());
+            frames++;
+            if (maxFrames == null && Script != null && Script.Finished) break;
+        }
+        return _platform.ExitCode;
+    }
+
+    protected internal override void Draw()
+    {
+        if (!_passesSorted)
+        {
+            _passes.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+            _passesSorted = true;
+        }
+        RL.BeginDrawing();
+        RL.ClearBackground(ClearColor);
+        for (int i = 0; i < _passes.Count; i++) _passes[i].Draw();
+        if (_screenshots.Count > 0) WriteScreenshots();
+        RL.EndDrawing();
+    }
+
+    private void WriteScreenshots()
+    {
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            foreach (var path in _screenshots)
+            {
+                try
+                {
+                    var full = Path.GetFullPath(path);
+                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                    if (RL.ExportImage(image, full)) Log.Info($"Screenshot written to {full}");
+                    else Log.Error($"Screenshot could not be written to {full}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+                {
+                    Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+                }
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            _screenshots.Clear();
+        }
+    }
+
+    public override void Dispose()
+    {
+        if (_platform.WindowOpen)
+        {
+            _platform.WindowOpen = false;
+            RL.CloseWindow();
+        }
+    }
+}

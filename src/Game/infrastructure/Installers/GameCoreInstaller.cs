@@ -1,0 +1,38 @@
+using Engine.DI;
+using Scripts.Infrastructure.Bootstrappers;
+using Scripts.Infrastructure.Events;
+using Scripts.Infrastructure.Services;
+using Scripts.Infrastructure.StateMachine;
+
+namespace Scripts.Infrastructure.Installers;
+
+/// <summary>The project-wide composition root: binds the services that live for the whole run, in a fixed order.</summary>
+public sealed class GameCoreInstaller : SceneInstaller
+{
+    private GameCoreBootstrapper _gameCoreBootstrapper = null!;
+
+    /// <summary>Designer-set: the start-up component on the persistent root.</summary>
+    public GameCoreBootstrapper GameCoreBootstrapper { set => _gameCoreBootstrapper = value; }
+
+    public override void InstallBindings(DiContainer container)
+    {
+        BindProviders(container);
+        BindStatesFactory(container);
+        BindGameStateMachine(container);
+        BindGameBootstrapper(container);
+    }
+
+    private static void BindProviders(DiContainer container)
+    {
+        container.Bind<GlobalEventProvider>().AsClass().Single().Eager();
+    }
+
+    private static void BindStatesFactory(DiContainer container) =>
+        container.Bind<StateMachineFactory>().AsClass().Single().Eager();
+
+    private static void BindGameStateMachine(DiContainer container) =>
+        container.Bind<GameStateMachine>().AsInterfacesAndClass().Single().Eager();
+
+    private void BindGameBootstrapper(DiContainer container) =>
+        container.Bind<ICoroutineRunner>().FromInstance(_gameCoreBootstrapper).Single().Eager();
+}

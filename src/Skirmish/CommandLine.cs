@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace Skirmish;
+
+/// <summary>What the player or a tool asked for on the command line.</summary>
+public sealed record GameOptions
+{
+    public bool Help { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string? DataDir { get; init; }
+    public string? Script { get; init; }
+    public bool NoVSync { get; init; }
+    public bool Fly { get; init; }
+    public bool Touch { get; init; }
+}
+
+public sealed class CommandLineException : Exception
+{
+    public CommandLineException(string message) : base(message) { }
+}
+
+public static class CommandLine
+{
+    public const string Usage = """
+        Usage: Skirmish [options]
+
+          --help               show this text and exit
+          --headless           run without a window or sound (fixed 60 Hz frames)
+          --frames N           run N frames, then exit
+          --screenshot FILE    write a PNG of the last frame to FILE (windowed only)
+          --width W            window width in pixels (default 1280, at least 640)
+          --height H           window height in pixels (default 720, at least 360)
+          --fullscreen         start in full screen
+          --no-vsync           do not wait for the display's refresh
+          --data-dir DIR       folder for settings, progress and the log
+                               (default: $XDG_DATA_HOME/skirmish or ~/.local/share/skirmish)
+          --script FILE        play a script of steps (see README)
+          --fly                free-fly camera to look around the level
+          --touch              show the on-screen touch controls
+        """;
+
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{arg} needs a value.");
+                return args[++i];
+            }
+            int Int(int min, int max)
+            {
+                var text = Value();
+                if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < min || v > max)
+                    throw new CommandLineException($"{arg} must be a whole number from {min} to {max}, not '{text}'.");
+                return v;
+            }
+            string Path_()
+            {
+                var text = Value();
+                if (text.Length == 0 || text.IndexOf('\0') >= 0) throw new CommandLineException($"{arg} needs a file name.");
+                return text;
+            }
+
+            o = arg switch
+            {
+                "--help" or "-h" => o with { Help = true },
+                "--headless" => o with { Headless = true },
+                "--frames" => o with { Frames = Int(1, 100_000_000) },
+                "--screenshot" => o with { Screenshot = Path_() },
+                "--width" => o with { Width = Int(640, 16384) },
+                "--height" => o with { Height = Int(360, 16384) },
+                "--fullscreen" => o with { Fullscreen = true },
+                "--no-vsync" => o with { NoVSync = true },
+                "--data-dir" => o with { DataDir = Path_() },
+                "--script" => o with { Script = Path_() },
+                "--fly" => o with { Fly = true },
+                "--touch" => o with { Touch = true },
+                _ => throw new CommandLineException($"Unknown option '{arg}'."),
+            };
+        }
+        if (o.Script != null && !File.Exists(o.Script))
+            throw new CommandLineException($"--script: no such file '{o.Script}'.");
+        return o;
+    }
+}

@@ -1,0 +1,119 @@
+using Engine;
+using Engine.Hosting;
+using Engine.Raylib;
+
+namespace Skirmish;
+
+/// <summary>Puts the engine, its modules and the game's content together and runs the chosen host.</summary>
+public static class GameBoot
+{
+    public const string LogFileName = "skirmish.log";
+
+    /// <summary>Creates a runtime with every engine module and the game's content registered, at the first scene's door.</summary>
+    public static Runtime CreateRuntime(GameOptions options, IPlatform platform, bool rethrowExceptions = false)
+    {
+        var dataDir = Path.GetFullPath(options.DataDir ?? RuntimeOptions.DefaultDataDirectory());
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = dataDir,
+            Platform = platform,
+            RethrowExceptions = rethrowExceptions,
+        });
+        EngineModules.Install(runtime, options);
+        Content.GameContent.Register(runtime);
+        return runtime;
+    }
+
+    public static int Run(GameOptions options)
+    {
+        var dataDir = Path.GetFullPath(options.DataDir ?? RuntimeOptions.DefaultDataDirectory());
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"skirmish: cannot use data folder '{dataDir}': {e.Message}");
+            return 2;
+        }
+        Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        options = options with { DataDir = dataDir };
+
+        List<ScriptStep>? script = null;
+        if (options.Script != null)
+        {
+            try
+            {
+                script = ScriptParser.Parse(File.ReadAllText(options.Script), options.Script);
+            }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine($"skirmish: {e.Message}");
+                return 2;
+            }
+        }
+
+        try
+        {
+            return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunHeadless(GameOptions options, List<ScriptStep>? script)
+    {
+        if (options.Screenshot != null)
+            Log.Warning("--screenshot needs a window; nothing is written in headless mode.");
+        using var runtime = CreateRuntime(options, new HeadlessPlatform());
+        var host = new HeadlessHost(runtime);
+        if (script != null) host.Script = new ScriptRunner(runtime, script);
+        runtime.Scenes.Load(0);
+        int code = host.Run(options.Frames);
+        Log.Info($"Headless run ended after {runtime.Time.FrameCount} frames with exit code {code}.");
+        return code;
+    }
+
+    private static int RunWindowed(GameOptions options, List<ScriptStep>? script)
+    {
+        var why = WindowHost.CheckDisplay();
+        if (why != null)
+        {
+            Console.Error.WriteLine($"skirmish: {why}");
+            return 1;
+        }
+        var platform = new RaylibPlatform();
+        using var runtime = CreateRuntime(options, platform);
+        var window = runtime.AddModule(new WindowHost(new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
+            VSync = !options.NoVSync,
+        }, platform));
+        if (!window.Open())
+        {
+            Console.Error.WriteLine("skirmish: the window could not be opened; see the log. Try --headless.");
+            return 1;
+        }
+        RaylibModules.Install(runtime, window, options);
+        if (script != null) window.Script = new ScriptRunner(runtime, script);
+        runtime.Scenes.Load(0);
+        int code;
+        if (options.Frames is int frames)
+        {
+            code = window.Run(frames - 1);
+            if (options.Screenshot != null && !platform.QuitRequested) window.RequestScreenshot(options.Screenshot);
+            if (!platform.QuitRequested) code = window.Run(1);
+        }
+        else
+        {
+            code = window.Run();
+            if (options.Screenshot != null) Log.Warning("--screenshot is written after the last of --frames; none was given.");
+        }
+        Log.Info($"Windowed run ended after {runtime.Time.FrameCount} frames with exit code {code}.");
+        return code;
+    }
+}

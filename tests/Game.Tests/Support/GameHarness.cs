@@ -1,0 +1,57 @@
+using Engine;
+using Engine.Hosting;
+using Skirmish;
+
+namespace Game.Tests.Support;
+
+/// <summary>The real game in the headless host, on a data folder of its own that is removed afterwards.</summary>
+public sealed class GameHarness : IDisposable
+{
+    private readonly bool _ownsDataDir;
+
+    public GameHarness(string? dataDir = null, GameOptions? options = null)
+    {
+        _ownsDataDir = dataDir == null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "skirmish-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        Log = Engine.Log.Capture();
+        Platform = new HeadlessPlatform();
+        Runtime = GameBoot.CreateRuntime((options ?? new GameOptions()) with { Headless = true, DataDir = DataDir }, Platform,
+            rethrowExceptions: true);
+        Host = new HeadlessHost(Runtime);
+    }
+
+    public string DataDir { get; }
+
+    public LogCapture Log { get; }
+
+    public HeadlessPlatform Platform { get; }
+
+    public Runtime Runtime { get; }
+
+    public HeadlessHost Host { get; }
+
+    /// <summary>Opens the first scene, as the executable does.</summary>
+    public GameHarness Start()
+    {
+        Runtime.Scenes.Load(0);
+        return this;
+    }
+
+    public void Frames(int count) => Host.Frames(count);
+
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames);
+
+    public int CountLog(string fragment) => Log.Entries.Count(e => e.Message.Contains(fragment, StringComparison.Ordinal));
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Log.Dispose();
+        if (_ownsDataDir)
+        {
+            try { Directory.Delete(DataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
