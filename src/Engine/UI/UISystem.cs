@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 
 namespace Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Engine.UI;
 /// element wins), keeps the keyboard focus, fades the looks of buttons and sliders, hit-tests, and builds the
 /// draw list the host renders. No part of a frame allocates.
 /// </summary>
-public sealed class UISystem : EngineModule
+public sealed class UISystem : EngineModule, IUIClicker
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
@@ -237,6 +238,13 @@ public sealed class UISystem : EngineModule
     }
 
     public bool TryClick(string elementName, out string error) => UIElementClicker.TryClick(this, elementName, out error);
+
+    bool IUIClicker.Click(string elementName, out string? refusal)
+    {
+        bool ok = TryClick(elementName, out var error);
+        refusal = ok ? null : error;
+        return ok;
+    }
 
     /// <summary>Whether the element is drawn: active, under an enabled root canvas, not faded out by a group.</summary>
     public bool IsShown(GameObject go, out string? reason)
