@@ -21,10 +21,10 @@ internal sealed class UINavigator
         }
 
         if ((keys & UINavigation.Submit) != 0 && selected is ISubmitHandler submit)
-            _ui.Guard(submit.OnSubmit, selected);
+            _ui.Guard(submit, static h => h.OnSubmit());
         if ((keys & UINavigation.Cancel) != 0)
         {
-            if (selected is ICancelHandler cancel) _ui.Guard(cancel.OnCancel, selected);
+            if (selected is ICancelHandler cancel) _ui.Guard(cancel, static h => h.OnCancel());
             _ui.RaiseCancel();
         }
 
@@ -67,8 +67,16 @@ internal sealed class UINavigator
         }
         if (selected is IMoveHandler mover)
         {
-            bool consumed = false;
-            _ui.Guard(() => consumed = mover.OnMove(direction), selected);
+            bool consumed;
+            try
+            {
+                consumed = mover.OnMove(direction);
+            }
+            catch (Exception e) when (!_ui.Runtime.Options.RethrowExceptions)
+            {
+                Log.Error($"UI notification to {selected} failed: {e}");
+                consumed = true;
+            }
             if (consumed) return;
         }
         var dir = direction switch

@@ -115,8 +115,8 @@ public sealed class UISystem : EngineModule, IUIClicker
         if (ReferenceEquals(Selected, selectable)) return;
         var old = Selected;
         Selected = selectable;
-        if (old is IDeselectHandler d) Guard(() => d.OnDeselect(), old);
-        if (selectable is ISelectHandler s) Guard(() => s.OnSelect(), selectable);
+        if (old is IDeselectHandler d) Guard(d, static h => h.OnDeselect());
+        if (selectable is ISelectHandler s) Guard(s, static h => h.OnSelect());
     }
 
     internal void RaiseCancel() => CancelPressed?.Invoke();
@@ -255,15 +255,16 @@ public sealed class UISystem : EngineModule, IUIClicker
 
     internal bool IsRegistered(Canvas canvas) => _canvases.Contains(canvas);
 
-    internal void Guard(Action action, object source)
+    /// <summary>Runs a notification; a failing handler is logged and the UI carries on.</summary>
+    internal void Guard<T>(T target, Action<T> action) where T : class
     {
         try
         {
-            action();
+            action(target);
         }
         catch (Exception e) when (!Runtime.Options.RethrowExceptions)
         {
-            Log.Error($"UI notification to {source} failed: {e}");
+            Log.Error($"UI notification to {target} failed: {e}");
         }
     }
 
