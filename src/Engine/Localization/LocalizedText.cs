@@ -49,6 +49,7 @@ public sealed class LocalizedText : Component
     /// <summary>Writes the current translation into the target.</summary>
     public void Refresh()
     {
+        Target ??= GetComponent<Text>(); // the text may have been added after this component
         if (Target == null || _key.Length == 0 || !IsActiveAndEnabled) return;
         var localizer = _subscribed ?? Localizer.Of(Runtime);
         Target.Content = _args.Length == 0 ? localizer.Get(_key) : localizer.Format(_key, _args);

@@ -107,6 +107,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     /// <summary>Moves the graphic's tint towards the current look; called by the UI system every frame.</summary>
     internal void UpdateLook(float unscaledDt)
     {
+        TargetGraphic ??= GetComponent<Graphic>(); // the graphic may have been added after the control
         var target = StateTint(CurrentState);
         if (!_hasTint || target != _tintTo)
         {

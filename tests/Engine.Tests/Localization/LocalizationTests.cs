@@ -92,6 +92,17 @@ public sealed class LocalizationTests : IDisposable
         Assert.Equal("Ads appear after: 2", text.Content);
     }
 
+    [Fact]
+    public void LocalizedTextAddedBeforeItsTextStillWritesIt()
+    {
+        _loc.SetLanguage("Russian");
+        var go = new GameObject("label", new GameObject("c").AddComponent<Canvas>().Transform);
+        var localized = go.AddComponent<LocalizedText>();
+        var text = go.AddComponent<Text>();
+        localized.Key = "menu.play";
+        Assert.Equal("Играть", text.Content);
+    }
+
     [Theory]
     [InlineData("{ not json", "not valid JSON")]
     [InlineData("[]", "expected an object")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -95,5 +96,18 @@ public class ClickByNameTests
         group.BlocksRaycasts = false;
         m.F.UI.Click("Play"); // the hidden window's button is skipped
         Assert.Equal((2, 1), (m.Clicks, closeClicks));
+    }
+
+    [Fact]
+    public void HeadlessScriptClicksThroughTheUIAndStopsOnARefusal()
+    {
+        using var m = new Menu();
+        var host = new HeadlessHost(m.F.Runtime);
+        host.Script = new ScriptRunner(m.F.Runtime, ScriptParser.Parse("click Play\nwait 2\nclick Settings\n"), TextWriter.Null);
+        using var log = Log.Capture();
+        int code = host.Run(maxFrames: 10);
+        Assert.Equal(1, m.Clicks);
+        Assert.Equal(2, code);
+        Assert.True(log.Contains(LogLevel.Error, "No UI element named 'Settings' exists."));
     }
 }

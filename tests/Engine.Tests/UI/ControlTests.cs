@@ -144,11 +144,24 @@ public class ControlTests
         Assert.Equal(new[] { true }, seen);
     }
 
-    [Fact]
-    public void ButtonLooksFollowHoverPressAndDisable()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a template may add the button before its image
+    public void ButtonLooksFollowHoverPressAndDisable(bool imageFirst)
     {
         using var f = new UIFixture(800, 600);
-        var button = UIFixture.ButtonBox(f.PixelCanvas(), "b", 0, 0, 100, 100);
+        var go = UIFixture.Box(f.PixelCanvas(), "b", 0, 0, 100, 100);
+        Button button;
+        if (imageFirst)
+        {
+            go.AddComponent<Image>();
+            button = go.AddComponent<Button>();
+        }
+        else
+        {
+            button = go.AddComponent<Button>();
+            go.AddComponent<Image>();
+        }
         var colors = ColorBlock.Default;
         colors.FadeDuration = 0f;
         colors.Highlighted = new Color(0.9f, 0.9f, 0.9f);
