@@ -8,7 +8,11 @@ public static class EngineModules
 {
     public static void Install(Runtime runtime, GameOptions options)
     {
+        runtime.AddModule(new Engine.Storage.PreferenceStore(runtime.DataDirectory));
+        runtime.AddModule(new ResourceStore());
+        Engine.Physics.PhysicsWorld.For(runtime);
         runtime.AddModule(new AnimationSystem());
+        runtime.AddModule(new Engine.Audio.AudioSystem());
         Engine.Navigation.Navigation.Of(runtime);
     }
 }
@@ -18,5 +22,6 @@ public static class RaylibModules
 {
     public static void Install(Runtime runtime, Engine.Raylib.WindowHost window, GameOptions options)
     {
+        runtime.GetModule<Engine.Audio.AudioSystem>().UseSink(new Engine.Raylib.RaylibAudioSink());
     }
 }
