@@ -39,8 +39,17 @@ public enum GamepadButton
 /// </summary>
 public sealed class Gamepad : InputDevice
 {
-    private const int LeftStick = 0, RightStick = 1, LeftTrigger = 2, RightTrigger = 3, FirstButton = 4;
+    private const int LeftStick = 0, RightStick = 1, LeftTrigger = 2, RightTrigger = 3;
     private const int Dpad = 14, DpadUp = 15, DpadDown = 16, DpadLeft = 17, DpadRight = 18;
+
+    private static readonly string[] ButtonNames =
+    [
+        "buttonSouth", "buttonEast", "buttonWest", "buttonNorth", "leftShoulder", "rightShoulder",
+        "leftStickPress", "rightStickPress", "start", "select", "dpad/up", "dpad/down", "dpad/left", "dpad/right",
+    ];
+
+    // Control index of each GamepadButton: the d-pad vector sits between select and the d-pad buttons.
+    private static readonly int[] ButtonIndex = ButtonNames.Select(InputLayout.Gamepad.IndexOf).ToArray();
 
     public Gamepad(int slot = 0, string? name = null) : base(InputLayout.Gamepad, name ?? "Gamepad" + slot)
     {
@@ -59,14 +68,14 @@ public sealed class Gamepad : InputDevice
 
     public InputControl GetTrigger(GamepadTrigger trigger) => GetControl(trigger == GamepadTrigger.Left ? LeftTrigger : RightTrigger);
 
-    public InputControl GetButton(GamepadButton button) => GetControl(FirstButton + (int)button);
+    public InputControl GetButton(GamepadButton button) => GetControl(ButtonIndex[(int)button]);
 
     public void SetStick(GamepadStick stick, Vector2 raw) => Write(stick == GamepadStick.Left ? LeftStick : RightStick, raw);
 
     public void SetTrigger(GamepadTrigger trigger, float pressure) =>
         Write(trigger == GamepadTrigger.Left ? LeftTrigger : RightTrigger, pressure);
 
-    public void SetButton(GamepadButton button, bool down) => Write(FirstButton + (int)button, down ? 1f : 0f);
+    public void SetButton(GamepadButton button, bool down) => Write(ButtonIndex[(int)button], down ? 1f : 0f);
 
     protected override void OnWrite(InputControl control, Vector2 raw)
     {

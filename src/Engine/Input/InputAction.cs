@@ -24,7 +24,6 @@ public sealed class InputAction
     private Vector2 _value;
     private bool _active;       // pressed (button) or away from rest (value)
     private bool _waitForRest;  // held when enabled without an initial state check: ignored until let go
-    private bool _primed;
     private int _pressedUpdate = -1, _releasedUpdate = -1, _performedUpdate = -1;
 
     internal InputAction(InputActionMap map, string name, string id, InputActionType type, string? expectedControlType,
@@ -113,14 +112,21 @@ public sealed class InputAction
         Entries = entries;
     }
 
-    internal void OnMapEnabled()
+    /// <summary>
+    /// Starts from rest. Without an initial state check, a control already held now must be let go before it
+    /// counts, so a key held across a menu change does not fire in the new map.
+    /// </summary>
+    internal void OnMapEnabled(InputSystem? system)
     {
         _value = Vector2.Zero;
         _active = false;
         _waitForRest = false;
-        _primed = false;
         ActiveControl = null;
         Phase = InputActionPhase.Waiting;
+        if (system == null || InitialStateCheck || Type == InputActionType.PassThrough) return;
+        Resolve(system);
+        Read(out _, out float magnitude, out _, out _);
+        _waitForRest = magnitude >= Threshold(false) && magnitude > 0f;
     }
 
     /// <summary>A map switched off mid-press ends the press, so nothing is left believing a button is held.</summary>
@@ -153,15 +159,6 @@ public sealed class InputAction
 
         Read(out Vector2 value, out float magnitude, out InputControl? control, out bool delta);
 
-        if (!_primed)
-        {
-            _primed = true;
-            if (!InitialStateCheck && Type != InputActionType.PassThrough && magnitude > Threshold(false))
-            {
-                // Held before the map came on: it must be let go before it counts.
-                _waitForRest = true;
-            }
-        }
         if (_waitForRest)
         {
             if (magnitude <= Threshold(true)) _waitForRest = false;

@@ -56,12 +56,12 @@ public sealed class InputActionMap
     {
         Asset.ThrowIfDisposed();
         if (Enabled && System != null) return;
+        var system = InputSystem.ForCurrentRuntime;
         if (!Enabled)
         {
             Enabled = true;
-            foreach (var action in _actions) action.OnMapEnabled();
+            foreach (var action in _actions) action.OnMapEnabled(system);
         }
-        var system = InputSystem.ForCurrentRuntime;
         if (system == null)
         {
             if (!_warnedNoSystem)

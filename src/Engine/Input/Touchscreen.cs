@@ -53,7 +53,7 @@ public sealed class Touchscreen : InputDevice
         if (down || wasDown) Store(pos, position);
         Store(GetDelta(slot), _pendingDelta[slot]);
 
-        if (down && _primarySlot < 0) _primarySlot = slot;
+        if (down && !wasDown && _primarySlot < 0) _primarySlot = slot;
         if (slot == _primarySlot)
         {
             Store(GetControl(PrimaryBase), press.Raw);
