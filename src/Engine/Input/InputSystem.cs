@@ -29,6 +29,7 @@ public sealed class InputSystem : EngineModule
     private readonly List<IInputSource> _sources = new();
     private readonly List<InputActionMap?> _maps = new();
     private Runtime? _runtime;
+    private VirtualInput? _onScreen;
     private bool _mapsDirty;
     private bool _disposed;
 
@@ -83,6 +84,12 @@ public sealed class InputSystem : EngineModule
     }
 
     public event Action<InputDevice, InputDeviceChange>? DeviceChanged;
+
+    /// <summary>
+    /// A gamepad and keyboard for on-screen controls to press (a fire button on a touch HUD drives
+    /// "&lt;Gamepad&gt;/rightTrigger"); plugged in the first time it is asked for.
+    /// </summary>
+    public VirtualInput OnScreen => _onScreen ??= AddSource(new VirtualInput("On-screen", VirtualDeviceSet.Gamepad | VirtualDeviceSet.Keyboard));
 
     /// <summary>Tests want a failing callback to fail the test; a player's game logs it and goes on.</summary>
     internal bool RethrowCallbackFailures => _runtime?.Options.RethrowExceptions ?? false;

@@ -148,4 +148,22 @@ public class DeviceTests
         Assert.Equal(Vector2.Zero, mouse.Scroll.ReadVector2());
         Assert.Equal(new Vector2(110, 110), mouse.Position.ReadVector2());
     }
+
+    [Fact]
+    public void OnScreenControlsDriveBindingsThroughAVirtualGamepad()
+    {
+        string map = InputRig.Map("""{ "name": "Fire", "type": "Button" }""", """{ "action": "Fire", "path": "<Gamepad>/rightTrigger" }""");
+        using var rig = new InputRig(map);
+        rig.Record("Fire");
+        rig.Asset.Enable();
+        rig.Devices.SetGamepadConnected(false);
+        var onScreen = rig.System.OnScreen;
+        Assert.Same(onScreen, rig.System.OnScreen);
+        Assert.True(onScreen.Press("<Gamepad>/rightTrigger"));
+        rig.Frame();
+        onScreen.Release("<Gamepad>/rightTrigger");
+        rig.Frame();
+        Assert.Equal(["Fire Started 1", "Fire Performed 1", "Fire Canceled 0"], rig.Take());
+        Assert.Single(rig.System.Devices.OfType<Mouse>()); // only the scripted mouse: the pointer is not disturbed
+    }
 }

@@ -3,17 +3,29 @@ using Engine.Hosting;
 
 namespace Engine.Input;
 
+/// <summary>Which devices a <see cref="VirtualInput"/> plugs in.</summary>
+[Flags]
+public enum VirtualDeviceSet
+{
+    Keyboard = 1,
+    Mouse = 2,
+    Gamepad = 4,
+    Touchscreen = 8,
+    All = Keyboard | Mouse | Gamepad | Touchscreen,
+}
+
 /// <summary>
-/// A keyboard, mouse, gamepad and touchscreen driven by calls instead of hands: tests and <c>--script</c> steps
-/// press, hold and release controls by path between frames. A change shows in the next input update; a press
-/// released before that update is still seen for one frame, so no tap is lost.
+/// A keyboard, mouse, gamepad and touchscreen driven by calls instead of hands: scripts, tests and on-screen
+/// controls press, hold and release controls by path between frames. A change shows in the next input update;
+/// a press released before that update is still seen for one frame, so no tap is lost.
 /// </summary>
-public sealed class ScriptedInput : EngineModule, IScriptedInput, IInputSource
+public sealed class VirtualInput : IInputSource
 {
     private readonly Slot[] _slots;
     private readonly TouchSlot[] _touches = new TouchSlot[InputLayout.TouchSlots];
+    private readonly VirtualDeviceSet _plugged;
     private InputSystem? _system;
-    private bool _gamepadConnected = true;
+    private bool _gamepadConnected;
 
     private struct Slot
     {
@@ -30,15 +42,17 @@ public sealed class ScriptedInput : EngineModule, IScriptedInput, IInputSource
         public Vector2 Position;
     }
 
-    /// <param name="system">The system to feed; when null, the runtime's input system at the time this module is added.</param>
-    public ScriptedInput(InputSystem? system = null)
+    /// <param name="name">Goes before each device's name ("Scripted Keyboard").</param>
+    /// <param name="devices">The devices plugged in when the source joins a system.</param>
+    public VirtualInput(string name, VirtualDeviceSet devices = VirtualDeviceSet.All)
     {
-        Keyboard = new Keyboard("Scripted Keyboard");
-        Mouse = new Mouse("Scripted Mouse");
-        Gamepad = new Gamepad(0, "Scripted Gamepad");
-        Touchscreen = new Touchscreen("Scripted Touchscreen");
+        Keyboard = new Keyboard(name + " Keyboard");
+        Mouse = new Mouse(name + " Mouse");
+        Gamepad = new Gamepad(0, name + " Gamepad");
+        Touchscreen = new Touchscreen(name + " Touchscreen");
         _slots = [NewSlot(Keyboard), NewSlot(Mouse), NewSlot(Gamepad)];
-        system?.AddSource(this);
+        _plugged = devices;
+        _gamepadConnected = (devices & VirtualDeviceSet.Gamepad) != 0;
     }
 
     private static Slot NewSlot(InputDevice device) => new()
@@ -57,21 +71,15 @@ public sealed class ScriptedInput : EngineModule, IScriptedInput, IInputSource
 
     public Touchscreen Touchscreen { get; }
 
-    protected internal override void OnAttach(Runtime runtime)
-    {
-        if (_system != null) return;
-        var system = runtime.FindModule<InputSystem>()
-            ?? throw new InvalidOperationException("Add the InputSystem module before the scripted input.");
-        system.AddSource(this);
-    }
+    public InputSystem? System => _system;
 
     void IInputSource.Attach(InputSystem system)
     {
         _system = system;
-        system.AddDevice(Keyboard);
-        system.AddDevice(Mouse);
+        if ((_plugged & VirtualDeviceSet.Keyboard) != 0) system.AddDevice(Keyboard);
+        if ((_plugged & VirtualDeviceSet.Mouse) != 0) system.AddDevice(Mouse);
         if (_gamepadConnected) system.AddDevice(Gamepad);
-        system.AddDevice(Touchscreen);
+        if ((_plugged & VirtualDeviceSet.Touchscreen) != 0) system.AddDevice(Touchscreen);
     }
 
     void IInputSource.Detach()
@@ -259,7 +267,58 @@ public sealed class ScriptedInput : EngineModule, IScriptedInput, IInputSource
 
     private static bool Refuse(string controlPath, string why)
     {
-        Log.Warning($"Scripted input: '{controlPath}': {why}");
+        Log.Warning($"Virtual input: '{controlPath}': {why}");
         return false;
     }
+}
+
+/// <summary>The devices <c>--script</c> steps and tests drive: a module the script runner finds, over a <see cref="VirtualInput"/>.</summary>
+public sealed class ScriptedInput : EngineModule, IScriptedInput
+{
+    /// <param name="system">The system to feed; when null, the runtime's input system at the time this module is added.</param>
+    public ScriptedInput(InputSystem? system = null)
+    {
+        Devices = new VirtualInput("Scripted");
+        system?.AddSource(Devices);
+    }
+
+    public VirtualInput Devices { get; }
+
+    public Keyboard Keyboard => Devices.Keyboard;
+
+    public Mouse Mouse => Devices.Mouse;
+
+    public Gamepad Gamepad => Devices.Gamepad;
+
+    public Touchscreen Touchscreen => Devices.Touchscreen;
+
+    protected internal override void OnAttach(Runtime runtime)
+    {
+        if (Devices.System != null) return;
+        var system = runtime.FindModule<InputSystem>()
+            ?? throw new InvalidOperationException("Add the InputSystem module before the scripted input.");
+        system.AddSource(Devices);
+    }
+
+    public bool Press(string controlPath) => Devices.Press(controlPath);
+
+    public bool Release(string controlPath) => Devices.Release(controlPath);
+
+    public void MoveMouse(float dx, float dy) => Devices.MoveMouse(dx, dy);
+
+    public void SetPointerPosition(float x, float y) => Devices.SetPointerPosition(x, y);
+
+    public bool SetValue(string controlPath, float x, float y) => Devices.SetValue(controlPath, x, y);
+
+    public void Scroll(float notches) => Devices.Scroll(notches);
+
+    public void SetGamepadConnected(bool connected) => Devices.SetGamepadConnected(connected);
+
+    public void TouchDown(int slot, Vector2 position) => Devices.TouchDown(slot, position);
+
+    public void TouchMove(int slot, Vector2 position) => Devices.TouchMove(slot, position);
+
+    public void TouchUp(int slot) => Devices.TouchUp(slot);
+
+    public void ReleaseAll() => Devices.ReleaseAll();
 }
