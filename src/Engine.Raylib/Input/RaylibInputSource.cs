@@ -52,7 +52,8 @@ public sealed class RaylibInputSource : IInputSource
     private readonly int[] _touchIds = new int[InputLayout.TouchSlots];
     private readonly bool[] _touchSeen = new bool[InputLayout.TouchSlots];
     private InputSystem? _system;
-    private bool _dropNextDelta;
+    private bool _dropNextDelta = true; // the first reading measures from the corner, not a movement
+    private bool _wasFocused = true;
 
     public RaylibInputSource(RaylibPlatform platform)
     {
@@ -66,11 +67,8 @@ public sealed class RaylibInputSource : IInputSource
 
     public Touchscreen Touchscreen { get; } = new();
 
-    /// <summary>
-    /// Whether Raylib's touch points are read. On the desktop they only echo the mouse, so they are read only when
-    /// the game plays with touch controls; the pointer read-out follows the mouse either way.
-    /// </summary>
-    public bool ReadTouches { get; set; }
+    /// <summary>Whether Raylib's touch points are read (a desktop window reports none; the mouse is not echoed as one).</summary>
+    public bool ReadTouches { get; set; } = true;
 
     public void Attach(InputSystem system)
     {
@@ -78,7 +76,6 @@ public sealed class RaylibInputSource : IInputSource
         system.AddDevice(Keyboard);
         system.AddDevice(Mouse);
         system.AddDevice(Touchscreen);
-        ReadTouches |= system.TouchControls;
     }
 
     public void Detach()
@@ -90,6 +87,8 @@ public sealed class RaylibInputSource : IInputSource
     {
         if (_system == null || !_platform.WindowOpen) return;
         bool focused = RL.IsWindowFocused();
+        if (focused && !_wasFocused) _dropNextDelta = true; // the cursor may come back from anywhere
+        _wasFocused = focused;
         if (focused)
         {
             PollKeyboard();
@@ -119,7 +118,6 @@ public sealed class RaylibInputSource : IInputSource
             _platform.CursorJustLocked = false;
             _dropNextDelta = true;
         }
-        if (!_platform.CursorLocked) _dropNextDelta = false;
         if (_dropNextDelta && delta != Vector2.Zero)
         {
             // Locking warps the cursor; the first movement after it is that warp, not the player's hand.
