@@ -64,7 +64,8 @@ public sealed class InputActionMap
         }
         if (system == null)
         {
-            if (!_warnedNoSystem)
+            // Data tools load assets with no game running; only a running game without input is worth a word.
+            if (!_warnedNoSystem && Runtime.CurrentOrNull != null)
             {
                 _warnedNoSystem = true;
                 Log.Warning($"Input map '{Name}' was enabled with no input system running; it will receive no input.");

@@ -10,11 +10,16 @@ namespace Scripts.GameLogic.Input;
 /// the game acts on. A config asset: one reader serves every level, and each level hands it its own service.
 /// Until a level does, input is dropped.
 /// </summary>
-public sealed class InputReader : IGameActions, IGameTestAndroidActions, IJsonOnDeserialized
+public sealed class InputReader : ScriptableConfig, IGameActions, IGameTestAndroidActions, IJsonOnDeserialized
 {
     [NonSerialized] private IInputEventPublisher? _inputEventPublisher;
     [NonSerialized] private GameControls? _gameInput;
     private bool _testAndroid = false;
+
+    public InputReader()
+    {
+        FileName = "InputReader";
+    }
 
     /// <summary>The controls this reader listens to; null until the first <see cref="SetControl"/>.</summary>
     public GameControls? GameInput => _gameInput;
