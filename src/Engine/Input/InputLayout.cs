@@ -33,6 +33,9 @@ public sealed class InputLayout
     /// <summary>Index of the named control (case does not matter), or -1.</summary>
     public int IndexOf(string controlName) => _byName.TryGetValue(controlName, out int i) ? i : -1;
 
+    public int IndexOf(ReadOnlySpan<char> controlName) =>
+        _byName.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(controlName, out int i) ? i : -1;
+
     public static InputLayout Keyboard { get; } = new(KeyboardName, KeyboardKeys.Names.Select(n => new InputControlInfo(n, InputControlKind.Button)));
 
     public static InputLayout Mouse { get; } = new(MouseName,
@@ -85,10 +88,10 @@ public sealed class InputLayout
     private static readonly InputLayout[] All = [Keyboard, Mouse, Gamepad, Touchscreen];
 
     /// <summary>The layout of that name (case does not matter), or null.</summary>
-    public static InputLayout? Find(string name)
+    public static InputLayout? Find(ReadOnlySpan<char> name)
     {
         foreach (var layout in All)
-            if (string.Equals(layout.Name, name, StringComparison.OrdinalIgnoreCase)) return layout;
+            if (name.Equals(layout.Name, StringComparison.OrdinalIgnoreCase)) return layout;
         return null;
     }
 
@@ -102,7 +105,7 @@ public readonly record struct InputControlPath(InputLayout Layout, int ControlIn
 
     public override string ToString() => "<" + Layout.Name + ">/" + Control.Name;
 
-    /// <summary>Reads a path; on failure <paramref name="error"/> says what is wrong with it.</summary>
+    /// <summary>Reads a path; on failure <paramref name="error"/> says what is wrong with it. Allocates only for errors.</summary>
     public static bool TryParse(string? path, out InputControlPath result, out string? error)
     {
         result = default;
@@ -111,25 +114,25 @@ public readonly record struct InputControlPath(InputLayout Layout, int ControlIn
             error = "the control path is empty";
             return false;
         }
-        path = path.Trim();
-        int close = path.IndexOf('>');
-        if (path[0] != '<' || close < 2 || close + 2 > path.Length || path[close + 1] != '/')
+        var text = path.AsSpan().Trim();
+        int close = text.IndexOf('>');
+        if (text[0] != '<' || close < 2 || close + 2 > text.Length || text[close + 1] != '/')
         {
-            error = $"'{path}' is not a control path of the form <Device>/control";
+            error = $"'{text}' is not a control path of the form <Device>/control";
             return false;
         }
-        string layoutName = path[1..close];
-        string controlName = path[(close + 2)..];
+        var layoutName = text[1..close];
+        var controlName = text[(close + 2)..];
         var layout = InputLayout.Find(layoutName);
         if (layout == null)
         {
-            error = $"'{path}' names an unknown device '{layoutName}' (known: {string.Join(", ", Layouts.Select(l => l.Name))})";
+            error = $"'{text}' names an unknown device '{layoutName}' (known: {string.Join(", ", Layouts.Select(l => l.Name))})";
             return false;
         }
         int index = layout.IndexOf(controlName);
         if (index < 0)
         {
-            error = $"'{path}': a {layout.Name} has no control '{controlName}'";
+            error = $"'{text}': a {layout.Name} has no control '{controlName}'";
             return false;
         }
         result = new InputControlPath(layout, index);
