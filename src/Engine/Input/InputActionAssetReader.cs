@@ -98,22 +98,22 @@ public static class InputActionAssetReader
         where = $"map '{name}'";
         var map = new InputActionMap(asset, name, Id(m, where));
 
-        var actionSpecs = new List<ActionSpec>();
+        var actionDrafts = new List<ActionDraft>();
         if (TryGetIgnoreCase(m, "actions", out var actionsElement))
         {
             Expect(actionsElement, JsonValueKind.Array, where + " \"actions\"");
             int i = 0;
             foreach (var a in actionsElement.EnumerateArray())
             {
-                var spec = ReadActionSpec(a, $"{where}, action {++i}");
-                if (actionSpecs.Any(x => string.Equals(x.Name, spec.Name, StringComparison.OrdinalIgnoreCase)))
-                    throw new InputMapException($"{where}: two actions are named '{spec.Name}'");
-                actionSpecs.Add(spec);
+                var draft = ReadActionDraft(a, $"{where}, action {++i}");
+                if (actionDrafts.Any(x => string.Equals(x.Name, draft.Name, StringComparison.OrdinalIgnoreCase)))
+                    throw new InputMapException($"{where}: two actions are named '{draft.Name}'");
+                actionDrafts.Add(draft);
             }
         }
 
         // Bindings: read them flat, hang parts under their head, then settle each action's value kind.
-        var bindings = new List<(InputBinding Binding, ActionSpec Action, string Where, JsonElement Element)>();
+        var bindings = new List<(InputBinding Binding, ActionDraft Action, string Where, JsonElement Element)>();
         if (TryGetIgnoreCase(m, "bindings", out var bindingsElement))
         {
             Expect(bindingsElement, JsonValueKind.Array, where + " \"bindings\"");
@@ -122,21 +122,21 @@ public static class InputActionAssetReader
             {
                 string bw = $"{where}, binding {++i}";
                 var binding = ReadBinding(b, bw);
-                var spec = actionSpecs.FirstOrDefault(x => string.Equals(x.Name, binding.Action, StringComparison.OrdinalIgnoreCase))
+                var draft = actionDrafts.FirstOrDefault(x => string.Equals(x.Name, binding.Action, StringComparison.OrdinalIgnoreCase))
                     ?? throw new InputMapException($"{bw}: no action '{binding.Action}' in the map");
-                binding = binding with { Action = spec.Name };
-                bindings.Add((binding, spec, bw, b));
+                binding = binding with { Action = draft.Name };
+                bindings.Add((binding, draft, bw, b));
             }
         }
 
         BindingEntry? head = null;
-        ActionSpec? headAction = null;
-        foreach (var (binding, spec, bw, _) in bindings)
+        ActionDraft? headAction = null;
+        foreach (var (binding, draft, bw, _) in bindings)
         {
             if (binding.IsPartOfComposite)
             {
-                if (head == null || headAction != spec)
-                    throw new InputMapException($"{bw}: part '{binding.Name}' does not follow a composite of action '{spec.Name}'");
+                if (head == null || headAction != draft)
+                    throw new InputMapException($"{bw}: part '{binding.Name}' does not follow a composite of action '{draft.Name}'");
                 int partIndex = head.Composite!.PartIndex(binding.Name!);
                 if (partIndex < 0)
                     throw new InputMapException($"{bw}: a {head.Composite.Name} composite has no part '{binding.Name}' (parts: {string.Join(", ", head.Composite.Parts)})");
@@ -149,7 +149,7 @@ public static class InputActionAssetReader
                     PartIndex = partIndex,
                     Processors = Processors(binding.Processors, kind, bw),
                 });
-                spec.Bindings.Add(binding);
+                draft.Bindings.Add(binding);
                 continue;
             }
             if (head != null && head.Parts.Count == 0)
@@ -170,37 +170,37 @@ public static class InputActionAssetReader
                 {
                     throw new InputMapException($"{bw}: {e.Message}");
                 }
-                CheckKind(spec, composite.Kind, $"a {composite.Name} composite", bw);
+                CheckKind(draft, composite.Kind, $"a {composite.Name} composite", bw);
                 head = new BindingEntry(binding)
                 {
                     Composite = composite,
                     Processors = Processors(binding.Processors, composite.Kind, bw),
                 };
-                headAction = spec;
-                spec.HeadWhere = bw;
-                spec.Entries.Add(head);
-                spec.Bindings.Add(binding);
+                headAction = draft;
+                draft.HeadWhere = bw;
+                draft.Entries.Add(head);
+                draft.Bindings.Add(binding);
                 continue;
             }
 
             var controlPath = ParsePath(binding.Path, bw);
             var valueKind = controlPath.Control.Kind == InputControlKind.Vector2 ? InputValueKind.Vector2 : InputValueKind.Float;
-            CheckKind(spec, valueKind, $"'{controlPath}'", bw);
-            spec.Entries.Add(new BindingEntry(binding)
+            CheckKind(draft, valueKind, $"'{controlPath}'", bw);
+            draft.Entries.Add(new BindingEntry(binding)
             {
                 Path = controlPath,
                 HasPath = true,
                 Processors = Processors(binding.Processors, valueKind, bw),
             });
-            spec.Bindings.Add(binding);
+            draft.Bindings.Add(binding);
         }
         if (head != null && head.Parts.Count == 0)
             throw new InputMapException($"{headAction!.HeadWhere}: composite '{head.Binding.Name}' has no parts");
 
-        var actions = new InputAction[actionSpecs.Count];
+        var actions = new InputAction[actionDrafts.Count];
         for (int i = 0; i < actions.Length; i++)
         {
-            var s = actionSpecs[i];
+            var s = actionDrafts[i];
             var kind = s.Kind ?? InputValueKind.Float;
             var action = new InputAction(map, s.Name, s.Id, s.Type, s.ExpectedControlType, s.InitialStateCheck, kind,
                 s.ProcessorsText, Processors(s.ProcessorsText, kind, s.Where));
@@ -216,18 +216,18 @@ public static class InputActionAssetReader
     /// also take a stick (pushed far enough, it presses). The first binding settles an action without an
     /// expected control type.
     /// </summary>
-    private static void CheckKind(ActionSpec spec, InputValueKind bindingKind, string what, string where)
+    private static void CheckKind(ActionDraft draft, InputValueKind bindingKind, string what, string where)
     {
-        spec.Kind ??= spec.Type == InputActionType.Button ? InputValueKind.Float : bindingKind;
-        if (spec.Kind == bindingKind) return;
-        if (spec.Kind == InputValueKind.Float && spec.Type == InputActionType.Button) return;
-        string wants = spec.Kind == InputValueKind.Vector2 ? "2D vectors" : "single values";
+        draft.Kind ??= draft.Type == InputActionType.Button ? InputValueKind.Float : bindingKind;
+        if (draft.Kind == bindingKind) return;
+        if (draft.Kind == InputValueKind.Float && draft.Type == InputActionType.Button) return;
+        string wants = draft.Kind == InputValueKind.Vector2 ? "2D vectors" : "single values";
         string gives = bindingKind == InputValueKind.Vector2 ? "2D vectors" : "single values";
-        string hint = spec.Kind == InputValueKind.Vector2 ? " (bind keys through a Dpad composite)" : "";
-        throw new InputMapException($"{where}: action '{spec.Name}' reads {wants} but {what} gives {gives}{hint}");
+        string hint = draft.Kind == InputValueKind.Vector2 ? " (bind keys through a Dpad composite)" : "";
+        throw new InputMapException($"{where}: action '{draft.Name}' reads {wants} but {what} gives {gives}{hint}");
     }
 
-    private sealed class ActionSpec
+    private sealed class ActionDraft
     {
         public string Name = "";
         public string Id = "";
@@ -242,26 +242,26 @@ public static class InputActionAssetReader
         public readonly List<InputBinding> Bindings = new();
     }
 
-    private static ActionSpec ReadActionSpec(JsonElement a, string where)
+    private static ActionDraft ReadActionDraft(JsonElement a, string where)
     {
         Expect(a, JsonValueKind.Object, where);
         CheckMembers(a, where, "name", "id", "type", "expectedControlType", "initialStateCheck", "processors", "interactions");
-        var spec = new ActionSpec { Name = RequiredString(a, "name", where) };
-        where = $"{where} ('{spec.Name}')";
-        spec.Where = where;
-        spec.Id = Id(a, where);
+        var draft = new ActionDraft { Name = RequiredString(a, "name", where) };
+        where = $"{where} ('{draft.Name}')";
+        draft.Where = where;
+        draft.Id = Id(a, where);
         string type = OptionalString(a, "type", where) ?? "Value";
-        if (!Enum.TryParse(type, ignoreCase: true, out spec.Type) || int.TryParse(type, out _))
+        if (!Enum.TryParse(type, ignoreCase: true, out draft.Type) || int.TryParse(type, out _))
             throw new InputMapException($"{where}: unknown action type '{type}' (Value, Button or PassThrough)");
-        spec.ExpectedControlType = OptionalString(a, "expectedControlType", where);
-        if (!string.IsNullOrEmpty(spec.ExpectedControlType))
-            spec.Kind = ExpectedKind(spec.ExpectedControlType, where);
+        draft.ExpectedControlType = OptionalString(a, "expectedControlType", where);
+        if (!string.IsNullOrEmpty(draft.ExpectedControlType))
+            draft.Kind = ExpectedKind(draft.ExpectedControlType, where);
         else
-            spec.ExpectedControlType = null;
-        spec.InitialStateCheck = OptionalBool(a, "initialStateCheck", where) ?? false;
-        spec.ProcessorsText = OptionalString(a, "processors", where);
+            draft.ExpectedControlType = null;
+        draft.InitialStateCheck = OptionalBool(a, "initialStateCheck", where) ?? false;
+        draft.ProcessorsText = OptionalString(a, "processors", where);
         NoInteractions(OptionalString(a, "interactions", where), where);
-        return spec;
+        return draft;
     }
 
     private static InputValueKind ExpectedKind(string expected, string where) => expected.ToLowerInvariant() switch
