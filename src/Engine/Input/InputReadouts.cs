@@ -139,11 +139,19 @@ public sealed class KeyboardReadout
 
 /// <summary>
 /// Menu navigation pressed this frame, from arrow keys, Tab (Shift+Tab back), Enter and Escape, and from a
-/// gamepad's d-pad, south (submit) and east (cancel) buttons.
+/// gamepad's d-pad, left stick (each time it crosses half way out), south (submit) and east (cancel) buttons.
+/// A direction or Tab held down repeats, as text fields and menus do.
 /// </summary>
 public sealed class NavigationReadout
 {
+    /// <summary>Seconds a direction is held before it repeats, then seconds between repeats.</summary>
+    public const float RepeatDelay = 0.5f, RepeatInterval = 0.1f;
+
+    private const int Directions = 6; // up, down, left, right, next, previous
     private readonly InputSystem _system;
+    private readonly double[] _nextRepeat = new double[Directions];
+    private readonly bool[] _held = new bool[Directions];
+    private readonly bool[] _fresh = new bool[Directions];
 
     internal NavigationReadout(InputSystem system) => _system = system;
 
@@ -160,24 +168,72 @@ public sealed class NavigationReadout
     {
         var keys = _system.Keys;
         bool shift = keys.IsDown(Key.LeftShift) || keys.IsDown(Key.RightShift);
-        Up = keys.WasPressedThisFrame(Key.UpArrow);
-        Down = keys.WasPressedThisFrame(Key.DownArrow);
-        Left = keys.WasPressedThisFrame(Key.LeftArrow);
-        Right = keys.WasPressedThisFrame(Key.RightArrow);
-        Next = keys.WasPressedThisFrame(Key.Tab) && !shift;
-        Previous = keys.WasPressedThisFrame(Key.Tab) && shift;
+        Array.Clear(_held);
+        Array.Clear(_fresh);
+        Note(0, keys.IsDown(Key.UpArrow), keys.WasPressedThisFrame(Key.UpArrow));
+        Note(1, keys.IsDown(Key.DownArrow), keys.WasPressedThisFrame(Key.DownArrow));
+        Note(2, keys.IsDown(Key.LeftArrow), keys.WasPressedThisFrame(Key.LeftArrow));
+        Note(3, keys.IsDown(Key.RightArrow), keys.WasPressedThisFrame(Key.RightArrow));
+        Note(shift ? 5 : 4, keys.IsDown(Key.Tab), keys.WasPressedThisFrame(Key.Tab));
         Submit = keys.WasPressedThisFrame(Key.Enter);
         Cancel = keys.WasPressedThisFrame(Key.Escape);
+
         var devices = _system.Devices;
         for (int d = 0; d < devices.Count; d++)
         {
             if (devices[d] is not Gamepad pad) continue;
-            Up |= pad.GetButton(GamepadButton.DpadUp).WasPressedThisFrame;
-            Down |= pad.GetButton(GamepadButton.DpadDown).WasPressedThisFrame;
-            Left |= pad.GetButton(GamepadButton.DpadLeft).WasPressedThisFrame;
-            Right |= pad.GetButton(GamepadButton.DpadRight).WasPressedThisFrame;
+            var stick = pad.GetStick(GamepadStick.Left);
+            Vector2 now = stick.Raw, was = stick.Previous;
+            const float half = 0.5f;
+            Note(0, pad.GetButton(GamepadButton.DpadUp), now.Y > half, was.Y > half);
+            Note(1, pad.GetButton(GamepadButton.DpadDown), now.Y < -half, was.Y < -half);
+            Note(2, pad.GetButton(GamepadButton.DpadLeft), now.X < -half, was.X < -half);
+            Note(3, pad.GetButton(GamepadButton.DpadRight), now.X > half, was.X > half);
             Submit |= pad.GetButton(GamepadButton.South).WasPressedThisFrame;
             Cancel |= pad.GetButton(GamepadButton.East).WasPressedThisFrame;
+        }
+
+        double time = _system.Time;
+        for (int i = 0; i < Directions; i++)
+        {
+            bool fire = false;
+            if (_fresh[i])
+            {
+                fire = true;
+                _nextRepeat[i] = time + RepeatDelay;
+            }
+            else if (_held[i] && time >= _nextRepeat[i] - 1e-6)
+            {
+                fire = true;
+                _nextRepeat[i] += RepeatInterval;
+                if (_nextRepeat[i] < time) _nextRepeat[i] = time + RepeatInterval; // a long frame repeats once, not many times
+            }
+            else if (!_held[i]) _nextRepeat[i] = double.MaxValue;
+            SetDirection(i, fire);
+        }
+    }
+
+    private void Note(int direction, bool down, bool pressed)
+    {
+        _held[direction] |= down;
+        _fresh[direction] |= pressed;
+    }
+
+    private void Note(int direction, InputControl button, bool stickOut, bool stickWasOut)
+    {
+        Note(direction, button.IsPressed || stickOut, button.WasPressedThisFrame || (stickOut && !stickWasOut));
+    }
+
+    private void SetDirection(int direction, bool value)
+    {
+        switch (direction)
+        {
+            case 0: Up = value; break;
+            case 1: Down = value; break;
+            case 2: Left = value; break;
+            case 3: Right = value; break;
+            case 4: Next = value; break;
+            default: Previous = value; break;
         }
     }
 }

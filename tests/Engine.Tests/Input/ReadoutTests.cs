@@ -47,4 +47,38 @@ public class ReadoutTests
         Assert.False(rig.System.Keys.WasPressedThisFrame(Key.Tab));
         Assert.Equal((false, false), (nav.Previous, nav.Submit));
     }
+
+    [Theory]
+    [InlineData("<Keyboard>/downArrow")]
+    [InlineData("<Gamepad>/dpad/down")]
+    public void AHeldDirectionRepeatsAfterAPause(string control)
+    {
+        using var rig = new InputRig(InputRig.Map("", ""));
+        rig.Devices.Press(control);
+        var fired = new List<int>();
+        for (int frame = 1; frame <= 45; frame++)
+        {
+            rig.Frame(); // 60 frames a second: the pause is 30 frames, each repeat 6
+            if (rig.System.Navigation.Down) fired.Add(frame);
+        }
+        Assert.Equal([1, 31, 37, 43], fired);
+        rig.Devices.Release(control);
+        rig.Frames(20);
+        Assert.False(rig.System.Navigation.Down);
+    }
+
+    [Fact]
+    public void TheLeftStickNavigatesEachTimeItCrossesHalfWay()
+    {
+        using var rig = new InputRig(InputRig.Map("", ""));
+        var seen = new List<string>();
+        foreach (var (x, y) in new[] { (0f, 0.9f), (0f, 1f), (0f, 0.1f), (0f, 0.95f), (-1f, 0f) })
+        {
+            rig.Devices.SetValue("<Gamepad>/leftStick", x, y);
+            rig.Frame();
+            var nav = rig.System.Navigation;
+            seen.Add(nav.Up ? "up" : nav.Left ? "left" : "-");
+        }
+        Assert.Equal(["up", "-", "-", "up", "left"], seen);
+    }
 }
