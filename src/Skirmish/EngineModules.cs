@@ -1,11 +1,17 @@
 using Engine;
 using Engine.Animation;
+using Engine.Audio;
+using Engine.Localization;
+using Engine.Tweening;
+using Engine.UI;
 
 namespace Skirmish;
 
 /// <summary>The engine modules every host runs; their order is the order of their hooks within a frame step.</summary>
 public static class EngineModules
 {
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
     public static void Install(Runtime runtime, GameOptions options)
     {
         runtime.AddModule(new Engine.Storage.PreferenceStore(runtime.DataDirectory));
@@ -13,6 +19,11 @@ public static class EngineModules
         Engine.Physics.PhysicsWorld.For(runtime);
         runtime.AddModule(new AnimationSystem());
         Engine.Navigation.Navigation.Of(runtime);
+        runtime.AddModule(new UISystem());
+        runtime.AddModule(new TweenSystem());
+        // Silent until a window host moves it to the sound card.
+        runtime.AddModule(new AudioSystem(new HeadlessAudioSink()));
+        Localizer.Of(runtime).LoadDirectory(Path.Combine(AssetsFolder, "Localization"));
     }
 }
 
@@ -21,5 +32,7 @@ public static class RaylibModules
 {
     public static void Install(Runtime runtime, Engine.Raylib.WindowHost window, GameOptions options)
     {
+        Engine.Raylib.UI.RaylibUI.Install(runtime, window, Path.Combine(EngineModules.AssetsFolder, "Fonts"));
+        runtime.GetModule<AudioSystem>().UseSink(new Engine.Raylib.RaylibAudioSink());
     }
 }
