@@ -1,3 +1,5 @@
+using Content.Audio;
+using Content.UI;
 using Engine;
 
 namespace Content;
@@ -7,6 +9,17 @@ public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
+        // Assets first: config files name them by path, and scenes load configs.
+        var store = runtime.FindModule<ResourceStore>();
+        if (store != null)
+        {
+            ProceduralAudio.Shared.RegisterIn(store);
+            UITemplates.RegisterIn(store);
+        }
+        else
+        {
+            Log.Warning("No resource store is installed: generated sounds and panel templates are not registered.");
+        }
         Scenes.BuildList.Register(runtime);
     }
 }
