@@ -12,14 +12,18 @@ public static class GameContent
         // Assets first: config files name them by path, and scenes load configs.
         var store = runtime.FindModule<ResourceStore>();
         if (store != null)
-        {
-            ProceduralAudio.Shared.RegisterIn(store);
-            UITemplates.RegisterIn(store);
-        }
+            RegisterAssets(store);
         else
         {
             Log.Warning("No resource store is installed: generated sounds and panel templates are not registered.");
         }
         Scenes.BuildList.Register(runtime);
+    }
+
+    /// <summary>The assets made in code (sounds, panel templates), under the paths config files name them by.</summary>
+    public static void RegisterAssets(ResourceStore store)
+    {
+        ProceduralAudio.Shared.RegisterIn(store);
+        UITemplates.RegisterIn(store);
     }
 }

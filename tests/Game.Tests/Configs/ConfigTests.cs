@@ -11,6 +11,7 @@ public class ShippedConfigTests
     public void EveryShippedAssetLoadsWithoutErrors()
     {
         var store = new ResourceStore();
+        Content.GameContent.RegisterAssets(store);
         var files = Directory.GetFiles(store.ResourcesFolder, "*.json", SearchOption.AllDirectories);
         Assert.NotEmpty(files);
         using var log = Log.Capture();
@@ -27,6 +28,7 @@ public class ShippedConfigTests
     public void TheFourTopLevelAssetsReachTheirProvidersWithTheirReferences()
     {
         using var runtime = new Runtime();
+        Content.GameContent.RegisterAssets(Resources.Store);
         var assets = new AssetProvider();
 
         var global = new GlobalConfigProvider(assets).Config;
