@@ -31,10 +31,17 @@ public static class LoadingScreen
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(700, 90), new Vector2(0, 30));
         label.Color = UIStyle.Ink;
 
+        var mark = UIKit.PlainLabel(root.Transform, "GameName", MenuBackdrop.Title, 40, bold: true, color: UIStyle.InkDim.WithAlpha(0.5f));
+        mark.RectTransform.Place(new Vector2(1f, 0f), new Vector2(400, 60), new Vector2(-56, 44));
+        mark.Alignment = TextAnchor.LowerRight;
+
         var row = UIKit.Element(root.Transform, "Dots");
         row.Place(new Vector2(0.5f, 0.5f), new Vector2(DotCount * 56, 40), new Vector2(0, -50));
         for (int i = 0; i < DotCount; i++)
         {
+            // A dim dot marks each place, so the row reads as a row while the lit one moves along it.
+            var place = UIKit.Image(row.Transform, "DotPlace" + (i + 1), UIStyle.Dot, UIStyle.Ink.WithAlpha(0.14f));
+            place.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(32, 32), new Vector2(12 + i * 56, 0), new Vector2(0f, 0.5f));
             var dotObject = UIKit.Element(row.Transform, "Dot" + (i + 1)).GameObject;
             dotObject.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(32, 32), new Vector2(12 + i * 56, 0), new Vector2(0f, 0.5f));
             var group = dotObject.AddComponent<CanvasGroup>();

@@ -41,7 +41,7 @@ public static class MainMenuTemplates
         // A dim veil over the menu behind the window; it also catches stray clicks.
         UIKit.Image(root.Transform, "Veil", null, new Color(0.02f, 0.03f, 0.05f, 0.55f), raycastTarget: true).RectTransform.Stretch();
 
-        var windowSize = new Vector2(980, 720);
+        var windowSize = new Vector2(980, 800);
         var shadow = UIKit.Image(root.Transform, "WindowShadow", UIStyle.SoftShadow, UIStyle.Shadow);
         shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), windowSize + new Vector2(80, 80), new Vector2(0, -12));
         var window = UIKit.Image(root.Transform, "Window", UIStyle.WindowFrame, UIStyle.Window, raycastTarget: true);
@@ -50,7 +50,7 @@ public static class MainMenuTemplates
 
         var title = UIKit.Label(w, "Title", "settings.title", 60, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800, 90), new Vector2(0, -36));
-        var rule = UIKit.Image(w, "TitleRule", UIStyle.Pill, UIStyle.Accent);
+        var rule = UIKit.Image(w, "TitleRule", UIStyle.Rule, UIStyle.Accent);
         rule.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(120, 6), new Vector2(0, -132));
 
         panel.SoundButton = SwitchRow(w, "SoundRow", "settings.sound", AudioType.Sound, 0);
@@ -59,13 +59,13 @@ public static class MainMenuTemplates
         panel.UIScaleButton = SliderRow<UIScaleButton>(w, "ControlsSizeRow", "settings.controls_size", 3);
 
         var close = UIKit.MenuButton(w, "CloseButton", "settings.close", UIStyle.Accent, new Vector2(400, 96));
-        close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(400, 96), new Vector2(0, 44));
+        close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(400, 96), new Vector2(0, 56));
         panel.CloseButton = close;
         return panel;
     }
 
-    private const float RowTop = -190f;
-    private const float RowHeight = 104f;
+    private const float RowTop = -176f;
+    private const float RowHeight = 100f;
     private const float RowWidth = 820f;
 
     private static RectTransform Row(Transform window, string name, string labelKey, int index)

@@ -37,6 +37,7 @@ public static class MenuBackdrop
             r.AnchorMax = new Vector2((i + 1) * width, Blocks[i]);
             r.OffsetMin = new Vector2(i % 3 == 0 ? 0 : 6, 0);
             r.OffsetMax = new Vector2(i % 4 == 1 ? -14 : 0, 0);
+            AddLitWindows(block.Transform, i);
         }
         var ground = UIKit.Image(canvas, "Ground", null, UIStyle.Silhouette);
         ground.RectTransform.AnchorMin = Vector2.Zero;
@@ -49,7 +50,26 @@ public static class MenuBackdrop
         title.ShadowColor = new Color(0, 0, 0, 0.6f);
         title.ShadowOffset = new Vector2(6, -6);
 
-        var rule = UIKit.Image(canvas, "TitleRule", UIStyle.Pill, UIStyle.Accent);
+        var rule = UIKit.Image(canvas, "TitleRule", UIStyle.Rule, UIStyle.Accent);
         rule.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(260, 8), new Vector2(0, -350));
+
+        var tagline = UIKit.Label(canvas, "Tagline", "menu.tagline", 40, color: UIStyle.InkDim);
+        tagline.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1200, 60), new Vector2(0, -380), new Vector2(0.5f, 1f));
+    }
+
+    // A few warm windows, placed by the block's number so the skyline is the same every time.
+    private static void AddLitWindows(Transform block, int index)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            int seed = index * 7 + k * 13;
+            if (seed % 3 == 0) continue;
+            var light = UIKit.Image(block, "Window" + k, null, UIStyle.WindowLight.WithAlpha(0.55f + (seed % 4) * 0.1f));
+            var r = light.RectTransform;
+            float x = 0.2f + (seed % 5) * 0.14f;
+            float y = 0.35f + (seed % 6) * 0.1f;
+            r.AnchorMin = r.AnchorMax = new Vector2(x, y);
+            r.SizeDelta = new Vector2(14, 18);
+        }
     }
 }
