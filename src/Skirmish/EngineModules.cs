@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Animation;
-using Engine.Audio;
 using Engine.Localization;
 using Engine.Tweening;
 using Engine.UI;
@@ -18,11 +17,10 @@ public static class EngineModules
         runtime.AddModule(new ResourceStore());
         Engine.Physics.PhysicsWorld.For(runtime);
         runtime.AddModule(new AnimationSystem());
+        runtime.AddModule(new Engine.Audio.AudioSystem());
         Engine.Navigation.Navigation.Of(runtime);
         runtime.AddModule(new UISystem());
         runtime.AddModule(new TweenSystem());
-        // Silent until a window host moves it to the sound card.
-        runtime.AddModule(new AudioSystem(new HeadlessAudioSink()));
         Localizer.Of(runtime).LoadDirectory(Path.Combine(AssetsFolder, "Localization"));
     }
 }
@@ -33,6 +31,6 @@ public static class RaylibModules
     public static void Install(Runtime runtime, Engine.Raylib.WindowHost window, GameOptions options)
     {
         Engine.Raylib.UI.RaylibUI.Install(runtime, window, Path.Combine(EngineModules.AssetsFolder, "Fonts"));
-        runtime.GetModule<AudioSystem>().UseSink(new Engine.Raylib.RaylibAudioSink());
+        runtime.GetModule<Engine.Audio.AudioSystem>().UseSink(new Engine.Raylib.RaylibAudioSink());
     }
 }
