@@ -22,13 +22,18 @@ public class SettingsWindowTests
         {
             using (var game = AtMainMenu(dataDir))
             {
+                var mixer = game.Runtime.GetModule<Engine.Audio.AudioSystem>().Mixer;
+                int voices = mixer.ActiveVoiceCount;
                 FlowSteps.Click(game, "SettingsButton");
+                Assert.Equal(voices + 1, mixer.ActiveVoiceCount); // the button's click
                 game.Frames(30);
                 var window = game.Runtime.FindObjectOfType<SettingsPanel>()!;
                 Assert.Equal("100%", Label(window.SensitivityButton!));
 
                 FlowSteps.Click(game, "SoundRow/Switch");
+                Assert.True(game.RunUntil(() => mixer.ActiveVoiceCount == 1, 300), "the clicks never ended"); // the music alone
                 FlowSteps.Click(game, "MusicRow/Switch");
+                Assert.Equal(0, mixer.ActiveVoiceCount); // no click with sound off, and the music stopped
                 FlowSteps.Click(game, "SensitivityRow/Slider"); // the middle of the track
                 FlowSteps.Click(game, "ControlsSizeRow/Slider");
                 Assert.Equal("250%", Label(window.SensitivityButton!));
