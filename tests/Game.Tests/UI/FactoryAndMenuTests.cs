@@ -34,12 +34,12 @@ public class UIMenuFactoryTests
     public void TheFirstOfTwoTemplatesOfOneClassWinsAndTheSecondIsReported()
     {
         using var world = new UIWorld();
-        using var log = Log.Capture();
-        var factory = new UIMenuFactory(new DiContainer(), List(Template("first"), Template("second")), world.Canvas.Transform);
-        Assert.Equal(1, log.Entries.Count(e => e.Level == LogLevel.Info && e.Message.EndsWith("Can't add Marked ui panel", StringComparison.Ordinal)));
         var container = new DiContainer();
         container.Bind<UIContainerProvider>().FromInstance(world.Canvas.GameObject.AddComponent<UIContainerProvider>());
-        factory = new UIMenuFactory(container, List(Template("first"), Template("second")), world.Canvas.Transform);
+        using var log = Log.Capture();
+        var factory = new UIMenuFactory(container, List(Template("first"), Template("second")), world.Canvas.Transform);
+        Assert.Equal(1, log.Entries.Count(e => e.Level == LogLevel.Info && e.Message.EndsWith("Can't add Marked ui panel", StringComparison.Ordinal)));
+        Assert.Equal(["Marked"], factory.PanelTypes);
         Assert.Equal("first", factory.Create<Marked>().Mark);
     }
 
