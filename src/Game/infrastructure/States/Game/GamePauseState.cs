@@ -1,0 +1,70 @@
+using Engine.DI;
+using Scripts.Configs;
+using Scripts.Infrastructure.Events;
+using Scripts.Infrastructure.StateMachine;
+using Scripts.UI;
+
+namespace Scripts.Infrastructure.States;
+
+/// <summary>
+/// The pause window is open over the level and the game holds still. Its buttons resume, reset the level in place
+/// or go back to the main menu; the pause key resumes too.
+/// </summary>
+public sealed class GamePauseState : IEnterState, IExitState
+{
+    private readonly GameStateMachine _stateMachine;
+    private readonly LocalEventProvider _localEventProvider;
+    private readonly UIMenuFactory _uiMenuFactory;
+    private PausePanel? _pausePanel;
+
+    public GamePauseState(DiContainer container, GameStateMachine stateMachine, UIContainerProvider uiContainerProvider,
+        IUIConfigProvider uiConfigProvider, LocalEventProvider localEventProvider)
+    {
+        _stateMachine = stateMachine;
+        _localEventProvider = localEventProvider;
+        _uiMenuFactory = new UIMenuFactory(container, uiConfigProvider.Config?.GameListConfig, uiContainerProvider.WindowsContainer);
+    }
+
+    /// <summary>The pause window, made on the first pause and kept for the level's life.</summary>
+    public PausePanel? PausePanel => _pausePanel;
+
+    public void Enter()
+    {
+        _pausePanel ??= _uiMenuFactory.Create<PausePanel>();
+
+        _pausePanel.OnResetButtonClick += OnResetButtonClick;
+        _pausePanel.OnMainMenuButtonClick += OnMainMenuButtonClick;
+        _pausePanel.OnCloseButtonClick += OnCloseButtonClick;
+        _localEventProvider.AddListener<TryToSetMenu, UIMenuType>(OnTryToSetMenu);
+
+        _localEventProvider.Invoke<SetPauseState, bool>(true);
+        _pausePanel.Show();
+    }
+
+    public void Exit()
+    {
+        if (_pausePanel != null)
+        {
+            _pausePanel.OnResetButtonClick -= OnResetButtonClick;
+            _pausePanel.OnMainMenuButtonClick -= OnMainMenuButtonClick;
+            _pausePanel.OnCloseButtonClick -= OnCloseButtonClick;
+        }
+        _localEventProvider.RemoveListener<TryToSetMenu, UIMenuType>(OnTryToSetMenu);
+
+        _localEventProvider.Invoke<SetPauseState, bool>(false);
+        _pausePanel?.Hide();
+    }
+
+    private void OnResetButtonClick() => _stateMachine.Enter<ResetGameState, GameResetType>(GameResetType.Items);
+
+    private void OnMainMenuButtonClick() => _stateMachine.Enter<ExitGameState>();
+
+    private void OnCloseButtonClick() => _stateMachine.Enter<GamePlayState>();
+
+    // The key that paused the game also resumes it, as the window's close button would.
+    private void OnTryToSetMenu(UIMenuType menuType)
+    {
+        if (menuType == UIMenuType.PauseMenu)
+            OnCloseButtonClick();
+    }
+}
