@@ -10,5 +10,6 @@ public static class UITemplates
         ArgumentNullException.ThrowIfNull(store);
         store.Register(MainMenuTemplates.MainMenuPanelPath, MainMenuTemplates.MainMenuPanel);
         store.Register(MainMenuTemplates.SettingsPanelPath, MainMenuTemplates.SettingsPanel);
+        Game.GameScreens.RegisterIn(store);
     }
 }
