@@ -3,12 +3,14 @@ using Engine.DI;
 using Scripts.GameLogic.Sound;
 using Scripts.Infrastructure.Services;
 using Scripts.Infrastructure.StateMachine;
+using Scripts.Infrastructure.States;
 
 namespace Scripts.Infrastructure.Bootstrappers;
 
 /// <summary>
 /// Starts a load of the level: builds the level's own state machine (bound in the level's container, so asking
-/// the level for the class gets it while the interface still gets the global one) and starts the music.
+/// the level for the class gets it while the interface still gets the global one) with its five states, starts the
+/// music and enters play.
 /// </summary>
 public sealed class GameSceneBootstrapper
 {
@@ -41,6 +43,17 @@ public sealed class GameSceneBootstrapper
         _container.Bind<GameStateMachine>().FromInstance(machine);
         Machine = machine;
         Runtime.Current.Status.Register(STATUS_NAME, machine, () => machine.CurrentState?.GetType().Name);
+        SetupGameStates(StateFactory, machine);
         _soundService.PlayBackgroundMusic();
+        machine.Enter<GamePlayState>();
+    }
+
+    private static void SetupGameStates(StateMachineFactory factory, GameStateMachine machine)
+    {
+        factory.BindState<ResetGameState>(machine);
+        factory.BindState<GamePlayState>(machine);
+        factory.BindState<GamePauseState>(machine);
+        factory.BindState<GameOverState>(machine);
+        factory.BindState<ExitGameState>(machine);
     }
 }
