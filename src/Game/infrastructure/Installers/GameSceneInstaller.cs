@@ -1,12 +1,13 @@
 using Engine.DI;
 using Scripts.Configs;
+using Scripts.GameLogic.Input;
 using Scripts.Infrastructure.Bootstrappers;
 using Scripts.Infrastructure.Events;
 using Scripts.UI;
 
 namespace Scripts.Infrastructure.Installers;
 
-/// <summary>The level's composition root: its config providers, panel parents and scene bus, then the level starts.</summary>
+/// <summary>The level's composition root: its config providers, panel parents, scene bus and input service, then the level starts.</summary>
 public sealed class GameSceneInstaller : SceneInstaller
 {
     private UIContainerProvider _uiContainerProvider = null!;
@@ -22,6 +23,7 @@ public sealed class GameSceneInstaller : SceneInstaller
         BindConfigProviders(container);
         BindUIContainerProvider(container);
         BindEventProvider(container);
+        BindInputService(container);
         CreateSceneBootstrapper(container);
     }
 
@@ -37,6 +39,9 @@ public sealed class GameSceneInstaller : SceneInstaller
 
     private static void BindEventProvider(DiContainer container) =>
         container.Bind<LocalEventProvider>().AsClass().Single().Eager();
+
+    private static void BindInputService(DiContainer container) =>
+        container.Bind<InputService>().AsInterfaces().Single().Eager();
 
     private void CreateSceneBootstrapper(DiContainer container)
     {
