@@ -3,6 +3,7 @@ using Engine;
 using Engine.DI;
 using Engine.Physics;
 using Scripts.Infrastructure.Installers;
+using Scripts.UI;
 
 namespace Content.Scenes;
 
@@ -19,6 +20,7 @@ public static class GameScene
         var installer = rootObject.AddComponent<GameSceneInstaller>();
         installer.UIContainerProvider = containers;
         sceneRoot.Installers.Add(installer);
+        rootObject.AddComponent<PauseOnFocusLoss>();
         BuildGround();
     }
 
