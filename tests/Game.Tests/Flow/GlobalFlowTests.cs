@@ -53,7 +53,7 @@ public class GlobalFlowTests
         Assert.Equal("Level_1_World", game.Runtime.Scenes.ActiveSceneName);
         Assert.False(game.Platform.QuitRequested);
         Assert.Equal(1, game.CountLog("Loading scene 'Level_1_World'"));
-        Assert.Equal("none", game.Runtime.Status.Read("SceneStateMachine") ?? "none");
+        Assert.Equal("GamePlayState", game.Runtime.Status.Read("SceneStateMachine"));
     }
 
     [Fact]
