@@ -87,10 +87,10 @@ public static class GameScreens
 
     private static void SetKey(Transform label, string key) => label.GameObject.GetComponent<LocalizedText>()!.Key = key;
 
-    private static readonly Vector2 FailWindowSize = new(860, 600);
+    private static readonly Vector2 FailWindowSize = new(860, 560);
     private static readonly Vector2 FailButtonSize = new(360, 100);
 
-    // A red-shadowed window over a darkened, blood-tinged world: what happened, and the two ways on.
+    // A window over a darkened world that reddens towards the ground: what happened, and the two ways on.
     private static void BuildFail(GameObject root)
     {
         var panel = UIKit.FullScreenPanel<FailPanel>(root, startsHidden: true, fadeTime: 0.35f);
@@ -99,22 +99,22 @@ public static class GameScreens
         var tint = UIKit.Image(root.Transform, "Tint", UIStyle.HazeGradient, GameUIStyle.DangerDeep.WithAlpha(0.7f));
         tint.RectTransform.Stretch();
 
-        var shadow = UIKit.Image(root.Transform, "WindowShadow", UIStyle.SoftShadow, GameUIStyle.Danger.WithAlpha(0.35f));
-        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), FailWindowSize + new Vector2(120, 120), new Vector2(0, -8));
+        var shadow = UIKit.Image(root.Transform, "WindowShadow", UIStyle.SoftShadow, UIStyle.Shadow);
+        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), FailWindowSize + new Vector2(80, 80), new Vector2(0, -12));
         var window = UIKit.Image(root.Transform, "Window", UIStyle.WindowFrame, UIStyle.Window, raycastTarget: true);
         window.RectTransform.Place(new Vector2(0.5f, 0.5f), FailWindowSize);
         Transform w = window.Transform;
 
+        // Placed by their top edges, from the window's top down.
         var skull = UIKit.Image(w, "Skull", HudIcons.SkullSprite, GameUIStyle.Danger);
         skull.PreserveAspect = true;
-        skull.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(120, 120), new Vector2(0, -40), new Vector2(0.5f, 1f));
-
+        skull.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(120, 120), new Vector2(0, -44));
         var title = UIKit.Label(w, "Title", "fail.title", 72, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760, 96), new Vector2(0, -224));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760, 96), new Vector2(0, -176));
         var rule = UIKit.Image(w, "TitleRule", UIStyle.Rule, GameUIStyle.Danger);
         rule.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(120, 6), new Vector2(0, -284));
         var message = UIKit.Label(w, "Message", "fail.message", UIStyle.BodyFontSize, color: UIStyle.InkDim);
-        message.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760, 60), new Vector2(0, -336));
+        message.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(760, 60), new Vector2(0, -310));
 
         panel.MenuButton = UIKit.MenuButton(w, "MainMenuButton", "fail.main_menu", UIStyle.Slate, FailButtonSize);
         panel.MenuButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), FailButtonSize, new Vector2(-(FailButtonSize.X / 2 + 12), 56));
