@@ -8,7 +8,7 @@ namespace Scripts.Infrastructure.States;
 
 /// <summary>
 /// The pause window is open over the level and the game holds still. Its buttons resume, reset the level in place
-/// or go back to the main menu; the pause key resumes too.
+/// or go back to the main menu; the pause key resumes too, and a death still ends the game.
 /// </summary>
 public sealed class GamePauseState : IEnterState, IExitState
 {
@@ -36,6 +36,7 @@ public sealed class GamePauseState : IEnterState, IExitState
         _pausePanel.OnMainMenuButtonClick += OnMainMenuButtonClick;
         _pausePanel.OnCloseButtonClick += OnCloseButtonClick;
         _localEventProvider.AddListener<TryToSetMenu, UIMenuType>(OnTryToSetMenu);
+        _localEventProvider.AddListener<GameOverEvent, bool>(OnGameOver);
 
         _localEventProvider.Invoke<SetPauseState, bool>(true);
         _pausePanel.Show();
@@ -50,6 +51,7 @@ public sealed class GamePauseState : IEnterState, IExitState
             _pausePanel.OnCloseButtonClick -= OnCloseButtonClick;
         }
         _localEventProvider.RemoveListener<TryToSetMenu, UIMenuType>(OnTryToSetMenu);
+        _localEventProvider.RemoveListener<GameOverEvent, bool>(OnGameOver);
 
         _localEventProvider.Invoke<SetPauseState, bool>(false);
         _pausePanel?.Hide();
@@ -60,6 +62,13 @@ public sealed class GamePauseState : IEnterState, IExitState
     private void OnMainMenuButtonClick() => _stateMachine.Enter<ExitGameState>();
 
     private void OnCloseButtonClick() => _stateMachine.Enter<GamePlayState>();
+
+    // Pausing does not stop the world: a player already falling off the edge still dies, and must see the fail panel.
+    private void OnGameOver(bool isWin)
+    {
+        _stateMachine.Enter<GameOverState, bool>(isWin);
+        _localEventProvider.Invoke<SetPauseState, bool>(true);
+    }
 
     // The key that paused the game also resumes it, as the window's close button would.
     private void OnTryToSetMenu(UIMenuType menuType)

@@ -1,0 +1,122 @@
+using Engine;
+using Engine.DI;
+using Engine.Input;
+using Engine.UI;
+using Game.Tests.Flow;
+using Game.Tests.Support;
+using Scripts.Configs;
+using Scripts.GameLogic.GameFlow;
+using Scripts.GameLogic.Input;
+using Scripts.Infrastructure.Events;
+using Scripts.Infrastructure.StateMachine;
+
+namespace Game.Tests.GameStates;
+
+/// <summary>Stands in for the level's game flow and notes each reset it is asked for.</summary>
+internal sealed class RecordingGameFlow : IGameFlowDataProvider
+{
+    public List<string> Calls { get; } = new();
+
+    public void ResetItems() => Calls.Add("Items");
+
+    public void ResetPlayer() => Calls.Add("Player");
+
+    public void ResetEnemies() => Calls.Add("Enemies");
+
+    public void SetPauseState(bool isPaused) => Calls.Add("Pause " + isPaused);
+}
+
+/// <summary>
+/// The real game, headless, played into the level: the level's container, buses and machine, the pauses the
+/// level announces, and the scripted keyboard. The input reader is handed the level's input service, as the
+/// player character does when it is made.
+/// </summary>
+internal sealed class LevelSession : IDisposable
+{
+    public LevelSession(RecordingGameFlow? gameFlow = null)
+    {
+        Game = new GameHarness().Start();
+        FlowSteps.RunToState(Game, "MainMenuState");
+        // Bound above the level, where the level's container finds what it lacks.
+        if (gameFlow != null)
+            FlowSteps.Project(Game).Bind<IGameFlowDataProvider>().FromInstance(gameFlow);
+        FlowSteps.Click(Game, "PlayButton");
+        FlowSteps.RunToState(Game, "GameLoopState");
+        AttachToLevel();
+    }
+
+    public GameHarness Game { get; }
+
+    public Runtime Runtime => Game.Runtime;
+
+    public Scene Level { get; private set; } = null!;
+
+    public DiContainer Container { get; private set; } = null!;
+
+    public LocalEventProvider SceneBus { get; private set; } = null!;
+
+    public GlobalEventProvider GlobalBus => FlowSteps.Project(Game).Resolve<GlobalEventProvider>();
+
+    public GameStateMachine Machine { get; private set; } = null!;
+
+    /// <summary>Every <see cref="SetPauseState"/> the level raised since it was attached, in order.</summary>
+    public List<bool> Pauses { get; } = new();
+
+    public string? State => Machine.CurrentState?.GetType().Name;
+
+    /// <summary>Takes hold of the level that is loaded now (after a reload, too).</summary>
+    public void AttachToLevel()
+    {
+        Level = Runtime.Scenes.ActiveScene;
+        Assert.Equal("Level_1_World", Level.Name);
+        Container = Runtime.GetModule<SceneInjection>().ContainerFor(Level)!;
+        SceneBus = Container.Resolve<LocalEventProvider>();
+        Machine = Container.Resolve<GameStateMachine>();
+        Pauses.Clear();
+        SceneBus.AddListener<SetPauseState, bool>(Pauses.Add);
+        var reader = Container.Resolve<IPlayerConfigProvider>().Config.InputSettings.InputReader!;
+        reader.Initialize(Container.Resolve<IInputEventPublisher>(), testAndroid: false);
+    }
+
+    /// <summary>Presses a control for one frame and lets go of it the next, as a quick key press.</summary>
+    public void Press(string control)
+    {
+        var devices = Runtime.GetModule<ScriptedInput>();
+        Assert.True(devices.Press(control), control);
+        Game.Frames(1);
+        devices.Release(control);
+        Game.Frames(1);
+    }
+
+    public void Click(string element) => FlowSteps.Click(Game, element);
+
+    /// <summary>Long enough for any panel fade to finish.</summary>
+    public void Settle() => Game.Frames(40);
+
+    public void Die() => SceneBus.Invoke<GameOverEvent, bool>(false);
+
+    public T Only<T>() where T : Component
+    {
+        var all = new List<T>();
+        Runtime.FindObjectsOfType(all);
+        return Assert.Single(all);
+    }
+
+    public int Count<T>() where T : Component
+    {
+        var all = new List<T>();
+        Runtime.FindObjectsOfType(all);
+        return all.Count;
+    }
+
+    /// <summary>Drawn opaque and taking clicks, or faded out and letting them through.</summary>
+    public static bool IsShown(Component panel)
+    {
+        var group = panel.GetComponent<CanvasGroup>()!;
+        if (group.Alpha == 1f && group.Interactable && group.BlocksRaycasts) return true;
+        if (group.Alpha == 0f && !group.Interactable && !group.BlocksRaycasts) return false;
+        throw new InvalidOperationException($"{panel.Name} is half shown: alpha {group.Alpha}, interactable {group.Interactable}");
+    }
+
+    public void Dispose() => Game.Dispose();
+}
