@@ -115,3 +115,31 @@ public class PauseFlowTests
         Assert.False(LevelSession.IsShown(level.Only<PausePanel>()));
     }
 }
+
+/// <summary>The pause window's settings rows, which are the settings window's.</summary>
+public class PauseSettingsTests
+{
+    [Fact]
+    public void EachOpeningShowsTheStoredSettingsAndTheRowsChangeThem()
+    {
+        using var level = new LevelSession();
+        var settings = Flow.FlowSteps.Project(level.Game).Resolve<Scripts.Data.IPlayerDataService>();
+        settings.SetLookSensitivity(4f, true);
+        level.Press("<Keyboard>/escape");
+        level.Settle();
+        var window = level.Only<PausePanel>();
+        Assert.Equal("400%", window.SensitivityButton!.ValueText!.Content);
+
+        level.Click("SoundRow/Switch");
+        level.Click("ControlsSizeRow/Slider"); // the middle of the track
+        Assert.False(settings.IsSoundOn);
+        Assert.Equal(1.125f, settings.ControlUIScale);
+        level.Click("CloseButton");
+
+        // Changed elsewhere while the window was closed: the next pause shows it.
+        settings.SetLookSensitivity(1f, true);
+        level.Press("<Keyboard>/escape");
+        Assert.Equal("100%", window.SensitivityButton.ValueText.Content);
+        Assert.Same(window.SoundButton!.OffSprite, window.SoundButton.ButtonIcon!.Sprite);
+    }
+}

@@ -1,0 +1,51 @@
+using Engine.UI;
+using Scripts.UI;
+
+namespace Game.Tests.GameStates;
+
+/// <summary>The level's screens fit the common window sizes: every button on screen, none over another.</summary>
+public class LevelScreenLayoutTests
+{
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void HudPauseAndFailButtonsLieOnScreenApart(int width, int height)
+    {
+        using var level = new LevelSession();
+        level.Game.Platform.ScreenWidth = width;
+        level.Game.Platform.ScreenHeight = height;
+        level.Settle();
+        AssertButtonsFit(level.Only<GameMenuPanel>(), width, height);
+
+        level.Click("PauseMenuButton");
+        level.Settle();
+        AssertButtonsFit(level.Only<PausePanel>(), width, height);
+
+        level.Click("CloseButton");
+        level.Die();
+        level.Settle();
+        AssertButtonsFit(level.Only<FailPanel>(), width, height);
+    }
+
+    private static void AssertButtonsFit(UIPanel panel, int width, int height)
+    {
+        var buttons = new List<Selectable>();
+        panel.GameObject.GetComponentsInChildren(buttons);
+        Assert.NotEmpty(buttons);
+        var screen = new Rect(0, 0, width, height);
+        var rects = buttons.Select(b => (b.Name, Rect: b.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+        foreach (var (name, rect) in rects)
+            Assert.True(Inside(screen, rect), $"{panel.Name}/{name} at {rect} is off a {width}×{height} screen");
+        for (int i = 0; i < rects.Count; i++)
+        for (int j = i + 1; j < rects.Count; j++)
+            Assert.False(Overlap(rects[i].Rect, rects[j].Rect), $"{panel.Name}: {rects[i].Name} and {rects[j].Name} overlap");
+    }
+
+    private static bool Inside(Rect outer, Rect inner) =>
+        inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+}
