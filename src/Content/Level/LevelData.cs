@@ -85,7 +85,9 @@ public sealed class LevelData
             else if (!markerNames.Add(key)) problems.Add($"Two {m.Kind} markers are named '{m.Name}'{(m.Group.Length > 0 ? $" in '{m.Group}'" : "")}.");
             if (m.Kind == MarkerKind.ItemSpawn && string.IsNullOrWhiteSpace(m.Group))
                 problems.Add($"Item spawn point '{m.Name}' belongs to no zone.");
-            if (!Finite(m.Position) || !float.IsFinite(m.Yaw)) problems.Add($"Marker '{m.Name}' has a position that is not a number.");
+            if (float.IsNaN(m.Position.Y) && float.IsFinite(m.Position.X) && float.IsFinite(m.Position.Z))
+                problems.Add($"Marker '{m.Name}' stands over no floor at x {m.Position.X}, z {m.Position.Z}.");
+            else if (!Finite(m.Position) || !float.IsFinite(m.Yaw)) problems.Add($"Marker '{m.Name}' has a position that is not a number.");
             else if (!GameZone.Contains(m.Position, 1f)) problems.Add($"Marker '{m.Name}' lies outside the game zone.");
         }
         foreach (var kind in new[] { MarkerKind.PlayerSpawn, MarkerKind.EnemySpawn, MarkerKind.ItemSpawn })
