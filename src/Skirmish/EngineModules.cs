@@ -9,6 +9,7 @@ public static class EngineModules
     public static void Install(Runtime runtime, GameOptions options)
     {
         runtime.AddModule(new AnimationSystem());
+        Engine.Navigation.Navigation.Of(runtime);
     }
 }
 
