@@ -22,6 +22,7 @@ public static class LevelNames
     public const string PlayerSpawnTag = "PlayerSpawn";
     public const string EnemySpawnTag = "EnemySpawn";
     public const string ItemSpawnTag = "ItemSpawn";
+    public const string ItemZoneTag = "ItemSpawnZone";
     public const string TargetTag = "RangeTarget";
     public const string GameZoneTag = "GameZone";
 

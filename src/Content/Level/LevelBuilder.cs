@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine;
+using Engine.Navigation;
+
+namespace Content.Level;
+
+/// <summary>
+/// Turns level data into the scene's objects: one object per solid piece (tagged, with its navigation shape),
+/// loose crates, the marker objects the game flow looks up by name, the game zone and the navigation surface.
+/// </summary>
+public static class LevelBuilder
+{
+    /// <summary>How enemies' navigation mesh is baked for the level.</summary>
+    public static NavMeshBuildSettings NavSettings() => new()
+    {
+        AgentRadius = 0.5f,
+        AgentHeight = 2f,
+        StepHeight = 0.45f,
+        MaxSlope = 45f,
+        CellSize = 0.25f,
+        MaxPieceSize = 6f,
+    };
+
+    /// <summary>Builds <paramref name="level"/> into the scene being built; returns the level's root object.</summary>
+    public static GameObject Build(LevelData level)
+    {
+        var problems = level.Problems();
+        if (problems.Count > 0)
+            throw new InvalidOperationException($"Level '{level.Name}' cannot be built: {string.Join(" ", problems)}");
+
+        var root = new GameObject(level.Name);
+        var pieces = Child(root, "Pieces");
+        var loose = Child(root, "LooseCrates");
+        foreach (var piece in level.Pieces)
+        {
+            if (!piece.HasCollider) continue;
+            var go = new GameObject(piece.Name, piece.Body == PieceBody.Loose ? loose.Transform : pieces.Transform) { Tag = piece.Tag };
+            go.Transform.SetPositionAndRotation(piece.Position, piece.Orientation);
+            if (piece.Body == PieceBody.Loose) continue; // pushed about: not part of the baked ground
+            AddNavShape(go, piece);
+        }
+
+        var nav = Child(root, "Navigation");
+        nav.AddComponent<NavMeshSurface>().Settings = NavSettings();
+
+        BuildMarkers(level);
+        var zone = new GameObject(LevelNames.GameZone) { Tag = LevelNames.GameZoneTag };
+        zone.Transform.Position = level.GameZone.Center;
+        return root;
+    }
+
+    private static void AddNavShape(GameObject go, LevelPiece piece)
+    {
+        if (piece.Shape == PieceShape.Cylinder && piece.IsUpright)
+        {
+            var c = go.AddComponent<NavCylinder>();
+            c.Size = piece.Size;
+            c.Walkable = piece.IsWalkable;
+            return;
+        }
+        var box = go.AddComponent<NavBox>();
+        box.Size = piece.Size;
+        box.Walkable = piece.IsWalkable;
+    }
+
+    private static void BuildMarkers(LevelData level)
+    {
+        var parents = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        GameObject Parent(string name)
+        {
+            if (!parents.TryGetValue(name, out var p)) parents[name] = p = new GameObject(name);
+            return p;
+        }
+        // Every kind's parent exists, even when it is empty, so look-ups find an empty list rather than nothing.
+        foreach (var kind in Enum.GetValues<MarkerKind>()) Parent(LevelNames.ParentOf(kind));
+
+        foreach (var m in level.Markers)
+        {
+            var parent = Parent(LevelNames.ParentOf(m.Kind));
+            if (m.Kind == MarkerKind.ItemSpawn)
+            {
+                var zoneName = LevelNames.ItemSpawnZones + "/" + m.Group;
+                if (!parents.TryGetValue(zoneName, out var zone))
+                    parents[zoneName] = zone = new GameObject(m.Group, parent.Transform) { Tag = LevelNames.ItemZoneTag };
+                parent = zone;
+            }
+            var go = new GameObject(m.Name, parent.Transform) { Tag = LevelNames.TagOf(m.Kind) };
+            go.Transform.SetPositionAndRotation(m.Position, m.Orientation);
+        }
+    }
+
+    private static GameObject Child(GameObject parent, string name) => new(name, parent.Transform);
+}

@@ -1,0 +1,18 @@
+using Content.Level;
+using Engine;
+
+namespace Content.Scenes;
+
+/// <summary>The playable level "Level_1_World": the depot, built from its layout.</summary>
+public static class LevelScene
+{
+    public const string Name = LevelNames.SceneName;
+    public const int BuildIndex = LevelNames.BuildIndex;
+
+    private static readonly Lazy<LevelData> Layout = new(DepotLayout.Create);
+
+    /// <summary>The depot's layout, made once and shared by every load.</summary>
+    public static LevelData Data => Layout.Value;
+
+    public static void Build(Scene scene) => LevelBuilder.Build(Data);
+}
