@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Navigation;
+using Engine.Physics;
 
 namespace Content.Level;
 
@@ -36,7 +37,12 @@ public static class LevelBuilder
             if (!piece.HasCollider) continue;
             var go = new GameObject(piece.Name, piece.Body == PieceBody.Loose ? loose.Transform : pieces.Transform) { Tag = piece.Tag };
             go.Transform.SetPositionAndRotation(piece.Position, piece.Orientation);
-            if (piece.Body == PieceBody.Loose) continue; // pushed about: not part of the baked ground
+            if (piece.Body == PieceBody.Loose)
+            {
+                AddLooseBody(go, piece);
+                continue; // pushed about: not part of the baked ground
+            }
+            AddCollider(go, piece);
             AddNavShape(go, piece);
         }
 
@@ -46,7 +52,34 @@ public static class LevelBuilder
         BuildMarkers(level);
         var zone = new GameObject(LevelNames.GameZone) { Tag = LevelNames.GameZoneTag };
         zone.Transform.Position = level.GameZone.Center;
+        var volume = zone.AddComponent<BoxCollider>();
+        volume.Size = level.GameZone.Size;
+        volume.IsTrigger = true;
         return root;
+    }
+
+    /// <summary>Kilograms per cubic metre of a loose crate: light enough for a walking player to shove.</summary>
+    public const float CrateDensity = 20f;
+
+    private static void AddCollider(GameObject go, LevelPiece piece)
+    {
+        if (piece.Shape == PieceShape.Cylinder)
+        {
+            var (vertices, indices) = Prism.Build(piece.Size);
+            go.AddComponent<MeshCollider>().SetMesh(vertices, indices);
+            return;
+        }
+        go.AddComponent<BoxCollider>().Size = piece.Size;
+    }
+
+    private static void AddLooseBody(GameObject go, LevelPiece piece)
+    {
+        go.AddComponent<BoxCollider>().Size = piece.Size;
+        var body = go.AddComponent<RigidBody>();
+        body.Mass = Math.Clamp(CrateDensity * piece.Size.X * piece.Size.Y * piece.Size.Z, 5f, 40f);
+        body.Drag = 0.2f;
+        body.AngularDrag = 0.5f;
+        body.Friction = 0.6f;
     }
 
     private static void AddNavShape(GameObject go, LevelPiece piece)

@@ -1,6 +1,7 @@
 using Content.Scenes;
 using Engine;
 using Engine.Navigation;
+using Engine.Physics;
 
 namespace Game.Tests.Level;
 
@@ -10,6 +11,7 @@ public sealed class LevelSceneFixture : IDisposable
     public LevelSceneFixture()
     {
         Runtime = new Runtime(new RuntimeOptions { RandomSeed = 1, RethrowExceptions = true });
+        Physics = PhysicsWorld.For(Runtime);
         Navigation = Navigation.Of(Runtime);
         Runtime.Scenes.Register(LevelScene.BuildIndex, LevelScene.Name, LevelScene.Build);
         Runtime.Scenes.Load(LevelScene.Name);
@@ -19,6 +21,8 @@ public sealed class LevelSceneFixture : IDisposable
     public Runtime Runtime { get; }
 
     public Navigation Navigation { get; }
+
+    public PhysicsWorld Physics { get; }
 
     public NavMesh Mesh => Navigation.Mesh ?? throw new InvalidOperationException("The level baked no navigation mesh.");
 
