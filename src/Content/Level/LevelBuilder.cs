@@ -35,13 +35,13 @@ public static class LevelBuilder
         foreach (var piece in level.Pieces)
         {
             if (!piece.HasCollider) continue;
-            var go = new GameObject(piece.Name, piece.Body == PieceBody.Loose ? loose.Transform : pieces.Transform) { Tag = piece.Tag };
-            go.Transform.SetPositionAndRotation(piece.Position, piece.Orientation);
             if (piece.Body == PieceBody.Loose)
             {
-                AddLooseBody(go, piece);
-                continue; // pushed about: not part of the baked ground
+                BuildLooseCrate(piece, loose.Transform); // pushed about: not part of the baked ground
+                continue;
             }
+            var go = new GameObject(piece.Name, pieces.Transform) { Tag = piece.Tag };
+            go.Transform.SetPositionAndRotation(piece.Position, piece.Orientation);
             AddCollider(go, piece);
             AddNavShape(go, piece);
         }
@@ -72,14 +72,18 @@ public static class LevelBuilder
         go.AddComponent<BoxCollider>().Size = piece.Size;
     }
 
-    private static void AddLooseBody(GameObject go, LevelPiece piece)
+    /// <summary>A crate the player can push: its own collider, body and drawing, under <paramref name="parent"/>.</summary>
+    public static GameObject BuildLooseCrate(LevelPiece piece, Transform parent)
     {
+        var go = new GameObject(piece.Name, parent) { Tag = piece.Tag };
+        go.Transform.SetPositionAndRotation(piece.Position, piece.Orientation);
         go.AddComponent<BoxCollider>().Size = piece.Size;
         var body = go.AddComponent<RigidBody>();
         body.Mass = Math.Clamp(CrateDensity * piece.Size.X * piece.Size.Y * piece.Size.Z, 5f, 40f);
         body.Drag = 0.2f;
         body.AngularDrag = 0.5f;
         body.Friction = 0.6f;
+        return go;
     }
 
     private static void AddNavShape(GameObject go, LevelPiece piece)
