@@ -39,6 +39,8 @@ public static class DepotLayout
         GateAndLaydown(d);
         Lamps(d);
         Towers(d);
+        Clutter(d);
+        Backdrop(d);
         Spawns(d);
         // The zone reaches past the wall and well above the roofs, so only leaving the depot (flying off, falling
         // through) ends a life.
@@ -62,6 +64,12 @@ public static class DepotLayout
         d.Box(K.Ground, "Yard gravel",   V(1, 0, -81.5f),      V(58, 0.04f, 31),        0,   Dirt,     Gravel);
         d.Box(K.Ground, "Tank gravel",   V(70, 0, -78),        V(52, 0.04f, 38),        0,   Dirt,     Gravel);
         d.Box(K.Ground, "Range gravel",  V(-71, 0, 86),        V(42, 0.04f, 12),        0,   Dirt,     Gravel);
+
+        d.RoadLine(P(0, 37), P(0, 99));
+        d.RoadLine(P(-44, 33), P(95, 33));
+        d.RoadLine(P(-36, -62), P(-36, 29));
+        d.RoadLine(P(38, -62), P(38, 29));
+        d.RoadLine(P(-32, -58), P(34, -58));
     }
 
     private static void OuterWall(LevelDraft d)
@@ -350,7 +358,7 @@ public static class DepotLayout
         d.Box(K.Trim, "Guard hut window", V(9.97f, 1.2f, 86), V(0.06f, 1, 3), 0, Concrete, Window, B.Visual);
         d.Box(K.Trim, "Guard hut door", V(13, 0, 83.47f), V(1, 2.1f, 0.06f), 0, Concrete, Steel, B.Visual);
         d.Box(K.Barrier, "Boom post", V(6.5f, 0, 80), V(0.5f, 1.1f, 0.5f), 0, Metal, SteelYellow);
-        d.Box(K.Trim, "Boom arm", V(6.5f, 1.1f, 80), V(0.12f, 6, 0.12f), 0, Metal, Hazard, B.Visual);
+        d.Add(K.Trim, "Boom arm", PieceShape.Box, V(5.72f, 4.0f, 80), V(6, 0.12f, 0.12f), V(0, 180, 75), Metal, Hazard, B.Visual); // raised
 
         // Lay-down yard west of the gate road: concrete pipes and crates.
         d.Pipe(new PropFrame(-20, 60), 2, 5);
@@ -388,6 +396,42 @@ public static class DepotLayout
         d.Tower("North-east tower", new PropFrame(93, -93, 180), 9);
         d.Tower("South-east tower", new PropFrame(93, 93, 0), 8);
         d.Tower("Range tower", new PropFrame(-45, 60, 90), 7);
+    }
+
+    private static void Clutter(LevelDraft d)
+    {
+        // Drums and site cabins where the yard would otherwise be bare.
+        d.Drums(new PropFrame(-44, -40), 5);
+        d.Drums(new PropFrame(47, -60), 4);
+        d.Drums(new PropFrame(-16, 48), 6);
+        d.Drums(new PropFrame(42, 46), 5);
+        d.Drums(new PropFrame(60, 26), 4);
+        d.Drums(new PropFrame(-84, 30), 6);
+        d.Drums(new PropFrame(28, -48), 4);
+        d.Cabin("Site cabin", new PropFrame(-50, -30, 90), ContainerGrey);
+        d.Cabin("Site cabin", new PropFrame(30, 88), ContainerBlue);
+        d.Cabin("Site cabin", new PropFrame(-52, 34), ContainerGreen);
+        d.Cabin("Site cabin", new PropFrame(48, -48, 90), ContainerGrey);
+    }
+
+    private static void Backdrop(LevelDraft d)
+    {
+        // Ridges of hills all round, turned on their long edge, and a few far sheds and chimneys in the haze.
+        foreach (var (x, z, yaw, length, height) in new[]
+        {
+            (-230f, -100f, 70f, 160f, 44f), (-210f, 150f, -50f, 170f, 36f), (60f, 250f, 5f, 220f, 40f),
+            (250f, 40f, 85f, 180f, 50f), (190f, -220f, -40f, 170f, 38f), (-80f, -260f, 10f, 200f, 46f),
+            (-260f, 30f, 95f, 120f, 30f), (200f, 200f, 40f, 150f, 34f),
+        })
+            d.Add(K.Backdrop, "Far hill", PieceShape.Box, V(x, -4, z), V(length, height, height), V(45, yaw, 0), Dirt, FarHills, B.Visual);
+        foreach (var (x, z, w, h, dp, yaw) in new[]
+        {
+            (205f, -120f, 40f, 22f, 28f, 10f), (232f, -78f, 30f, 16f, 24f, 10f), (-238f, 60f, 36f, 20f, 30f, -15f),
+            (-150f, -205f, 50f, 14f, 24f, 30f), (120f, 215f, 44f, 18f, 26f, -8f),
+        })
+            d.Box(K.Backdrop, "Far shed", V(x, 0, z), V(w, h, dp), yaw, Concrete, FarBuildings, B.Visual);
+        foreach (var (x, z, h) in new[] { (-172f, -196f, 62f), (-158f, -204f, 54f), (214f, -104f, 48f) })
+            d.Cylinder(K.Backdrop, "Far chimney", V(x, 0, z), 5f, h, Concrete, FarBuildings, B.Visual);
     }
 
     private static void Spawns(LevelDraft d)

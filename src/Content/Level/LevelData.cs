@@ -27,13 +27,14 @@ public sealed class LevelData
     public IReadOnlyList<string> ItemZones() =>
         MarkersOf(MarkerKind.ItemSpawn).Select(m => m.Group).Distinct().ToList();
 
-    /// <summary>World bounds of every drawn or colliding piece.</summary>
+    /// <summary>World bounds of every piece of the playable level (the scenery beyond the wall left out).</summary>
     public LevelVolume Extent()
     {
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         foreach (var p in Pieces)
         {
+            if (p.Kind == PieceKind.Backdrop) continue;
             var (lo, hi) = p.Bounds();
             min = Vector3.Min(min, lo);
             max = Vector3.Max(max, hi);
@@ -74,7 +75,11 @@ public sealed class LevelData
                 problems.Add($"The {who} needs a size above zero on every axis, not {p.Size}.");
             if (string.IsNullOrWhiteSpace(p.Tag)) problems.Add($"The {who} has no tag.");
             if (p.IsDrawn && string.IsNullOrWhiteSpace(p.Material)) problems.Add($"The {who} is drawn but has no material.");
-            if (!GameZone.Contains(p.Position)) problems.Add($"The {who} lies outside the game zone.");
+            if (p.Kind == PieceKind.Backdrop)
+            {
+                if (p.Body != PieceBody.Visual) problems.Add($"The {who} is scenery beyond the wall but is not drawn-only.");
+            }
+            else if (!GameZone.Contains(p.Position)) problems.Add($"The {who} lies outside the game zone.");
         }
 
         var markerNames = new HashSet<string>(StringComparer.Ordinal);

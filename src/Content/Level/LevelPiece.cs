@@ -22,6 +22,9 @@ public enum PieceKind
     Pipe,
     Berm,
     Trim,
+
+    /// <summary>Scenery beyond the outer wall, seen through the haze: hills, chimneys, far sheds. Drawn only.</summary>
+    Backdrop,
 }
 
 public enum PieceShape

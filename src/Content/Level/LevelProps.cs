@@ -268,6 +268,41 @@ public static class LevelProps
             }
     }
 
+    /// <summary>Oil drums standing in a loose cluster around the frame's origin.</summary>
+    public static void Drums(this LevelDraft d, PropFrame f, int count)
+    {
+        string[] paint = [SteelYellow, ContainerBlue, ContainerRed, Steel];
+        for (int i = 0; i < count; i++)
+        {
+            // A tight spiral: each drum a little further round and out than the last.
+            float a = i * 2.4f, r = 0.35f + 0.32f * MathF.Sqrt(i);
+            var p = f.Point(MathF.Cos(a) * r * 1.9f, 0, MathF.Sin(a) * r * 1.9f);
+            d.Cylinder(PieceKind.Crate, "Drum", p, 0.6f, 0.9f, Metal, paint[(i * 3 + (int)MathF.Abs(f.Origin.X)) % paint.Length]);
+        }
+    }
+
+    /// <summary>A site cabin: a steel box with a door and windows, flat roof to climb onto.</summary>
+    public static void Cabin(this LevelDraft d, string name, PropFrame f, string material)
+    {
+        d.Box(PieceKind.Container, name, f.Point(0, 0.25f, 0), V(6f, 2.6f, 2.5f), f.Yaw, Metal, material);
+        d.Box(PieceKind.Pole, name + " skid", f.Point(0, 0, 0), V(6.2f, 0.25f, 2.3f), f.Yaw, Metal, Steel);
+        d.Box(PieceKind.Trim, name + " door", f.Point(-1.8f, 0.3f, 1.27f), V(0.9f, 2f, 0.05f), f.Yaw, Metal, Steel, PieceBody.Visual);
+        d.Box(PieceKind.Trim, name + " window", f.Point(0.8f, 1.3f, 1.27f), V(2.2f, 0.9f, 0.05f), f.Yaw, Metal, Window, PieceBody.Visual);
+        d.Box(PieceKind.Trim, name + " window", f.Point(-3.02f, 1.3f, 0), V(0.05f, 0.9f, 1.2f), f.Yaw, Metal, Window, PieceBody.Visual);
+    }
+
+    /// <summary>Dashed centre line along a road, from <paramref name="a"/> to <paramref name="b"/> on its surface.</summary>
+    public static void RoadLine(this LevelDraft d, Vector2 a, Vector2 b, float surface = 0.06f)
+    {
+        var from = new Vector3(a.X, surface, a.Y);
+        var dir = new Vector3(b.X - a.X, 0, b.Y - a.Y);
+        float len = dir.Length();
+        float yaw = MathF.Atan2(-dir.X, -dir.Z) * Mathx.Rad2Deg;
+        const float dash = 3f, gap = 3f;
+        for (float t = gap * 0.5f; t + dash <= len; t += dash + gap)
+            d.Box(PieceKind.Trim, "Road line", from + dir / len * (t + dash * 0.5f), V(0.15f, 0.01f, dash), yaw, Concrete, RoadPaint, PieceBody.Visual);
+    }
+
     /// <summary>A light crate the player can push about.</summary>
     public static void LooseCrate(this LevelDraft d, float x, float z, float yaw, float size = 1f, float y = 0f) =>
         d.Box(PieceKind.Crate, "Loose crate", V(x, y, z), V(size, size, size), yaw, Metal, Crate, PieceBody.Loose);

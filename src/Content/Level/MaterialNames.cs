@@ -26,6 +26,9 @@ public static class MaterialNames
     public const string Window = "Window";
     public const string FenceMesh = "FenceMesh";
     public const string Lamp = "Lamp";
+    public const string RoadPaint = "RoadPaint";
+    public const string FarHills = "FarHills";
+    public const string FarBuildings = "FarBuildings";
     public const string BeaconRed = "BeaconRed";
 
     public static readonly string[] Containers = [ContainerRed, ContainerBlue, ContainerGreen, ContainerOrange, ContainerGrey];

@@ -85,7 +85,7 @@ public class DepotLayoutTests
     public void GameZoneHoldsEveryPieceAndMarker()
     {
         var zone = Depot.GameZone;
-        Assert.All(Depot.Pieces, p =>
+        Assert.All(Depot.Pieces.Where(p => p.Kind != PieceKind.Backdrop), p =>
         {
             var (lo, hi) = p.Bounds();
             Assert.True(zone.Contains(lo) && zone.Contains(hi), $"{p.Name} reaches out of the game zone");
