@@ -423,7 +423,15 @@ public static class DepotLayout
             (250f, 40f, 85f, 180f, 50f), (190f, -220f, -40f, 170f, 38f), (-80f, -260f, 10f, 200f, 46f),
             (-260f, 30f, 95f, 120f, 30f), (200f, 200f, 40f, 150f, 34f),
         })
-            d.Add(K.Backdrop, "Far hill", PieceShape.Box, V(x, -4, z), V(length, height, height), V(45, yaw, 0), Dirt, FarHills, B.Visual);
+        {
+            // Each hill is a long ridge with two lower spurs, so the skyline rises and falls.
+            var f = new PropFrame(x, z, yaw);
+            d.Add(K.Backdrop, "Far hill", PieceShape.Box, f.Point(0, -4, 0), V(length, height, height), V(45, yaw, 0), Dirt, FarHills, B.Visual);
+            d.Add(K.Backdrop, "Far hill", PieceShape.Box, f.Point(length * 0.38f, -4, 14), V(length * 0.55f, height * 0.72f, height * 0.72f),
+                V(45, yaw - 22, 0), Dirt, FarHills, B.Visual);
+            d.Add(K.Backdrop, "Far hill", PieceShape.Box, f.Point(-length * 0.4f, -4, 10), V(length * 0.5f, height * 0.6f, height * 0.6f),
+                V(45, yaw + 28, 0), Dirt, FarHills, B.Visual);
+        }
         foreach (var (x, z, w, h, dp, yaw) in new[]
         {
             (205f, -120f, 40f, 22f, 28f, 10f), (232f, -78f, 30f, 16f, 24f, 10f), (-238f, 60f, 36f, 20f, 30f, -15f),
