@@ -68,6 +68,7 @@ public static class LevelProps
                     f.Yaw, Concrete, Window, PieceBody.Visual);
             }
         }
+        d.Box(PieceKind.Floor, name + " floor", f.Point(0, 0, 0), V(width - 2 * t, 0.05f, depth - 2 * t), f.Yaw, Concrete, ConcreteDark);
         d.Box(PieceKind.Roof, name + " roof", f.Point(0, height, 0), V(width + 0.6f, 0.4f, depth + 0.6f), f.Yaw, Metal, roofMaterial);
         d.Box(PieceKind.Trim, name + " roof edge", f.Point(0, height - 0.5f, 0), V(width + 0.7f, 0.5f, depth + 0.7f), f.Yaw, Concrete, ConcreteDark, PieceBody.Visual);
     }
