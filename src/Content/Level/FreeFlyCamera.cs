@@ -26,6 +26,9 @@ public sealed class FreeFlyCamera : Component
 
     public IFlyInput? Input { get; set; }
 
+    /// <summary>Hold the cursor in the window while flying, so the mouse turns the view.</summary>
+    public bool LockCursor { get; set; } = true;
+
     /// <summary>Metres per second.</summary>
     public float Speed { get; set; } = 10f;
 
@@ -52,6 +55,16 @@ public sealed class FreeFlyCamera : Component
         var e = Transform.EulerAngles;
         _pitch = e.X > 180f ? e.X - 360f : e.X;
         _yaw = NormaliseYaw(e.Y);
+    }
+
+    protected override void OnEnable()
+    {
+        if (LockCursor) Runtime.Platform.CursorLocked = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (LockCursor) Runtime.Platform.CursorLocked = false;
     }
 
     protected override void Update()

@@ -98,6 +98,14 @@ public sealed class FreeFlyCameraTests : IDisposable
     }
 
     [Fact]
+    public void HoldsTheCursorWhileFlying()
+    {
+        Assert.True(_runtime.Platform.CursorLocked);
+        _fly.Enabled = false;
+        Assert.False(_runtime.Platform.CursorLocked);
+    }
+
+    [Fact]
     public void StartsFromTheViewItWasPlacedWith()
     {
         var go = new GameObject("Placed", _runtime);
@@ -105,5 +113,61 @@ public sealed class FreeFlyCameraTests : IDisposable
         var fly = go.AddComponent<FreeFlyCamera>();
         Assert.Equal(135f, fly.Yaw, 2);
         Assert.Equal(-20f, fly.Pitch, 2);
+    }
+}
+
+public sealed class DeviceFlyInputTests : IDisposable
+{
+    private readonly Runtime _runtime = new(new RuntimeOptions { RandomSeed = 1, RethrowExceptions = true });
+    private readonly Engine.Input.Keyboard _keyboard = new();
+    private readonly Engine.Input.Mouse _mouse = new();
+    private readonly DeviceFlyInput _input;
+
+    public DeviceFlyInputTests()
+    {
+        var system = _runtime.AddModule(new Engine.Input.InputSystem());
+        system.AddDevice(_keyboard);
+        system.AddDevice(_mouse);
+        _input = new DeviceFlyInput(_runtime);
+    }
+
+    public void Dispose() => _runtime.Dispose();
+
+    public static TheoryData<Engine.Input.Key[], Vector3, bool> Keys => new()
+    {
+        { [Engine.Input.Key.W], new(0, 0, 1), false },
+        { [Engine.Input.Key.S], new(0, 0, -1), false },
+        { [Engine.Input.Key.A], new(-1, 0, 0), false },
+        { [Engine.Input.Key.D], new(1, 0, 0), false },
+        { [Engine.Input.Key.Space], new(0, 1, 0), false },
+        { [Engine.Input.Key.LeftCtrl], new(0, -1, 0), false },
+        { [Engine.Input.Key.W, Engine.Input.Key.S], new(0, 0, 0), false },
+        { [Engine.Input.Key.W, Engine.Input.Key.D, Engine.Input.Key.LeftShift], new(1, 0, 1), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void HeldKeysBecomeMovement(Engine.Input.Key[] held, Vector3 move, bool fast)
+    {
+        foreach (var k in held) _keyboard.SetKey(k, true);
+        Assert.Equal(move, _input.Move);
+        Assert.Equal(fast, _input.Fast);
+    }
+
+    [Fact]
+    public void MouseUpLooksUp()
+    {
+        _mouse.SetDelta(new Vector2(5, 3)); // right and up, as the mouse device reports it
+        Assert.Equal(new Vector2(5, -3), _input.LookDelta);
+    }
+
+    [Fact]
+    public void NoDevicesMeansNoInput()
+    {
+        using var bare = new Runtime(new RuntimeOptions { RandomSeed = 1 });
+        var input = new DeviceFlyInput(bare);
+        Assert.Equal(Vector3.Zero, input.Move);
+        Assert.Equal(Vector2.Zero, input.LookDelta);
+        Assert.False(input.Fast);
     }
 }
