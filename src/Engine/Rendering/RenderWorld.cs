@@ -52,6 +52,9 @@ public sealed class RenderWorld : EngineModule
 
     public int RendererCount { get; private set; }
 
+    /// <summary>Registered renderers with holes where some were removed; for the drawer's own passes (shadows).</summary>
+    internal IReadOnlyList<Renderer?> RenderersForDrawing => _renderers;
+
     public int ParticleSystemCount { get; private set; }
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
