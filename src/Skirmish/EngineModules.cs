@@ -1,12 +1,18 @@
 using Engine;
+using Engine.Animation;
 
 namespace Skirmish;
 
-/// <summary>The engine modules every host runs, in frame-loop order.</summary>
+/// <summary>The engine modules every host runs; their order is the order of their hooks within a frame step.</summary>
 public static class EngineModules
 {
     public static void Install(Runtime runtime, GameOptions options)
     {
+        runtime.AddModule(new Engine.Storage.PreferenceStore(runtime.DataDirectory));
+        runtime.AddModule(new ResourceStore());
+        Engine.Physics.PhysicsWorld.For(runtime);
+        runtime.AddModule(new AnimationSystem());
+        Engine.Navigation.Navigation.Of(runtime);
     }
 }
 

@@ -1,0 +1,316 @@
+using System.Numerics;
+
+namespace Engine.Navigation;
+
+/// <summary>
+/// The level turned into columns of solid spans: for every grid column, the vertical runs that geometry fills.
+/// A span whose top came from a flat enough walkable triangle can be stood on.
+/// </summary>
+internal sealed class SolidHeightfield
+{
+    // Spans closer than this are one span: a floor and the crate standing on it merge.
+    private const float MergeGap = 0.01f;
+
+    public readonly int Width;
+    public readonly int Depth;
+    public readonly float CellSize;
+    public readonly Vector3 Origin;
+
+    private readonly int[] _head;
+    private readonly float _walkableThreshold;
+
+    // Span pool, a singly linked list per column sorted from the bottom up.
+    private float[] _min = new float[1024];
+    private float[] _max = new float[1024];
+    private float[] _surface = new float[1024];
+    private Vector2[] _slope = new Vector2[1024];
+    private bool[] _walkable = new bool[1024];
+    private int[] _next = new int[1024];
+    private int _count;
+
+    public SolidHeightfield(Vector3 origin, int width, int depth, float cellSize, float walkableThreshold)
+    {
+        Origin = origin;
+        Width = width;
+        Depth = depth;
+        CellSize = cellSize;
+        _walkableThreshold = walkableThreshold;
+        _head = new int[width * depth];
+        Array.Fill(_head, -1);
+    }
+
+    public int SpanCount => _count;
+    public int FirstSpan(int column) => _head[column];
+    public int NextSpan(int span) => _next[span];
+    public float Min(int span) => _min[span];
+    public float Max(int span) => _max[span];
+    public float Surface(int span) => _surface[span];
+    public bool Walkable(int span) => _walkable[span];
+    /// <summary>Rise of the standing surface per unit of X and of Z.</summary>
+    public Vector2 Slope(int span) => _slope[span];
+
+    /// <summary>
+    /// Adds a filled run to a column, merging it with runs it touches. Where tops meet within the merge threshold
+    /// a walkable top wins, so the side faces of a crate do not spoil its lid.
+    /// </summary>
+    public void AddSpan(int column, float min, float max, bool walkable, float surface, Vector2 slope)
+    {
+        int prev = -1;
+        int cur = _head[column];
+        while (cur >= 0)
+        {
+            if (_min[cur] > max + MergeGap) break; // lies wholly above: insert before it
+            if (_max[cur] < min - MergeGap)
+            {
+                prev = cur;
+                cur = _next[cur];
+                continue;
+            }
+
+            // Overlap: absorb the existing span into the new one and unlink it.
+            if (_max[cur] > max + _walkableThreshold)
+            {
+                walkable = _walkable[cur];
+                surface = _surface[cur];
+                slope = _slope[cur];
+            }
+            else if (_max[cur] >= max - _walkableThreshold)
+            {
+                bool takeOld = (_walkable[cur] && !walkable) || (_walkable[cur] == walkable && _surface[cur] > surface);
+                if (takeOld)
+                {
+                    surface = _surface[cur];
+                    slope = _slope[cur];
+                }
+                walkable |= _walkable[cur];
+            }
+            min = MathF.Min(min, _min[cur]);
+            max = MathF.Max(max, _max[cur]);
+
+            int next = _next[cur];
+            Free(cur);
+            if (prev >= 0) _next[prev] = next; else _head[column] = next;
+            cur = next;
+        }
+
+        int s = Allocate();
+        _min[s] = min;
+        _max[s] = max;
+        _walkable[s] = walkable;
+        _surface[s] = surface;
+        _slope[s] = slope;
+        _next[s] = cur;
+        if (prev >= 0) _next[prev] = s; else _head[column] = s;
+    }
+
+    private int _freeList = -1;
+
+    private void Free(int span)
+    {
+        _next[span] = _freeList;
+        _freeList = span;
+    }
+
+    private int Allocate()
+    {
+        if (_freeList >= 0)
+        {
+            int s = _freeList;
+            _freeList = _next[s];
+            return s;
+        }
+        if (_count == _min.Length)
+        {
+            int size = _min.Length * 2;
+            Array.Resize(ref _min, size);
+            Array.Resize(ref _max, size);
+            Array.Resize(ref _surface, size);
+            Array.Resize(ref _slope, size);
+            Array.Resize(ref _walkable, size);
+            Array.Resize(ref _next, size);
+        }
+        return _count++;
+    }
+
+    /// <summary>
+    /// Fills every column the triangle passes through with the triangle's height range over that column.
+    /// <paramref name="walkable"/> says the triangle is a flat enough walkable surface.
+    /// </summary>
+    public void RasterizeTriangle(Vector3 a, Vector3 b, Vector3 c, bool walkable)
+    {
+        if (!_inSolid)
+        {
+            RasterizeInto(a, b, c, walkable, accumulate: false);
+            return;
+        }
+        // Inside a convex solid the faces with area seen from above already give each column's height range;
+        // a vertical face only lies on the footprint's border and would spill into the next column.
+        Vector3 n = Vector3.Cross(b - a, c - a);
+        if (MathF.Abs(n.Y) <= 1e-4f * n.Length()) return;
+        RasterizeInto(a, b, c, walkable, accumulate: true);
+    }
+
+    // A convex solid (a box) fills each column it covers from its lowest to its highest point there, so no
+    // floor is found inside it. Its faces are gathered per column first and become one span at the end.
+    private bool _inSolid;
+    private int _solidStamp;
+    private int[] _accStamp = [];
+    private float[] _accMin = [], _accMax = [], _accSurface = [];
+    private Vector2[] _accSlope = [];
+    private bool[] _accWalkable = [];
+    private readonly List<int> _accColumns = new();
+
+    public void BeginConvexSolid()
+    {
+        if (_accStamp.Length == 0)
+        {
+            int n = Width * Depth;
+            _accStamp = new int[n];
+            _accMin = new float[n];
+            _accMax = new float[n];
+            _accSurface = new float[n];
+            _accSlope = new Vector2[n];
+            _accWalkable = new bool[n];
+        }
+        _solidStamp++;
+        _accColumns.Clear();
+        _inSolid = true;
+    }
+
+    public void EndConvexSolid()
+    {
+        _inSolid = false;
+        foreach (int c in _accColumns) AddSpan(c, _accMin[c], _accMax[c], _accWalkable[c], _accSurface[c], _accSlope[c]);
+        _accColumns.Clear();
+    }
+
+    private void Accumulate(int c, float min, float max, bool walkable, float surface, Vector2 slope)
+    {
+        if (_accStamp[c] != _solidStamp)
+        {
+            _accStamp[c] = _solidStamp;
+            _accColumns.Add(c);
+            _accMin[c] = min;
+            _accMax[c] = max;
+            _accWalkable[c] = walkable;
+            _accSurface[c] = surface;
+            _accSlope[c] = slope;
+            return;
+        }
+        _accMin[c] = MathF.Min(_accMin[c], min);
+        bool takeNew;
+        if (max > _accMax[c] + _walkableThreshold) takeNew = true;
+        else if (max < _accMax[c] - _walkableThreshold) takeNew = false;
+        else
+        {
+            takeNew = (walkable && !_accWalkable[c]) || (walkable == _accWalkable[c] && surface > _accSurface[c]);
+            walkable |= _accWalkable[c];
+            if (!takeNew) _accWalkable[c] = walkable;
+        }
+        if (takeNew)
+        {
+            _accWalkable[c] = walkable;
+            _accSurface[c] = surface;
+            _accSlope[c] = slope;
+        }
+        _accMax[c] = MathF.Max(_accMax[c], max);
+    }
+
+    private void RasterizeInto(Vector3 a, Vector3 b, Vector3 c, bool walkable, bool accumulate)
+    {
+        float cs = CellSize;
+        float minX = MathF.Min(a.X, MathF.Min(b.X, c.X)), maxX = MathF.Max(a.X, MathF.Max(b.X, c.X));
+        float minZ = MathF.Min(a.Z, MathF.Min(b.Z, c.Z)), maxZ = MathF.Max(a.Z, MathF.Max(b.Z, c.Z));
+        // Cell borders are widened by a hair so a face lying exactly on one lands in the columns on both sides,
+        // however the rounding falls; a sliver that thin of a face that does have width is then dropped.
+        float eps = 1e-4f * cs;
+        float sliver = 3f * eps;
+        int z0 = Math.Clamp((int)MathF.Floor((minZ - Origin.Z) / cs - 1e-3f), 0, Depth - 1);
+        int z1 = Math.Clamp((int)MathF.Floor((maxZ - Origin.Z) / cs + 1e-3f), 0, Depth - 1);
+        bool triHasDepth = maxZ - minZ > sliver;
+        bool triHasWidth = maxX - minX > sliver;
+
+        // The plane gives the surface height at a column's centre; a vertical triangle has none.
+        Vector3 n = Vector3.Cross(b - a, c - a);
+        bool hasPlane = MathF.Abs(n.Y) > 1e-6f * n.Length();
+        // The surface height is taken where the plane crosses the column's centre, even when this triangle only
+        // clips a corner of the column, so that the two halves of a quad agree; it stays within the triangle's heights.
+        float triMinY = MathF.Min(a.Y, MathF.Min(b.Y, c.Y)), triMaxY = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+        Vector2 slope = hasPlane ? new Vector2(-n.X / n.Y, -n.Z / n.Y) : Vector2.Zero;
+
+        Span<Vector3> tri = stackalloc Vector3[3] { a, b, c };
+        Span<Vector3> bufA = stackalloc Vector3[12];
+        Span<Vector3> bufB = stackalloc Vector3[12];
+        Span<Vector3> row = stackalloc Vector3[12];
+        Span<Vector3> cell = stackalloc Vector3[12];
+
+        for (int z = z0; z <= z1; z++)
+        {
+            float cz0 = Origin.Z + z * cs, cz1 = cz0 + cs;
+            int count = Clip(tri, bufA, 2, cz0 - eps, true);
+            count = Clip(bufA[..count], row, 2, cz1 + eps, false);
+            if (count == 0) continue;
+            float rMinX = float.MaxValue, rMaxX = float.MinValue, rMinZ = float.MaxValue, rMaxZ = float.MinValue;
+            for (int i = 0; i < count; i++)
+            {
+                rMinX = MathF.Min(rMinX, row[i].X); rMaxX = MathF.Max(rMaxX, row[i].X);
+                rMinZ = MathF.Min(rMinZ, row[i].Z); rMaxZ = MathF.Max(rMaxZ, row[i].Z);
+            }
+            // A triangle that only touches this row along its border belongs to the neighbouring row.
+            if (triHasDepth && rMaxZ - rMinZ <= sliver) continue;
+
+            int x0 = Math.Clamp((int)MathF.Floor((rMinX - Origin.X) / cs - 1e-3f), 0, Width - 1);
+            int x1 = Math.Clamp((int)MathF.Floor((rMaxX - Origin.X) / cs + 1e-3f), 0, Width - 1);
+            var rowPoly = row[..count];
+            for (int x = x0; x <= x1; x++)
+            {
+                float cx0 = Origin.X + x * cs, cx1 = cx0 + cs;
+                int k = Clip(rowPoly, bufB, 0, cx0 - eps, true);
+                k = Clip(bufB[..k], cell, 0, cx1 + eps, false);
+                if (k == 0) continue;
+                float pMinX = float.MaxValue, pMaxX = float.MinValue;
+                float yMin = float.MaxValue, yMax = float.MinValue;
+                for (int i = 0; i < k; i++)
+                {
+                    pMinX = MathF.Min(pMinX, cell[i].X); pMaxX = MathF.Max(pMaxX, cell[i].X);
+                    yMin = MathF.Min(yMin, cell[i].Y); yMax = MathF.Max(yMax, cell[i].Y);
+                }
+                if (triHasWidth && pMaxX - pMinX <= sliver) continue;
+
+                float surface = yMax;
+                if (hasPlane)
+                {
+                    float px = cx0 + cs * 0.5f, pz = cz0 + cs * 0.5f;
+                    surface = Math.Clamp(a.Y - (n.X * (px - a.X) + n.Z * (pz - a.Z)) / n.Y, triMinY, triMaxY);
+                }
+                if (accumulate) Accumulate(x + z * Width, yMin, yMax, walkable, surface, slope);
+                else AddSpan(x + z * Width, yMin, yMax, walkable, surface, slope);
+            }
+        }
+    }
+
+    /// <summary>Sutherland–Hodgman clip of a convex polygon against one axis-aligned plane; keeps points on the plane.</summary>
+    private static int Clip(ReadOnlySpan<Vector3> input, Span<Vector3> output, int axis, float value, bool keepAbove)
+    {
+        int n = input.Length;
+        if (n == 0) return 0;
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 p = input[i];
+            Vector3 q = input[(i + 1) % n];
+            float dp = keepAbove ? p[axis] - value : value - p[axis];
+            float dq = keepAbove ? q[axis] - value : value - q[axis];
+            bool inP = dp >= 0f, inQ = dq >= 0f;
+            if (inP) output[count++] = p;
+            if (inP != inQ)
+            {
+                float t = dp / (dp - dq);
+                Vector3 hit = p + (q - p) * t;
+                hit[axis] = value;
+                output[count++] = hit;
+            }
+        }
+        return count;
+    }
+}
