@@ -25,7 +25,7 @@ public static class ArtTextures
         var c = new Canvas(size, size);
         c.Shade((x, y) =>
         {
-            float n = Art.Noise.Fbm(x / (size / 8f), y / (size / 8f), 8, 5, seed);
+            float n = Art.Noise.TileFbm(x, y, size, (size / 8f), (size / 8f), 5, seed);
             return Rgb(n, n, n);
         });
         return c.ToTexture("Noise");
@@ -42,8 +42,8 @@ public static class ArtTextures
         {
             bool odd = ((x + y) / band & 1) == 1;
             var col = odd ? yellow : black;
-            float wear = Art.Noise.Fbm(x / 32f, y / 32f, size / 32, 4, seed);
-            float grime = Art.Noise.Fbm(x / 8f, y / 8f, size / 8, 3, seed + 5);
+            float wear = Art.Noise.TileFbm(x, y, size, 32f, 32f, 4, seed);
+            float grime = Art.Noise.TileFbm(x, y, size, 8f, 8f, 3, seed + 5);
             col = Mul(col, 0.8f + 0.25f * grime);
             // Paint worn off shows grey metal underneath.
             if (wear > 0.7f) col = Vector4.Lerp(col, Rgb(0.42f, 0.42f, 0.4f), Smooth(0.7f, 0.8f, wear));
@@ -59,14 +59,14 @@ public static class ArtTextures
         var c = new Canvas(size, size);
         c.Shade((x, y) =>
         {
-            float broad = Art.Noise.Fbm(x / (size / 2f), y / (size / 2f), 2, 4, seed);
-            float mid = Art.Noise.Fbm(x / 24f, y / 24f, size / 24 > 0 ? size / 24 : 1, 4, seed + 1);
+            float broad = Art.Noise.TileFbm(x, y, size, (size / 2f), (size / 2f), 4, seed);
+            float mid = Art.Noise.TileFbm(x, y, size, 24f, 24f, 4, seed + 1);
             float grit = Art.Noise.Value(x, y, seed + 2);
-            float pit = Art.Noise.Cellular(x / 6f, y / 6f, size / 6 > 0 ? size / 6 : 1, seed + 3);
+            float pit = Art.Noise.TileCellular(x, y, size, 6f, seed + 3);
             float v = 0.56f + (broad - 0.5f) * 0.16f + (mid - 0.5f) * 0.08f + (grit - 0.5f) * 0.06f;
             if (pit < 0.12f) v *= 0.72f + pit * 2f;
             // Water stains run down from the top of each cast.
-            float stain = Art.Noise.Fbm(x / 16f, y / 90f, size / 16, 3, seed + 4);
+            float stain = Art.Noise.TileFbm(x, y, size, 16f, 90f, 3, seed + 4);
             v *= 1f - Smooth(0.6f, 0.8f, stain) * 0.12f;
             return Rgb(v, v * 0.99f, v * 0.965f);
         });
@@ -74,8 +74,8 @@ public static class ArtTextures
         for (int x = 0; x < size; x++)
         {
             c.Scale(x, 0, 0.7f);
-            c.Scale(x, 1, 0.82f);
-            c.Scale(x, 2, 1.08f);
+            c.Scale(x, 1, 0.88f);
+            c.Scale(x, size - 1, 0.88f);
         }
         for (int i = 0; i < 2; i++)
         for (int j = 0; j < 2; j++)
@@ -98,9 +98,9 @@ public static class ArtTextures
 
     private static Vector4 BrushedSteel(int x, int y, int size, int seed)
     {
-        float streak = Art.Noise.Fbm(x / 64f, y * 0.8f, size / 64, 3, seed);
+        float streak = Art.Noise.TileFbm(x, y, size, 64f, 1f / 0.8f, 3, seed);
         float fine = Art.Noise.Value(x / 3, y, seed + 1);
-        float cloud = Art.Noise.Fbm(x / (size / 2f), y / (size / 2f), 2, 3, seed + 2);
+        float cloud = Art.Noise.TileFbm(x, y, size, (size / 2f), (size / 2f), 3, seed + 2);
         float v = 0.5f + (streak - 0.5f) * 0.14f + (fine - 0.5f) * 0.05f + (cloud - 0.5f) * 0.1f;
         return Rgb(v * 0.96f, v, v * 1.05f);
     }
@@ -117,7 +117,7 @@ public static class ArtTextures
             if (edge < rim) col = Mul(col, 0.86f);
             if (edge == rim) col = Mul(col, 0.62f); // the fold between rim and panel
             if (edge == rim + 1) col = Mul(col, 1.15f);
-            float dirt = Art.Noise.Fbm(x / 20f, y / 20f, size / 20, 3, seed + 7);
+            float dirt = Art.Noise.TileFbm(x, y, size, 20f, 20f, 3, seed + 7);
             return Mul(col, 0.9f + dirt * 0.15f);
         });
         int count = 8;
@@ -155,10 +155,10 @@ public static class ArtTextures
             float phase = x / (float)size * ribs * MathF.Tau;
             float shade = 0.86f + 0.14f * MathF.Sin(phase) + 0.05f * MathF.Cos(phase * 2f);
             var col = Mul(baseCol, shade);
-            float grime = Art.Noise.Fbm(x / 32f, y / 32f, size / 32, 4, seed);
+            float grime = Art.Noise.TileFbm(x, y, size, 32f, 32f, 4, seed);
             col = Mul(col, 0.85f + grime * 0.25f);
-            float streak = Art.Noise.Fbm(x / 6f, y / 120f, size / 6, 3, seed + 1);
-            float patch = Art.Noise.Fbm(x / 18f, y / 18f, size / 18, 4, seed + 2);
+            float streak = Art.Noise.TileFbm(x, y, size, 6f, 120f, 3, seed + 1);
+            float patch = Art.Noise.TileFbm(x, y, size, 18f, 18f, 4, seed + 2);
             float r = Smooth(0.62f, 0.78f, streak) * 0.6f + Smooth(0.72f, 0.82f, patch);
             return Vector4.Lerp(col, rust, Math.Clamp(r, 0f, 0.9f));
         });
@@ -175,19 +175,19 @@ public static class ArtTextures
         var grass = Rgb(0.36f, 0.38f, 0.2f);
         c.Shade((x, y) =>
         {
-            float broad = Art.Noise.Fbm(x / (size / 4f), y / (size / 4f), 4, 4, seed);
-            float mid = Art.Noise.Fbm(x / 20f, y / 20f, size / 20, 4, seed + 1);
+            float broad = Art.Noise.TileFbm(x, y, size, (size / 4f), (size / 4f), 4, seed);
+            float mid = Art.Noise.TileFbm(x, y, size, 20f, 20f, 4, seed + 1);
             float grain = Art.Noise.Value(x, y, seed + 2);
             var col = Vector4.Lerp(soil, dry, Smooth(0.45f, 0.75f, broad));
             col = Vector4.Lerp(col, damp, Smooth(0.55f, 0.8f, mid) * 0.6f);
-            float g = Art.Noise.Fbm(x / 40f, y / 40f, size / 40, 4, seed + 3);
+            float g = Art.Noise.TileFbm(x, y, size, 40f, 40f, 4, seed + 3);
             col = Vector4.Lerp(col, grass, Smooth(0.62f, 0.75f, g) * 0.7f);
             col = Mul(col, 0.9f + grain * 0.2f);
             // Pebbles: a lit top-left rim over a darker cell centre.
-            float cell = Art.Noise.Cellular(x / 9f, y / 9f, size / 9 > 0 ? size / 9 : 1, seed + 4);
+            float cell = Art.Noise.TileCellular(x, y, size, 9f, seed + 4);
             if (cell < 0.22f)
             {
-                float lit = Art.Noise.Cellular((x - 1.2f) / 9f, (y - 1.2f) / 9f, size / 9 > 0 ? size / 9 : 1, seed + 4);
+                float lit = Art.Noise.TileCellular((x - 1.2f), (y - 1.2f), size, 9f, seed + 4);
                 var stone = Rgb(0.5f, 0.47f, 0.42f);
                 stone = Mul(stone, lit < cell ? 1.15f : 0.85f);
                 col = Vector4.Lerp(col, stone, Smooth(0.22f, 0.15f, cell));
@@ -198,7 +198,7 @@ public static class ArtTextures
         for (int i = 0; i < size * 3; i++)
         {
             var root = new Vector2(rng.NextSingle() * size, rng.NextSingle() * size);
-            if (Art.Noise.Fbm(root.X / 40f, root.Y / 40f, size / 40, 4, seed + 3) < 0.58f) continue;
+            if (Art.Noise.TileFbm(root.X, root.Y, size, 40f, 40f, 4, seed + 3) < 0.58f) continue;
             var tip = root + new Vector2(rng.NextSingle() * 4 - 2, -3 - rng.NextSingle() * 4);
             c.Line(root, tip, 1f, new Color(0.45f + rng.NextSingle() * 0.15f, 0.45f, 0.22f, 0.7f));
         }
@@ -220,15 +220,15 @@ public static class ArtTextures
         int plank = y / plankHeight;
         int local = y % plankHeight;
         float tone = 0.85f + Art.Noise.Value(plank, 0, seed) * 0.3f;
-        float wobble = Art.Noise.Gradient(x / 50f, plank * 3.1f, size / 50, seed + 1) * 6f;
-        float ring = MathF.Sin((local + wobble) * 0.9f + Art.Noise.Fbm(x / 30f, y / 8f, size / 30, 2, seed + 2) * 4f);
-        float grain = Art.Noise.Fbm(x / 80f, y * 0.7f, size / 80, 3, seed + 3);
+        float wobble = Art.Noise.TileGradient(x, plank * 3.1f * 50f, size, 50f, 50f, seed + 1) * 6f;
+        float ring = MathF.Sin((local + wobble) * 0.9f + Art.Noise.TileFbm(x, y, size, 30f, 8f, 2, seed + 2) * 4f);
+        float grain = Art.Noise.TileFbm(x, y, size, 80f, 1f / 0.7f, 3, seed + 3);
         var wood = Rgb(0.55f, 0.38f, 0.22f);
         var col = Mul(wood, tone * (0.88f + 0.08f * ring + (grain - 0.5f) * 0.25f));
         if (local == 0) col = Mul(col, 0.35f);
         else if (local == 1) col = Mul(col, 0.7f);
         else if (local == plankHeight - 1) col = Mul(col, 1.1f);
-        float weather = Art.Noise.Fbm(x / 24f, y / 24f, size / 24, 3, seed + 4);
+        float weather = Art.Noise.TileFbm(x, y, size, 24f, 24f, 3, seed + 4);
         return Vector4.Lerp(col, Rgb(0.47f, 0.4f, 0.32f), Smooth(0.65f, 0.9f, weather) * 0.35f);
     }
 
@@ -304,7 +304,7 @@ public static class ArtTextures
                 return Rgb(m, m * 0.98f, m * 0.94f);
             }
             float tone = 0.8f + Art.Noise.Value(col, row, seed + 1) * 0.35f;
-            float face = Art.Noise.Fbm(x / 12f, y / 12f, size / 12, 3, seed + 2);
+            float face = Art.Noise.TileFbm(x, y, size, 12f, 12f, 3, seed + 2);
             var brick = Rgb(0.55f, 0.27f, 0.19f);
             var res = Mul(brick, tone * (0.85f + face * 0.25f + (grit - 0.5f) * 0.08f));
             if (lx == mortar || ly == mortar) res = Mul(res, 0.8f);

@@ -18,7 +18,7 @@ public sealed record CharacterStyle
 }
 
 /// <summary>A character sheet: one texture, its frames, and which frames make each animation.</summary>
-public sealed class CharacterSheet
+public sealed class CharacterSheet : IAsset
 {
     public required Texture2D Texture { get; init; }
 
@@ -165,11 +165,15 @@ public static class CharacterSprites
         var th = Turn(head);
         minX = MathF.Min(minX, th.X - 12f * bulk);
         maxX = MathF.Max(maxX, th.X + 12f * bulk);
-        // When it cannot fit, the head side wins and the feet are cut.
+        // A pose too wide for the frame (arms flung out) is drawn a little smaller about the feet.
+        float room = FrameWidth - 4f;
+        float shrink = maxX - minX > room ? room / (maxX - minX) : 1f;
+        minX = pivot.X + (minX - pivot.X) * shrink;
+        maxX = pivot.X + (maxX - pivot.X) * shrink;
         float shift = 0;
-        if (minX < ox + 1) shift = ox + 1 - minX;
-        if (maxX + shift > ox + FrameWidth - 1) shift = ox + FrameWidth - 1 - maxX;
-        Vector2 Place(Vector2 p) => Turn(p) + new Vector2(shift, 0);
+        if (minX < ox + 2) shift = ox + 2 - minX;
+        if (maxX + shift > ox + FrameWidth - 2) shift = ox + FrameWidth - 2 - maxX;
+        Vector2 Place(Vector2 p) => pivot + (Turn(p) - pivot) * shrink + new Vector2(shift, 0);
 
         var outline = s.Outline;
         var body = s.Body;

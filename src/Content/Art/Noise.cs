@@ -36,12 +36,15 @@ public static class Noise
     }
 
     /// <summary>Gradient noise, roughly -0.7..0.7, repeating every <paramref name="period"/> cells (0 = never).</summary>
-    public static float Gradient(float x, float y, int period, int seed)
+    public static float Gradient(float x, float y, int period, int seed) => Gradient(x, y, period, period, seed);
+
+    /// <summary>Gradient noise repeating every <paramref name="periodX"/> cells across and <paramref name="periodY"/> down.</summary>
+    public static float Gradient(float x, float y, int periodX, int periodY, int seed)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
-        int xa = Wrap(x0, period), xb = Wrap(x0 + 1, period);
-        int ya = Wrap(y0, period), yb = Wrap(y0 + 1, period);
+        int xa = Wrap(x0, periodX), xb = Wrap(x0 + 1, periodX);
+        int ya = Wrap(y0, periodY), yb = Wrap(y0 + 1, periodY);
         float n00 = Grad(xa, ya, seed, fx, fy);
         float n10 = Grad(xb, ya, seed, fx - 1, fy);
         float n01 = Grad(xa, yb, seed, fx, fy - 1);
@@ -51,23 +54,29 @@ public static class Noise
     }
 
     /// <summary>Fractal sum of gradient noise scaled to about 0..1; each octave doubles the detail and the period.</summary>
-    public static float Fbm(float x, float y, int period, int octaves, int seed, float gain = 0.5f)
+    public static float Fbm(float x, float y, int period, int octaves, int seed, float gain = 0.5f) =>
+        Fbm(x, y, period, period, octaves, seed, gain);
+
+    public static float Fbm(float x, float y, int periodX, int periodY, int octaves, int seed, float gain = 0.5f)
     {
         float sum = 0, amp = 1, norm = 0;
         for (int o = 0; o < octaves; o++)
         {
-            sum += Gradient(x, y, period, seed + o * 1013) * amp;
+            sum += Gradient(x, y, periodX, periodY, seed + o * 1013) * amp;
             norm += amp;
             amp *= gain;
             x *= 2;
             y *= 2;
-            period *= 2;
+            periodX *= 2;
+            periodY *= 2;
         }
         return Math.Clamp(sum / norm * 1.1f + 0.5f, 0f, 1f);
     }
 
     /// <summary>Distance to the nearest of one random point per cell (0 at a point), tileable; makes pebbles and cells.</summary>
-    public static float Cellular(float x, float y, int period, int seed)
+    public static float Cellular(float x, float y, int period, int seed) => Cellular(x, y, period, period, seed);
+
+    public static float Cellular(float x, float y, int periodX, int periodY, int seed)
     {
         int cx = (int)MathF.Floor(x), cy = (int)MathF.Floor(y);
         float best = float.MaxValue;
@@ -75,13 +84,38 @@ public static class Noise
         for (int ox = -1; ox <= 1; ox++)
         {
             int gx = cx + ox, gy = cy + oy;
-            int hx = Wrap(gx, period), hy = Wrap(gy, period);
+            int hx = Wrap(gx, periodX), hy = Wrap(gy, periodY);
             float px = gx + Value(hx, hy, seed), py = gy + Value(hx, hy, seed + 77);
             float d = (px - x) * (px - x) + (py - y) * (py - y);
             if (d < best) best = d;
         }
         return MathF.Sqrt(best);
     }
+
+    /// <summary>
+    /// Fractal noise over a square tile of <paramref name="size"/> pixels with features about
+    /// <paramref name="cellX"/> × <paramref name="cellY"/> pixels, rounded so a whole number of cells fits and the
+    /// tile joins its neighbours without a seam.
+    /// </summary>
+    public static float TileFbm(float x, float y, int size, float cellX, float cellY, int octaves, int seed)
+    {
+        int px = Cells(size, cellX), py = Cells(size, cellY);
+        return Fbm(x * px / size, y * py / size, px, py, octaves, seed);
+    }
+
+    public static float TileGradient(float x, float y, int size, float cellX, float cellY, int seed)
+    {
+        int px = Cells(size, cellX), py = Cells(size, cellY);
+        return Gradient(x * px / size, y * py / size, px, py, seed);
+    }
+
+    public static float TileCellular(float x, float y, int size, float cell, int seed)
+    {
+        int p = Cells(size, cell);
+        return Cellular(x * p / size, y * p / size, p, p, seed);
+    }
+
+    private static int Cells(int size, float cell) => Math.Max(1, (int)MathF.Round(size / cell));
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }
