@@ -105,11 +105,11 @@ internal sealed unsafe class GpuCache : IDisposable
         MemoryMarshal.Cast<System.Numerics.Vector2, float>(source.Uvs).CopyTo(new Span<float>(mesh.TexCoords, source.VertexCount * 2));
         var indices = new Span<ushort>(mesh.Indices, source.Indices.Length);
         for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)source.Indices[i];
-        if (source.Colors != null)
-        {
-            mesh.AllocColors();
-            MemoryMarshal.Cast<Engine.Rendering.Color32, byte>(source.Colors).CopyTo(new Span<byte>(mesh.Colors, source.VertexCount * 4));
-        }
+        // Always a colour buffer: Raylib's instanced draw leaves a missing one reading whatever value was last current.
+        mesh.AllocColors();
+        var colors = new Span<byte>(mesh.Colors, source.VertexCount * 4);
+        if (source.Colors != null) MemoryMarshal.Cast<Engine.Rendering.Color32, byte>(source.Colors).CopyTo(colors);
+        else colors.Fill(255);
         RL.UploadMesh(ref mesh, false);
         return mesh;
     }

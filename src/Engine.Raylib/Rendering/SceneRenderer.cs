@@ -32,10 +32,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuCache _cache = new();
     private readonly LitProgram _litOpaque;
     private readonly LitProgram _litCutout;
+    private readonly LitProgram _litOpaqueInstanced;
+    private readonly LitProgram _litCutoutInstanced;
+    private readonly InstanceBatcher _batcher = new();
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _particles;
     private readonly ShaderProgram _depth;
     private readonly ShaderProgram _depthCutout;
+    private readonly ShaderProgram _depthInstanced;
     private readonly ShadowMap _shadow;
     private readonly EMesh _skyDome = Primitives.Sphere(1f, 32, 16, "SkyDome");
     private readonly RenderQueue _queue = new();
@@ -51,12 +55,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(RenderWorld world)
     {
         _world = world;
-        _litOpaque = new LitProgram(new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment(cutout: false)));
-        _litCutout = new LitProgram(new ShaderProgram("lit cut-out", ShaderSources.LitVertex, ShaderSources.LitFragment(cutout: true)));
+        _litOpaque = Lit("lit", instanced: false, cutout: false);
+        _litCutout = Lit("lit cut-out", instanced: false, cutout: true);
+        _litOpaqueInstanced = Lit("lit instanced", instanced: true, cutout: false);
+        _litCutoutInstanced = Lit("lit cut-out instanced", instanced: true, cutout: true);
         _sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _particles = new ShaderProgram("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
-        _depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex, ShaderSources.DepthFragment(cutout: false));
-        _depthCutout = new ShaderProgram("shadow depth cut-out", ShaderSources.DepthVertex, ShaderSources.DepthFragment(cutout: true));
+        _depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex(false), ShaderSources.DepthFragment(cutout: false));
+        _depthCutout = new ShaderProgram("shadow depth cut-out", ShaderSources.DepthVertex(false), ShaderSources.DepthFragment(cutout: true));
+        _depthInstanced = new ShaderProgram("shadow depth instanced", ShaderSources.DepthVertex(true), ShaderSources.DepthFragment(cutout: false), instanced: true);
         _skyTop = _sky.Location("skyTop");
         _skyHorizon = _sky.Location("skyHorizon");
         _skyGround = _sky.Location("skyGround");
@@ -68,8 +75,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _pAdditive = _particles.Location("additive");
         _material = RL.LoadMaterialDefault();
         _material.Shader = _litOpaque.Program.Shader;
-        _shadow = new ShadowMap(_depth, _depthCutout);
+        _shadow = new ShadowMap(_depth, _depthCutout, _depthInstanced);
     }
+
+    private static LitProgram Lit(string name, bool instanced, bool cutout) =>
+        new(new ShaderProgram(name, ShaderSources.LitVertex(instanced), ShaderSources.LitFragment(cutout), instanced));
 
     /// <summary>Figures of the frame drawn last.</summary>
     public RenderStats Stats => _stats;
@@ -144,7 +154,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetFrameUniforms(cam, settings, sun, shadows, lightViewProj);
 
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < _queue.Opaque.Count; i++) DrawItem(_queue.Opaque[i], settings);
+        DrawOpaque(settings);
         // The sky goes in after the opaque things, on the far plane, so only the pixels they left are shaded.
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(cam, settings, sun);
         Rlgl.EnableColorBlend();
@@ -217,6 +227,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         var shadow = new Vector3(shadows ? settings.ShadowStrength : 0f, 1f / _shadow.Size, 0.0015f);
         _litOpaque.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
         _litCutout.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
+        _litOpaqueInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
+        _litCutoutInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
         _particles.Set(_pFog, fog);
         _particles.Set(_pFogColor, settings.FogColor.ToVector3());
         SetShadowTexture(shadows);
@@ -231,18 +243,47 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static Vector4 FogParams(RenderSettings s) =>
         new((int)s.Fog, s.FogDensity, s.FogStart, s.FogEnd);
 
+    // Copies of one mesh with one look go as one instanced draw; the rest one by one.
+    private void DrawOpaque(RenderSettings settings)
+    {
+        _batcher.Clear();
+        for (int i = 0; i < _queue.Opaque.Count; i++) _batcher.Add(_queue.Opaque[i]);
+        var batches = _batcher.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.Count == 1)
+            {
+                DrawItem(batch.First, settings);
+                continue;
+            }
+            var material = Prepare(batch.First, settings, instanced: true);
+            var chunks = _cache.GetMesh(batch.First.Mesh, out int triangles);
+            fixed (Matrix4x4* transforms = batch.Transforms)
+                for (int c = 0; c < chunks.Count; c++) RL.DrawMeshInstanced(chunks[c], material, transforms, batch.Count);
+            _stats.DrawCalls += chunks.Count;
+            _stats.Triangles += triangles * batch.Count;
+        }
+    }
+
     private void DrawItem(in DrawItem item, RenderSettings settings)
     {
+        var material = Prepare(item, settings, instanced: false);
+        DrawMesh(item.Mesh, material, item.World);
+    }
+
+    private Raylib_cs.Material Prepare(in DrawItem item, RenderSettings settings, bool instanced)
+    {
         var m = item.Material;
-        var program = m.Surface == SurfaceType.Opaque ? _litOpaque : _litCutout;
+        bool cutout = m.Surface != SurfaceType.Opaque;
+        var program = instanced ? (cutout ? _litCutoutInstanced : _litOpaqueInstanced) : (cutout ? _litCutout : _litOpaque);
         program.SetItem(item, settings);
         SetCulling(!m.DoubleSided);
-
         var material = _material;
         material.Shader = program.Program.Shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture != null ? _cache.GetTexture(item.Texture) : WhiteTexture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Tint);
-        DrawMesh(item.Mesh, material, item.World);
+        return material;
     }
 
     private void DrawMesh(EMesh mesh, Raylib_cs.Material material, in Matrix4x4 world)
@@ -353,7 +394,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (RL.IsWindowReady()) RL.MemFree(_material.Maps);
         _litOpaque.Program.Dispose();
         _litCutout.Program.Dispose();
+        _litOpaqueInstanced.Program.Dispose();
+        _litCutoutInstanced.Program.Dispose();
         _depthCutout.Dispose();
+        _depthInstanced.Dispose();
         _sky.Dispose();
         _particles.Dispose();
         _depth.Dispose();

@@ -16,15 +16,24 @@ internal static class ShaderSources
         }
         """;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// The lit vertex program. The instanced variant takes each copy's model matrix as a vertex attribute
+    /// (many crates in one draw); then Raylib's mvp holds only view and projection.
+    /// </summary>
+    public static string LitVertex(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + LitVertexBody;
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform; // clear of Raylib's 0..7, which meshes share
+        #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        #endif
+        uniform mat4 mvp;
         uniform vec4 uvTransform; // scale xy, offset zw
         uniform mat4 lightViewProj;
         out vec3 fragPosition;
@@ -34,13 +43,19 @@ internal static class ShaderSources
         out vec4 fragLightPos;
         void main()
         {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        #else
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             fragColor = vertexColor;
             fragLightPos = lightViewProj * world;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -190,17 +205,25 @@ internal static class ShaderSources
         }
         """;
 
-    public const string DepthVertex = """
-        #version 330
+    public static string DepthVertex(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + DepthVertexBody;
+
+    private const string DepthVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        #ifdef INSTANCED
+        layout(location = 8) in mat4 instanceTransform; // clear of Raylib's 0..7, which meshes share
+        #endif
         uniform mat4 mvp;
         uniform vec4 uvTransform;
         out vec2 fragTexCoord;
         void main()
         {
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
         }
         """;
 

@@ -19,6 +19,8 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private readonly ShaderProgram _solid;
     private readonly ShaderProgram _cutout;
+    private readonly ShaderProgram _instanced;
+    private readonly InstanceBatcher _batcher = new(meshOnly: true);
     private readonly int _uvLoc, _cutoffLoc;
     private readonly List<Renderer> _casters = new();
     private Raylib_cs.Material _material;
@@ -27,10 +29,11 @@ internal sealed unsafe class ShadowMap : IDisposable
     private int _size = 2048;
     private int _builtSize;
 
-    public ShadowMap(ShaderProgram solid, ShaderProgram cutout)
+    public ShadowMap(ShaderProgram solid, ShaderProgram cutout, ShaderProgram instanced)
     {
         _solid = solid;
         _cutout = cutout;
+        _instanced = instanced;
         _uvLoc = cutout.Location("uvTransform");
         _cutoffLoc = cutout.Location("alphaCutoff");
         _material = RL.LoadMaterialDefault();
@@ -91,31 +94,42 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.DisableColorBlend();
         Rlgl.DisableBackfaceCulling();
 
+        // Cut-outs draw one by one with their picture; solid casters group by mesh into instanced draws.
+        _batcher.Clear();
         var item = new DrawItem();
+        var material = _material;
         for (int i = 0; i < _casters.Count; i++)
         {
-            var r = _casters[i];
-            r.Describe(ref item, world);
+            _casters[i].Describe(ref item, world);
             var m = item.Material;
-            bool cutout = m.Surface == SurfaceType.Cutout && item.Texture != null;
-            var material = _material;
-            if (cutout)
+            if (m.Surface != SurfaceType.Cutout || item.Texture == null)
             {
-                _cutout.Set(_uvLoc, new Vector4(item.UvScale, item.UvOffset.X, item.UvOffset.Y));
-                _cutout.Set(_cutoffLoc, m.AlphaCutoff);
-                material.Shader = _cutout.Shader;
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.GetTexture(item.Texture!);
+                _batcher.Add(item);
+                continue;
             }
-            else
+            _cutout.Set(_uvLoc, new Vector4(item.UvScale, item.UvOffset.X, item.UvOffset.Y));
+            _cutout.Set(_cutoffLoc, m.AlphaCutoff);
+            material.Shader = _cutout.Shader;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.GetTexture(item.Texture);
+            Draw(cache, item.Mesh, material, item.World, ref stats);
+        }
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        var batches = _batcher.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.Count == 1)
             {
                 material.Shader = _solid.Shader;
-                material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+                Draw(cache, batch.First.Mesh, material, batch.First.World, ref stats);
+                continue;
             }
-            var chunks = cache.GetMesh(item.Mesh, out int triangles);
-            var transform = Matrix4x4.Transpose(item.World);
-            for (int c = 0; c < chunks.Count; c++) RL.DrawMesh(chunks[c], material, transform);
+            material.Shader = _instanced.Shader;
+            var chunks = cache.GetMesh(batch.First.Mesh, out int triangles);
+            fixed (Matrix4x4* transforms = batch.Transforms)
+                for (int c = 0; c < chunks.Count; c++) RL.DrawMeshInstanced(chunks[c], material, transforms, batch.Count);
             stats.DrawCalls += chunks.Count;
-            stats.Triangles += triangles;
+            stats.Triangles += triangles * batch.Count;
         }
 
         Rlgl.EnableBackfaceCulling();
@@ -126,6 +140,15 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableFramebuffer();
         return view * proj;
+    }
+
+    private static void Draw(GpuCache cache, Engine.Rendering.Mesh mesh, Raylib_cs.Material material, in Matrix4x4 world, ref RenderStats stats)
+    {
+        var chunks = cache.GetMesh(mesh, out int triangles);
+        var transform = Matrix4x4.Transpose(world);
+        for (int c = 0; c < chunks.Count; c++) RL.DrawMesh(chunks[c], material, transform);
+        stats.DrawCalls += chunks.Count;
+        stats.Triangles += triangles;
     }
 
     private void CollectCasters(RenderWorld world, in Matrix4x4 view, float half, float far)

@@ -130,6 +130,36 @@ public sealed class SceneDrawingTests
     }
 
     [WindowFact]
+    public void ManyCopiesOfOneCrateDrawInTheirOwnColourAndPlaceWithShadowsOn()
+    {
+        using var h = new Harness();
+        var sun = new GameObject("sun");
+        sun.Transform.Rotation = Mathx.LookRotation(new Vector3(0.3f, -1f, 0.2f));
+        sun.AddComponent<Light>();
+        h.World.Settings.ShadowDistance = 60f;
+        var cam = MainCamera(new Vector3(0, 6, 12), new Vector3(0, 0, 0));
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Engine.Rendering.Color.Black;
+        var crate = Primitives.Box(1f);
+        var paint = Flat(200, 120, 40);
+        var spots = new List<Vector3>();
+        for (int x = -3; x <= 3; x++)
+        for (int z = -2; z <= 2; z++)
+        {
+            var at = new Vector3(x * 2.5f, 0.5f, z * 2.5f);
+            spots.Add(at);
+            Put(crate, at, paint);
+        }
+
+        var px = h.Frame();
+
+        // Copies of one mesh and material go to the card together; each must still show its own paint where it stands.
+        foreach (var at in spots) AssertColor(new(200, 120, 40), At(px, cam, at + new Vector3(0, 0.5f, 0)), $"the crate at {at}");
+        AssertColor(new(0, 0, 0), At(px, cam, new Vector3(1.25f, 0.5f, 1.25f)), "the gap between crates");
+        Assert.True(h.Rendering.Renderer.Stats.DrawCalls < spots.Count, "identical crates should share draws");
+    }
+
+    [WindowFact]
     public void FirstPersonLayerIsDrawnOverAWallItReachesInto()
     {
         using var h = new Harness();

@@ -9,12 +9,14 @@ internal sealed class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new();
 
-    public ShaderProgram(string name, string vertex, string fragment)
+    public unsafe ShaderProgram(string name, string vertex, string fragment, bool instanced = false)
     {
         Name = name;
         Shader = RL.LoadShaderFromMemory(vertex, fragment);
         if (!RL.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"The {name} shader did not compile; see the log for the driver's message.");
+        // Raylib's instanced draw feeds per-copy matrices to the attribute held in the model-matrix slot.
+        if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
     }
 
     public string Name { get; }
