@@ -178,7 +178,8 @@ public static class ArtTextures
             float broad = Art.Noise.TileFbm(x, y, size, (size / 4f), (size / 4f), 4, seed);
             float mid = Art.Noise.TileFbm(x, y, size, 20f, 20f, 4, seed + 1);
             float grain = Art.Noise.Value(x, y, seed + 2);
-            var col = Vector4.Lerp(soil, dry, Smooth(0.45f, 0.75f, broad));
+            // Broad patches stay soft: hard ones repeat like wallpaper across a wide yard.
+            var col = Vector4.Lerp(soil, dry, Smooth(0.35f, 0.9f, broad) * 0.6f);
             col = Vector4.Lerp(col, damp, Smooth(0.55f, 0.8f, mid) * 0.6f);
             float g = Art.Noise.TileFbm(x, y, size, 40f, 40f, 4, seed + 3);
             col = Vector4.Lerp(col, grass, Smooth(0.62f, 0.75f, g) * 0.7f);

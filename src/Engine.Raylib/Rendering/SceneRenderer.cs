@@ -45,7 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderQueue _queue = new();
     private readonly List<ECamera> _cameras = new();
     private Raylib_cs.Material _material;
-    private readonly int _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyDisc;
+    private readonly int _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyDisc, _skyFog, _skyFogOn;
     private readonly int _pFog, _pFogColor, _pAdditive;
     private bool _cullBack = true;
     private bool _disposed;
@@ -70,6 +70,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skySun = _sky.Location("sunDirection");
         _skySunColor = _sky.Location("sunColor");
         _skyDisc = _sky.Location("sunDisc");
+        _skyFog = _sky.Location("fogColor");
+        _skyFogOn = _sky.Location("fogOn");
         _pFog = _particles.Location("fogParams");
         _pFogColor = _particles.Location("fogColor");
         _pAdditive = _particles.Location("additive");
@@ -211,6 +213,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         _sky.Set(_skySun, sun?.Direction ?? new Vector3(0, -1, 0));
         _sky.Set(_skySunColor, sun != null ? (sun.Color * sun.Intensity).ToVector3() : Vector3.Zero);
         _sky.Set(_skyDisc, settings.SunDisc && sun != null ? 1f : 0f);
+        _sky.Set(_skyFog, settings.FogColor.ToVector3());
+        _sky.Set(_skyFogOn, settings.Fog != FogMode.Off ? 1f : 0f);
         float radius = MathF.Max(cam.NearClipPlane * 4f, 1f);
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.Transform.Position);
         Rlgl.DisableDepthMask();

@@ -109,6 +109,10 @@ internal static class ShaderSources
         #ifdef CUTOUT
             if (base.a < surface.y) discard;
         #endif
+            // A slow brightness drift across the world breaks up texture repeats over wide ground and walls.
+            vec2 w = fragPosition.xz;
+            float drift = sin(w.x * 0.047 + sin(w.y * 0.031)) * sin(w.y * 0.053 + 1.7) + 0.5 * sin((w.x + w.y) * 0.017);
+            base.rgb *= 1.0 + 0.06 * drift;
             vec3 color = base.rgb;
             if (surface.x < 0.5)
             {
@@ -148,6 +152,8 @@ internal static class ShaderSources
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform float sunDisc;
+        uniform vec3 fogColor;
+        uniform float fogOn;
         out vec4 finalColor;
         void main()
         {
@@ -155,7 +161,9 @@ internal static class ShaderSources
             float h = d.y;
             vec3 color = h >= 0.0
                 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.55))
-                : mix(skyHorizon, skyGround, clamp(pow(-h, 0.35) * 1.4, 0.0, 1.0));
+                : mix(skyHorizon, skyGround, clamp(pow(-h, 0.5) * 1.2, 0.0, 1.0));
+            // In fog the horizon is lost in it and anything below is only fog, so far walls melt into the sky.
+            color = mix(color, fogColor, fogOn * (1.0 - smoothstep(0.0, 0.12, h)));
             float s = max(dot(d, -sunDirection), 0.0);
             color += sunColor * (pow(s, 12.0) * 0.18 + pow(s, 300.0) * 0.6);
             color += sunColor * sunDisc * smoothstep(0.9993, 0.9996, s) * 2.0;

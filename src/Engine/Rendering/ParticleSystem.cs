@@ -20,7 +20,7 @@ public sealed class ParticleSystem : Component
     private int? _seed;
     private float _emitCarry;
     private uint _rng;
-    private Bounds _bounds;
+    private Bounds _simBounds; // in the simulation space
     internal int Slot = -1;
 
     // Main
@@ -99,8 +99,11 @@ public sealed class ParticleSystem : Component
 
     public ReadOnlySpan<Particle> Particles => new(_particles, 0, _count);
 
-    /// <summary>World-space box around the live particles as of the last simulation step.</summary>
-    public Bounds Bounds => _bounds;
+    /// <summary>
+    /// World-space box around the live particles as of the last simulation step; local-space effects follow their
+    /// emitter at once, so one carried by a moving weapon is culled where it is drawn, not where it was.
+    /// </summary>
+    public Bounds Bounds => SimulationSpace == ParticleSpace.Local ? _simBounds.Transform(Transform.LocalToWorldMatrix) : _simBounds;
 
     protected override void OnEnable()
     {
@@ -196,7 +199,8 @@ public sealed class ParticleSystem : Component
         }
         var toWorld = Transform.LocalToWorldMatrix;
         var rotation = Transform.Rotation;
-        float duration = MathF.Max(0.0001f, Duration);
+        // A floor on the cycle keeps a near-zero looping duration from spinning here.
+        float duration = MathF.Max(0.01f, Duration);
         float end = _cycleTime + dt;
 
         while (true)
@@ -324,7 +328,7 @@ public sealed class ParticleSystem : Component
     {
         if (_count == 0)
         {
-            _bounds = new Bounds(Transform.Position, Vector3.Zero);
+            _simBounds = new Bounds(SimulationSpace == ParticleSpace.Local ? Vector3.Zero : Transform.Position, Vector3.Zero);
             return;
         }
         var min = _particles[0].Position;
@@ -340,8 +344,7 @@ public sealed class ParticleSystem : Component
                 : p.Size;
             if (s > size) size = s;
         }
-        var box = Bounds.FromMinMax(min, max).Expand(size);
-        _bounds = SimulationSpace == ParticleSpace.Local ? box.Transform(Transform.LocalToWorldMatrix) : box;
+        _simBounds = Rendering.Bounds.FromMinMax(min, max).Expand(size);
     }
 
     private float Next01()

@@ -196,6 +196,10 @@ public class ParticleTests
         Assert.Equal(Vector3.Zero, local.Particles[0].Position);
         Assert.True(local.Bounds.Contains(new Vector3(20, 0, 0)));
         Assert.False(local.Bounds.Contains(Vector3.Zero));
+
+        // Moved after the simulation ran (a weapon following the camera), the local effect is found where it now is.
+        local.Transform.Position = new Vector3(0, 0, -30);
+        Assert.True(local.Bounds.Contains(new Vector3(0, 0, -30)));
     }
 
     [Fact]
