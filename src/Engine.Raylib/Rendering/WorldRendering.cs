@@ -37,6 +37,8 @@ public sealed class WorldRendering : EngineModule
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(window);
+        if (!Raylib_cs.Raylib.IsWindowReady())
+            throw new InvalidOperationException("World drawing needs an open window; open it before installing world drawing.");
         return runtime.AddModule(new WorldRendering(window, RenderWorld.For(runtime)));
     }
 
