@@ -3,7 +3,6 @@ using Engine.Rendering;
 using Raylib_cs;
 using ECamera = Engine.Rendering.Camera;
 using EColor = Engine.Rendering.Color;
-using EMaterial = Engine.Rendering.Material;
 using EMesh = Engine.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
 using Texture2D = Raylib_cs.Texture2D;
