@@ -107,7 +107,8 @@ public sealed class SceneDrawingTests
     {
         using var h = new Harness();
         var sun = new GameObject("sun");
-        sun.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.4f, -0.8f, -0.3f));
+        // The sun shines towards the camera, so the box's shadow falls on the ground in front of it.
+        sun.Transform.Rotation = Mathx.LookRotation(new Vector3(0.3f, -0.8f, 0.5f));
         sun.AddComponent<Light>();
         h.World.Settings.ShadowDistance = 40f;
         var cam = MainCamera(new Vector3(0, 2, 8), new Vector3(0, 1, 0));
@@ -124,6 +125,9 @@ public sealed class SceneDrawingTests
         AssertColor(new(200, 30, 30), At(px, cam, new Vector3(0, 0.75f, 0.75f)), "the red box");
         Assert.DoesNotContain(px, p => p.G > 150 && p.R < 80);
         Assert.True(px.Distinct().Count() > 40, "a lit scene has shading, not a few flat colours");
+        var shade = At(px, cam, new Vector3(0.3f, 0, 1.3f));
+        var sunlit = At(px, cam, new Vector3(2.6f, 0, 1.3f));
+        Assert.True(shade.R + shade.G + shade.B < (sunlit.R + sunlit.G + sunlit.B) * 0.8f, $"ground in the box's shadow {shade} should be darker than sunlit ground {sunlit}");
         var stats = h.Rendering.Renderer.Stats;
         Assert.Equal(1, stats.Culled);
         Assert.True(stats.ShadowCasters >= 1);
