@@ -2,4 +2,4 @@
 // other parts of the game; until their classes exist the fields accept any asset registered under the path.
 global using AudioClipAsset = Engine.IAsset;
 global using SpriteAsset = Engine.IAsset;
-global using InputReaderAsset = Engine.ScriptableAsset;
+global using InputReaderAsset = Scripts.GameLogic.Input.InputReader;
