@@ -1,3 +1,5 @@
+using Content.Audio;
+using Content.UI;
 using Engine;
 
 namespace Content;
@@ -7,6 +9,22 @@ public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
+        // Assets first: config files name them by path, and scenes load configs.
+        var store = runtime.FindModule<ResourceStore>();
+        if (store != null)
+            RegisterAssets(store);
+        else
+        {
+            Log.Warning("No resource store is installed: generated sounds and panel templates are not registered.");
+        }
         Scenes.BuildList.Register(runtime);
+    }
+
+    /// <summary>The assets made in code (sounds, art, panel templates), under the paths config files name them by.</summary>
+    public static void RegisterAssets(ResourceStore store)
+    {
+        ProceduralAudio.Shared.RegisterIn(store);
+        foreach (var (path, asset) in Art.ArtLibrary.Shared.Assets) store.Register(path, asset);
+        UITemplates.RegisterIn(store);
     }
 }
