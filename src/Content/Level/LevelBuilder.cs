@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Navigation;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Content.Level;
 
@@ -23,13 +24,16 @@ public static class LevelBuilder
     };
 
     /// <summary>Builds <paramref name="level"/> into the scene being built; returns the level's root object.</summary>
-    public static GameObject Build(LevelData level)
+    public static GameObject Build(LevelData level) => Build(level, new LevelMaterials(LevelArt.Library, LevelArt.Textures));
+
+    public static GameObject Build(LevelData level, LevelMaterials materials)
     {
         var problems = level.Problems();
         if (problems.Count > 0)
             throw new InvalidOperationException($"Level '{level.Name}' cannot be built: {string.Join(" ", problems)}");
 
         var root = new GameObject(level.Name);
+        BuildGeometry(level, materials, Child(root, "Geometry"));
         var pieces = Child(root, "Pieces");
         var loose = Child(root, "LooseCrates");
         foreach (var piece in level.Pieces)
@@ -37,7 +41,7 @@ public static class LevelBuilder
             if (!piece.HasCollider) continue;
             if (piece.Body == PieceBody.Loose)
             {
-                BuildLooseCrate(piece, loose.Transform); // pushed about: not part of the baked ground
+                BuildLooseCrate(piece, loose.Transform, materials); // pushed about: not part of the baked ground
                 continue;
             }
             var go = new GameObject(piece.Name, pieces.Transform) { Tag = piece.Tag };
@@ -49,6 +53,7 @@ public static class LevelBuilder
         var nav = Child(root, "Navigation");
         nav.AddComponent<NavMeshSurface>().Settings = NavSettings();
 
+        BuildLighting(Child(root, "Lighting"));
         BuildMarkers(level);
         var zone = new GameObject(LevelNames.GameZone) { Tag = LevelNames.GameZoneTag };
         zone.Transform.Position = level.GameZone.Center;
@@ -73,10 +78,13 @@ public static class LevelBuilder
     }
 
     /// <summary>A crate the player can push: its own collider, body and drawing, under <paramref name="parent"/>.</summary>
-    public static GameObject BuildLooseCrate(LevelPiece piece, Transform parent)
+    public static GameObject BuildLooseCrate(LevelPiece piece, Transform parent, LevelMaterials? materials = null)
     {
         var go = new GameObject(piece.Name, parent) { Tag = piece.Tag };
         go.Transform.SetPositionAndRotation(piece.Position, piece.Orientation);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = CrateMesh(piece);
+        renderer.Material = (materials ?? SharedMaterials.Value)[piece.Material];
         go.AddComponent<BoxCollider>().Size = piece.Size;
         var body = go.AddComponent<RigidBody>();
         body.Mass = Math.Clamp(CrateDensity * piece.Size.X * piece.Size.Y * piece.Size.Z, 5f, 40f);
@@ -84,6 +92,76 @@ public static class LevelBuilder
         body.AngularDrag = 0.5f;
         body.Friction = 0.6f;
         return go;
+    }
+
+    private static readonly Lazy<LevelMaterials> SharedMaterials = new(() => new LevelMaterials(LevelArt.Library, LevelArt.Textures));
+
+    /// <summary>
+    /// A world camera that flies about under <paramref name="input"/>, tagged as the main camera, for looking round
+    /// the level before there is a player.
+    /// </summary>
+    public static FreeFlyCamera BuildFlyCamera(Vector3 position, float yaw, float pitch, IFlyInput? input)
+    {
+        var go = new GameObject("FlyCamera") { Tag = Camera.MainCameraTag };
+        go.Transform.Position = position;
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 70f;
+        camera.NearClipPlane = 0.1f;
+        camera.FarClipPlane = 600f;
+        var fly = go.AddComponent<FreeFlyCamera>();
+        fly.Input = input;
+        fly.SetView(yaw, pitch);
+        return fly;
+    }
+
+    // Loose crates of one size and material share one mesh.
+    private static readonly Dictionary<(Vector3, string), Mesh> CrateMeshes = new();
+
+    private static Mesh CrateMesh(LevelPiece piece)
+    {
+        lock (CrateMeshes)
+        {
+            if (!CrateMeshes.TryGetValue((piece.Size, piece.Material), out var mesh))
+                CrateMeshes[(piece.Size, piece.Material)] = mesh = LevelMeshes.PieceMesh(piece);
+            return mesh;
+        }
+    }
+
+    private static void BuildGeometry(LevelData level, LevelMaterials materials, GameObject parent)
+    {
+        foreach (var batch in LevelMeshes.Build(level))
+        {
+            var go = new GameObject(batch.Name, parent.Transform);
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = batch.Mesh;
+            renderer.Material = materials[batch.Material];
+            renderer.CastShadows = LevelMaterials.Looks[batch.Material].CastShadows;
+        }
+    }
+
+    /// <summary>Late-afternoon sun from the south-west, a hazy sky and fog that swallows the far side of the depot.</summary>
+    private static void BuildLighting(GameObject parent)
+    {
+        var sun = new GameObject("Sun", parent.Transform);
+        sun.Transform.Rotation = Mathx.Euler(-42f, -30f, 0f); // shining north-east, onto the faces a player at the gate sees
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.93f, 0.8f);
+        light.Intensity = 1.15f;
+        light.Shadows = true;
+
+        var s = RenderWorld.For(sun.Runtime).Settings;
+        s.AmbientSky = new Color(0.46f, 0.5f, 0.58f);
+        s.AmbientGround = new Color(0.52f, 0.47f, 0.4f); // sunlit dirt throws a lot back up
+        s.SkyTop = new Color(0.3f, 0.47f, 0.72f);
+        s.SkyHorizon = new Color(0.8f, 0.8f, 0.76f);
+        s.SkyGround = new Color(0.42f, 0.39f, 0.34f);
+        s.SunDisc = true;
+        s.Fog = FogMode.Linear;
+        s.FogColor = new Color(0.74f, 0.75f, 0.73f);
+        s.FogStart = 45f;
+        s.FogEnd = 320f;
+        s.ShadowDistance = 70f;
+        s.ShadowStrength = 0.7f;
     }
 
     private static void AddNavShape(GameObject go, LevelPiece piece)
