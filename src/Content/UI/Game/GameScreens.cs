@@ -58,14 +58,24 @@ public static class GameScreens
         return button;
     }
 
-    private static readonly Vector2 WindowButtonSize = new(280, 96);
+    private static readonly Vector2 WindowButtonSize = new(320, 96);
+    private const float PauseWindowWidth = 1100f;
+    // One size for the three labels of the foot, small enough for the longest translation.
+    private const float FootFontSize = 38f;
+    private const float FootWidth = 3 * 320f + 2 * 20f;
+    private static readonly string[] SettingsRows = ["SoundRow", "MusicRow", "SensitivityRow", "ControlsSizeRow"];
 
-    // The settings window with the level's ways out along its foot: main menu, reset, and resume where the
-    // settings window has its close button.
+    // The settings window, a little wider, with the level's ways out along its foot: main menu, reset, and resume
+    // where the settings window has its close button.
     private static void BuildPause(GameObject root)
     {
         var panel = MainMenuTemplates.BuildSettings<PausePanel>(root);
         var window = root.Transform.Find("Window")!;
+        Widen(window.GetComponent<RectTransform>()!, PauseWindowWidth);
+        Widen(root.Transform.Find("WindowShadow")!.GetComponent<RectTransform>()!, PauseWindowWidth + 80);
+        // The rows take the extra width too, lined up with the foot, so long labels keep clear of the sliders.
+        foreach (var row in SettingsRows)
+            Widen(window.Find(row)!.GetComponent<RectTransform>()!, FootWidth);
         SetKey(window.Find("Title")!, "pause.title");
 
         var resume = panel.CloseButton!;
@@ -78,12 +88,19 @@ public static class GameScreens
         PlaceAtFoot(panel.MainMenuButton, -1);
 
         var rule = UIKit.Image(window, "FootRule", UIStyle.Rule, UIStyle.WindowEdge);
-        rule.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(880, 3), new Vector2(0, 184));
+        rule.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(FootWidth, 3), new Vector2(0, 184));
     }
 
-    private static void PlaceAtFoot(Button button, int column) =>
+    private static void Widen(RectTransform rect, float width) => rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
+
+    private static void PlaceAtFoot(Button button, int column)
+    {
         button.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), WindowButtonSize,
             new Vector2(column * (WindowButtonSize.X + 20), 56));
+        var label = button.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        label.FontSize = FootFontSize;
+        label.MinFontSize = FootFontSize * 0.75f;
+    }
 
     private static void SetKey(Transform label, string key) => label.GameObject.GetComponent<LocalizedText>()!.Key = key;
 
