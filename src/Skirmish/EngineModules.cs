@@ -8,6 +8,7 @@ public static class EngineModules
 {
     public static void Install(Runtime runtime, GameOptions options)
     {
+        Engine.Physics.PhysicsWorld.For(runtime);
         runtime.AddModule(new AnimationSystem());
         Engine.Navigation.Navigation.Of(runtime);
     }

@@ -1,0 +1,196 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+internal sealed partial class PhysicsSimulation
+{
+    /// <summary>Touching deeper than this (negative = a gap) counts as a first contact.</summary>
+    private const float EnterTolerance = 0.005f;
+
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    /// <summary>Advances the world by <paramref name="dt"/> seconds and gathers this step's contact events.</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0) || !float.IsFinite(dt))
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "A physics step needs a positive, finite length.");
+        _events.Clear();
+        _events.AddRange(_pending);
+        _pending.Clear();
+
+        foreach (var body in _bodies) BeforeStep(body, dt);
+        _stepping = true;
+        try
+        {
+            _world.Step(dt, MultiThreaded);
+        }
+        finally
+        {
+            _stepping = false;
+        }
+        foreach (var body in _bodies) AfterStep(body);
+
+        CollectTouches();
+        CollectTriggers();
+    }
+
+    private static void BeforeStep(SimBody body, float dt)
+    {
+        switch (body.Kind)
+        {
+            case BodyKind.Dynamic:
+                body.UpdateDamping(dt);
+                break;
+            case BodyKind.Kinematic:
+                if (body.KinematicTarget is { } target) DriveTowards(body, target, dt);
+                else if (body.Jitter.Velocity != JVector.Zero || body.Jitter.AngularVelocity != JVector.Zero)
+                {
+                    body.Jitter.Velocity = JVector.Zero;
+                    body.Jitter.AngularVelocity = JVector.Zero;
+                }
+                break;
+            default:
+                return;
+        }
+        body.PreStepVelocity = body.Jitter.Velocity;
+        body.PreStepAngularVelocity = body.Jitter.AngularVelocity;
+    }
+
+    // A kinematic body reaches its target by velocity, so what it pushes feels the motion.
+    private static void DriveTowards(SimBody body, Pose target, float dt)
+    {
+        var current = body.Pose;
+        body.Jitter.Velocity = (target.Position - current.Position) / dt;
+        var delta = Quaternion.Normalize(target.Rotation * Quaternion.Conjugate(current.Rotation));
+        if (delta.W < 0) delta = -delta;
+        var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        var omega = Vector3.Zero;
+        if (sinHalf > 1e-6f)
+        {
+            var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+            omega = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+        }
+        body.Jitter.AngularVelocity = omega;
+    }
+
+    private static void AfterStep(SimBody body)
+    {
+        if (body.Kind != BodyKind.Kinematic || body.KinematicTarget is not { } target) return;
+        body.KinematicTarget = null;
+        // Integration lands within rounding of the target; only correct real drift so contacts survive.
+        if (!body.Pose.ApproximatelyEquals(target, 1e-4f)) body.Pose = target;
+    }
+
+    /// <summary>Reports solid pairs that touch now and did not last step.</summary>
+    private void CollectTouches()
+    {
+        _touchingPairs.BeginStep();
+        var contacts = _world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var cd = ref contacts[i];
+            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
+            if (a == b || a.Body == null || b.Body == null) continue;
+            var key = PairKey.Of(a.Id, b.Id);
+            if (_touchingPairs.SeenThisStep(key)) continue;
+
+            if (!_touchingPairs.WasTouching(key))
+            {
+                if (!FirstContact(ref cd, out var point, out var normal, out var depth) || depth < -EnterTolerance) continue;
+                // Jitter's normal runs from body 1 to body 2; make A the collider on body 1.
+                if (!Unsafe.AreSame(ref cd.Body1.Data, ref a.Body.Jitter.Data)) (a, b) = (b, a);
+                var relative = PreStepPointVelocity(b.Body!, point) - PreStepPointVelocity(a.Body!, point);
+                _events.Add(new ContactEvent(ContactEventKind.CollisionEnter, a, b, point, -normal, relative));
+            }
+            _touchingPairs.Touch(key, a, b);
+        }
+        _touchingPairs.EndStep(null, ContactEventKind.CollisionEnter);
+    }
+
+    private static Vector3 PreStepPointVelocity(SimBody body, Vector3 point) =>
+        body.Kind == BodyKind.Static
+            ? Vector3.Zero
+            : body.PreStepVelocity + Vector3.Cross(body.PreStepAngularVelocity, point - body.WorldCenterOfMass);
+
+    private static bool FirstContact(ref ContactData cd, out Vector3 point, out Vector3 normal, out float depth)
+    {
+        for (int slot = 0; slot < 4; slot++)
+        {
+            if ((cd.UsageMask & (1u << slot)) == 0) continue;
+            ref var c = ref Slot(ref cd, slot);
+            Vector3 p1 = cd.Body1.Data.Position + c.RelativePosition1;
+            Vector3 p2 = cd.Body2.Data.Position + c.RelativePosition2;
+            normal = c.Normal;
+            depth = Vector3.Dot(p1 - p2, normal);
+            point = (p1 + p2) * 0.5f;
+            return true;
+        }
+        point = normal = default;
+        depth = 0;
+        return false;
+    }
+
+    private static ref ContactData.Contact Slot(ref ContactData cd, int slot)
+    {
+        switch (slot)
+        {
+            case 0: return ref cd.Contact0;
+            case 1: return ref cd.Contact1;
+            case 2: return ref cd.Contact2;
+            default: return ref cd.Contact3;
+        }
+    }
+
+    /// <summary>Finds what each trigger overlaps and reports pairs that began or ended.</summary>
+    private void CollectTriggers()
+    {
+        _triggerPairs.BeginStep();
+        var tree = _world.DynamicTree;
+        foreach (var trigger in _triggers)
+        {
+            foreach (var shape in trigger.Shapes)
+            {
+                _candidates.Clear();
+                var sink = new ProxySink(_candidates);
+                var box = shape.WorldBoundingBox;
+                tree.Query(ref sink, in box);
+                foreach (var proxy in _candidates)
+                {
+                    if (proxy is not RigidBodyShape other || !_shapeOwners.TryGetValue(other.ShapeId, out var owner)) continue;
+                    if (owner == trigger || owner.IsTrigger || !TriggerNotices(trigger, owner)) continue;
+                    var key = PairKey.Of(trigger.Id, owner.Id);
+                    if (_triggerPairs.SeenThisStep(key) || !ShapesOverlap(shape, other)) continue;
+                    if (!_triggerPairs.WasTouching(key))
+                        _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, trigger, owner, default, default, default));
+                    _triggerPairs.Touch(key, trigger, owner);
+                }
+            }
+        }
+        _triggerPairs.EndStep(_events, ContactEventKind.TriggerExit);
+    }
+
+    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(in a, in b, in oa, in ob, in pa, in pb);
+    }
+
+    /// <summary>Whether the pair is currently inside each other (trigger) or touching (solid).</summary>
+    public bool AreTouching(SimCollider a, SimCollider b) =>
+        a.IsTrigger || b.IsTrigger ? _triggerPairs.IsTouching(a, b) : _touchingPairs.IsTouching(a, b);
+
+    private readonly struct ProxySink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => list.Add(item);
+    }
+}
