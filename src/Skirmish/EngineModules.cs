@@ -8,6 +8,8 @@ public static class EngineModules
 {
     public static void Install(Runtime runtime, GameOptions options)
     {
+        runtime.AddModule(new Engine.Storage.PreferenceStore(runtime.DataDirectory));
+        runtime.AddModule(new ResourceStore());
         Engine.Physics.PhysicsWorld.For(runtime);
         runtime.AddModule(new AnimationSystem());
         Engine.Navigation.Navigation.Of(runtime);

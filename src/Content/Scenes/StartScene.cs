@@ -1,4 +1,5 @@
 using Engine;
+using Scripts.Data.Progress;
 using Scripts.Infrastructure;
 
 namespace Content.Scenes;
@@ -8,6 +9,8 @@ public static class StartScene
 {
     public static void Build(Scene scene)
     {
+        // Wakes first and keeps itself across loads: the stored progress is read before the project root installs.
+        new GameObject("PlayerProgressLoader").AddComponent<PlayerProgressLoader>();
         new GameObject("FirstSceneOpener").AddComponent<FirstSceneOpener>();
     }
 }

@@ -1,4 +1,6 @@
 using Engine.DI;
+using Scripts.Configs;
+using Scripts.Data;
 using Scripts.Infrastructure.Bootstrappers;
 using Scripts.Infrastructure.Events;
 using Scripts.Infrastructure.Services;
@@ -17,6 +19,8 @@ public sealed class GameCoreInstaller : SceneInstaller
     public override void InstallBindings(DiContainer container)
     {
         BindProviders(container);
+        BindDatabase(container);
+        BindServices(container);
         BindStatesFactory(container);
         BindGameStateMachine(container);
         BindGameBootstrapper(container);
@@ -24,8 +28,22 @@ public sealed class GameCoreInstaller : SceneInstaller
 
     private static void BindProviders(DiContainer container)
     {
+        container.Bind<AssetProvider>().AsInterfaces().Single().Eager();
+        container.Bind<GlobalConfigProvider>().AsInterfaces().Single().Eager();
+        container.Bind<SoundConfigProvider>().AsInterfaces().Single().Eager();
         container.Bind<GlobalEventProvider>().AsClass().Single().Eager();
     }
+
+    // The stored settings are read here, before any service below asks for them.
+    private static void BindDatabase(DiContainer container)
+    {
+        var database = new GameDatabase();
+        database.Initialize();
+        container.Bind<IDatabase>().FromInstance(database).Single().Eager();
+    }
+
+    private static void BindServices(DiContainer container) =>
+        container.Bind<PlayerDataService>().AsInterfaces().Single().Eager();
 
     private static void BindStatesFactory(DiContainer container) =>
         container.Bind<StateMachineFactory>().AsClass().Single().Eager();

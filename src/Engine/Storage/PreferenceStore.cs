@@ -1,0 +1,288 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// Key-value preferences of the player: strings, ints and floats by key, kept in one readable file,
+/// prefs.json, in the data folder:
+/// <c>{"strings": {key: text}, "ints": {key: number}, "floats": {key: number}}</c>.
+/// Changes stay in memory until <see cref="Save"/>; a save replaces the file atomically.
+/// A key holds one value: setting it in one table removes it from the other two.
+/// A file that cannot be read is moved aside (never overwritten) and the store starts empty.
+/// As an engine module it saves pending changes when the runtime shuts down.
+/// </summary>
+public sealed class PreferenceStore : EngineModule
+{
+    public const string FileName = "prefs.json";
+
+    private const string StringsMember = "strings";
+    private const string IntsMember = "ints";
+    private const string FloatsMember = "floats";
+
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly AtomicFileWriter _writer;
+    private readonly Func<DateTime> _clock;
+
+    // Set when the file on disk could be neither read nor moved aside: writing would destroy it.
+    private string? _blockedReason;
+
+    public PreferenceStore(string dataDirectory) : this(dataDirectory, new AtomicFileWriter(), () => DateTime.UtcNow) { }
+
+    internal PreferenceStore(string dataDirectory, AtomicFileWriter writer, Func<DateTime> clock)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataDirectory);
+        DataDirectory = Path.GetFullPath(dataDirectory);
+        FilePath = Path.Combine(DataDirectory, FileName);
+        _writer = writer;
+        _clock = clock;
+        Load();
+    }
+
+    /// <summary>The persistent data folder the file lives in.</summary>
+    public string DataDirectory { get; }
+
+    public string FilePath { get; }
+
+    /// <summary>True while there are changes that <see cref="Save"/> has not written yet.</summary>
+    public bool IsDirty { get; private set; }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _strings.ContainsKey(key) || _ints.ContainsKey(key) || _floats.ContainsKey(key);
+    }
+
+    public string? GetString(string key, string? defaultValue = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _strings.TryGetValue(key, out string? value) ? value : defaultValue;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _ints.TryGetValue(key, out int value) ? value : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _floats.TryGetValue(key, out float value) ? value : defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (_strings.TryGetValue(key, out string? old) && old == value) return;
+        _ints.Remove(key);
+        _floats.Remove(key);
+        _strings[key] = value;
+        IsDirty = true;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_ints.TryGetValue(key, out int old) && old == value) return;
+        _strings.Remove(key);
+        _floats.Remove(key);
+        _ints[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>Stores a float. JSON has no NaN or infinity, so those are refused with an error and the old value stays.</summary>
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!float.IsFinite(value))
+        {
+            Log.Error($"Preferences: refused to store {value.ToString(CultureInfo.InvariantCulture)} under \"{key}\"; only finite numbers can be saved.");
+            return;
+        }
+        if (_floats.TryGetValue(key, out float old) && old.Equals(value)) return;
+        _strings.Remove(key);
+        _ints.Remove(key);
+        _floats[key] = value;
+        IsDirty = true;
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool removed = _strings.Remove(key) | _ints.Remove(key) | _floats.Remove(key);
+        if (removed) IsDirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        if (_strings.Count + _ints.Count + _floats.Count == 0) return;
+        _strings.Clear();
+        _ints.Clear();
+        _floats.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>
+    /// Writes pending changes to the file. Returns false (after logging an error) when the file could
+    /// not be written; the changes stay pending and the old file is untouched.
+    /// </summary>
+    public bool Save()
+    {
+        if (!IsDirty) return true;
+        if (_blockedReason != null)
+        {
+            Log.Error($"Preferences: not saving to {FilePath}: {_blockedReason}");
+            return false;
+        }
+        try
+        {
+            _writer.Write(FilePath, Serialize());
+            IsDirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences: could not write {FilePath}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The game is closing: whatever is pending goes to the disk.</summary>
+    public override void Dispose() => Save();
+
+    internal byte[] Serialize()
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteStartObject(StringsMember);
+            foreach (var pair in _strings) json.WriteString(pair.Key, pair.Value);
+            json.WriteEndObject();
+            json.WriteStartObject(IntsMember);
+            foreach (var pair in _ints) json.WriteNumber(pair.Key, pair.Value);
+            json.WriteEndObject();
+            json.WriteStartObject(FloatsMember);
+            foreach (var pair in _floats) json.WriteNumber(pair.Key, pair.Value);
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private void Load()
+    {
+        AtomicFileWriter.DeleteLeftovers(FilePath);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _blockedReason = $"the existing file could not be read ({e.Message})";
+            Log.Error($"Preferences: cannot read {FilePath}: {e.Message}. Starting with empty preferences; the file is left as it is and will not be overwritten.");
+            return;
+        }
+
+        string? problem = Parse(bytes);
+        if (problem == null) return;
+
+        _strings.Clear();
+        _ints.Clear();
+        _floats.Clear();
+        MoveAside(problem);
+    }
+
+    /// <summary>Fills the tables from the file's bytes; returns what is wrong with them, or null.</summary>
+    private string? Parse(byte[] bytes)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            return bytes.Length == 0 ? "the file is empty" : $"it is not valid JSON (line {e.LineNumber + 1})";
+        }
+
+        using (document)
+        {
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (JsonProperty table in root.EnumerateObject())
+            {
+                if (!seen.Add(table.Name)) return $"\"{table.Name}\" occurs twice";
+                if (table.Value.ValueKind != JsonValueKind.Object)
+                    return $"\"{table.Name}\" is not an object";
+                string? problem = table.Name switch
+                {
+                    StringsMember => ReadTable(table.Value, _strings, ReadString),
+                    IntsMember => ReadTable(table.Value, _ints, ReadInt),
+                    FloatsMember => ReadTable(table.Value, _floats, ReadFloat),
+                    _ => $"it has an unknown member \"{table.Name}\"",
+                };
+                if (problem != null) return problem;
+            }
+        }
+        return null;
+    }
+
+    private delegate bool ValueReader<T>(JsonElement element, out T value);
+
+    private static string? ReadTable<T>(JsonElement table, Dictionary<string, T> into, ValueReader<T> read)
+    {
+        foreach (JsonProperty entry in table.EnumerateObject())
+        {
+            if (!read(entry.Value, out T value))
+                return $"the value of \"{entry.Name}\" is {entry.Value.ValueKind.ToString().ToLowerInvariant()} {entry.Value.GetRawText()}, which does not fit its table";
+            if (!into.TryAdd(entry.Name, value))
+                return $"the key \"{entry.Name}\" occurs twice";
+        }
+        return null;
+    }
+
+    private static bool ReadString(JsonElement element, out string value)
+    {
+        value = element.ValueKind == JsonValueKind.String ? element.GetString()! : "";
+        return element.ValueKind == JsonValueKind.String;
+    }
+
+    private static bool ReadInt(JsonElement element, out int value)
+    {
+        value = 0;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out value);
+    }
+
+    private static bool ReadFloat(JsonElement element, out float value)
+    {
+        value = 0;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out value) && float.IsFinite(value);
+    }
+
+    private void MoveAside(string problem)
+    {
+        string stamp = _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stem = Path.Combine(DataDirectory, Path.GetFileNameWithoutExtension(FileName) + ".unreadable-" + stamp);
+        string aside = stem + ".json";
+        for (int n = 2; File.Exists(aside); n++) aside = stem + "-" + n + ".json";
+        try
+        {
+            File.Move(FilePath, aside);
+            Log.Warning($"Preferences: {FilePath} could not be read because {problem}. It was moved to {aside} and the game starts with empty preferences.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _blockedReason = $"the unreadable file could not be moved aside ({e.Message})";
+            Log.Error($"Preferences: {FilePath} could not be read because {problem}, and moving it to {aside} failed: {e.Message}. Starting with empty preferences; the file will not be overwritten.");
+        }
+    }
+}
