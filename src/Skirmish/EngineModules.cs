@@ -12,6 +12,7 @@ public static class EngineModules
         runtime.AddModule(new ResourceStore());
         Engine.Physics.PhysicsWorld.For(runtime);
         runtime.AddModule(new AnimationSystem());
+        runtime.AddModule(new Engine.Audio.AudioSystem());
         Engine.Navigation.Navigation.Of(runtime);
     }
 }
@@ -21,5 +22,6 @@ public static class RaylibModules
 {
     public static void Install(Runtime runtime, Engine.Raylib.WindowHost window, GameOptions options)
     {
+        runtime.GetModule<Engine.Audio.AudioSystem>().UseSink(new Engine.Raylib.RaylibAudioSink());
     }
 }

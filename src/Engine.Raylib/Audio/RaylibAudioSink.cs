@@ -1,0 +1,92 @@
+using Engine.Audio;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// Streams the mixer to the sound card through a Raylib audio stream. The stream is double-buffered: each frame
+/// the sink refills whichever half the card has finished with, so the mixer runs only as fast as sound is heard.
+/// Without a sound card it warns once and renders to nothing, so voices still start and end on time.
+/// </summary>
+public sealed unsafe class RaylibAudioSink : IAudioSink
+{
+    /// <summary>Frames per half of the stream: about 23 ms, enough for frame rates down to roughly 30 per second.</summary>
+    public const int DefaultBufferFrames = 1024;
+
+    private readonly float[] _buffer;
+    private readonly int _bufferFrames;
+    private readonly HeadlessAudioSink? _silent;
+    private readonly bool _ownsDevice;
+    private AudioStream _stream;
+    private bool _disposed;
+
+    public RaylibAudioSink(int bufferFrames = DefaultBufferFrames)
+    {
+        if (bufferFrames < 256 || bufferFrames > 16384)
+            throw new ArgumentOutOfRangeException(nameof(bufferFrames), bufferFrames, "The sound card buffer must hold 256 to 16384 frames.");
+        _bufferFrames = bufferFrames;
+        _buffer = new float[bufferFrames * Mixer.OutputChannels];
+
+        if (!RL.IsAudioDeviceReady())
+        {
+            RL.InitAudioDevice();
+            _ownsDevice = RL.IsAudioDeviceReady();
+        }
+        if (!RL.IsAudioDeviceReady())
+        {
+            Log.Warning("No sound card could be opened; the game runs without sound.");
+            _silent = new HeadlessAudioSink();
+            return;
+        }
+
+        RL.SetAudioStreamBufferSizeDefault(bufferFrames);
+        _stream = RL.LoadAudioStream(Mixer.SampleRate, 32, Mixer.OutputChannels);
+        if (!RL.IsAudioStreamValid(_stream))
+        {
+            Log.Warning("The sound card refused an audio stream; the game runs without sound.");
+            CloseDevice();
+            _silent = new HeadlessAudioSink();
+            return;
+        }
+        RL.PlayAudioStream(_stream);
+    }
+
+    /// <summary>False when no sound card answered and the sink renders to nothing.</summary>
+    public bool IsOutputting => _silent == null && !_disposed;
+
+    public int BufferFrames => _bufferFrames;
+
+    public void Pump(Mixer mixer, float unscaledDeltaTime)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        if (_disposed) return;
+        if (_silent != null)
+        {
+            _silent.Pump(mixer, unscaledDeltaTime);
+            return;
+        }
+        // Two halves at most: after a long frame both may be waiting.
+        for (int i = 0; i < 2 && RL.IsAudioStreamProcessed(_stream); i++)
+        {
+            mixer.Render(_buffer);
+            fixed (float* data = _buffer)
+                RL.UpdateAudioStream(_stream, data, _bufferFrames);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_silent != null) return;
+        RL.StopAudioStream(_stream);
+        RL.UnloadAudioStream(_stream);
+        CloseDevice();
+    }
+
+    private void CloseDevice()
+    {
+        if (_ownsDevice && RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,533 @@
+using System.Numerics;
+
+namespace Engine.Audio;
+
+/// <summary>
+/// Mixes playing voices into interleaved stereo at 44 100 Hz. Only the <see cref="MaxVoices"/> most important
+/// audible voices are heard; the rest play on silently (virtual) and come back when room frees up, so a burst of
+/// gunfire hushes the music for a moment instead of ending it. When even the virtual pool is full, the least
+/// important voice is stolen. Voices are pooled: playing, stopping and rendering allocate nothing.
+/// Not thread-safe: drive it from the frame loop.
+/// </summary>
+public sealed class Mixer
+{
+    public const int SampleRate = 44100;
+    public const int OutputChannels = 2;
+    public const int DefaultMaxVoices = 32;
+    public const int DefaultMaxVirtualVoices = 256;
+
+    /// <summary>Gain changes glide over this many frames so volume steps and pans do not click.</summary>
+    internal const int RampFrames = 256;
+    /// <summary>A stopped or stolen voice fades out over this many frames (about 6 ms).</summary>
+    internal const int ReleaseFrames = 256;
+    private const int TailCount = 8;
+    private const int ShortChunkFrames = 1024;
+    private const float ClipKnee = 0.8f;
+
+    private readonly Voice[] _slots;
+    private readonly int[] _generations;
+    private readonly int[] _rank;
+    private readonly int _maxVoices;
+    private readonly Voice[] _tails;
+    private readonly float[] _shortScratch = new float[ShortChunkFrames * OutputChannels];
+    private long _order;
+    private float _masterVolume = 1f;
+    private bool _paused;
+    private Vector3 _listenerPosition;
+    private Quaternion _listenerRotation = Quaternion.Identity;
+
+    /// <param name="maxVoices">Voices heard at once.</param>
+    /// <param name="maxVirtualVoices">Voices alive at once, heard or not; at least <paramref name="maxVoices"/>.</param>
+    public Mixer(int maxVoices = DefaultMaxVoices, int maxVirtualVoices = DefaultMaxVirtualVoices)
+    {
+        if (maxVoices < 1 || maxVoices > 1024)
+            throw new ArgumentOutOfRangeException(nameof(maxVoices), maxVoices, "The mixer needs between 1 and 1024 voices.");
+        if (maxVirtualVoices < maxVoices || maxVirtualVoices > 4096)
+            throw new ArgumentOutOfRangeException(nameof(maxVirtualVoices), maxVirtualVoices,
+                $"The virtual voice pool must hold between {maxVoices} (the heard voices) and 4096 voices.");
+        _maxVoices = maxVoices;
+        _slots = new Voice[maxVirtualVoices];
+        _generations = new int[maxVirtualVoices];
+        _rank = new int[maxVirtualVoices];
+        for (int i = 0; i < maxVirtualVoices; i++)
+        {
+            _slots[i] = new Voice();
+            _generations[i] = 1;
+        }
+        _tails = new Voice[TailCount];
+        for (int i = 0; i < TailCount; i++) _tails[i] = new Voice();
+    }
+
+    /// <summary>Voices heard at once.</summary>
+    public int MaxVoices => _maxVoices;
+
+    /// <summary>Voices alive at once, heard or not.</summary>
+    public int MaxVirtualVoices => _slots.Length;
+
+    /// <summary>How many voices the last render let through.</summary>
+    public int AudibleVoiceCount { get; private set; }
+
+    /// <summary>Voices that are playing or paused, heard or virtual (not those fading out after a stop).</summary>
+    public int ActiveVoiceCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _slots.Length; i++) if (_slots[i].InUse) n++;
+            return n;
+        }
+    }
+
+    /// <summary>0..1, applied to every voice.</summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = value >= 0f ? MathF.Min(value, 1f) : 0f;
+    }
+
+    /// <summary>While paused the mixer renders silence and no voice advances.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value && !_paused) SilenceCurrentGains();
+            _paused = value;
+        }
+    }
+
+    public Vector3 ListenerPosition
+    {
+        get => _listenerPosition;
+        set => _listenerPosition = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : Vector3.Zero;
+    }
+
+    public Quaternion ListenerRotation
+    {
+        get => _listenerRotation;
+        set
+        {
+            float length = value.Length();
+            _listenerRotation = length > 1e-6f && float.IsFinite(length) ? Quaternion.Normalize(value) : Quaternion.Identity;
+        }
+    }
+
+    public void SetListener(Vector3 position, Quaternion rotation)
+    {
+        ListenerPosition = position;
+        ListenerRotation = rotation;
+    }
+
+    /// <summary>
+    /// Starts a voice. Returns <see cref="VoiceHandle.None"/> when the clip is empty, the start lies past the
+    /// end of a clip that does not loop, or the whole virtual pool is busy with more important sounds.
+    /// </summary>
+    public VoiceHandle Play(AudioClip clip, in VoiceSettings settings, double startSeconds = 0)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (clip.FrameCount == 0) return VoiceHandle.None;
+        VoiceSettings clean = Sanitize(settings);
+        double startFrame = startSeconds > 0 ? startSeconds * clip.SampleRate : 0; // NaN lands on 0
+        if (startFrame >= clip.FrameCount)
+        {
+            if (!clean.Loop) return VoiceHandle.None;
+            startFrame %= clip.FrameCount;
+        }
+        int slot = TakeSlot(clean.Priority);
+        if (slot < 0) return VoiceHandle.None;
+        _slots[slot].Start(clip, clean, startFrame, ++_order);
+        return new VoiceHandle(slot, _generations[slot]);
+    }
+
+    /// <summary>True while the voice exists, playing or paused.</summary>
+    public bool IsActive(VoiceHandle handle) => Resolve(handle) != null;
+
+    /// <summary>True while the voice exists and is not paused, whether it is heard right now or virtual.</summary>
+    public bool IsPlaying(VoiceHandle handle) => Resolve(handle) is { Paused: false };
+
+    public bool IsPaused(VoiceHandle handle) => Resolve(handle) is { Paused: true };
+
+    /// <summary>Replaces the controls of a live voice; false when the handle is stale.</summary>
+    public bool Update(VoiceHandle handle, in VoiceSettings settings)
+    {
+        Voice? voice = Resolve(handle);
+        if (voice == null) return false;
+        voice.Apply(Sanitize(settings));
+        return true;
+    }
+
+    public bool TryGetSettings(VoiceHandle handle, out VoiceSettings settings)
+    {
+        Voice? voice = Resolve(handle);
+        settings = voice?.Settings ?? default;
+        return voice != null;
+    }
+
+    /// <summary>Pauses or resumes one voice; a resumed voice fades in over a few milliseconds.</summary>
+    public bool SetPaused(VoiceHandle handle, bool paused)
+    {
+        Voice? voice = Resolve(handle);
+        if (voice == null) return false;
+        if (paused && !voice.Paused) voice.GainLeft = voice.GainRight = 0f;
+        voice.Paused = paused;
+        return true;
+    }
+
+    /// <summary>Ends a voice; it fades out over a few milliseconds and its handle goes stale at once.</summary>
+    public void Stop(VoiceHandle handle)
+    {
+        if (Resolve(handle) != null) Release(handle.Slot);
+    }
+
+    public void StopAll()
+    {
+        for (int i = 0; i < _slots.Length; i++)
+            if (_slots[i].InUse) Release(i);
+    }
+
+    /// <summary>Play position in seconds of the clip, or 0 for a stale handle.</summary>
+    public double GetTime(VoiceHandle handle)
+    {
+        Voice? voice = Resolve(handle);
+        return voice == null ? 0 : voice.Position / voice.Clip!.SampleRate;
+    }
+
+    /// <summary>Moves the play position; past the end a looping voice wraps and any other voice ends.</summary>
+    public bool SetTime(VoiceHandle handle, double seconds)
+    {
+        Voice? voice = Resolve(handle);
+        if (voice == null) return false;
+        AudioClip clip = voice.Clip!;
+        double frame = seconds > 0 ? seconds * clip.SampleRate : 0;
+        if (frame >= clip.FrameCount)
+        {
+            if (!voice.Settings.Loop)
+            {
+                EndSlot(handle.Slot);
+                return false;
+            }
+            frame %= clip.FrameCount;
+        }
+        voice.Position = frame;
+        return true;
+    }
+
+    /// <summary>Renders interleaved stereo float frames (left, right) into <paramref name="output"/>, overwriting it.</summary>
+    public void Render(Span<float> output)
+    {
+        if ((output.Length & 1) != 0)
+            throw new ArgumentException($"Stereo output needs an even number of samples, got {output.Length}.", nameof(output));
+        output.Clear();
+        int frames = output.Length / OutputChannels;
+        if (_paused || frames == 0) return;
+
+        int candidates = RankAudibleVoices();
+        AudibleVoiceCount = Math.Min(candidates, _maxVoices);
+        for (int k = 0; k < candidates; k++) _slots[_rank[k]].Heard = k < _maxVoices;
+
+        int ramp = Math.Min(frames, RampFrames);
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            Voice voice = _slots[i];
+            if (!voice.InUse || voice.Paused) continue;
+            // A voice that loses its place fades out over the ramp and plays on silently.
+            float targetLeft = voice.Heard ? voice.TargetLeft : 0f;
+            float targetRight = voice.Heard ? voice.TargetRight : 0f;
+            if (!voice.GainsPrimed)
+            {
+                voice.GainLeft = targetLeft;
+                voice.GainRight = targetRight;
+                voice.GainsPrimed = true;
+            }
+            if (MixVoice(voice, output, frames, targetLeft, targetRight, ramp)) EndSlot(i);
+        }
+
+        for (int i = 0; i < _tails.Length; i++)
+        {
+            Voice tail = _tails[i];
+            if (!tail.InUse) continue;
+            int n = Math.Min(frames, tail.ReleaseLeft);
+            bool finished = MixVoice(tail, output.Slice(0, n * OutputChannels), n, 0f, 0f, tail.ReleaseLeft);
+            tail.ReleaseLeft -= n;
+            if (finished || tail.ReleaseLeft <= 0) tail.Free();
+        }
+
+        SoftClip(output);
+    }
+
+    /// <summary>Renders interleaved stereo 16-bit frames, overwriting <paramref name="output"/>.</summary>
+    public void Render(Span<short> output)
+    {
+        if ((output.Length & 1) != 0)
+            throw new ArgumentException($"Stereo output needs an even number of samples, got {output.Length}.", nameof(output));
+        while (output.Length > 0)
+        {
+            int n = Math.Min(output.Length, _shortScratch.Length);
+            Span<float> scratch = _shortScratch.AsSpan(0, n);
+            Render(scratch);
+            for (int i = 0; i < n; i++)
+                output[i] = (short)Math.Clamp((int)MathF.Round(scratch[i] * 32767f), short.MinValue, short.MaxValue);
+            output = output.Slice(n);
+        }
+    }
+
+    /// <summary>
+    /// Works out every live voice's gains and lists the ones with anything to hear, most important first
+    /// (lowest priority number, then the newest). Returns how many were listed.
+    /// </summary>
+    private int RankAudibleVoices()
+    {
+        int count = 0;
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            Voice voice = _slots[i];
+            voice.Heard = false;
+            if (!voice.InUse || voice.Paused) continue;
+            ComputeTargetGains(voice, out voice.TargetLeft, out voice.TargetRight);
+            if (voice.TargetLeft <= 0f && voice.TargetRight <= 0f) continue;
+            // Insertion sort: the list is short and nearly sorted from one render to the next.
+            int j = count++;
+            while (j > 0 && Before(voice, _slots[_rank[j - 1]]))
+            {
+                _rank[j] = _rank[j - 1];
+                j--;
+            }
+            _rank[j] = i;
+        }
+        return count;
+    }
+
+    private static bool Before(Voice a, Voice b) =>
+        a.Settings.Priority < b.Settings.Priority || (a.Settings.Priority == b.Settings.Priority && a.Order > b.Order);
+
+    private Voice? Resolve(VoiceHandle handle)
+    {
+        int slot = handle.Slot;
+        if (handle.Generation == 0 || (uint)slot >= (uint)_slots.Length) return null;
+        if (_generations[slot] != handle.Generation) return null;
+        Voice voice = _slots[slot];
+        return voice.InUse ? voice : null;
+    }
+
+    /// <summary>A free slot, else the slot of the least important voice if the new one matters at least as much, else -1.</summary>
+    private int TakeSlot(int priority)
+    {
+        int victim = -1;
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            Voice voice = _slots[i];
+            if (!voice.InUse) return i;
+            if (victim < 0) { victim = i; continue; }
+            Voice worst = _slots[victim];
+            if (voice.Settings.Priority > worst.Settings.Priority
+                || (voice.Settings.Priority == worst.Settings.Priority && voice.Order < worst.Order))
+                victim = i;
+        }
+        if (_slots[victim].Settings.Priority < priority) return -1;
+        Release(victim);
+        return victim;
+    }
+
+    /// <summary>Ends a slot's voice at once, handing its sound to a tail so it can fade out.</summary>
+    private void Release(int slot)
+    {
+        Voice voice = _slots[slot];
+        bool audible = !_paused && !voice.Paused && voice.GainsPrimed && (voice.GainLeft > 0f || voice.GainRight > 0f);
+        if (audible)
+        {
+            int t = PickTail();
+            Voice spare = _tails[t];
+            spare.Free();
+            _tails[t] = voice;
+            voice.ReleaseLeft = ReleaseFrames;
+            _slots[slot] = spare;
+            BumpGeneration(slot);
+        }
+        else
+        {
+            EndSlot(slot);
+        }
+    }
+
+    private int PickTail()
+    {
+        int best = 0;
+        for (int i = 0; i < _tails.Length; i++)
+        {
+            if (!_tails[i].InUse) return i;
+            if (_tails[i].ReleaseLeft < _tails[best].ReleaseLeft) best = i;
+        }
+        return best;
+    }
+
+    private void EndSlot(int slot)
+    {
+        _slots[slot].Free();
+        BumpGeneration(slot);
+    }
+
+    private void BumpGeneration(int slot)
+    {
+        int next = _generations[slot] + 1;
+        _generations[slot] = next == 0 ? 1 : next;
+    }
+
+    private void SilenceCurrentGains()
+    {
+        for (int i = 0; i < _slots.Length; i++) _slots[i].GainLeft = _slots[i].GainRight = 0f;
+        for (int i = 0; i < _tails.Length; i++) _tails[i].Free();
+    }
+
+    private void ComputeTargetGains(Voice voice, out float left, out float right)
+    {
+        ref readonly VoiceSettings s = ref voice.Settings;
+        if (s.Mute)
+        {
+            left = right = 0f;
+            return;
+        }
+        float gain = s.Volume * _masterVolume;
+        float pan = 0f;
+        if (s.SpatialBlend > 0f)
+        {
+            float distance = Vector3.Distance(_listenerPosition, s.Position);
+            float attenuation = Spatial.Attenuation(distance, s.MinDistance, s.MaxDistance, s.Rolloff);
+            gain *= 1f + (attenuation - 1f) * s.SpatialBlend;
+            pan = s.SpatialBlend * Spatial.Pan(_listenerPosition, _listenerRotation, s.Position);
+        }
+        Spatial.PanGains(pan, out float panLeft, out float panRight);
+        left = gain * panLeft;
+        right = gain * panRight;
+    }
+
+    /// <summary>Adds <paramref name="frames"/> frames of the voice to the output; true when a one-shot ran out.</summary>
+    private static bool MixVoice(Voice voice, Span<float> output, int frames, float targetLeft, float targetRight, int rampFrames)
+    {
+        float gl = voice.GainLeft, gr = voice.GainRight;
+        if (gl == 0f && gr == 0f && targetLeft == 0f && targetRight == 0f)
+            return Skip(voice, frames);
+
+        AudioClip clip = voice.Clip!;
+        float[] data = clip.Data;
+        int count = clip.FrameCount;
+        bool loop = voice.Settings.Loop;
+        double pos = voice.Position;
+        double step = voice.Step;
+        int ramp = rampFrames > 0 ? rampFrames : 1;
+        float dl = (targetLeft - gl) / ramp, dr = (targetRight - gr) / ramp;
+        bool filter = voice.FilterActive;
+        HighPass hp = voice.Filter;
+        bool finished = false;
+
+        if (clip.Channels == 1)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                int i0 = (int)pos;
+                float frac = (float)(pos - i0);
+                float a = data[i0];
+                int i1 = i0 + 1;
+                float b = i1 < count ? data[i1] : loop ? data[0] : 0f;
+                float x = a + (b - a) * frac;
+                if (filter) x = hp.ProcessLeft(x);
+                if (ramp > 0)
+                {
+                    gl += dl; gr += dr;
+                    if (--ramp == 0) { gl = targetLeft; gr = targetRight; }
+                }
+                output[2 * i] += x * gl;
+                output[2 * i + 1] += x * gr;
+                pos += step;
+                if (pos >= count)
+                {
+                    if (!loop) { finished = true; break; }
+                    pos %= count;
+                }
+            }
+        }
+        else
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                int i0 = (int)pos;
+                float frac = (float)(pos - i0);
+                int i1 = i0 + 1;
+                int n1 = i1 < count ? i1 : 0;
+                bool silentNext = i1 >= count && !loop;
+                float aL = data[2 * i0], aR = data[2 * i0 + 1];
+                float bL = silentNext ? 0f : data[2 * n1];
+                float bR = silentNext ? 0f : data[2 * n1 + 1];
+                float xL = aL + (bL - aL) * frac;
+                float xR = aR + (bR - aR) * frac;
+                if (filter)
+                {
+                    xL = hp.ProcessLeft(xL);
+                    xR = hp.ProcessRight(xR);
+                }
+                if (ramp > 0)
+                {
+                    gl += dl; gr += dr;
+                    if (--ramp == 0) { gl = targetLeft; gr = targetRight; }
+                }
+                output[2 * i] += xL * gl;
+                output[2 * i + 1] += xR * gr;
+                pos += step;
+                if (pos >= count)
+                {
+                    if (!loop) { finished = true; break; }
+                    pos %= count;
+                }
+            }
+        }
+
+        if (filter)
+        {
+            hp.Flush();
+            voice.Filter = hp;
+        }
+        voice.Position = pos;
+        voice.GainLeft = gl;
+        voice.GainRight = gr;
+        return finished;
+    }
+
+    /// <summary>Advances a voice nobody can hear without computing its samples.</summary>
+    private static bool Skip(Voice voice, int frames)
+    {
+        int count = voice.Clip!.FrameCount;
+        double pos = voice.Position + voice.Step * frames;
+        if (pos >= count)
+        {
+            if (!voice.Settings.Loop) return true;
+            pos %= count;
+        }
+        voice.Position = pos;
+        return false;
+    }
+
+    /// <summary>Rounds off peaks above the knee instead of letting many loud voices hard-clip.</summary>
+    private static void SoftClip(Span<float> output)
+    {
+        const float room = 1f - ClipKnee;
+        for (int i = 0; i < output.Length; i++)
+        {
+            float x = output[i];
+            float a = MathF.Abs(x);
+            if (a <= ClipKnee) continue;
+            float shaped = ClipKnee + room * MathF.Tanh((a - ClipKnee) / room);
+            output[i] = x < 0f ? -shaped : shaped;
+        }
+    }
+
+    private static VoiceSettings Sanitize(in VoiceSettings settings)
+    {
+        VoiceSettings s = settings;
+        s.Volume = s.Volume >= 0f ? MathF.Min(s.Volume, 4f) : 0f;
+        s.Pitch = s.Pitch >= 0f ? MathF.Min(s.Pitch, 3f) : 0f;
+        s.Priority = Math.Clamp(s.Priority, VoiceSettings.HighestPriority, VoiceSettings.LowestPriority);
+        s.SpatialBlend = s.SpatialBlend >= 0f ? MathF.Min(s.SpatialBlend, 1f) : 0f;
+        s.MinDistance = s.MinDistance >= 0f ? s.MinDistance : 0f;
+        s.MaxDistance = s.MaxDistance >= s.MinDistance ? s.MaxDistance : s.MinDistance;
+        return s;
+    }
+}
