@@ -1,4 +1,5 @@
 using Engine;
+using Kit.Audio;
 
 namespace Kit.Services;
 
@@ -19,6 +20,9 @@ public sealed class ServiceLocator : EngineModule
         ArgumentNullException.ThrowIfNull(runtime);
         return runtime.FindModule<ServiceLocator>() ?? runtime.AddModule(new ServiceLocator());
     }
+
+    /// <summary>A fresh locator starts with the kit's own audio manager, which the game may swap for its own.</summary>
+    protected override void OnAttach(Runtime runtime) => Register<IAudioManagerService>(new AudioManagerService(runtime));
 
     /// <summary>Registers <paramref name="service"/> under <typeparamref name="T"/>; a second one for the same type is refused.</summary>
     public void Register<T>(T service) where T : class, IGameService
