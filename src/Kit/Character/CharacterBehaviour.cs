@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Audio;
 
 namespace Kit.Character;
 
@@ -44,6 +45,12 @@ public abstract class CharacterBehaviour : Component
 
     /// <summary>The look input of this frame, already scaled by the player's sensitivity.</summary>
     public abstract Vector2 GetInputLook();
+
+    /// <summary>Sounds of a grenade throw; one is picked per throw.</summary>
+    public abstract IReadOnlyList<AudioClip> GetAudioClipsGrenadeThrow();
+
+    /// <summary>Sounds of a knife swing; one is picked per swing.</summary>
+    public abstract IReadOnlyList<AudioClip> GetAudioClipsMelee();
 
     public abstract bool IsInspecting();
 

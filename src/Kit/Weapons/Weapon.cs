@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
+using Kit.Audio;
 using Kit.Character;
 using Kit.Services;
 using Kit.Weapons.Attachments;
@@ -117,6 +118,9 @@ public class Weapon : WeaponBehaviour
     /// <summary>The arms' animations for this weapon.</summary>
     public AnimatorController? ArmsController { get; set; }
 
+    /// <summary>The shot and the handling noises the arms' animations ask for.</summary>
+    public WeaponSounds Sounds { get; } = new();
+
     /// <summary>Shots fired since the weapon was made (for read-outs and tests).</summary>
     public int ShotsFired { get; private set; }
 
@@ -166,6 +170,8 @@ public class Weapon : WeaponBehaviour
 
     public override WeaponAttachmentManager? GetAttachmentManager() => _attachments ??= GetComponent<WeaponAttachmentManager>();
 
+    public override WeaponSounds GetSounds() => Sounds;
+
     public override void Fire(float spreadMultiplier = 1f)
     {
         int current = GetAmmunitionCurrent();
@@ -176,6 +182,10 @@ public class Weapon : WeaponBehaviour
         PlayOwn(StateFire);
         var muzzle = GetAttachmentManager()?.GetEquippedMuzzle();
         muzzle?.Effect();
+        if (muzzle?.AudioClipFire is { } suppressed)
+            ServiceLocator.For(Runtime).Get<IAudioManagerService>().PlayOneShot(suppressed, Sounds.Settings);
+        else
+            Sounds.Play(WeaponSounds.Fire, ServiceLocator.For(Runtime));
         if (_ammunitionCurrent == 0) SetSlideBack(1);
 
         if (Projectile == null) return;

@@ -46,6 +46,9 @@ public abstract class WeaponBehaviour : Component
 
     public abstract WeaponAttachmentManager? GetAttachmentManager();
 
+    /// <summary>The shot and the handling noises, by name.</summary>
+    public abstract WeaponSounds GetSounds();
+
     /// <summary>Fires one shot: spends a cartridge and launches the projectiles, spread by <paramref name="spreadMultiplier"/>.</summary>
     public abstract void Fire(float spreadMultiplier = 1f);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Kit.Character;
 
 namespace Kit.Tests.Support;
@@ -28,6 +29,10 @@ public sealed class TestCharacter : CharacterBehaviour
     public override bool IsTutorialTextVisible() => false;
     public override Vector2 GetInputMovement() => Movement;
     public override Vector2 GetInputLook() => Look;
+    public List<AudioClip> GrenadeClips = new();
+    public List<AudioClip> MeleeClips = new();
+    public override IReadOnlyList<AudioClip> GetAudioClipsGrenadeThrow() => GrenadeClips;
+    public override IReadOnlyList<AudioClip> GetAudioClipsMelee() => MeleeClips;
     public override bool IsInspecting() => false;
     public override bool IsHoldingButtonFire() => false;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Audio;
 
 namespace Kit.Weapons.Attachments;
 
@@ -17,6 +18,9 @@ public sealed class Muzzle : WeaponAttachment
 
     /// <summary>Shown for <see cref="FlashDuration"/> seconds after each shot; may be null.</summary>
     public GameObject? Flash { get; set; }
+
+    /// <summary>The shot as this muzzle makes it (a suppressor's); null keeps the weapon's own.</summary>
+    public AudioClip? AudioClipFire { get; set; }
 
     public float FlashDuration { get => _flashDuration; set => _flashDuration = NonNegative(value, nameof(FlashDuration)); }
 

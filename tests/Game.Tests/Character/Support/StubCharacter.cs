@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Kit.Character;
 
 namespace Game.Tests.Character.Support;
@@ -27,6 +28,8 @@ public sealed class StubCharacter : CharacterBehaviour
     public override bool IsTutorialTextVisible() => false;
     public override Vector2 GetInputMovement() => Movement;
     public override Vector2 GetInputLook() => Vector2.Zero;
+    public override IReadOnlyList<AudioClip> GetAudioClipsGrenadeThrow() => Array.Empty<AudioClip>();
+    public override IReadOnlyList<AudioClip> GetAudioClipsMelee() => Array.Empty<AudioClip>();
     public override bool IsInspecting() => false;
     public override bool IsHoldingButtonFire() => false;
     public override void EjectCasing() { }
