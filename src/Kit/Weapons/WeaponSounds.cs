@@ -16,6 +16,7 @@ public sealed class WeaponSounds
     public const string ReloadEmpty = "Reload Empty";
     public const string Holster = "Holster";
     public const string Unholster = "Unholster";
+    public const string ReloadInsert = "Reload Insert";
     public const string BoltAction = "Bolt Action";
     public const string Inspect = "Inspect";
 
