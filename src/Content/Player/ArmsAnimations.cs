@@ -118,7 +118,7 @@ public static class ArmsAnimations
                 .WithEvent(0f, AnimationSoundEvents.PlayWeaponSound, WeaponSounds.Reload)
                 .AddTransition(StateReloadInsert, 0.05f);
             var insert = layer.Add(new AnimatorState(StateReloadInsert, t.ReloadInsert))
-                .WithEvent(0.2f, AnimationSoundEvents.PlayWeaponSound, WeaponSounds.ReloadInsert)
+                .WithEvent(ArmsTimings.InsertShell - 0.05f, AnimationSoundEvents.PlayWeaponSound, WeaponSounds.ReloadInsert)
                 .WithEvent(ArmsTimings.InsertShell, CharacterAnimationEvents.AmmunitionFill, 1);
             insert.AddTransition(StateReloadInsert, 0f, exitTime: 1f).When(Reloading);
             insert.AddTransition(StateReloadClose, 0.05f, exitTime: 1f).When(Reloading, false);
@@ -130,12 +130,17 @@ public static class ArmsAnimations
         {
             layer.Add(new AnimatorState(StateReload, t.Reload) { ExitTo = StateDefault })
                 .WithEvent(0f, AnimationSoundEvents.PlayWeaponSound, WeaponSounds.Reload)
+                .WithEvent(ArmsTimings.MagazineOut - 0.02f, AnimationSoundEvents.PlayWeaponSound, WeaponSounds.MagazineOut)
+                .WithEvent(ArmsTimings.MagazineIn - 0.02f, AnimationSoundEvents.PlayWeaponSound, WeaponSounds.MagazineIn)
                 .WithEvent(ArmsTimings.MagazineOut, CharacterAnimationEvents.SetActiveMagazine, 0)
                 .WithEvent(ArmsTimings.MagazineIn, CharacterAnimationEvents.SetActiveMagazine, 1)
                 .WithEvent(ArmsTimings.MagazineIn + 0.02f, CharacterAnimationEvents.AmmunitionFill, 0)
                 .WithEvent(1f, CharacterAnimationEvents.EndedReload);
             layer.Add(new AnimatorState(StateReloadEmpty, t.ReloadEmpty) { ExitTo = StateDefault })
                 .WithEvent(0f, AnimationSoundEvents.PlayWeaponSound, WeaponSounds.ReloadEmpty)
+                .WithEvent(ArmsTimings.MagazineOutEmpty - 0.02f, AnimationSoundEvents.PlayWeaponSound, WeaponSounds.MagazineOut)
+                .WithEvent(ArmsTimings.MagazineInEmpty - 0.02f, AnimationSoundEvents.PlayWeaponSound, WeaponSounds.MagazineIn)
+                .WithEvent(ArmsTimings.SlideRelease - 0.02f, AnimationSoundEvents.PlayWeaponSound, WeaponSounds.BoltAction)
                 .WithEvent(ArmsTimings.MagazineOutEmpty, CharacterAnimationEvents.SetActiveMagazine, 0)
                 .WithEvent(ArmsTimings.MagazineInEmpty, CharacterAnimationEvents.SetActiveMagazine, 1)
                 .WithEvent(ArmsTimings.MagazineInEmpty + 0.02f, CharacterAnimationEvents.AmmunitionFill, 0)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Audio;
+using Engine.Rendering;
 
 namespace Kit.Character;
 
@@ -15,6 +16,12 @@ public abstract class CharacterBehaviour : Component
 
     /// <summary>Whether the weapon is lowered (held away from a wall in front).</summary>
     public abstract bool IsLowered();
+
+    /// <summary>The camera that sees the world.</summary>
+    public abstract Camera? GetCameraWorld();
+
+    /// <summary>The camera that draws arms and weapon over the world.</summary>
+    public abstract Camera? GetCameraDepth();
 
     public abstract InventoryBehaviour? GetInventory();
 

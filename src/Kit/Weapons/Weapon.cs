@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
+using Engine.UI;
 using Kit.Audio;
 using Kit.Character;
 using Kit.Services;
@@ -135,8 +136,16 @@ public class Weapon : WeaponBehaviour
         if (_ammunitionCurrent < 0) _ammunitionCurrent = GetAmmunitionTotal();
     }
 
-    /// <summary>The eye the shots converge on; null fires straight out of the muzzle.</summary>
-    protected virtual Transform? AimEye => null;
+    /// <summary>The eye the shots converge on: the character's world camera; without one, straight out of the muzzle.</summary>
+    private Transform? AimEye
+    {
+        get
+        {
+            _character ??= GetComponentInParent<CharacterBehaviour>();
+            var camera = _character?.GetCameraWorld();
+            return camera == null || camera.IsDestroyed ? null : camera.Transform;
+        }
+    }
 
     public override float GetMultiplierMovementSpeed() => _multiplierMovementSpeed;
 
@@ -171,6 +180,11 @@ public class Weapon : WeaponBehaviour
     public override WeaponAttachmentManager? GetAttachmentManager() => _attachments ??= GetComponent<WeaponAttachmentManager>();
 
     public override WeaponSounds GetSounds() => Sounds;
+
+    /// <summary>The weapon's body in the interface image.</summary>
+    public IUISprite? SpriteBody { get; set; }
+
+    public override IUISprite? GetSpriteBody() => SpriteBody;
 
     public override void Fire(float spreadMultiplier = 1f)
     {

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.UI;
 using Kit.Weapons.Attachments;
 
 namespace Kit.Weapons;
@@ -45,6 +46,9 @@ public abstract class WeaponBehaviour : Component
     public abstract AnimatorController? GetAnimatorController();
 
     public abstract WeaponAttachmentManager? GetAttachmentManager();
+
+    /// <summary>The picture of the weapon's body in the interface; may be null.</summary>
+    public abstract IUISprite? GetSpriteBody();
 
     /// <summary>The shot and the handling noises, by name.</summary>
     public abstract WeaponSounds GetSounds();

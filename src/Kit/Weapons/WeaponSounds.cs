@@ -14,6 +14,8 @@ public sealed class WeaponSounds
     public const string FireEmpty = "Fire Empty";
     public const string Reload = "Reload";
     public const string ReloadEmpty = "Reload Empty";
+    public const string MagazineOut = "Magazine Out";
+    public const string MagazineIn = "Magazine In";
     public const string Holster = "Holster";
     public const string Unholster = "Unholster";
     public const string ReloadInsert = "Reload Insert";

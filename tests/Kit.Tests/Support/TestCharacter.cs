@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Audio;
+using Engine.Rendering;
 using Kit.Character;
 
 namespace Kit.Tests.Support;
@@ -15,6 +16,9 @@ public sealed class TestCharacter : CharacterBehaviour
 
     public override int GetShotsFired() => 0;
     public override bool IsLowered() => false;
+    public Camera? CameraWorld;
+    public override Camera? GetCameraWorld() => CameraWorld;
+    public override Camera? GetCameraDepth() => null;
     public override InventoryBehaviour? GetInventory() => Inventory;
     public override int GetGrenadesCurrent() => 0;
     public override int GetGrenadesTotal() => 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
 using Kit.Tests.Support;
 using Kit.Weapons;
 
@@ -118,6 +119,37 @@ public class WeaponTests
         Assert.True(widest <= cone + 0.01f, $"a shot left the {cone}° cone at {widest}°");
         if (cone > 0) Assert.True(widest > cone * 0.8f, "shots should reach the edge of the cone");
         Assert.True(Mathx.Angle(forward, Vector3.Normalize(sum)) < cone * 0.1f + 0.01f, "scatter is lopsided");
+    }
+
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(3f)]
+    public void ShotsFromAMuzzleBesideTheEyeConvergeOnWhatTheCameraLooksAt(float wallDistance)
+    {
+        using var rig = new KitRig();
+        var character = rig.Character();
+        character.GameObject.AddComponent<CapsuleCollider>(); // the shooter's own body is looked through
+        var eye = new GameObject("camera", character.Transform);
+        eye.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
+        character.CameraWorld = eye.AddComponent<Camera>();
+        var weapon = rig.Weapon(eye.Transform, projectile: KitRig.Bullet());
+        weapon.Transform.LocalPosition = new Vector3(0.2f, -0.2f, -0.2f);
+        weapon.Spread = 0f;
+        var wall = new GameObject("wall");
+        wall.AddComponent<BoxCollider>().Size = new Vector3(20, 20, 0.5f);
+        wall.Transform.Position = new Vector3(0, 0.7f, -(wallDistance + 0.25f));
+        GameObject? shot = null;
+        weapon.ProjectileLaunched += p => shot = p;
+        rig.Frames(2);
+
+        weapon.Fire();
+
+        var v = Vector3.Normalize(shot!.GetComponent<RigidBody>()!.Velocity);
+        var from = shot.Transform.Position;
+        float t = (-wallDistance - from.Z) / v.Z;
+        var landing = from + v * t;
+        Assert.Equal(0f, landing.X, 2);
+        Assert.Equal(0.7f, landing.Y, 2);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Engine;
 using Kit.Character;
 using Scripts.Configs;
+using Scripts.GameLogic.Sound;
 
 namespace Scripts.GameLogic.Character;
 
@@ -14,10 +15,18 @@ public sealed class JetPack : Component
     public const float FuelPerSecond = 10f;
 
     private float _fuel = GameLogicConstants.MAX_FUEL_AMOUNT;
+    private ISoundService? _soundService;
+    private IPlayerConfigProvider? _playerConfigProvider;
     private MovementBehaviour? _movementBehaviour;
     private bool _isInitialized;
     private bool _isActive;
     private bool _isUsing;
+
+    public void Construct(ISoundService soundService, IPlayerConfigProvider playerConfigProvider)
+    {
+        _soundService = soundService;
+        _playerConfigProvider = playerConfigProvider;
+    }
 
     public float Fuel => _fuel;
 
@@ -51,11 +60,14 @@ public sealed class JetPack : Component
     public void SetActive()
     {
         _isActive = true;
+        var sound = _playerConfigProvider?.Config.JetpackSound;
+        if (sound != null) _soundService?.PlayJetpackSound(sound);
     }
 
     public void SetUnactive()
     {
         _isActive = false;
+        _soundService?.StopJetpackSound();
     }
 
     /// <summary>Adds fuel up to a full tank. A negative amount is taken as it is.</summary>

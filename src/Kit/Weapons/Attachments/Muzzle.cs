@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Audio;
+using Engine.Rendering;
 
 namespace Kit.Weapons.Attachments;
 
@@ -19,6 +20,9 @@ public sealed class Muzzle : WeaponAttachment
     /// <summary>Shown for <see cref="FlashDuration"/> seconds after each shot; may be null.</summary>
     public GameObject? Flash { get; set; }
 
+    /// <summary>Sparks and smoke played with each shot; may be null.</summary>
+    public ParticleSystem? Particles { get; set; }
+
     /// <summary>The shot as this muzzle makes it (a suppressor's); null keeps the weapon's own.</summary>
     public AudioClip? AudioClipFire { get; set; }
 
@@ -33,6 +37,7 @@ public sealed class Muzzle : WeaponAttachment
     {
         _flashLeft = MathF.Max(_flashDuration, 1e-4f);
         Flash?.SetActive(true);
+        Particles?.Play();
     }
 
     protected override void Update()
