@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
 using ECamera = Engine.Rendering.Camera;
-using EColor = Engine.Rendering.Color;
+using EColor = Engine.Color;
 using EMesh = Engine.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
 using Texture2D = Raylib_cs.Texture2D;

@@ -1,3 +1,4 @@
+using Engine;
 using Content.Art;
 using Engine.Rendering;
 
