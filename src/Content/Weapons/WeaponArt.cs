@@ -3,8 +3,6 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
-using Color = Engine.Rendering.Color;
-using Color32 = Engine.Rendering.Color32;
 
 namespace Content.Weapons;
 
@@ -110,7 +108,7 @@ public static class WeaponArt
                 int y0 = (int)MathF.Floor(bmin.Y * scale + offset.Y), y1 = (int)MathF.Ceiling(bmax.Y * scale + offset.Y);
                 for (int y = Math.Max(0, y0); y < Math.Min(height, y1); y++)
                 for (int x = Math.Max(0, x0); x < Math.Min(width, x1); x++)
-                    texture.SetPixel(x, height - 1 - y, new Engine.UI.Color32(255, 255, 255, 255));
+                    texture.SetPixel(x, height - 1 - y, new Color32(255, 255, 255, 255));
             }
         }
         texture.Apply();
