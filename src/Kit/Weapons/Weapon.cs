@@ -250,7 +250,7 @@ public class Weapon : WeaponBehaviour
 
     private void Launch(Vector3 origin, Vector3 direction)
     {
-        var projectile = TemplateSpawner.Spawn(Projectile!, origin, Mathx.LookRotation(direction), GameObject.Scene);
+        var projectile = SpawnPool.For(Runtime).Spawn(Projectile!, origin, Mathx.LookRotation(direction), GameObject.Scene);
         var body = projectile.GetComponent<RigidBody>();
         if (body != null) body.Velocity = direction * _projectileSpeed;
         ProjectileLaunched?.Invoke(projectile);
@@ -276,7 +276,7 @@ public class Weapon : WeaponBehaviour
     {
         if (Casing == null) return;
         var socket = CasingSocket ?? Transform;
-        var casing = TemplateSpawner.Spawn(Casing, socket.Position, socket.Rotation, GameObject.Scene);
+        var casing = SpawnPool.For(Runtime).Spawn(Casing, socket.Position, socket.Rotation, GameObject.Scene);
         var body = casing.GetComponent<RigidBody>();
         if (body == null) return;
         var random = Runtime.Random;
