@@ -1,3 +1,4 @@
+using System.Numerics;
 using Content.Player;
 using Content.Weapons;
 using Engine;
@@ -39,5 +40,37 @@ public class PlayerTemplateTests
         Assert.Equal(PlayerLayers.FirstPerson, rig.Equipped.GameObject.Layer);
         Assert.Equal(100f, world.FieldOfView, 2);
         Assert.DoesNotContain(rig.Log.Entries, e => e.Level != LogLevel.Info);
+    }
+}
+
+public class ScriptedPlayerRouteTests
+{
+    [Fact]
+    public void TheRouteWalksFiresJumpsAndSwitchesThroughTheInputService()
+    {
+        using var rig = new PlayerRig();
+        rig.Frames(60);
+        int shots = 0;
+        rig.Character.ShotFired += () => shots++;
+        var start = rig.Character.Transform.Position;
+        bool jumped = false;
+        var route = rig.Character.GameObject.AddComponent<Content.Player.ScriptedPlayerRoute>();
+        route.Drive(rig.Input);
+
+        var slots = new HashSet<int>();
+        float farthest = 0f;
+        for (int i = 0; i < (int)(Content.Player.ScriptedPlayerRoute.Period * 60); i++)
+        {
+            rig.Frames(1);
+            jumped |= rig.Character.MovementBehaviour!.IsJumping();
+            slots.Add(rig.Inventory.GetEquippedIndex());
+            farthest = MathF.Max(farthest, Vector3.Distance(start, rig.Character.Transform.Position));
+        }
+        route.Stop();
+
+        Assert.True(farthest > 3f, $"got {farthest} m away");
+        Assert.True(shots >= 5, $"{shots} shots");
+        Assert.True(jumped);
+        Assert.Equal(new[] { 0, 1 }, slots.Order());
     }
 }
