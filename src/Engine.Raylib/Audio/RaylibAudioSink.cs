@@ -28,7 +28,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
         _bufferFrames = bufferFrames;
         _buffer = new float[bufferFrames * Mixer.OutputChannels];
 
-        if (!RL.IsAudioDeviceReady())
+        if (!RL.IsAudioDeviceReady() && SoundSystemPresent())
         {
             RL.InitAudioDevice();
             _ownsDevice = RL.IsAudioDeviceReady();
@@ -50,6 +50,18 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
             return;
         }
         RL.PlayAudioStream(_stream);
+    }
+
+    // Without any sound system the audio library floods the console with lookup errors before failing;
+    // on Linux, look first for a kernel sound device or a sound server socket.
+    private static bool SoundSystemPresent()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/proc/asound") || Directory.Exists("/dev/snd")) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtimeDir) &&
+               (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0")));
     }
 
     /// <summary>False when no sound card answered and the sink renders to nothing.</summary>

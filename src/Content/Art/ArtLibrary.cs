@@ -1,0 +1,132 @@
+using Engine.Rendering;
+
+namespace Content.Art;
+
+/// <summary>Resource paths of the generated art.</summary>
+public static class ArtPaths
+{
+    public const string Concrete = "Art/Textures/Concrete";
+    public const string Metal = "Art/Textures/Metal";
+    public const string MetalRivets = "Art/Textures/MetalRivets";
+    public const string ContainerRed = "Art/Textures/ContainerRed";
+    public const string ContainerBlue = "Art/Textures/ContainerBlue";
+    public const string ContainerGreen = "Art/Textures/ContainerGreen";
+    public const string Dirt = "Art/Textures/Dirt";
+    public const string Wood = "Art/Textures/Wood";
+    public const string Crate = "Art/Textures/Crate";
+    public const string Bricks = "Art/Textures/Bricks";
+    public const string Stripes = "Art/Textures/Stripes";
+    public const string Noise = "Art/Textures/Noise";
+    public const string Sky = "Art/Textures/Sky";
+
+    public const string SoftDot = "Art/Sprites/SoftDot";
+    public const string Smoke = "Art/Sprites/Smoke";
+    public const string Spark = "Art/Sprites/Spark";
+    public const string MuzzleFlash = "Art/Sprites/MuzzleFlash";
+    public const string Flame = "Art/Sprites/Flame";
+    public const string Blood = "Art/Sprites/Blood";
+    public const string BulletHole = "Art/Sprites/BulletHole";
+    public const string Debris = "Art/Sprites/Debris";
+
+    /// <summary>The enemy's <see cref="CharacterSheet"/>; its frames are under "Art/Sprites/Enemy/0" and on.</summary>
+    public const string Enemy = "Art/Sprites/Enemy";
+
+    /// <summary>Materials are registered under this folder with the texture's name: "Art/Materials/Concrete".</summary>
+    public const string Materials = "Art/Materials/";
+
+    public static string Material(string name) => Materials + name;
+}
+
+/// <summary>
+/// Every texture, sprite and material the game paints by code, made once at start-up. <see cref="Assets"/> lists
+/// them by resource path for the resource store.
+/// </summary>
+public sealed class ArtLibrary
+{
+    private readonly List<(string Path, object Asset)> _assets = new();
+
+    public ArtLibrary()
+    {
+        Concrete = Add(ArtPaths.Concrete, ArtTextures.Concrete());
+        Metal = Add(ArtPaths.Metal, ArtTextures.Metal());
+        MetalRivets = Add(ArtPaths.MetalRivets, ArtTextures.MetalRivets());
+        ContainerRed = Add(ArtPaths.ContainerRed, ArtTextures.Container(new Color(0.55f, 0.17f, 0.12f), seed: 61, name: "ContainerRed"));
+        ContainerBlue = Add(ArtPaths.ContainerBlue, ArtTextures.Container(new Color(0.16f, 0.3f, 0.5f), seed: 62, name: "ContainerBlue"));
+        ContainerGreen = Add(ArtPaths.ContainerGreen, ArtTextures.Container(new Color(0.22f, 0.38f, 0.24f), seed: 63, name: "ContainerGreen"));
+        Dirt = Add(ArtPaths.Dirt, ArtTextures.Dirt());
+        Wood = Add(ArtPaths.Wood, ArtTextures.Wood());
+        Crate = Add(ArtPaths.Crate, ArtTextures.Crate());
+        Bricks = Add(ArtPaths.Bricks, ArtTextures.Bricks());
+        Stripes = Add(ArtPaths.Stripes, ArtTextures.Stripes());
+        Noise = Add(ArtPaths.Noise, ArtTextures.Noise());
+        Sky = Add(ArtPaths.Sky, ArtTextures.SkyGradient(new Color(0.26f, 0.45f, 0.75f), new Color(0.72f, 0.8f, 0.88f), new Color(0.36f, 0.35f, 0.33f)));
+
+        SoftDot = Add(ArtPaths.SoftDot, ArtSprites.SoftDot());
+        Smoke = Add(ArtPaths.Smoke, ArtSprites.Smoke());
+        Spark = Add(ArtPaths.Spark, ArtSprites.Spark());
+        MuzzleFlash = Add(ArtPaths.MuzzleFlash, ArtSprites.MuzzleFlash());
+        Flame = Add(ArtPaths.Flame, ArtSprites.Flame());
+        Blood = Add(ArtPaths.Blood, ArtSprites.Blood());
+        BulletHole = Add(ArtPaths.BulletHole, ArtSprites.BulletHole());
+        Debris = Add(ArtPaths.Debris, ArtSprites.Debris());
+
+        Enemy = CharacterSprites.Generate(new CharacterStyle(), "Enemy");
+        _assets.Add((ArtPaths.Enemy, Enemy));
+        for (int i = 0; i < Enemy.Frames.Length; i++) _assets.Add(($"{ArtPaths.Enemy}/{i}", Enemy.Frames[i]));
+
+        foreach (var t in new[] { Concrete, Metal, MetalRivets, ContainerRed, ContainerBlue, ContainerGreen, Dirt, Wood, Crate, Bricks, Stripes })
+            AddMaterial(new Material(t.Name) { MainTexture = t });
+        AddMaterial(new Material("Smoke") { MainTexture = Smoke, Surface = SurfaceType.Transparent, Unlit = true });
+        AddMaterial(new Material("Dust") { MainTexture = Smoke, Surface = SurfaceType.Transparent, Unlit = true, Color = new Color(0.62f, 0.55f, 0.45f) });
+        AddMaterial(new Material("Fire") { MainTexture = Flame, Surface = SurfaceType.Additive, Unlit = true });
+        AddMaterial(new Material("Spark") { MainTexture = Spark, Surface = SurfaceType.Additive, Unlit = true, Color = new Color(1f, 0.8f, 0.45f) });
+        AddMaterial(new Material("Glow") { MainTexture = SoftDot, Surface = SurfaceType.Additive, Unlit = true });
+        AddMaterial(new Material("MuzzleFlash") { MainTexture = MuzzleFlash, Surface = SurfaceType.Additive, Unlit = true, DoubleSided = true });
+        AddMaterial(new Material("Blood") { MainTexture = Blood, Surface = SurfaceType.Transparent, Unlit = true });
+        AddMaterial(new Material("BulletHole") { MainTexture = BulletHole, Surface = SurfaceType.Transparent });
+        AddMaterial(new Material("Debris") { MainTexture = Debris, Surface = SurfaceType.Cutout, Unlit = true });
+    }
+
+    public Texture2D Concrete { get; }
+    public Texture2D Metal { get; }
+    public Texture2D MetalRivets { get; }
+    public Texture2D ContainerRed { get; }
+    public Texture2D ContainerBlue { get; }
+    public Texture2D ContainerGreen { get; }
+    public Texture2D Dirt { get; }
+    public Texture2D Wood { get; }
+    public Texture2D Crate { get; }
+    public Texture2D Bricks { get; }
+    public Texture2D Stripes { get; }
+    public Texture2D Noise { get; }
+    public Texture2D Sky { get; }
+    public Texture2D SoftDot { get; }
+    public Texture2D Smoke { get; }
+    public Texture2D Spark { get; }
+    public Texture2D MuzzleFlash { get; }
+    public Texture2D Flame { get; }
+    public Texture2D Blood { get; }
+    public Texture2D BulletHole { get; }
+    public Texture2D Debris { get; }
+    public CharacterSheet Enemy { get; }
+
+    /// <summary>Every generated asset with its resource path.</summary>
+    public IEnumerable<(string Path, object Asset)> Assets => _assets;
+
+    /// <summary>The material registered under "Art/Materials/<paramref name="name"/>".</summary>
+    public Material Material(string name)
+    {
+        var path = ArtPaths.Material(name);
+        foreach (var (p, a) in _assets)
+            if (p == path && a is Material m) return m;
+        throw new KeyNotFoundException($"No generated material '{name}'.");
+    }
+
+    private Texture2D Add(string path, Texture2D texture)
+    {
+        _assets.Add((path, texture));
+        return texture;
+    }
+
+    private void AddMaterial(Material m) => _assets.Add((ArtPaths.Material(m.Name), m));
+}

@@ -1,0 +1,409 @@
+using System.Numerics;
+using Engine.Rendering;
+using Raylib_cs;
+using ECamera = Engine.Rendering.Camera;
+using EColor = Engine.Rendering.Color;
+using EMaterial = Engine.Rendering.Material;
+using EMesh = Engine.Rendering.Mesh;
+using RL = Raylib_cs.Raylib;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Engine.Raylib.Rendering;
+
+/// <summary>What the last frame drew, for the frame-time overlay and benchmarks.</summary>
+public struct RenderStats
+{
+    public int Cameras;
+    public int DrawCalls;
+    public int Triangles;
+    public int Particles;
+    public int Culled;
+    public int ShadowCasters;
+}
+
+/// <summary>
+/// Draws the render world through Raylib: each camera in depth order, its sky or clear, opaque things front to back,
+/// then transparent things and particles back to front, all through one lit shader with sun, ambient, fog,
+/// emission and texture, and a shadow map for the sun when the scene asks for shadows.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly RenderWorld _world;
+    private readonly GpuCache _cache = new();
+    private readonly LitProgram _litOpaque;
+    private readonly LitProgram _litCutout;
+    private readonly LitProgram _litOpaqueInstanced;
+    private readonly LitProgram _litCutoutInstanced;
+    private readonly InstanceBatcher _batcher = new();
+    private readonly ShaderProgram _sky;
+    private readonly ShaderProgram _particles;
+    private readonly ShaderProgram _depth;
+    private readonly ShaderProgram _depthCutout;
+    private readonly ShaderProgram _depthInstanced;
+    private readonly ShadowMap _shadow;
+    private readonly EMesh _skyDome = Primitives.Sphere(1f, 32, 16, "SkyDome");
+    private readonly RenderQueue _queue = new();
+    private readonly List<ECamera> _cameras = new();
+    private Raylib_cs.Material _material;
+    private readonly int _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyDisc, _skyFog, _skyFogOn;
+    private readonly int _pFog, _pFogColor, _pAdditive;
+    private bool _cullBack = true;
+    private bool _disposed;
+    private RenderStats _stats;
+
+    /// <summary>Needs an open window (a GL context): compiles the shaders at once so a broken driver shows early.</summary>
+    public SceneRenderer(RenderWorld world)
+    {
+        _world = world;
+        _litOpaque = Lit("lit", instanced: false, cutout: false);
+        _litCutout = Lit("lit cut-out", instanced: false, cutout: true);
+        _litOpaqueInstanced = Lit("lit instanced", instanced: true, cutout: false);
+        _litCutoutInstanced = Lit("lit cut-out instanced", instanced: true, cutout: true);
+        _sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _particles = new ShaderProgram("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
+        _depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex(false), ShaderSources.DepthFragment(cutout: false));
+        _depthCutout = new ShaderProgram("shadow depth cut-out", ShaderSources.DepthVertex(false), ShaderSources.DepthFragment(cutout: true));
+        _depthInstanced = new ShaderProgram("shadow depth instanced", ShaderSources.DepthVertex(true), ShaderSources.DepthFragment(cutout: false), instanced: true);
+        _skyTop = _sky.Location("skyTop");
+        _skyHorizon = _sky.Location("skyHorizon");
+        _skyGround = _sky.Location("skyGround");
+        _skySun = _sky.Location("sunDirection");
+        _skySunColor = _sky.Location("sunColor");
+        _skyDisc = _sky.Location("sunDisc");
+        _skyFog = _sky.Location("fogColor");
+        _skyFogOn = _sky.Location("fogOn");
+        _pFog = _particles.Location("fogParams");
+        _pFogColor = _particles.Location("fogColor");
+        _pAdditive = _particles.Location("additive");
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _litOpaque.Program.Shader;
+        _shadow = new ShadowMap(_depth, _depthCutout, _depthInstanced);
+    }
+
+    private static LitProgram Lit(string name, bool instanced, bool cutout) =>
+        new(new ShaderProgram(name, ShaderSources.LitVertex(instanced), ShaderSources.LitFragment(cutout), instanced));
+
+    /// <summary>Figures of the frame drawn last.</summary>
+    public RenderStats Stats => _stats;
+
+    /// <summary>Side of the square sun depth map in pixels.</summary>
+    public int ShadowMapSize
+    {
+        get => _shadow.Size;
+        set => _shadow.Size = value;
+    }
+
+    internal GpuCache Cache => _cache;
+
+    /// <summary>Starts a frame's figures and ages the GPU cache; the world pass calls it first.</summary>
+    public void BeginFrame()
+    {
+        _stats = default;
+        _cache.BeginFrame();
+    }
+
+    /// <summary>
+    /// Draws the cameras of one layer of the frame: <paramref name="overlays"/> false draws cameras up to and including
+    /// the main camera's depth, true draws the ones above it (the first-person camera).
+    /// </summary>
+    public void DrawCameras(bool overlays)
+    {
+        if (_disposed) return;
+        _world.GetCamerasInDrawOrder(_cameras);
+        var main = _world.MainCamera;
+        int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
+        if (width <= 0 || height <= 0) return;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            bool isOverlay = main != null && cam.Depth > main.Depth;
+            if (isOverlay != overlays) continue;
+            DrawCamera(cam, width, height);
+        }
+    }
+
+    private void DrawCamera(ECamera cam, int width, int height)
+    {
+        float aspect = cam.Aspect > 0 ? cam.Aspect : width / (float)height;
+        _world.Collect(cam, aspect, _queue);
+        _stats.Cameras++;
+        _stats.Culled += _queue.Culled;
+
+        var settings = _world.Settings;
+        var sun = _world.Sun;
+        bool shadows = sun != null && sun.Shadows && settings.ShadowDistance > 0 && cam.ClearFlags != CameraClearFlags.DepthOnly;
+        Matrix4x4 lightViewProj = Matrix4x4.Identity;
+        Rlgl.DrawRenderBatchActive();
+        if (shadows)
+        {
+            lightViewProj = _shadow.Render(_world, cam, sun!.Direction, settings.ShadowDistance, _cache, ref _stats);
+            Rlgl.Viewport(0, 0, width, height);
+        }
+
+        var proj = Projection.Perspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.EffectiveFar);
+        var view = cam.ViewMatrix;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        Clear(cam);
+        SetFrameUniforms(cam, settings, sun, shadows, lightViewProj);
+
+        Rlgl.DisableColorBlend();
+        DrawOpaque(settings);
+        // The sky goes in after the opaque things, on the far plane, so only the pixels they left are shaded.
+        if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(cam, settings, sun);
+        Rlgl.EnableColorBlend();
+
+        if (_queue.Transparent.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _queue.Transparent.Count; i++)
+            {
+                var item = _queue.Transparent[i];
+                Rlgl.SetBlendMode(item.Material.Surface == SurfaceType.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                if (item.Kind == DrawKind.Particles) DrawParticles(item, cam, settings);
+                else DrawItem(item, settings);
+            }
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
+
+        SetCulling(true);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static void Clear(ECamera cam)
+    {
+        switch (cam.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.SolidColor:
+                var c = cam.BackgroundColor.ToColor32();
+                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.DepthOnly:
+                // Clearing with colour writes off leaves the picture and empties only depth.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void DrawSky(ECamera cam, RenderSettings settings, Light? sun)
+    {
+        _sky.Set(_skyTop, settings.SkyTop.ToVector3());
+        _sky.Set(_skyHorizon, settings.SkyHorizon.ToVector3());
+        _sky.Set(_skyGround, settings.SkyGround.ToVector3());
+        _sky.Set(_skySun, sun?.Direction ?? new Vector3(0, -1, 0));
+        _sky.Set(_skySunColor, sun != null ? (sun.Color * sun.Intensity).ToVector3() : Vector3.Zero);
+        _sky.Set(_skyDisc, settings.SunDisc && sun != null ? 1f : 0f);
+        _sky.Set(_skyFog, settings.FogColor.ToVector3());
+        _sky.Set(_skyFogOn, settings.Fog != FogMode.Off ? 1f : 0f);
+        float radius = MathF.Max(cam.NearClipPlane * 4f, 1f);
+        var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.Transform.Position);
+        Rlgl.DisableDepthMask();
+        SetCulling(false);
+        var material = _material;
+        material.Shader = _sky.Shader;
+        DrawMesh(_skyDome, material, model);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void SetFrameUniforms(ECamera cam, RenderSettings settings, Light? sun, bool shadows, in Matrix4x4 lightViewProj)
+    {
+        var fog = FogParams(settings);
+        var shadow = new Vector3(shadows ? settings.ShadowStrength : 0f, 1f / _shadow.Size, 0.0015f);
+        _litOpaque.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
+        _litCutout.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
+        _litOpaqueInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
+        _litCutoutInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
+        _particles.Set(_pFog, fog);
+        _particles.Set(_pFogColor, settings.FogColor.ToVector3());
+        SetShadowTexture(shadows);
+    }
+
+    private void SetShadowTexture(bool shadows)
+    {
+        // The depth map rides in the second material slot, which Raylib binds as texture1.
+        _material.Maps[(int)MaterialMapIndex.Specular].Texture = shadows ? _shadow.DepthTexture : default;
+    }
+
+    private static Vector4 FogParams(RenderSettings s) =>
+        new((int)s.Fog, s.FogDensity, s.FogStart, s.FogEnd);
+
+    // Copies of one mesh with one look go as one instanced draw; the rest one by one.
+    private void DrawOpaque(RenderSettings settings)
+    {
+        _batcher.Clear();
+        for (int i = 0; i < _queue.Opaque.Count; i++) _batcher.Add(_queue.Opaque[i]);
+        var batches = _batcher.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.Count == 1)
+            {
+                DrawItem(batch.First, settings);
+                continue;
+            }
+            var material = Prepare(batch.First, settings, instanced: true);
+            var chunks = _cache.GetMesh(batch.First.Mesh, out int triangles);
+            fixed (Matrix4x4* transforms = batch.Transforms)
+                for (int c = 0; c < chunks.Count; c++) RL.DrawMeshInstanced(chunks[c], material, transforms, batch.Count);
+            _stats.DrawCalls += chunks.Count;
+            _stats.Triangles += triangles * batch.Count;
+        }
+    }
+
+    private void DrawItem(in DrawItem item, RenderSettings settings)
+    {
+        var material = Prepare(item, settings, instanced: false);
+        DrawMesh(item.Mesh, material, item.World);
+    }
+
+    private Raylib_cs.Material Prepare(in DrawItem item, RenderSettings settings, bool instanced)
+    {
+        var m = item.Material;
+        bool cutout = m.Surface != SurfaceType.Opaque;
+        var program = instanced ? (cutout ? _litCutoutInstanced : _litOpaqueInstanced) : (cutout ? _litCutout : _litOpaque);
+        program.SetItem(item, settings);
+        SetCulling(!m.DoubleSided);
+        var material = _material;
+        material.Shader = program.Program.Shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture != null ? _cache.GetTexture(item.Texture) : WhiteTexture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Tint);
+        return material;
+    }
+
+    private void DrawMesh(EMesh mesh, Raylib_cs.Material material, in Matrix4x4 world)
+    {
+        var chunks = _cache.GetMesh(mesh, out int triangles);
+        var transform = Matrix4x4.Transpose(world);
+        for (int c = 0; c < chunks.Count; c++) RL.DrawMesh(chunks[c], material, transform);
+        _stats.DrawCalls += chunks.Count;
+        _stats.Triangles += triangles;
+    }
+
+    private void DrawParticles(in DrawItem item, ECamera cam, RenderSettings settings)
+    {
+        var ps = item.Particles!;
+        var particles = ps.Particles;
+        if (particles.Length == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        _particles.Set(_pAdditive, item.Material.Surface == SurfaceType.Additive ? 1f : 0f);
+        RL.BeginShaderMode(_particles.Shader);
+        SetCulling(false);
+        var texture = item.Texture != null ? _cache.GetTexture(item.Texture) : WhiteTexture;
+        var camRight = cam.Transform.Right;
+        var camUp = cam.Transform.Up;
+        var eye = cam.Transform.Position;
+        bool local = ps.SimulationSpace == ParticleSpace.Local;
+        var toWorld = item.World;
+        var tint = item.Tint;
+        bool stretched = ps.RenderMode == ParticleRenderMode.Stretched;
+
+        Rlgl.SetTexture(texture.Id);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+            Vector3 right, up;
+            if (stretched)
+            {
+                var vel = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
+                float speed = vel.Length();
+                var dir = speed > 1e-4f ? vel / speed : camUp;
+                var side = Vector3.Cross(dir, eye - pos);
+                side = side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : camRight;
+                float length = p.Size * ps.LengthScale + speed * ps.VelocityScale;
+                right = side * (p.Size * 0.5f);
+                up = dir * (length * 0.5f);
+                pos -= up; // the head leads, the streak trails behind
+            }
+            else
+            {
+                float half = p.Size * 0.5f;
+                if (p.Rotation != 0)
+                {
+                    float a = p.Rotation * Mathx.Deg2Rad;
+                    float cs = MathF.Cos(a), sn = MathF.Sin(a);
+                    right = (camRight * cs + camUp * sn) * half;
+                    up = (camUp * cs - camRight * sn) * half;
+                }
+                else
+                {
+                    right = camRight * half;
+                    up = camUp * half;
+                }
+            }
+            var c = (p.Color * tint).ToColor32();
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(pos - right + up, 0, 0);
+            Vertex(pos - right - up, 0, 1);
+            Vertex(pos + right - up, 1, 1);
+            Vertex(pos + right + up, 1, 0);
+            Rlgl.End();
+        }
+        _stats.Particles += particles.Length;
+        _stats.DrawCalls++;
+        RL.EndShaderMode();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void SetCulling(bool back)
+    {
+        if (back == _cullBack) return;
+        _cullBack = back;
+        if (back) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+    }
+
+    private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private static Raylib_cs.Color ToRaylib(EColor c)
+    {
+        var b = c.ToColor32();
+        return new Raylib_cs.Color(b.R, b.G, b.B, b.A);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _cache.Dispose();
+        _shadow.Dispose();
+        if (RL.IsWindowReady()) RL.MemFree(_material.Maps);
+        _litOpaque.Program.Dispose();
+        _litCutout.Program.Dispose();
+        _litOpaqueInstanced.Program.Dispose();
+        _litCutoutInstanced.Program.Dispose();
+        _depthCutout.Dispose();
+        _depthInstanced.Dispose();
+        _sky.Dispose();
+        _particles.Dispose();
+        _depth.Dispose();
+    }
+}

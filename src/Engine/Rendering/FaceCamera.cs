@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+/// <summary>Turns the object to face the main camera every frame, so a flat sprite always shows its picture.</summary>
+public sealed class FaceCamera : Component
+{
+    /// <summary>Turn only about the vertical axis, so figures stay upright when seen from above.</summary>
+    public bool UprightOnly { get; set; } = true;
+
+    protected override void LateUpdate()
+    {
+        var camera = RenderWorld.For(Runtime).MainCamera;
+        if (camera == null) return;
+        var toCamera = camera.Transform.Position - Transform.Position;
+        if (UprightOnly) toCamera.Y = 0;
+        if (toCamera.LengthSquared() < 1e-8f) return;
+        Transform.Rotation = Mathx.LookRotation(toCamera, Vector3.UnitY);
+    }
+}
