@@ -1,0 +1,186 @@
+using System.Numerics;
+using Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.UI;
+
+/// <summary>
+/// A TTF font for the UI as Raylib draws it. Latin and Cyrillic come from the main face; CJK characters from a
+/// fallback face, loaded only for the characters texts have asked for. Glyphs are rasterised at a few pixel
+/// sizes and each text is drawn from the nearest size at or above its own, so scaled text stays sharp.
+/// </summary>
+public sealed class RaylibUIFont : UIFont, IDisposable
+{
+    private static readonly int[] Buckets = { 16, 24, 32, 48, 64, 96, 128 };
+    private const int MetricsSize = 64;
+
+    private readonly string _path;
+    private readonly string? _cjkPath;
+    private readonly int[] _mainCodepoints;
+    private readonly SortedSet<int> _cjkCodepoints = new();
+    private readonly Dictionary<int, Font> _main = new();
+    private readonly Dictionary<int, Font> _cjk = new();
+    private readonly Dictionary<int, float> _advances = new();
+    private int[]? _cjkCodepointArray;
+    private bool _cjkDirty;
+    private bool _disposed;
+
+    /// <param name="path">The main face (Latin and Cyrillic).</param>
+    /// <param name="cjkPath">Optional face for Japanese, Chinese and Korean characters.</param>
+    public RaylibUIFont(string name, string path, string? cjkPath = null)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"UI font '{name}' not found at {path}.", path);
+        if (cjkPath != null && !File.Exists(cjkPath))
+        {
+            Log.Warning($"CJK font for '{name}' not found at {cjkPath}; Japanese text will show placeholders.");
+            cjkPath = null;
+        }
+        Name = name;
+        _path = path;
+        _cjkPath = cjkPath;
+        _mainCodepoints = MainCodepoints();
+        // Kana, CJK punctuation and full-width forms always: Japanese needs them, and with them Raylib's atlas
+        // estimate has room for the few kanji added on demand (a handful of wide glyphs alone overflow it).
+        if (cjkPath != null)
+        {
+            for (int c = 0x3000; c <= 0x30FF; c++) _cjkCodepoints.Add(c);
+            for (int c = 0xFF01; c <= 0xFF5E; c++) _cjkCodepoints.Add(c);
+        }
+    }
+
+    public override string Name { get; }
+
+    /// <summary>Latin (with the accents of Turkish, Portuguese and Spanish), Cyrillic and common punctuation.</summary>
+    public static int[] MainCodepoints()
+    {
+        var list = new List<int>();
+        void Range(int from, int to)
+        {
+            for (int c = from; c <= to; c++) list.Add(c);
+        }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x17F);
+        Range(0x400, 0x482); // Cyrillic without its combining marks
+        Range(0x48C, 0x4FF);
+        Range(0x2010, 0x2027);
+        Range(0x2030, 0x203A);
+        list.Add(0x20AC);
+        list.Add(0x2116);
+        list.Add(0x2122);
+        Range(0x2190, 0x2193);
+        list.Add(0x25B2);
+        list.Add(0x25BC);
+        list.Add(0x2713);
+        return list.ToArray();
+    }
+
+    public static bool IsCjk(int cp) => cp >= 0x2E80;
+
+    public override float GetLineHeight(float size) => size * 1.2f;
+
+    public override void RequestGlyphs(ReadOnlySpan<char> text)
+    {
+        if (_cjkPath == null) return;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
+            {
+                cp = char.ConvertToUtf32(text[i], text[i + 1]);
+                i++;
+            }
+            if (IsCjk(cp) && _cjkCodepoints.Add(cp)) _cjkDirty = true;
+        }
+    }
+
+    public override float GetAdvance(int codepoint, float size)
+    {
+        if (!_advances.TryGetValue(codepoint, out var perPixel))
+        {
+            var font = FontFor(codepoint, MetricsSize);
+            perPixel = AdvanceOf(font, codepoint) / font.BaseSize;
+            _advances[codepoint] = perPixel;
+        }
+        return perPixel * size;
+    }
+
+    private static unsafe float AdvanceOf(Font font, int codepoint)
+    {
+        int i = RL.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[i];
+        return glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[i].Width;
+    }
+
+    /// <summary>Draws one character with its cell's top-left at <paramref name="position"/> (window pixels).</summary>
+    public void DrawGlyph(int codepoint, Vector2 position, float pixelSize, Raylib_cs.Color tint)
+    {
+        var font = FontFor(codepoint, BucketFor(pixelSize));
+        RL.DrawTextCodepoint(font, codepoint, position, pixelSize, tint);
+    }
+
+    private static int BucketFor(float pixelSize)
+    {
+        for (int i = 0; i < Buckets.Length; i++)
+            if (Buckets[i] >= pixelSize) return Buckets[i];
+        return Buckets[^1];
+    }
+
+    private Font FontFor(int codepoint, int size)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_cjkPath != null && IsCjk(codepoint))
+        {
+            if (_cjkDirty) ReloadCjk();
+            if (_cjkCodepoints.Count > 0) return Get(_cjk, _cjkPath, size, _cjkCodepointArray ??= ToArray(_cjkCodepoints));
+        }
+        return Get(_main, _path, size, _mainCodepoints);
+    }
+
+    private static int[] ToArray(SortedSet<int> set)
+    {
+        var a = new int[set.Count];
+        set.CopyTo(a);
+        return a;
+    }
+
+    // New characters were asked for: drop the faces loaded without them; they load again on first use.
+    private void ReloadCjk()
+    {
+        _cjkDirty = false;
+        _cjkCodepointArray = null;
+        foreach (var f in _cjk.Values) RL.UnloadFont(f);
+        _cjk.Clear();
+        foreach (var cp in _cjkCodepoints) _advances.Remove(cp);
+    }
+
+    private Font Get(Dictionary<int, Font> cache, string path, int size, int[] codepoints)
+    {
+        if (cache.TryGetValue(size, out var font)) return font;
+        font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
+        if (!RL.IsFontValid(font))
+        {
+            Log.Error($"Font {path} could not be loaded at {size} px; using Raylib's built-in font.");
+            font = RL.GetFontDefault();
+        }
+        else
+        {
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        }
+        cache[size] = font;
+        return font;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        var builtIn = RL.GetFontDefault().Texture.Id;
+        foreach (var f in _main.Values)
+            if (f.Texture.Id != builtIn) RL.UnloadFont(f);
+        foreach (var f in _cjk.Values)
+            if (f.Texture.Id != builtIn) RL.UnloadFont(f);
+        _main.Clear();
+        _cjk.Clear();
+    }
+}
