@@ -36,17 +36,17 @@ public sealed class ImpactEffects
         var spark = art.Material("Spark");
         var debris = art.Material("Debris");
         var holeLook = art.Material("BulletHole");
-        var splatLook = art.Material("Blood");
+        var splatLook = new Material("BloodMark") { MainTexture = art.Blood, Surface = SurfaceType.Transparent };
         var drops = new Material("BloodDrops") { MainTexture = art.SoftDot, Surface = SurfaceType.Transparent, Unlit = true };
-        var hole = Sprite.Create(art.BulletHole, pixelsPerUnit: art.BulletHole.Width / 0.11f, name: "BulletHoleMark");
-        var splat = Sprite.Create(art.Blood, pixelsPerUnit: art.Blood.Width / 0.3f, name: "BloodMark");
+        var hole = Sprite.Create(art.BulletHole, pixelsPerUnit: art.BulletHole.Width / 0.12f, name: "BulletHoleMark");
+        var splat = Sprite.Create(art.Blood, pixelsPerUnit: art.Blood.Width / 0.22f, name: "BloodMark");
 
         Concrete = new Template("ConcreteImpact", root =>
         {
             root.AddComponent<PooledImpact>().Lifetime = 8f;
-            Burst(root, "Dust", dust, new BurstLook(10, Speed: new(0.4f, 1.8f), Size: new(0.12f, 0.3f), Life: new(0.6f, 1.2f),
-                Angle: 40f, Gravity: -0.02f, Color: new Color(0.72f, 0.7f, 0.66f, 0.8f), Grow: 2.6f, Drag: 2.5f));
-            Burst(root, "Chips", debris, new BurstLook(8, Speed: new(2f, 5f), Size: new(0.015f, 0.045f), Life: new(0.4f, 0.8f),
+            Burst(root, "Dust", smoke, new BurstLook(10, Speed: new(0.4f, 1.8f), Size: new(0.1f, 0.25f), Life: new(0.6f, 1.2f),
+                Angle: 40f, Gravity: -0.02f, Color: new Color(0.8f, 0.79f, 0.76f, 0.55f), Grow: 2.6f, Drag: 2.5f));
+            Burst(root, "Chips", debris, new BurstLook(9, Speed: new(2f, 5f), Size: new(0.025f, 0.06f), Life: new(0.4f, 0.8f),
                 Angle: 35f, Gravity: 1f, Color: new Color(0.62f, 0.6f, 0.57f), ColorMax: new Color(0.8f, 0.78f, 0.74f), Spin: 720f));
             Mark(root, hole, holeLook, new Color(0.9f, 0.88f, 0.85f), fadeFrom: 0.75f);
         });
@@ -65,10 +65,10 @@ public sealed class ImpactEffects
         Dirt = new Template("DirtImpact", root =>
         {
             root.AddComponent<PooledImpact>().Lifetime = 5f;
-            Burst(root, "Clods", debris, new BurstLook(12, Speed: new(2f, 4.5f), Size: new(0.025f, 0.06f), Life: new(0.5f, 0.9f),
+            Burst(root, "Clods", debris, new BurstLook(12, Speed: new(2f, 4.5f), Size: new(0.035f, 0.08f), Life: new(0.5f, 0.9f),
                 Angle: 30f, Gravity: 1.2f, Color: new Color(0.33f, 0.24f, 0.15f), ColorMax: new Color(0.45f, 0.34f, 0.22f), Spin: 540f));
-            Burst(root, "Dust", dust, new BurstLook(6, Speed: new(0.4f, 1.4f), Size: new(0.18f, 0.4f), Life: new(0.7f, 1.3f),
-                Angle: 35f, Gravity: 0.02f, Color: new Color(0.55f, 0.45f, 0.33f, 0.75f), Grow: 2.2f, Drag: 2.5f));
+            Burst(root, "Dust", dust, new BurstLook(8, Speed: new(0.4f, 1.6f), Size: new(0.12f, 0.3f), Life: new(0.7f, 1.3f),
+                Angle: 40f, Gravity: 0.02f, Color: new Color(0.85f, 0.78f, 0.68f, 0.45f), Grow: 2.4f, Drag: 2.5f));
             Mark(root, hole, holeLook, new Color(0.3f, 0.22f, 0.15f), fadeFrom: 0.6f, size: new Vector2(1f, 1.4f));
         });
 
@@ -76,10 +76,10 @@ public sealed class ImpactEffects
         {
             root.AddComponent<PooledImpact>().Lifetime = 2.5f;
             Burst(root, "Mist", drops, new BurstLook(6, Speed: new(0.3f, 1f), Size: new(0.12f, 0.25f), Life: new(0.3f, 0.5f),
-                Angle: 40f, Gravity: 0.05f, Color: new Color(0.55f, 0.03f, 0.03f, 0.7f), Grow: 2f, Drag: 2f));
+                Angle: 40f, Gravity: 0.05f, Color: new Color(0.4f, 0.02f, 0.02f, 0.6f), Grow: 2f, Drag: 2f));
             Burst(root, "Drops", drops, new BurstLook(10, Speed: new(1.5f, 3.5f), Size: new(0.02f, 0.05f), Life: new(0.3f, 0.6f),
                 Angle: 45f, Gravity: 1f, Color: new Color(0.5f, 0.02f, 0.02f), ColorMax: new Color(0.7f, 0.05f, 0.04f)));
-            Mark(root, splat, splatLook, Color.White, fadeFrom: 0.5f);
+            Mark(root, splat, splatLook, new Color(0.7f, 0.45f, 0.45f, 0.9f), fadeFrom: 0.5f);
         });
     }
 

@@ -21,7 +21,7 @@ public sealed class Projectile : Component
     public const string TagHittableObject = "HittableObject";
 
     /// <summary>The physics layer of bullets: bullets on it pass through each other (a shotgun's pellets leave together).</summary>
-    public const int BulletLayer = 10;
+    public const int BulletLayer = 12;
 
     [ThreadStatic] private static List<Collider>? _playerColliders;
 
