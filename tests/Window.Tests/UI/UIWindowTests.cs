@@ -49,10 +49,10 @@ public class UIWindowTests
         throw new DirectoryNotFoundException("assets/Fonts not found above the test binaries.");
     }
 
-    [Fact]
+    [SkippableFact]
     public void PanelDrawsSpritesFillsAndCyrillicText()
     {
-        Assert.True(WindowHost.CheckDisplay() == null, WindowHost.CheckDisplay());
+        Display.Require();
         var platform = new RaylibPlatform();
         using var rt = new Runtime(new RuntimeOptions { Platform = platform, RethrowExceptions = true });
         var window = rt.AddModule(new WindowHost(new WindowOptions { Width = 640, Height = 360, Hidden = true, VSync = false }, platform));
