@@ -1,3 +1,5 @@
+using Content.Audio;
+using Content.UI;
 using Engine;
 
 namespace Content;
@@ -7,6 +9,21 @@ public static class GameContent
 {
     public static void Register(Runtime runtime)
     {
+        // Assets first: config files name them by path, and scenes load configs.
+        var store = runtime.FindModule<ResourceStore>();
+        if (store != null)
+            RegisterAssets(store);
+        else
+        {
+            Log.Warning("No resource store is installed: generated sounds and panel templates are not registered.");
+        }
         Scenes.BuildList.Register(runtime);
+    }
+
+    /// <summary>The assets made in code (sounds, panel templates), under the paths config files name them by.</summary>
+    public static void RegisterAssets(ResourceStore store)
+    {
+        ProceduralAudio.Shared.RegisterIn(store);
+        UITemplates.RegisterIn(store);
     }
 }

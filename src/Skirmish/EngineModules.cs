@@ -1,27 +1,43 @@
 using Engine;
 using Engine.Animation;
+using Engine.Audio;
+using Engine.Input;
+using Engine.Localization;
+using Engine.Tweening;
+using Engine.UI;
 
 namespace Skirmish;
 
 /// <summary>The engine modules every host runs; their order is the order of their hooks within a frame step.</summary>
 public static class EngineModules
 {
+    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+
     public static void Install(Runtime runtime, GameOptions options)
     {
+        // Devices first, so everything else in a frame reads this frame's input.
+        var input = runtime.AddModule(new InputSystem { TouchControls = options.Touch });
+        if (options.Headless || options.Script != null) runtime.AddModule(new ScriptedInput(input));
         runtime.AddModule(new Engine.Storage.PreferenceStore(runtime.DataDirectory));
         runtime.AddModule(new ResourceStore());
         Engine.Physics.PhysicsWorld.For(runtime);
         runtime.AddModule(new AnimationSystem());
-        runtime.AddModule(new Engine.Audio.AudioSystem());
         Engine.Navigation.Navigation.Of(runtime);
+        runtime.AddModule(new UISystem()).Input = new DeviceUIInput(input, runtime.Platform);
+        runtime.AddModule(new TweenSystem());
+        // Silent until a window host moves it to the sound card.
+        runtime.AddModule(new AudioSystem(new HeadlessAudioSink()));
+        Localizer.Of(runtime).LoadDirectory(Path.Combine(AssetsFolder, "Localization"));
     }
 }
 
 /// <summary>The modules only a window has: drawing, sound card, real devices.</summary>
 public static class RaylibModules
 {
-    public static void Install(Runtime runtime, Engine.Raylib.WindowHost window, GameOptions options)
+    public static void Install(Runtime runtime, Engine.Raylib.WindowHost window, Engine.Raylib.RaylibPlatform platform, GameOptions options)
     {
-        runtime.GetModule<Engine.Audio.AudioSystem>().UseSink(new Engine.Raylib.RaylibAudioSink());
+        runtime.GetModule<InputSystem>().AddSource(new Engine.Raylib.RaylibInputSource(platform));
+        Engine.Raylib.UI.RaylibUI.Install(runtime, window, Path.Combine(EngineModules.AssetsFolder, "Fonts"));
+        runtime.GetModule<AudioSystem>().UseSink(new Engine.Raylib.RaylibAudioSink());
     }
 }

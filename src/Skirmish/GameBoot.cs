@@ -98,7 +98,7 @@ public static class GameBoot
             Console.Error.WriteLine("skirmish: the window could not be opened; see the log. Try --headless.");
             return 1;
         }
-        RaylibModules.Install(runtime, window, options);
+        RaylibModules.Install(runtime, window, platform, options);
         if (script != null) window.Script = new ScriptRunner(runtime, script);
         runtime.Scenes.Load(0);
         int code;

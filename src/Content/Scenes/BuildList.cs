@@ -3,16 +3,20 @@ using Engine.DI;
 
 namespace Content.Scenes;
 
-/// <summary>The scenes in build order: index 0 opens the game, index 1 is the loader.</summary>
+/// <summary>The scenes in build order: the opener, the loader, the main menu and the level.</summary>
 public static class BuildList
 {
     public const int Start = 0;
     public const int GameLoader = 1;
+    public const int MainMenu = 2;
+    public const int Game = 3;
 
     public static void Register(Runtime runtime)
     {
         ProjectRoot.Register(runtime, PersistentRoot.Template);
         runtime.Scenes.Register(Start, "Start", StartScene.Build);
         runtime.Scenes.Register(GameLoader, GameLoaderScene.Name, GameLoaderScene.Build);
+        runtime.Scenes.Register(MainMenu, MainMenuScene.Name, MainMenuScene.Build);
+        runtime.Scenes.Register(Game, GameScene.Name, GameScene.Build);
     }
 }

@@ -29,7 +29,7 @@ internal sealed class AssetContracts
             AllowTrailingCommas = true,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
             WriteIndented = true,
-            Converters = { new JsonStringEnumConverter(), new Vector2JsonConverter(), new Vector3JsonConverter() },
+            Converters = { new JsonStringEnumConverter(), new Vector2JsonConverter(), new Vector3JsonConverter(), new CodeAssetConverters(store) },
         };
     }
 
@@ -115,4 +115,19 @@ internal sealed class AssetContracts
         string? ns = type.Namespace;
         return ns != null && (ns == "System" || ns.StartsWith("System.", StringComparison.Ordinal) || ns.StartsWith("Microsoft.", StringComparison.Ordinal));
     }
+}
+
+/// <summary>
+/// Assets made in code (clips, sprites, templates) are only ever written as their resource paths. Naming the
+/// converter up front keeps the serializer from looking into their members, some of which (sample spans) it
+/// could not handle.
+/// </summary>
+internal sealed class CodeAssetConverters(ResourceStore store) : JsonConverterFactory
+{
+    public override bool CanConvert(Type typeToConvert) =>
+        AssetContracts.IsAssetType(typeToConvert) && !typeof(ScriptableAsset).IsAssignableFrom(typeToConvert)
+        && !typeToConvert.IsInterface && typeToConvert.IsClass;
+
+    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+        (JsonConverter)Activator.CreateInstance(typeof(AssetReferenceConverter<>).MakeGenericType(typeToConvert), store)!;
 }

@@ -36,7 +36,7 @@ public sealed class PlayerConfig : ScriptableConfig
     public bool IsMobile()
     {
         if (_isMobileStateGetted) return _isMobileCached;
-        _isMobileCached = _testAndroid;
+        _isMobileCached = _testAndroid || Engine.Input.InputSystem.TouchControlsActive;
         _isMobileStateGetted = true;
         return _isMobileCached;
     }

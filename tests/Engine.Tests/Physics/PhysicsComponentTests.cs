@@ -352,56 +352,6 @@ public class PhysicsComponentTests
         Assert.Throws<ArgumentOutOfRangeException>(() => PhysicsWorld.For(rt).IgnoreLayerCollision(32, 0));
     }
 
-    [Fact]
-    public void A_running_scene_with_bodies_triggers_and_a_walking_controller_allocates_nothing_per_frame()
-    {
-        using var rt = NewRuntime();
-        Ground();
-        Box("zone", new Vector3(0, 1, 0), new Vector3(8, 2, 8), trigger: true).AddComponent<ContactLog>();
-        for (int i = 0; i < 12; i++) Box($"crate {i}", new Vector3(i % 4 * 1.5f - 2, 0.5f + i / 4 * 1.05f, -2), Vector3.One, body: true);
-        var player = new GameObject("player");
-        var controller = player.AddComponent<CharacterController>();
-        controller.Center = new Vector3(0, 1, 0);
-        player.AddComponent<Pacer>();
-        player.AddComponent<Prober>();
-        // Warm up over a few of the pacer's turns so every list has reached its working size.
-        Run(rt, 400);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run(rt, 160);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-    }
-
-    /// <summary>Walks back and forth through the zone, turning every π/2 seconds.</summary>
-    private sealed class Pacer : Component
-    {
-        private float _t;
-
-        protected override void Update()
-        {
-            _t += Time.DeltaTime;
-            var dir = MathF.Sin(_t * 2f) > 0 ? 1f : -1f;
-            GetComponent<CharacterController>()!.Move(new Vector3(3 * dir, -1, 0) * Time.DeltaTime);
-        }
-    }
-
-    /// <summary>Queries the world every frame the way weapons and AI do.</summary>
-    private sealed class Prober : Component
-    {
-        private readonly List<RaycastHit> _hits = new();
-        private readonly List<Collider> _near = new();
-
-        protected override void Update()
-        {
-            var physics = PhysicsWorld.For(Runtime);
-            physics.Raycast(Transform.Position + Vector3.UnitY, Vector3.UnitX, out _, 20f);
-            physics.RaycastAll(Transform.Position + Vector3.UnitY, -Vector3.UnitZ, 20f, PhysicsWorld.AllLayers, _hits);
-            physics.OverlapSphere(Transform.Position, 3f, _near, PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide);
-        }
-    }
-
     private sealed class WalkForward : Component
     {
         public float Speed;

@@ -11,6 +11,7 @@ public class ShippedConfigTests
     public void EveryShippedAssetLoadsWithoutErrors()
     {
         var store = new ResourceStore();
+        Content.GameContent.RegisterAssets(store);
         var files = Directory.GetFiles(store.ResourcesFolder, "*.json", SearchOption.AllDirectories);
         Assert.NotEmpty(files);
         using var log = Log.Capture();
@@ -27,6 +28,7 @@ public class ShippedConfigTests
     public void TheFourTopLevelAssetsReachTheirProvidersWithTheirReferences()
     {
         using var runtime = new Runtime();
+        Content.GameContent.RegisterAssets(Resources.Store);
         var assets = new AssetProvider();
 
         var global = new GlobalConfigProvider(assets).Config;
@@ -189,10 +191,10 @@ public class ConfigBehaviourTests : IDisposable
     [Fact]
     public void AClipConfigIsKeyedByItsClipsIdentity()
     {
-        var clip = new Engine.Template("stand-in clip", _ => { });
+        var clip = new Engine.Audio.AudioClip("stand-in clip", new float[8], 1, 8000);
         var a = new AudioClipConfig(clip, 0.5f, 0f);
         var b = new AudioClipConfig(clip, 1f, 1f);
-        var other = new AudioClipConfig(new Engine.Template("other", _ => { }), 0.5f, 0f);
+        var other = new AudioClipConfig(new Engine.Audio.AudioClip("other", new float[8], 1, 8000), 0.5f, 0f);
         Assert.Equal(a.FileName, b.FileName);
         Assert.NotEqual(a.FileName, other.FileName);
         Assert.Equal((0.5f, 0f, false), (a.SoundPercent, a.SpatialBlend, a.IsDisabled));

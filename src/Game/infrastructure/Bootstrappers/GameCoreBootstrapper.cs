@@ -2,6 +2,7 @@ using Engine;
 using Scripts.Core;
 using Scripts.Infrastructure.Services;
 using Scripts.Infrastructure.StateMachine;
+using Scripts.Infrastructure.States;
 
 namespace Scripts.Infrastructure.Bootstrappers;
 
@@ -34,11 +35,17 @@ public sealed class GameCoreBootstrapper : Component, ICoroutineRunner
 
     private void SetupFramerate() => FramerateSetter.SetDefaultFramerate();
 
+    // Every global state exists from here on: the loader state hears the loader scene even before it is entered.
     private void SetupGameStates()
     {
+        _stateMachineFactory.BindState<LoadGameLoaderSceneState>(_gameStateMachine, false);
+        _stateMachineFactory.BindState<GameLoaderState>(_gameStateMachine, false);
+        _stateMachineFactory.BindState<LoadMainMenuSceneState>(_gameStateMachine, false);
+        _stateMachineFactory.BindState<MainMenuState>(_gameStateMachine, false);
+        _stateMachineFactory.BindState<LoadGameSceneState>(_gameStateMachine, false);
+        _stateMachineFactory.BindState<GameLoopState>(_gameStateMachine, false);
+        _stateMachineFactory.BindState<GameExitState>(_gameStateMachine, false);
     }
 
-    private void EnterBootstrapState()
-    {
-    }
+    private void EnterBootstrapState() => _gameStateMachine.Enter<LoadGameLoaderSceneState>();
 }

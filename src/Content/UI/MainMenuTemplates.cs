@@ -1,0 +1,118 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Scripts.Configs;
+using Scripts.UI;
+
+namespace Content.UI;
+
+/// <summary>The panels of the main menu: the menu's button column and the settings window.</summary>
+public static class MainMenuTemplates
+{
+    public const string MainMenuPanelPath = "UI/MainMenu/MainMenuPanel";
+    public const string SettingsPanelPath = "UI/MainMenu/SettingsPanel";
+
+    public static readonly Template<MainMenuPanel> MainMenuPanel = new("MainMenuPanel", BuildMainMenu);
+    public static readonly Template<SettingsPanel> SettingsPanel = new("SettingsPanel", root => BuildSettings<SettingsPanel>(root));
+
+    private static readonly Vector2 MenuButtonSize = new(560, 104);
+
+    private static void BuildMainMenu(GameObject root)
+    {
+        // Shown at once by the menu's bootstrapper, so it starts visible.
+        var panel = UIKit.FullScreenPanel<MainMenuPanel>(root, startsHidden: false, fadeTime: 0.35f);
+
+        var column = UIKit.Element(root.Transform, "Buttons");
+        column.Place(new Vector2(0.5f, 0.5f), new Vector2(MenuButtonSize.X, 3 * MenuButtonSize.Y + 2 * 28), new Vector2(0, -150));
+
+        panel.PlayButton = UIKit.MenuButton(column.Transform, "PlayButton", "menu.play", UIStyle.Accent, MenuButtonSize);
+        panel.PlayButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), MenuButtonSize);
+        panel.SettingsButton = UIKit.MenuButton(column.Transform, "SettingsButton", "menu.settings", UIStyle.Slate, MenuButtonSize);
+        panel.SettingsButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), MenuButtonSize);
+        panel.ExitButton = UIKit.MenuButton(column.Transform, "ExitButton", "menu.exit", UIStyle.Slate, MenuButtonSize);
+        panel.ExitButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), MenuButtonSize);
+    }
+
+    /// <summary>The settings window; the pause window later builds on the same layout.</summary>
+    public static T BuildSettings<T>(GameObject root) where T : SettingsPanel, new()
+    {
+        var panel = UIKit.FullScreenPanel<T>(root, startsHidden: true, fadeTime: 0.25f);
+
+        // A dim veil over the menu behind the window; it also catches stray clicks.
+        UIKit.Image(root.Transform, "Veil", null, new Color(0.02f, 0.03f, 0.05f, 0.55f), raycastTarget: true).RectTransform.Stretch();
+
+        var windowSize = new Vector2(980, 800);
+        var shadow = UIKit.Image(root.Transform, "WindowShadow", UIStyle.SoftShadow, UIStyle.Shadow);
+        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), windowSize + new Vector2(80, 80), new Vector2(0, -12));
+        var window = UIKit.Image(root.Transform, "Window", UIStyle.WindowFrame, UIStyle.Window, raycastTarget: true);
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), windowSize);
+        Transform w = window.Transform;
+
+        var title = UIKit.Label(w, "Title", "settings.title", 60, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800, 90), new Vector2(0, -36));
+        var rule = UIKit.Image(w, "TitleRule", UIStyle.Rule, UIStyle.Accent);
+        rule.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(120, 6), new Vector2(0, -132));
+
+        panel.SoundButton = SwitchRow(w, "SoundRow", "settings.sound", AudioType.Sound, 0);
+        panel.MusicButton = SwitchRow(w, "MusicRow", "settings.music", AudioType.Music, 1);
+        panel.SensitivityButton = SliderRow<SensitivityButton>(w, "SensitivityRow", "settings.sensitivity", 2);
+        panel.UIScaleButton = SliderRow<UIScaleButton>(w, "ControlsSizeRow", "settings.controls_size", 3);
+
+        var close = UIKit.MenuButton(w, "CloseButton", "settings.close", UIStyle.Accent, new Vector2(400, 96));
+        close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(400, 96), new Vector2(0, 56));
+        panel.CloseButton = close;
+        return panel;
+    }
+
+    private const float RowTop = -176f;
+    private const float RowHeight = 100f;
+    private const float RowWidth = 820f;
+
+    private static RectTransform Row(Transform window, string name, string labelKey, int index)
+    {
+        var row = UIKit.Element(window, name);
+        row.Place(new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight - 16), new Vector2(0, RowTop - index * RowHeight), new Vector2(0.5f, 1f));
+        var label = UIKit.Label(row.Transform, "Label", labelKey, UIStyle.BodyFontSize, alignment: TextAnchor.MiddleLeft);
+        label.RectTransform.AnchorMin = Vector2.Zero;
+        label.RectTransform.AnchorMax = new Vector2(0.42f, 1f);
+        label.RectTransform.OffsetMin = Vector2.Zero;
+        label.RectTransform.OffsetMax = Vector2.Zero;
+        return row;
+    }
+
+    private static SoundButton SwitchRow(Transform window, string name, string labelKey, AudioType type, int index)
+    {
+        var row = Row(window, name, labelKey, index);
+        var (button, icon) = UIKit.Switch(row.Transform, "Switch");
+        icon.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(132, 64));
+        var sound = row.GameObject.AddComponent<SoundButton>();
+        sound.AudioType = type;
+        sound.Button = button;
+        sound.ButtonIcon = icon;
+        sound.OnSprite = UIStyle.SwitchOnSprite;
+        sound.OffSprite = UIStyle.SwitchOffSprite;
+        return sound;
+    }
+
+    private static T SliderRow<T>(Transform window, string name, string labelKey, int index) where T : SliderButton, new()
+    {
+        var row = Row(window, name, labelKey, index);
+        var slider = UIKit.Slider(row.Transform, "Slider");
+        var rect = slider.GetComponent<RectTransform>()!;
+        rect.AnchorMin = new Vector2(0.42f, 0.5f);
+        rect.AnchorMax = new Vector2(0.86f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(0, 64);
+        rect.AnchoredPosition = Vector2.Zero;
+        var value = UIKit.PlainLabel(row.Transform, "Value", "100%", UIStyle.BodyFontSize, bold: true, alignment: TextAnchor.MiddleRight,
+            color: UIStyle.Accent);
+        value.RectTransform.AnchorMin = new Vector2(0.87f, 0f);
+        value.RectTransform.AnchorMax = Vector2.One;
+        value.RectTransform.OffsetMin = Vector2.Zero;
+        value.RectTransform.OffsetMax = Vector2.Zero;
+        var setting = row.GameObject.AddComponent<T>();
+        setting.Slider = slider;
+        setting.ValueText = value;
+        return setting;
+    }
+}

@@ -1,0 +1,46 @@
+using Engine;
+using Engine.DI;
+using Scripts.GameLogic.Sound;
+using Scripts.Infrastructure.Services;
+using Scripts.Infrastructure.StateMachine;
+
+namespace Scripts.Infrastructure.Bootstrappers;
+
+/// <summary>
+/// Starts a load of the level: builds the level's own state machine (bound in the level's container, so asking
+/// the level for the class gets it while the interface still gets the global one) and starts the music.
+/// </summary>
+public sealed class GameSceneBootstrapper
+{
+    public const string STATUS_NAME = "SceneStateMachine";
+
+    private readonly DiContainer _container;
+    private readonly ISoundService _soundService;
+    private readonly ICoroutineRunner _coroutineRunner;
+
+    public GameSceneBootstrapper(DiContainer container, ISoundService soundService, ICoroutineRunner coroutineRunner)
+    {
+        _container = container;
+        _soundService = soundService;
+        _coroutineRunner = coroutineRunner;
+    }
+
+    /// <summary>The level's machine, made by <see cref="Initialize"/>.</summary>
+    public GameStateMachine? Machine { get; private set; }
+
+    /// <summary>The level's state factory, made by <see cref="Initialize"/>: states it makes resolve from the level's container.</summary>
+    public StateMachineFactory? StateFactory { get; private set; }
+
+    /// <summary>The runner of timed tasks that outlive the level (delayed sounds of the weapons).</summary>
+    public ICoroutineRunner CoroutineRunner => _coroutineRunner;
+
+    public void Initialize()
+    {
+        StateFactory = _container.Instantiate<StateMachineFactory>();
+        GameStateMachine machine = _container.Instantiate<GameStateMachine>();
+        _container.Bind<GameStateMachine>().FromInstance(machine);
+        Machine = machine;
+        Runtime.Current.Status.Register(STATUS_NAME, machine, () => machine.CurrentState?.GetType().Name);
+        _soundService.PlayBackgroundMusic();
+    }
+}

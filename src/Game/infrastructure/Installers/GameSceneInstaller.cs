@@ -1,0 +1,46 @@
+using Engine.DI;
+using Scripts.Configs;
+using Scripts.Infrastructure.Bootstrappers;
+using Scripts.Infrastructure.Events;
+using Scripts.UI;
+
+namespace Scripts.Infrastructure.Installers;
+
+/// <summary>The level's composition root: its config providers, panel parents and scene bus, then the level starts.</summary>
+public sealed class GameSceneInstaller : SceneInstaller
+{
+    private UIContainerProvider _uiContainerProvider = null!;
+
+    /// <summary>Designer-set: the level's menu and window parents.</summary>
+    public UIContainerProvider UIContainerProvider { set => _uiContainerProvider = value; }
+
+    /// <summary>The bootstrapper made at install time (for tests and diagnostics).</summary>
+    public GameSceneBootstrapper? Bootstrapper { get; private set; }
+
+    public override void InstallBindings(DiContainer container)
+    {
+        BindConfigProviders(container);
+        BindUIContainerProvider(container);
+        BindEventProvider(container);
+        CreateSceneBootstrapper(container);
+    }
+
+    private static void BindConfigProviders(DiContainer container)
+    {
+        container.Bind<PlayerConfigProvider>().AsInterfaces().Single().Eager();
+        container.Bind<EnemiesConfigProvider>().AsInterfaces().Single().Eager();
+        container.Bind<UIConfigProvider>().AsInterfaces().Single().Eager();
+    }
+
+    private void BindUIContainerProvider(DiContainer container) =>
+        container.Bind<UIContainerProvider>().FromInstance(_uiContainerProvider).AsClass().Single().Eager();
+
+    private static void BindEventProvider(DiContainer container) =>
+        container.Bind<LocalEventProvider>().AsClass().Single().Eager();
+
+    private void CreateSceneBootstrapper(DiContainer container)
+    {
+        Bootstrapper = container.Instantiate<GameSceneBootstrapper>();
+        Bootstrapper.Initialize();
+    }
+}
