@@ -20,10 +20,11 @@ public static class GameContent
         Scenes.BuildList.Register(runtime);
     }
 
-    /// <summary>The assets made in code (sounds, panel templates), under the paths config files name them by.</summary>
+    /// <summary>The assets made in code (sounds, art, panel templates), under the paths config files name them by.</summary>
     public static void RegisterAssets(ResourceStore store)
     {
         ProceduralAudio.Shared.RegisterIn(store);
+        foreach (var (path, asset) in Art.ArtLibrary.Shared.Assets) store.Register(path, asset);
         UITemplates.RegisterIn(store);
     }
 }

@@ -23,6 +23,7 @@ public static class EngineModules
         Engine.Physics.PhysicsWorld.For(runtime);
         runtime.AddModule(new AnimationSystem());
         Engine.Navigation.Navigation.Of(runtime);
+        Engine.Rendering.RenderWorld.For(runtime);
         runtime.AddModule(new UISystem()).Input = new DeviceUIInput(input, runtime.Platform);
         runtime.AddModule(new TweenSystem());
         // Silent until a window host moves it to the sound card.
@@ -37,6 +38,7 @@ public static class RaylibModules
     public static void Install(Runtime runtime, Engine.Raylib.WindowHost window, Engine.Raylib.RaylibPlatform platform, GameOptions options)
     {
         runtime.GetModule<InputSystem>().AddSource(new Engine.Raylib.RaylibInputSource(platform));
+        Engine.Raylib.Rendering.WorldRendering.Install(runtime, window);
         Engine.Raylib.UI.RaylibUI.Install(runtime, window, Path.Combine(EngineModules.AssetsFolder, "Fonts"));
         runtime.GetModule<AudioSystem>().UseSink(new Engine.Raylib.RaylibAudioSink());
     }

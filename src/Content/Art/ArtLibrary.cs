@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Rendering;
 
 namespace Content.Art;
@@ -45,32 +46,72 @@ public sealed class ArtLibrary
 {
     private readonly List<(string Path, object Asset)> _assets = new();
 
+    private static readonly Lazy<ArtLibrary> SharedLibrary = new(() => new ArtLibrary(), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// One library for the whole process, painted on first use; runtimes (and tests) that share it treat its assets
+    /// as read-only: clone a material before changing it.
+    /// </summary>
+    public static ArtLibrary Shared => SharedLibrary.Value;
+
     public ArtLibrary()
     {
-        Concrete = Add(ArtPaths.Concrete, ArtTextures.Concrete());
-        Metal = Add(ArtPaths.Metal, ArtTextures.Metal());
-        MetalRivets = Add(ArtPaths.MetalRivets, ArtTextures.MetalRivets());
-        ContainerRed = Add(ArtPaths.ContainerRed, ArtTextures.Container(new Color(0.55f, 0.17f, 0.12f), seed: 61, name: "ContainerRed"));
-        ContainerBlue = Add(ArtPaths.ContainerBlue, ArtTextures.Container(new Color(0.16f, 0.3f, 0.5f), seed: 62, name: "ContainerBlue"));
-        ContainerGreen = Add(ArtPaths.ContainerGreen, ArtTextures.Container(new Color(0.22f, 0.38f, 0.24f), seed: 63, name: "ContainerGreen"));
-        Dirt = Add(ArtPaths.Dirt, ArtTextures.Dirt());
-        Wood = Add(ArtPaths.Wood, ArtTextures.Wood());
-        Crate = Add(ArtPaths.Crate, ArtTextures.Crate());
-        Bricks = Add(ArtPaths.Bricks, ArtTextures.Bricks());
-        Stripes = Add(ArtPaths.Stripes, ArtTextures.Stripes());
-        Noise = Add(ArtPaths.Noise, ArtTextures.Noise());
-        Sky = Add(ArtPaths.Sky, ArtTextures.SkyGradient(new Color(0.26f, 0.45f, 0.75f), new Color(0.72f, 0.8f, 0.88f), new Color(0.36f, 0.35f, 0.33f)));
+        // The pictures do not depend on each other, so they are painted side by side.
+        Texture2D concrete = null!, metal = null!, rivets = null!, red = null!, blue = null!, green = null!, dirt = null!,
+            wood = null!, crate = null!, bricks = null!, stripes = null!, noise = null!, sky = null!;
+        Texture2D softDot = null!, smoke = null!, spark = null!, flash = null!, flame = null!, blood = null!, hole = null!, debris = null!;
+        CharacterSheet enemy = null!;
+        Parallel.Invoke(
+            () => concrete = ArtTextures.Concrete(),
+            () => metal = ArtTextures.Metal(),
+            () => rivets = ArtTextures.MetalRivets(),
+            () => red = ArtTextures.Container(new Color(0.55f, 0.17f, 0.12f), seed: 61, name: "ContainerRed"),
+            () => blue = ArtTextures.Container(new Color(0.16f, 0.3f, 0.5f), seed: 62, name: "ContainerBlue"),
+            () => green = ArtTextures.Container(new Color(0.22f, 0.38f, 0.24f), seed: 63, name: "ContainerGreen"),
+            () => dirt = ArtTextures.Dirt(),
+            () => wood = ArtTextures.Wood(),
+            () => crate = ArtTextures.Crate(),
+            () => bricks = ArtTextures.Bricks(),
+            () => stripes = ArtTextures.Stripes(),
+            () => noise = ArtTextures.Noise(),
+            () => sky = ArtTextures.SkyGradient(new Color(0.26f, 0.45f, 0.75f), new Color(0.72f, 0.8f, 0.88f), new Color(0.36f, 0.35f, 0.33f)),
+            () =>
+            {
+                softDot = ArtSprites.SoftDot();
+                smoke = ArtSprites.Smoke();
+                spark = ArtSprites.Spark();
+                flash = ArtSprites.MuzzleFlash();
+                flame = ArtSprites.Flame();
+                blood = ArtSprites.Blood();
+                hole = ArtSprites.BulletHole();
+                debris = ArtSprites.Debris();
+            },
+            () => enemy = CharacterSprites.Generate(new CharacterStyle(), "Enemy"));
 
-        SoftDot = Add(ArtPaths.SoftDot, ArtSprites.SoftDot());
-        Smoke = Add(ArtPaths.Smoke, ArtSprites.Smoke());
-        Spark = Add(ArtPaths.Spark, ArtSprites.Spark());
-        MuzzleFlash = Add(ArtPaths.MuzzleFlash, ArtSprites.MuzzleFlash());
-        Flame = Add(ArtPaths.Flame, ArtSprites.Flame());
-        Blood = Add(ArtPaths.Blood, ArtSprites.Blood());
-        BulletHole = Add(ArtPaths.BulletHole, ArtSprites.BulletHole());
-        Debris = Add(ArtPaths.Debris, ArtSprites.Debris());
+        Concrete = Add(ArtPaths.Concrete, concrete);
+        Metal = Add(ArtPaths.Metal, metal);
+        MetalRivets = Add(ArtPaths.MetalRivets, rivets);
+        ContainerRed = Add(ArtPaths.ContainerRed, red);
+        ContainerBlue = Add(ArtPaths.ContainerBlue, blue);
+        ContainerGreen = Add(ArtPaths.ContainerGreen, green);
+        Dirt = Add(ArtPaths.Dirt, dirt);
+        Wood = Add(ArtPaths.Wood, wood);
+        Crate = Add(ArtPaths.Crate, crate);
+        Bricks = Add(ArtPaths.Bricks, bricks);
+        Stripes = Add(ArtPaths.Stripes, stripes);
+        Noise = Add(ArtPaths.Noise, noise);
+        Sky = Add(ArtPaths.Sky, sky);
 
-        Enemy = CharacterSprites.Generate(new CharacterStyle(), "Enemy");
+        SoftDot = Add(ArtPaths.SoftDot, softDot);
+        Smoke = Add(ArtPaths.Smoke, smoke);
+        Spark = Add(ArtPaths.Spark, spark);
+        MuzzleFlash = Add(ArtPaths.MuzzleFlash, flash);
+        Flame = Add(ArtPaths.Flame, flame);
+        Blood = Add(ArtPaths.Blood, blood);
+        BulletHole = Add(ArtPaths.BulletHole, hole);
+        Debris = Add(ArtPaths.Debris, debris);
+
+        Enemy = enemy;
         _assets.Add((ArtPaths.Enemy, Enemy));
         for (int i = 0; i < Enemy.Frames.Length; i++) _assets.Add(($"{ArtPaths.Enemy}/{i}", Enemy.Frames[i]));
 

@@ -1,3 +1,4 @@
+using Engine;
 using System.Numerics;
 using Engine.UI;
 

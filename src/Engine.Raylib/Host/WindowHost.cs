@@ -32,7 +32,7 @@ public sealed class WindowHost : EngineModule, IScreenshotTaker
         _platform = platform;
     }
 
-    public Color ClearColor { get; set; } = new(24, 26, 30, 255);
+    public Raylib_cs.Color ClearColor { get; set; } = new(24, 26, 30, 255);
 
     public ScriptRunner? Script { get; set; }
 

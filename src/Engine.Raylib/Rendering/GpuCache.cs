@@ -82,7 +82,7 @@ internal sealed unsafe class GpuCache : IDisposable
             gpu.LastUsed = _frame;
             if (gpu.Version != texture.Version)
             {
-                fixed (Engine.Rendering.Color32* pixels = texture.Pixels) RL.UpdateTexture(gpu.Texture, pixels);
+                fixed (Engine.Color32* pixels = texture.Pixels) RL.UpdateTexture(gpu.Texture, pixels);
                 if (texture.Mipmaps) RL.GenTextureMipmaps(ref gpu.Texture);
                 gpu.Version = texture.Version;
             }
@@ -108,7 +108,7 @@ internal sealed unsafe class GpuCache : IDisposable
         // Always a colour buffer: Raylib's instanced draw leaves a missing one reading whatever value was last current.
         mesh.AllocColors();
         var colors = new Span<byte>(mesh.Colors, source.VertexCount * 4);
-        if (source.Colors != null) MemoryMarshal.Cast<Engine.Rendering.Color32, byte>(source.Colors).CopyTo(colors);
+        if (source.Colors != null) MemoryMarshal.Cast<Engine.Color32, byte>(source.Colors).CopyTo(colors);
         else colors.Fill(255);
         RL.UploadMesh(ref mesh, false);
         return mesh;
@@ -117,7 +117,7 @@ internal sealed unsafe class GpuCache : IDisposable
     private static Texture2D Upload(ETexture source)
     {
         Texture2D tex;
-        fixed (Engine.Rendering.Color32* pixels = source.Pixels)
+        fixed (Engine.Color32* pixels = source.Pixels)
         {
             var image = new Image
             {

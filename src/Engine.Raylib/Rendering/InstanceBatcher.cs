@@ -15,7 +15,7 @@ internal sealed class InstanceBatcher
         private readonly Engine.Rendering.Mesh _mesh;
         private readonly Material? _material;
         private readonly Engine.Rendering.Texture2D? _texture;
-        private readonly Engine.Rendering.Color _tint;
+        private readonly Engine.Color _tint;
         private readonly Vector4 _uv;
 
         public Key(in DrawItem item, bool meshOnly)

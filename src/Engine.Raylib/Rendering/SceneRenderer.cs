@@ -2,8 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Raylib_cs;
 using ECamera = Engine.Rendering.Camera;
-using EColor = Engine.Rendering.Color;
-using EMaterial = Engine.Rendering.Material;
+using EColor = Engine.Color;
 using EMesh = Engine.Rendering.Mesh;
 using RL = Raylib_cs.Raylib;
 using Texture2D = Raylib_cs.Texture2D;
@@ -109,17 +108,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void DrawCameras(bool overlays)
     {
         if (_disposed) return;
-        _world.GetCamerasInDrawOrder(_cameras);
-        var main = _world.MainCamera;
         int width = RL.GetRenderWidth(), height = RL.GetRenderHeight();
         if (width <= 0 || height <= 0) return;
-        for (int i = 0; i < _cameras.Count; i++)
-        {
-            var cam = _cameras[i];
-            bool isOverlay = main != null && cam.Depth > main.Depth;
-            if (isOverlay != overlays) continue;
-            DrawCamera(cam, width, height);
-        }
+        _world.GetCamerasInDrawOrder(_cameras, overlays ? CameraGroup.Overlay : CameraGroup.World);
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], width, height);
     }
 
     private void DrawCamera(ECamera cam, int width, int height)

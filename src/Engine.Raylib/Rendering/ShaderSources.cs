@@ -109,13 +109,15 @@ internal static class ShaderSources
         #ifdef CUTOUT
             if (base.a < surface.y) discard;
         #endif
-            // A slow brightness drift across the world breaks up texture repeats over wide ground and walls.
-            vec2 w = fragPosition.xz;
-            float drift = sin(w.x * 0.047 + sin(w.y * 0.031)) * sin(w.y * 0.053 + 1.7) + 0.5 * sin((w.x + w.y) * 0.017);
-            base.rgb *= 1.0 + 0.06 * drift;
             vec3 color = base.rgb;
+            float dist = length(fragPosition - viewPosition);
             if (surface.x < 0.5)
             {
+                // A slow brightness drift across the world breaks up texture repeats on far ground and walls;
+                // near things (and a weapon carried with the camera) are left alone.
+                vec2 w = fragPosition.xz;
+                float drift = sin(w.x * 0.047 + sin(w.y * 0.031)) * sin(w.y * 0.053 + 1.7) + 0.5 * sin((w.x + w.y) * 0.017);
+                base.rgb *= 1.0 + 0.06 * drift * smoothstep(8.0, 30.0, dist);
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -sunDirection), 0.0);
@@ -125,7 +127,7 @@ internal static class ShaderSources
             }
             color += emission;
             if (surface.w > 0.5)
-                color = mix(color, fogColor, fogAmount(length(fragPosition - viewPosition)));
+                color = mix(color, fogColor, fogAmount(dist));
             finalColor = vec4(color, base.a);
         }
         """;

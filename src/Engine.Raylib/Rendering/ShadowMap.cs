@@ -75,7 +75,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         float far = distance + CasterReach * 2f;
         var proj = Projection.Orthographic(half, half, 0.1f, far);
 
-        CollectCasters(world, view, half, far);
+        CollectCasters(world, cam, view, half, far);
         stats.ShadowCasters += _casters.Count;
 
         Rlgl.DrawRenderBatchActive();
@@ -151,14 +151,15 @@ internal sealed unsafe class ShadowMap : IDisposable
         stats.Triangles += triangles;
     }
 
-    private void CollectCasters(RenderWorld world, in Matrix4x4 view, float half, float far)
+    // Only what this camera draws casts: the first-person weapon must not throw a shadow into the world.
+    private void CollectCasters(RenderWorld world, ECamera cam, in Matrix4x4 view, float half, float far)
     {
         _casters.Clear();
         var renderers = world.RenderersForDrawing;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r == null || !r.CastShadows || !r.HasContent) continue;
+            if (r == null || !r.CastShadows || !r.HasContent || !cam.DrawsLayer(r.GameObject.Layer)) continue;
             if (r.Material is { IsTransparent: true }) continue;
             var b = r.Bounds;
             var c = Vector3.Transform(b.Center, view);

@@ -2,6 +2,8 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
+public enum CameraGroup { All, World, Overlay }
+
 /// <summary>
 /// The registry of everything drawable in one runtime: renderers, cameras, lights and particle systems, plus the
 /// scene's render settings. Components register themselves while enabled. It simulates particles after Update (so
@@ -69,12 +71,23 @@ public sealed class RenderWorld : EngineModule
     }
 
     /// <summary>Enabled cameras by ascending depth; equal depths keep the order they were enabled in.</summary>
-    public void GetCamerasInDrawOrder(List<Camera> into)
+    public void GetCamerasInDrawOrder(List<Camera> into) => GetCamerasInDrawOrder(into, CameraGroup.All);
+
+    /// <summary>
+    /// The cameras of one layer of the frame, by ascending depth: <see cref="CameraGroup.World"/> is every camera up
+    /// to the main camera's depth, <see cref="CameraGroup.Overlay"/> the ones above it (the first-person camera).
+    /// Without a main camera everything is world.
+    /// </summary>
+    public void GetCamerasInDrawOrder(List<Camera> into, CameraGroup group)
     {
+        ArgumentNullException.ThrowIfNull(into);
         into.Clear();
+        var main = MainCamera;
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
+            bool overlay = main != null && c.Depth > main.Depth;
+            if ((group == CameraGroup.World && overlay) || (group == CameraGroup.Overlay && !overlay)) continue;
             int at = into.Count;
             while (at > 0 && into[at - 1].Depth > c.Depth) at--;
             into.Insert(at, c);

@@ -7,9 +7,9 @@ public readonly record struct RectInt(int X, int Y, int Width, int Height);
 
 /// <summary>
 /// A picture cut from a texture: its pixel rectangle, a pivot (0,0 bottom-left … 1,1 top-right) that sits on the
-/// owner's position, and how many pixels make one world unit.
+/// owner's position, and how many pixels make one world unit. UI images can show it too.
 /// </summary>
-public sealed class Sprite : IAsset
+public sealed class Sprite : IAsset, UI.IUISprite
 {
     /// <exception cref="ArgumentException">The rectangle leaves the texture, or the pixels-per-unit is not positive.</exception>
     public Sprite(Texture2D texture, RectInt rect, Vector2 pivot, float pixelsPerUnit = 100f, string? name = null)
@@ -63,6 +63,12 @@ public sealed class Sprite : IAsset
 
     /// <summary>Texture coordinates of the bottom-right corner.</summary>
     public Vector2 UvMax => new((Rect.X + Rect.Width) / (float)Texture.Width, (Rect.Y + Rect.Height) / (float)Texture.Height);
+
+    UI.IUITexture UI.IUISprite.Texture => Texture;
+
+    UI.Rect UI.IUISprite.PixelRect => new(Rect.X, Rect.Y, Rect.Width, Rect.Height);
+
+    Vector4 UI.IUISprite.Border => Vector4.Zero;
 
     public override string ToString() => $"{Name} {Rect} of {Texture.Name}";
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Rendering;
 
 public enum FilterMode { Point, Bilinear, Trilinear }
@@ -6,9 +8,9 @@ public enum WrapMode { Repeat, Clamp }
 
 /// <summary>
 /// An RGBA image made by code. Row 0 is the top of the image. Change pixels, then call <see cref="Apply"/> so the
-/// drawer uploads the new version.
+/// drawer uploads the new version. UI images can show it too.
 /// </summary>
-public sealed class Texture2D : IAsset
+public sealed class Texture2D : IAsset, UI.IUITexture
 {
     public const int MaxSize = 8192;
 
@@ -47,6 +49,8 @@ public sealed class Texture2D : IAsset
     public bool Mipmaps { get; set; } = true;
 
     public int Version { get; private set; }
+
+    ReadOnlySpan<byte> UI.IUITexture.Rgba32 => MemoryMarshal.AsBytes(Pixels.AsSpan());
 
     public Color32 GetPixel(int x, int y) => Pixels[Index(x, y)];
 

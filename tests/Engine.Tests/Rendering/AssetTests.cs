@@ -37,6 +37,22 @@ public class AssetTests
     }
 
     [Fact]
+    public void UiSeesTheSamePixelsAndRegionAsTheWorld()
+    {
+        var t = new Texture2D(4, 2, "icons");
+        t.SetPixel(3, 1, new Color32(10, 20, 30, 40));
+        var frame = Sprite.Slice(t, 2, 1, Vector2.Zero)[1];
+
+        Engine.UI.IUISprite ui = frame;
+        var bytes = ui.Texture.Rgba32;
+        Assert.Equal(4 * 2 * 4, bytes.Length);
+        Assert.Equal(new byte[] { 10, 20, 30, 40 }, bytes.Slice((1 * 4 + 3) * 4, 4).ToArray());
+        Assert.Equal(new Engine.UI.Rect(2, 0, 2, 2), ui.PixelRect);
+        t.Apply();
+        Assert.Equal(t.Version, ui.Texture.Version);
+    }
+
+    [Fact]
     public void SlicedSheetReadsLeftToRightTopRowFirst()
     {
         var frames = Sprite.Slice(new Texture2D(96, 64, "walk"), 3, 2, new Vector2(0.5f, 0), 32f);

@@ -63,6 +63,28 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void CamerasAboveTheMainOneFormTheOverlayLayerOfTheFrame()
+    {
+        using var rt = NewRuntime();
+        var rw = RenderWorld.For(rt);
+        var skyBox = AddCamera("sky box", -1);
+        var arms = AddCamera("arms", 1);
+        var scope = AddCamera("scope", 2);
+        var world = new List<Camera>();
+        var overlay = new List<Camera>();
+
+        // No main camera yet: the first enabled one is main, so the others above it overlay it.
+        rw.GetCamerasInDrawOrder(world, CameraGroup.World);
+        Assert.Equal(new[] { skyBox }, world);
+
+        var main = AddCamera("main", 0, Camera.MainCameraTag);
+        rw.GetCamerasInDrawOrder(world, CameraGroup.World);
+        rw.GetCamerasInDrawOrder(overlay, CameraGroup.Overlay);
+        Assert.Equal(new[] { skyBox, main }, world);
+        Assert.Equal(new[] { arms, scope }, overlay);
+    }
+
+    [Fact]
     public void EachCameraDrawsOnlyTheLayersInItsMask()
     {
         using var rt = NewRuntime();

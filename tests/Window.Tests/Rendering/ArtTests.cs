@@ -1,3 +1,4 @@
+using Engine;
 using Content.Art;
 using Engine.Rendering;
 
@@ -6,7 +7,7 @@ namespace Window.Tests.Rendering;
 /// <summary>The generated art, checked without a window.</summary>
 public class ArtTests
 {
-    private static readonly Lazy<ArtLibrary> Library = new(() => new ArtLibrary());
+    private static readonly Lazy<ArtLibrary> Library = new(() => ArtLibrary.Shared);
 
     public static TheoryData<string> TilingTextures => new()
     {
@@ -31,6 +32,15 @@ public class ArtTests
     }
 
     private static float Diff(Color32 a, Color32 b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    [Fact]
+    public void PaintingSideBySideGivesTheSamePicturesEveryTime()
+    {
+        var again = new ArtLibrary();
+        var first = Library.Value.Assets.Where(a => a.Asset is Texture2D).ToDictionary(a => a.Path, a => (Texture2D)a.Asset);
+        foreach (var (path, asset) in again.Assets)
+            if (asset is Texture2D t) Assert.True(first[path].Pixels.AsSpan().SequenceEqual(t.Pixels), $"{path} came out different");
+    }
 
     [Fact]
     public void SameSeedPaintsTheSamePictureAndAnotherSeedADifferentOne()

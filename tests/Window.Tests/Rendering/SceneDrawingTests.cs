@@ -1,3 +1,4 @@
+using Window.Tests;
 using System.Numerics;
 using Engine;
 using Engine.Raylib;
@@ -38,7 +39,7 @@ public sealed class SceneDrawingTests
         public RenderWorld World { get; }
 
         /// <summary>Runs frames and returns the last one's pixels, top row first.</summary>
-        public Engine.Rendering.Color32[] Frame(int frames = 2)
+        public Engine.Color32[] Frame(int frames = 2)
         {
             for (int i = 0; i < frames; i++) Runtime.Step(1f / 60f);
             return _grab.Last ?? throw new InvalidOperationException("no frame was read back");
@@ -51,13 +52,13 @@ public sealed class SceneDrawingTests
     {
         public int Order => 10_000;
 
-        public Engine.Rendering.Color32[]? Last { get; private set; }
+        public Engine.Color32[]? Last { get; private set; }
 
         public unsafe void Draw()
         {
             var image = RL.LoadImageFromScreen();
             var colors = RL.LoadImageColors(image);
-            var result = new Engine.Rendering.Color32[image.Width * image.Height];
+            var result = new Engine.Color32[image.Width * image.Height];
             for (int i = 0; i < result.Length; i++) result[i] = new(colors[i].R, colors[i].G, colors[i].B, colors[i].A);
             RL.UnloadImageColors(colors);
             RL.UnloadImage(image);
@@ -65,15 +66,15 @@ public sealed class SceneDrawingTests
         }
     }
 
-    private static Engine.Rendering.Color32 At(Engine.Rendering.Color32[] px, int x, int y) => px[y * Width + x];
+    private static Engine.Color32 At(Engine.Color32[] px, int x, int y) => px[y * Width + x];
 
-    private static Engine.Rendering.Color32 At(Engine.Rendering.Color32[] px, Camera cam, Vector3 world)
+    private static Engine.Color32 At(Engine.Color32[] px, Camera cam, Vector3 world)
     {
         var v = cam.WorldToViewportPoint(world, Width / (float)Height);
         return At(px, Math.Clamp((int)(v.X * Width), 0, Width - 1), Math.Clamp((int)((1 - v.Y) * Height), 0, Height - 1));
     }
 
-    private static void AssertColor(Engine.Rendering.Color32 expected, Engine.Rendering.Color32 actual, string what, int tolerance = 12)
+    private static void AssertColor(Engine.Color32 expected, Engine.Color32 actual, string what, int tolerance = 12)
     {
         bool near = Math.Abs(expected.R - actual.R) <= tolerance && Math.Abs(expected.G - actual.G) <= tolerance &&
                     Math.Abs(expected.B - actual.B) <= tolerance;
@@ -100,18 +101,19 @@ public sealed class SceneDrawingTests
         return r;
     }
 
-    private static Material Flat(byte r, byte g, byte b) => new($"flat {r},{g},{b}") { Color = Engine.Rendering.Color.FromBytes(r, g, b), Unlit = true };
+    private static Material Flat(byte r, byte g, byte b) => new($"flat {r},{g},{b}") { Color = Engine.Color.FromBytes(r, g, b), Unlit = true };
 
     [WindowFact]
     public void SunlitSceneShowsSkyAboveGroundBelowAndWhatIsInFront()
     {
         using var h = new Harness();
         var sun = new GameObject("sun");
-        sun.Transform.Rotation = Mathx.LookRotation(new Vector3(-0.4f, -0.8f, -0.3f));
+        // The sun shines towards the camera, so the box's shadow falls on the ground in front of it.
+        sun.Transform.Rotation = Mathx.LookRotation(new Vector3(0.3f, -0.8f, 0.5f));
         sun.AddComponent<Light>();
         h.World.Settings.ShadowDistance = 40f;
         var cam = MainCamera(new Vector3(0, 2, 8), new Vector3(0, 1, 0));
-        Put(Primitives.Plane(new Vector2(200, 200)), Vector3.Zero, new Material("ground") { Color = new Engine.Rendering.Color(0.45f, 0.36f, 0.25f) });
+        Put(Primitives.Plane(new Vector2(200, 200)), Vector3.Zero, new Material("ground") { Color = new Engine.Color(0.45f, 0.36f, 0.25f) });
         Put(Primitives.Box(1.5f), new Vector3(0, 0.75f, 0), Flat(200, 30, 30));
         Put(Primitives.Box(1f), new Vector3(0, 0.5f, 30), Flat(30, 200, 30)); // behind the camera
 
@@ -124,6 +126,9 @@ public sealed class SceneDrawingTests
         AssertColor(new(200, 30, 30), At(px, cam, new Vector3(0, 0.75f, 0.75f)), "the red box");
         Assert.DoesNotContain(px, p => p.G > 150 && p.R < 80);
         Assert.True(px.Distinct().Count() > 40, "a lit scene has shading, not a few flat colours");
+        var shade = At(px, cam, new Vector3(0.3f, 0, 1.3f));
+        var sunlit = At(px, cam, new Vector3(2.6f, 0, 1.3f));
+        Assert.True(shade.R + shade.G + shade.B < (sunlit.R + sunlit.G + sunlit.B) * 0.8f, $"ground in the box's shadow {shade} should be darker than sunlit ground {sunlit}");
         var stats = h.Rendering.Renderer.Stats;
         Assert.Equal(1, stats.Culled);
         Assert.True(stats.ShadowCasters >= 1);
@@ -139,7 +144,7 @@ public sealed class SceneDrawingTests
         h.World.Settings.ShadowDistance = 60f;
         var cam = MainCamera(new Vector3(0, 6, 12), new Vector3(0, 0, 0));
         cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = Engine.Rendering.Color.Black;
+        cam.BackgroundColor = Engine.Color.Black;
         var crate = Primitives.Box(1f);
         var paint = Flat(200, 120, 40);
         var spots = new List<Vector3>();
@@ -191,12 +196,12 @@ public sealed class SceneDrawingTests
         using var h = new Harness();
         var cam = MainCamera(new Vector3(0, 0, 3), Vector3.Zero);
         cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = Engine.Rendering.Color.Black;
+        cam.BackgroundColor = Engine.Color.Black;
         // Left half red, right half clear.
         var tex = new Engine.Rendering.Texture2D(16, 16) { Filter = Engine.Rendering.FilterMode.Point, Mipmaps = false };
         for (int y = 0; y < 16; y++)
         for (int x = 0; x < 16; x++)
-            tex.SetPixel(x, y, x < 8 ? new Engine.Rendering.Color32(220, 20, 20) : Engine.Rendering.Color32.Clear);
+            tex.SetPixel(x, y, x < 8 ? new Engine.Color32(220, 20, 20) : Engine.Color32.Clear);
         var go = new GameObject("sprite");
         go.AddComponent<FaceCamera>();
         var sprite = go.AddComponent<SpriteRenderer>();
@@ -218,7 +223,7 @@ public sealed class SceneDrawingTests
         using var h = new Harness();
         var cam = MainCamera(new Vector3(0, 0, 6), Vector3.Zero);
         cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = Engine.Rendering.Color.Black;
+        cam.BackgroundColor = Engine.Color.Black;
         var go = new GameObject("sparks");
         ParticleSystem ps;
         using (h.Runtime.DeferAwake())
@@ -232,7 +237,7 @@ public sealed class SceneDrawingTests
             ps.StartLifetime = 0.5f;
             ps.StartSize = 0.6f;
             ps.Bursts.Add(new ParticleBurst(0f, 40));
-            ps.Material = new Material("glow") { Surface = SurfaceType.Additive, Unlit = true, MainTexture = h.World.SoftDot, Color = new Engine.Rendering.Color(1f, 0.7f, 0.3f) };
+            ps.Material = new Material("glow") { Surface = SurfaceType.Additive, Unlit = true, MainTexture = h.World.SoftDot, Color = new Engine.Color(1f, 0.7f, 0.3f) };
         }
 
         var px = h.Frame(3);

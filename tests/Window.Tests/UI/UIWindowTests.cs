@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Raylib;
+using Window.Tests;
 using Engine.Raylib.UI;
 using Engine.UI;
 using RL = Raylib_cs.Raylib;
@@ -8,6 +9,7 @@ using RL = Raylib_cs.Raylib;
 namespace Window.Tests.UI;
 
 /// <summary>Draws a small panel in a hidden window and reads the pixels back.</summary>
+[Collection("Window")]
 public class UIWindowTests
 {
     private sealed class ReadBack : IDrawPass
@@ -49,10 +51,9 @@ public class UIWindowTests
         throw new DirectoryNotFoundException("assets/Fonts not found above the test binaries.");
     }
 
-    [SkippableFact]
+    [WindowFact]
     public void PanelDrawsSpritesFillsAndCyrillicText()
     {
-        Display.Require();
         var platform = new RaylibPlatform();
         using var rt = new Runtime(new RuntimeOptions { Platform = platform, RethrowExceptions = true });
         var window = rt.AddModule(new WindowHost(new WindowOptions { Width = 640, Height = 360, Hidden = true, VSync = false }, platform));

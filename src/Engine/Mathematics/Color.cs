@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Engine.UI;
+namespace Engine;
 
 /// <summary>An RGBA colour with float channels, nominally 0..1.</summary>
 public readonly struct Color : IEquatable<Color>
 {
-    public readonly float R, G, B, A;
+    public float R { get; init; }
+    public float G { get; init; }
+    public float B { get; init; }
+    public float A { get; init; }
 
     public Color(float r, float g, float b, float a = 1f)
     {
@@ -89,6 +92,12 @@ public readonly struct Color : IEquatable<Color>
         span[at + 1] = digits[v & 15];
     }
 
+    public Vector4 ToVector4() => new(R, G, B, A);
+
+    public Vector3 ToVector3() => new(R, G, B);
+
+    public Color32 ToColor32() => Color32.From(this);
+
     public bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
 
     public override bool Equals(object? obj) => obj is Color c && Equals(c);
@@ -101,9 +110,12 @@ public readonly struct Color : IEquatable<Color>
 /// <summary>A colour packed into bytes, as vertices carry it.</summary>
 public readonly struct Color32 : IEquatable<Color32>
 {
-    public readonly byte R, G, B, A;
+    public byte R { get; init; }
+    public byte G { get; init; }
+    public byte B { get; init; }
+    public byte A { get; init; }
 
-    public Color32(byte r, byte g, byte b, byte a)
+    public Color32(byte r, byte g, byte b, byte a = 255)
     {
         R = r;
         G = g;
@@ -111,7 +123,25 @@ public readonly struct Color32 : IEquatable<Color32>
         A = a;
     }
 
+    public static Color32 White => new(255, 255, 255);
+    public static Color32 Black => new(0, 0, 0);
+    public static Color32 Clear => new(0, 0, 0, 0);
+
     public static Color32 From(Color c) => new(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+
+    public Color ToColor() => Color.FromBytes(R, G, B, A);
+
+    public static Color32 Lerp(Color32 a, Color32 b, float t)
+    {
+        t = Mathx.Clamp01(t);
+        return new Color32(
+            (byte)(a.R + (b.R - a.R) * t + 0.5f), (byte)(a.G + (b.G - a.G) * t + 0.5f),
+            (byte)(a.B + (b.B - a.B) * t + 0.5f), (byte)(a.A + (b.A - a.A) * t + 0.5f));
+    }
+
+    public static bool operator ==(Color32 a, Color32 b) => a.Equals(b);
+
+    public static bool operator !=(Color32 a, Color32 b) => !a.Equals(b);
 
     public bool Equals(Color32 other) => R == other.R && G == other.G && B == other.B && A == other.A;
 

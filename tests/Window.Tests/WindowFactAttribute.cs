@@ -1,6 +1,6 @@
 using Engine.Raylib;
 
-namespace Window.Tests.Rendering;
+namespace Window.Tests;
 
 /// <summary>A test that opens a real (hidden) window; skipped when there is no display to open it on.</summary>
 public sealed class WindowFactAttribute : FactAttribute
