@@ -3,6 +3,7 @@ using Engine;
 using Engine.Physics;
 using Scripts.Configs;
 using Scripts.GameLogic.Combat;
+using Scripts.GameLogic.GameFlow;
 
 namespace Scripts.GameLogic.Weapons;
 
@@ -72,6 +73,13 @@ public sealed class Projectile : Component
     public List<Template?> DirtImpactPrefabs { get; } = new();
 
     public List<Template?> ConcreteImpactPrefabs { get; } = new();
+
+    /// <summary>Injection: the player's own bullets pass through the player.</summary>
+    public void Construct(IGameFlowData gameFlowData)
+    {
+        ArgumentNullException.ThrowIfNull(gameFlowData);
+        IgnorePlayer(gameFlowData.GetPlayerCharacter()?.GameObject);
+    }
 
     /// <summary>Keeps the bullet from ever striking the body of <paramref name="player"/>, the one who fired it.</summary>
     public void IgnorePlayer(GameObject? player)
