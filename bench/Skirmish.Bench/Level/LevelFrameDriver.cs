@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Content.Level;
+using Content.Scenes;
+using Engine;
+using Engine.Raylib;
+using Engine.Raylib.Rendering;
+using Engine.Rendering;
+
+namespace Skirmish.Bench.Level;
+
+/// <summary>
+/// Opens a real window, loads the level and flies a camera along a fixed loop through the depot, a fixed distance
+/// per frame so every run draws the same pictures; reports the median and 99th-percentile frame times. With
+/// <c>--shots DIR</c> it instead writes a screenshot from each of the level's viewpoints.
+/// </summary>
+public static class LevelFrameDriver
+{
+    public const string Usage = """
+        level-frames [--frames N] [--warmup N] [--width W] [--height H] [--shots DIR]
+          Flies a camera through Level_1_World in a window and reports frame times;
+          --shots DIR writes one PNG per viewpoint instead.
+        """;
+
+    /// <summary>Places worth a picture: eye height at the gate, in the yard, on a roof, at the range.</summary>
+    public static readonly (string Name, Vector3 Position, float Yaw, float Pitch)[] Viewpoints =
+    [
+        ("gate", new Vector3(2, 1.7f, 92), 4f, -2f),
+        ("yard", new Vector3(-27, 1.7f, -52), -38f, 4f),
+        ("roof", new Vector3(-44, 11.3f, -67), -128f, -14f),
+        ("range", new Vector3(-70, 1.7f, 88), 8f, -1f),
+    ];
+
+    // A loop at head height and above: gate road, maze, north yard, warehouse roof, west, range, back to the gate.
+    private static readonly Vector3[] Path =
+    [
+        new(0, 2, 94), new(0, 2.5f, 40), new(-24, 3, 24), new(-28, 4, -40), new(-5, 6, -66), new(18, 8, -82),
+        new(30, 6, -62), new(46, 4, -30), new(62, 3, 20), new(36, 3, 33), new(0, 10, 0), new(-45, 14, -55),
+        new(-63, 12, -76), new(-72, 5, -30), new(-60, 2, 30), new(-70, 2.5f, 82), new(-40, 3, 70), new(0, 2, 94),
+    ];
+
+    public static int Run(string[] args)
+    {
+        int frames = 1800, warmup = 120, width = 1280, height = 720;
+        string? shots = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+            switch (args[i])
+            {
+                case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--width": width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--shots": shots = Next(); break;
+                default:
+                    Console.Error.WriteLine($"Unknown option '{args[i]}'.\n{Usage}");
+                    return 2;
+            }
+        }
+        if (frames < 1 || warmup < 0) { Console.Error.WriteLine(Usage); return 2; }
+
+        var why = WindowHost.CheckDisplay();
+        if (why != null)
+        {
+            Console.Error.WriteLine(why);
+            return 1;
+        }
+
+        var platform = new RaylibPlatform();
+        using var runtime = new Runtime(new RuntimeOptions { Platform = platform, RandomSeed = 1, DataDirectory = Path_() });
+        EngineModules.Install(runtime, new GameOptions());
+        var window = runtime.AddModule(new WindowHost(new WindowOptions { Width = width, Height = height, VSync = false }, platform));
+        if (!window.Open()) return 1;
+        RaylibModules.Install(runtime, window, platform, new GameOptions());
+        var drawing = runtime.FindModule<WorldRendering>() ?? WorldRendering.Install(runtime, window);
+        platform.TargetFrameRate = 0;
+
+        if (runtime.Scenes.GetBuildIndex(LevelScene.Name) < 0)
+            runtime.Scenes.Register(LevelScene.BuildIndex, LevelScene.Name, LevelScene.Build);
+        var load = Stopwatch.StartNew();
+        runtime.Scenes.Load(LevelScene.Name);
+        Console.WriteLine($"Level loaded in {load.ElapsedMilliseconds} ms");
+
+        var camera = LevelBuilder.BuildFlyCamera(Path[0], 0f, 0f, input: null);
+        return shots != null ? TakeShots(window, camera, shots) : MeasureFrames(runtime, window, drawing, camera, frames, warmup);
+    }
+
+    private static string Path_() => System.IO.Path.Combine(System.IO.Path.GetTempPath(), "skirmish-level-frames");
+
+    private static int TakeShots(WindowHost window, FreeFlyCamera camera, string folder)
+    {
+        foreach (var (name, position, yaw, pitch) in Viewpoints)
+        {
+            camera.Transform.Position = position;
+            camera.SetView(yaw, pitch);
+            window.Run(5);
+            window.RequestScreenshot(System.IO.Path.Combine(folder, $"level-{name}.png"));
+            window.Run(1);
+        }
+        return 0;
+    }
+
+    private static int MeasureFrames(Runtime runtime, WindowHost window, WorldRendering drawing, FreeFlyCamera camera,
+        int frames, int warmup)
+    {
+        var follower = camera.GameObject.AddComponent<PathFollower>();
+        follower.Points = Path;
+        follower.MetresPerFrame = 0.35f;
+        var timer = runtime.AddModule(new FrameTimer(frames));
+        window.Run(warmup);
+        timer.Start();
+        long drawCalls = 0, triangles = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            window.Run(1);
+            var stats = drawing.Renderer.Stats;
+            drawCalls += stats.DrawCalls;
+            triangles += stats.Triangles;
+        }
+        var times = timer.Times();
+        if (times.Length == 0) return 1;
+        Array.Sort(times);
+        double Percentile(double p) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(p * times.Length) - 1)];
+        Console.WriteLine($"Frames measured: {times.Length} (after {warmup} warm-up frames)");
+        Console.WriteLine($"Frame time median: {Percentile(0.5):0.00} ms, 99th percentile: {Percentile(0.99):0.00} ms, " +
+                          $"mean {times.Average():0.00} ms, worst {times[^1]:0.00} ms");
+        Console.WriteLine($"Per frame: {drawCalls / (double)frames:0} draw calls, {triangles / (double)frames:0} triangles");
+        return 0;
+    }
+
+    /// <summary>Moves its object along a loop of points a fixed distance each frame, looking where it is going.</summary>
+    private sealed class PathFollower : Component
+    {
+        private int _segment;
+        private float _along;
+
+        public Vector3[] Points { get; set; } = [];
+
+        public float MetresPerFrame { get; set; } = 0.3f;
+
+        protected override void LateUpdate()
+        {
+            if (Points.Length < 2) return;
+            float left = MetresPerFrame;
+            while (true)
+            {
+                var a = Points[_segment];
+                var b = Points[(_segment + 1) % Points.Length];
+                float length = Vector3.Distance(a, b);
+                if (_along + left <= length)
+                {
+                    _along += left;
+                    break;
+                }
+                left -= length - _along;
+                _along = 0;
+                _segment = (_segment + 1) % Points.Length;
+            }
+            var from = Points[_segment];
+            var to = Points[(_segment + 1) % Points.Length];
+            var here = Vector3.Lerp(from, to, _along / MathF.Max(1e-3f, Vector3.Distance(from, to)));
+            Transform.Position = here;
+            var ahead = to - here;
+            if (ahead.LengthSquared() > 1e-4f)
+            {
+                float yaw = MathF.Atan2(-ahead.X, -ahead.Z) * Mathx.Rad2Deg;
+                float pitch = MathF.Atan2(ahead.Y, MathF.Sqrt(ahead.X * ahead.X + ahead.Z * ahead.Z)) * Mathx.Rad2Deg;
+                Transform.Rotation = Mathx.Euler(Math.Clamp(pitch, -30f, 30f), yaw, 0f);
+            }
+        }
+    }
+
+    /// <summary>Wall-clock time from one frame's start to the next, into a buffer sized up front.</summary>
+    private sealed class FrameTimer : EngineModule
+    {
+        private readonly double[] _times;
+        private readonly Stopwatch _clock = new();
+        private long _last = -1;
+        private int _count;
+        private bool _running;
+
+        public FrameTimer(int capacity) => _times = new double[capacity];
+
+        public void Start()
+        {
+            _running = true;
+            _count = 0;
+            _last = -1;
+            _clock.Restart();
+        }
+
+        protected override void EarlyFrame()
+        {
+            if (!_running) return;
+            long now = _clock.ElapsedTicks;
+            if (_last >= 0 && _count < _times.Length) _times[_count++] = (now - _last) * 1000.0 / Stopwatch.Frequency;
+            _last = now;
+        }
+
+        public double[] Times() => _times.AsSpan(0, _count).ToArray();
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+
+namespace Content.Level;
+
+/// <summary>
+/// Combines the level's static pieces into a few big meshes: one per material per square of the map, so a view
+/// draws a handful of meshes and squares behind the camera are culled whole.
+/// </summary>
+public static class LevelMeshes
+{
+    /// <summary>Side of one square of the map, in metres.</summary>
+    public const float CellSize = 64f;
+
+    /// <summary>Pieces at least this wide are put together in one mesh for the whole map.</summary>
+    private const float HugePiece = 100f;
+
+    public readonly record struct Batch(string Material, string Name, Mesh Mesh);
+
+    /// <summary>The drawn static pieces of <paramref name="level"/>, batched by material and map square.</summary>
+    public static List<Batch> Build(LevelData level)
+    {
+        var groups = new Dictionary<(string Material, int X, int Z), Combiner>();
+        foreach (var piece in level.Pieces)
+        {
+            if (!piece.IsDrawn || piece.Body == PieceBody.Loose) continue;
+            bool huge = MathF.Max(piece.Size.X, piece.Size.Z) >= HugePiece;
+            var key = huge
+                ? (piece.Material, int.MinValue, int.MinValue)
+                : (piece.Material, (int)MathF.Floor(piece.Position.X / CellSize), (int)MathF.Floor(piece.Position.Z / CellSize));
+            if (!groups.TryGetValue(key, out var combiner)) groups[key] = combiner = new Combiner();
+            combiner.Add(piece);
+        }
+
+        var batches = new List<Batch>();
+        foreach (var ((material, x, z), combiner) in groups.OrderBy(g => g.Key.Material, StringComparer.Ordinal).ThenBy(g => g.Key.X).ThenBy(g => g.Key.Z))
+        {
+            string name = x == int.MinValue ? $"{material} (all)" : $"{material} ({x}, {z})";
+            foreach (var mesh in MeshChunker.Split(combiner.ToMesh(name))) batches.Add(new Batch(material, mesh.Name, mesh));
+        }
+        return batches;
+    }
+
+    /// <summary>The mesh a single piece is drawn with, in its own space (loose crates).</summary>
+    public static Mesh PieceMesh(LevelPiece piece)
+    {
+        var c = new Combiner();
+        c.Add(piece with { Position = Vector3.Zero, Rotation = Vector3.Zero }, shade: false);
+        return c.ToMesh(piece.Name);
+    }
+
+    private sealed class Combiner
+    {
+        private readonly List<Vector3> _vertices = new();
+        private readonly List<Vector3> _normals = new();
+        private readonly List<Vector2> _uvs = new();
+        private readonly List<Color32> _colors = new();
+        private readonly List<int> _indices = new();
+
+        public void Add(LevelPiece piece, bool shade = true)
+        {
+            var look = LevelMaterials.Looks.TryGetValue(piece.Material, out var l) ? l : null;
+            float tiles = look?.TilesPerMetre ?? 0.5f;
+            bool oncePerFace = look?.OncePerFace ?? false;
+            Mesh source;
+            Vector3 scale = Vector3.One;
+            bool cylinder = piece.Shape == PieceShape.Cylinder;
+            if (cylinder)
+            {
+                source = Primitives.Cylinder(0.5f, 1f, segments: piece.Size.X > 3f ? 32 : 14);
+                scale = piece.Size;
+            }
+            else source = Primitives.Box(piece.Size, oncePerFace ? 0f : tiles);
+
+            var world = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(piece.Orientation) *
+                        Matrix4x4.CreateTranslation(piece.Position);
+            var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
+
+            // A little brightness difference from piece to piece keeps rows of boxes from looking stamped out.
+            float variation = shade ? 0.92f + (Hash(piece.Name) % 1000) / 1000f * 0.14f : 1f;
+            int first = _vertices.Count;
+            var verts = source.Vertices;
+            for (int i = 0; i < verts.Length; i++)
+            {
+                var p = Vector3.Transform(verts[i], world);
+                var n = Vector3.Normalize(Vector3.TransformNormal(source.Normals[i], normalMatrix));
+                var uv = source.Uvs[i];
+                if (cylinder)
+                {
+                    bool side = MathF.Abs(source.Normals[i].Y) < 0.5f;
+                    uv = side
+                        ? new Vector2(uv.X * MathF.Max(1f, MathF.Round(MathF.PI * piece.Size.X * tiles)), uv.Y * piece.Size.Y * tiles)
+                        : uv * (piece.Size.X * tiles);
+                }
+                _vertices.Add(p);
+                _normals.Add(n);
+                _uvs.Add(uv);
+                _colors.Add(Shade(p, n, variation, shade));
+            }
+            var idx = source.Indices;
+            for (int i = 0; i < idx.Length; i++) _indices.Add(first + idx[i]);
+        }
+
+        // Faces darken towards the ground and undersides are dim: a cheap stand-in for light that cannot get in.
+        private static Color32 Shade(Vector3 p, Vector3 n, float variation, bool shade)
+        {
+            if (!shade) return Color32.White;
+            float k = variation;
+            if (n.Y < -0.5f) k *= 0.85f;
+            else if (n.Y < 0.5f) k *= 0.72f + 0.28f * Math.Clamp(p.Y / 2.5f, 0f, 1f);
+            byte v = (byte)Math.Clamp(k * 255f, 0f, 255f);
+            return new Color32(v, v, v);
+        }
+
+        public Mesh ToMesh(string name) =>
+            new(name, _vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(), _colors.ToArray());
+
+        private static uint Hash(string s)
+        {
+            uint h = 2166136261;
+            foreach (char c in s) h = (h ^ c) * 16777619;
+            return h;
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Content.Level;
+using System.Numerics;
+using Engine;
+
+namespace Content.Scenes;
+
+/// <summary>The playable level "Level_1_World": the depot, built from its layout.</summary>
+public static class LevelScene
+{
+    public const string Name = LevelNames.SceneName;
+    public const int BuildIndex = LevelNames.BuildIndex;
+
+    private static readonly Lazy<LevelData> Layout = new(DepotLayout.Create);
+
+    /// <summary>The depot's layout, made once and shared by every load.</summary>
+    public static LevelData Data => Layout.Value;
+
+    /// <summary>Set before loading to look round the level with a free-fly camera instead of playing it.</summary>
+    public static bool FreeFly { get; set; }
+
+    /// <summary>What steers the free-fly camera; when unset, the keyboard and mouse of the input system.</summary>
+    public static IFlyInput? FlyInput { get; set; }
+
+    public static void Build(Scene scene)
+    {
+        LevelBuilder.Build(Data);
+        // Over the gate, looking north across the depot.
+        if (FreeFly) LevelBuilder.BuildFlyCamera(new Vector3(0, 12, 104), 0f, -12f, FlyInput ?? new DeviceFlyInput(Runtime.Current));
+    }
+}

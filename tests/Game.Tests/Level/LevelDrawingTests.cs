@@ -1,0 +1,96 @@
+using System.Numerics;
+using Content.Level;
+using Content.Scenes;
+using Engine;
+using Engine.Rendering;
+
+namespace Game.Tests.Level;
+
+/// <summary>How the level is drawn: every piece has a look, static pieces batch into few meshes, the sun and sky are set.</summary>
+public class LevelDrawingTests : IClassFixture<LevelSceneFixture>
+{
+    private static readonly LevelData Data = LevelScene.Data;
+    private readonly LevelSceneFixture _level;
+
+    public LevelDrawingTests(LevelSceneFixture level) => _level = level;
+
+    [Fact]
+    public void EveryDrawnPieceNamesAMaterialTheLevelHas()
+    {
+        var unknown = Data.Pieces.Where(p => p.IsDrawn && !LevelMaterials.Exists(p.Material)).Select(p => $"{p.Name}: {p.Material}");
+        Assert.Empty(unknown);
+    }
+
+    [Fact]
+    public void BatchesHoldEveryStaticPieceOnceAndStayInTheirSquare()
+    {
+        var batches = LevelMeshes.Build(Data);
+        var drawn = Data.Pieces.Where(p => p.IsDrawn && p.Body != PieceBody.Loose).ToList();
+        int expected = drawn.Sum(p => LevelMeshes.PieceMesh(p).TriangleCount);
+        Assert.Equal(expected, batches.Sum(b => b.Mesh.TriangleCount));
+        Assert.All(batches, b => Assert.True(b.Mesh.VertexCount <= MeshChunker.MaxVerticesPerChunk, $"{b.Name} has {b.Mesh.VertexCount} vertices"));
+
+        // Apart from the few map-wide pieces, a batch spans its own square plus the reach of its biggest piece.
+        float reach = drawn.Where(p => MathF.Max(p.Size.X, p.Size.Z) < 100f).Max(p => p.Size.Length()) * 0.5f;
+        foreach (var b in batches.Where(b => !b.Name.Contains("(all)")))
+        {
+            var bounds = b.Mesh.Bounds;
+            float width = bounds.Max.X - bounds.Min.X, depth = bounds.Max.Z - bounds.Min.Z;
+            Assert.True(width <= LevelMeshes.CellSize + 2 * reach && depth <= LevelMeshes.CellSize + 2 * reach,
+                $"{b.Name} spans {width:0} x {depth:0} m");
+        }
+        Assert.InRange(batches.Count, 10, 250);
+    }
+
+    [Fact]
+    public void BatchMeshesFaceOutwards()
+    {
+        // Each triangle of a box faces away from the box's centre; a flipped batch would be drawn inside out.
+        var crate = Data.Pieces.First(p => p.Body == PieceBody.Loose);
+        var mesh = LevelMeshes.PieceMesh(crate);
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            var a = v[idx[t]];
+            var normal = Vector3.Cross(v[idx[t + 1]] - a, v[idx[t + 2]] - a);
+            Assert.True(Vector3.Dot(normal, a) > 0, $"triangle {t / 3} faces inwards");
+            Assert.True(Vector3.Dot(normal, mesh.Normals[idx[t]]) > 0, $"triangle {t / 3} disagrees with its normal");
+        }
+    }
+
+    [Fact]
+    public void SceneDrawsBatchesCratesSunAndHaze()
+    {
+        _level.Runtime.MakeCurrent();
+        var root = _level.Root(Data.Name).Transform;
+        var geometry = root.Find("Geometry")!;
+        Assert.Equal(LevelMeshes.Build(Data).Count, geometry.ChildCount);
+        for (int i = 0; i < geometry.ChildCount; i++)
+        {
+            var r = geometry.GetChild(i).GameObject.GetComponent<MeshRenderer>();
+            Assert.True(r is { HasContent: true, Material: not null }, $"{geometry.GetChild(i).Name} draws nothing");
+        }
+        var loose = root.Find("LooseCrates")!;
+        for (int i = 0; i < loose.ChildCount; i++)
+            Assert.True(loose.GetChild(i).GameObject.GetComponent<MeshRenderer>() is { HasContent: true }, $"{loose.GetChild(i).Name} is invisible");
+
+        var world = RenderWorld.For(_level.Runtime);
+        var sun = Assert.Single(world.Lights);
+        Assert.True(sun.Direction.Y < -0.3f, $"the sun shines along {sun.Direction}");
+        Assert.NotEqual(FogMode.Off, world.Settings.Fog);
+        Assert.True(world.Settings.FogEnd > 2 * DepotLayout.HalfSize, "fog hides the far side of the depot");
+    }
+
+    [Fact]
+    public void FlyCameraIsTheMainCameraAndFollowsItsInput()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { RandomSeed = 1, RethrowExceptions = true });
+        var input = new ManualFlyInput { Move = new Vector3(0, 0, 1) };
+        var fly = LevelBuilder.BuildFlyCamera(new Vector3(0, 12, 104), 0f, -12f, input);
+        runtime.Step(0.1f);
+        Assert.Same(fly.GetComponent<Camera>(), Camera.Main);
+        Assert.True(fly.Transform.Position.Z < 104f, "the camera did not fly forward");
+        Assert.Equal(-12f, fly.Pitch, 3);
+    }
+}
