@@ -25,7 +25,12 @@ public sealed class BulletTemplates
     public const float Radius = 0.03f;
     public const float Lifetime = 3f;
 
+    private static readonly Lazy<BulletTemplates> SharedBullets = new(() => new BulletTemplates(ImpactEffects.Shared), LazyThreadSafetyMode.ExecutionAndPublication);
+
     private readonly Dictionary<HitType, Template> _bullets = new();
+
+    /// <summary>The game's bullets, striking with the shared impacts.</summary>
+    public static BulletTemplates Shared => SharedBullets.Value;
 
     public BulletTemplates(ImpactEffects impacts)
     {

@@ -25,6 +25,11 @@ public sealed class ImpactEffects
     /// <summary>Instances of each kind made ahead of a fight: a full magazine's worth.</summary>
     public const int PrewarmPerKind = 32;
 
+    private static readonly Lazy<ImpactEffects> SharedEffects = new(() => new ImpactEffects(ArtLibrary.Shared), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>The game's impacts, made once from the shared art.</summary>
+    public static ImpactEffects Shared => SharedEffects.Value;
+
     // The mark lies just off the surface, so it never flickers into the wall behind it.
     private const float MarkLift = 0.006f;
 

@@ -15,6 +15,7 @@ public sealed class CharacterSpawner : Component
     private readonly List<Vector3> _spawnPoints = new();
     private CharacterManager? _currentCharacter;
     private int _currentPoint = -1;
+    private DiContainer? _container;
 
     /// <summary>An editing aid for laying out the points; play ignores it.</summary>
     public bool IsEditMode { get; set; }
@@ -33,6 +34,9 @@ public sealed class CharacterSpawner : Component
 
     /// <summary>The index of the chosen point; -1 until the first spawn draws one.</summary>
     public int CurrentPoint => _currentPoint;
+
+    /// <summary>Injection: the scene's container, through which the character is made so its parts are injected too.</summary>
+    public void Construct(DiContainer container) => _container = container;
 
     /// <summary>Replaces the points with the positions of <paramref name="markers"/>' children (the level's spawn markers).</summary>
     public void SetPointsFrom(Transform markers)
@@ -70,10 +74,10 @@ public sealed class CharacterSpawner : Component
         _currentCharacter = Instantiate(CharacterPrefab, position, rotation);
     }
 
-    /// <summary>Through the scene's container when it has one, so the character and its parts are injected.</summary>
+    /// <summary>Through the scene's container when there is one, so the character and its parts are injected.</summary>
     private CharacterManager Instantiate(Template<CharacterManager> template, Vector3 position, Quaternion rotation)
     {
-        var container = SceneInjection.Current?.ContainerFor(GameObject.Scene);
+        var container = _container is { IsDisposed: false } own ? own : SceneInjection.Current?.ContainerFor(GameObject.Scene);
         return container != null
             ? container.InstantiateTemplate(template, position, rotation, CharacterContainer)
             : template.Instantiate(position, rotation, CharacterContainer);
