@@ -82,6 +82,15 @@ internal sealed class CombatWindow : IDisposable
         return sum / (4f * half * half);
     }
 
+    /// <summary>The mean colour difference of two whole frames.</summary>
+    public static float Difference(Color32[] a, Color32[] b)
+    {
+        double sum = 0;
+        for (int i = 0; i < a.Length; i++)
+            sum += Math.Abs(a[i].R - b[i].R) + Math.Abs(a[i].G - b[i].G) + Math.Abs(a[i].B - b[i].B);
+        return (float)(sum / a.Length);
+    }
+
     public void Dispose() => Runtime.Dispose();
 
     private sealed class Grab : IDrawPass

@@ -4,7 +4,6 @@ using Content.Effects;
 using Engine;
 using Engine.Rendering;
 using Scripts.GameLogic.Weapons;
-using Window.Tests.Rendering;
 
 namespace Window.Tests.Combat;
 
