@@ -1,3 +1,7 @@
 using BenchmarkDotNet.Running;
+using Skirmish.Bench.Level;
 
+// "level-frames" flies a camera through the level in a real window and reports frame times.
+if (args.Length > 0 && args[0] == "level-frames") return LevelFrameDriver.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

@@ -20,6 +20,7 @@ public static class GameBoot
             RethrowExceptions = rethrowExceptions,
         });
         EngineModules.Install(runtime, options);
+        Content.Scenes.LevelScene.FreeFly = options.Fly;
         Content.GameContent.Register(runtime);
         return runtime;
     }
