@@ -59,12 +59,21 @@ public class LevelFlowTests
     public void The_level_starts_with_the_player_at_one_of_its_spawn_points_with_full_health()
     {
         using var level = new LevelRig();
+        var bus = new BusLog(level);
 
         var player = level.Player;
         Assert.Contains(level.SpawnPoints, p => Vector3.Distance(p, player.Transform.Position) < 0.2f);
         Assert.True(player.IsInitialized);
         Assert.Equal(100f, player.CurrentHealth());
         Assert.Equal(0, level.Log.Entries.Count(e => e.Message.Contains(CharacterSpawner.NoSpawnPointsMessage)));
+
+        // Strikes and aid kits reach the level's bus.
+        Assert.True(player.TryToHit(30f));
+        player.Heal(10f);
+        player.Heal(50f);
+        Assert.Equal(100f, player.CurrentHealth());
+        Assert.Equal((1, 2), (bus.Hits, bus.Heals));
+        Assert.Empty(bus.GameOvers);
     }
 
     [Fact]
@@ -166,6 +175,8 @@ public class LevelFlowTests
         Assert.True(deadBody.ActiveSelf);
         Assert.False(player.BaseBody!.ActiveSelf);
         Assert.False(player.TryToHit(10f));
+        Assert.False(player.MovementBehaviour!.IsGrounded());
+        Assert.Equal(Vector3.Zero, player.MovementBehaviour.GetVelocity());
 
         level.Seconds(4f);
         Assert.True(drift.Camera.LocalPosition.Z > viewStart + 0.5f, "the dead view should drift back");

@@ -14,16 +14,12 @@ public sealed class GameFlowController : Component, IGameFlowData, IGameFlowData
     /// <summary>The level's player spawner.</summary>
     public CharacterSpawner? CharacterSpawner { get; set; }
 
-    /// <summary>True once the first frame's set-up has run.</summary>
-    public bool IsStarted { get; private set; }
-
     protected override void Start() => Initialize();
 
     /// <summary>The level's opening: items, then the player, then enemies (items and enemies join the level later).</summary>
     private void Initialize()
     {
         SpawnPlayer();
-        IsStarted = true;
     }
 
     private void SpawnPlayer()
