@@ -83,7 +83,7 @@ public sealed class ArmsPose : Component
         Blend(animator, _holster, ref p, ref r, aiming, LayerKind.Holster);
         Blend(animator, _actions, ref p, ref r, aiming, LayerKind.Actions);
 
-        ActionHands(animator.GetCurrentStateInfo(_actions), ref leftOffset, ref leftAway);
+        ActionHands(animator.GetCurrentStateInfo(_actions), p, r, ref leftOffset, ref leftAway);
         ArmHands(animator.GetCurrentStateInfo(_armLeft), ref p, ref r, ref leftOffset, ref leftAway, ref showGrenade);
 
         WeaponPivot.SetLocalPositionAndRotation(p, Mathx.Euler(r));
@@ -194,8 +194,8 @@ public sealed class ArmsPose : Component
         if (s.IsName(StateReload) || s.IsName(StateReloadEmpty))
         {
             float e = Envelope(n, 0.04f, 0.16f, 0.84f, 0.97f);
-            p = new Vector3(-0.03f, 0.03f, 0.03f) * e;
-            r = new Vector3(12f, -18f, 30f) * e;
+            p = new Vector3(-0.07f, 0.03f, 0.02f) * e;
+            r = new Vector3(6f, 18f, -32f) * e; // muzzle in, magazine well turned to the left hand
         }
         else if (s.IsName(StateInspect))
         {
@@ -207,13 +207,13 @@ public sealed class ArmsPose : Component
         else if (s.IsName(StateReloadOpen) || s.IsName(ArmsAnimations.StateReloadInsert) || s.IsName(ArmsAnimations.StateReloadClose))
         {
             float e = s.IsName(StateReloadOpen) ? Smooth(n) : s.IsName(ArmsAnimations.StateReloadClose) ? 1f - Smooth(n) : 1f;
-            p = new Vector3(-0.02f, 0.04f, 0.02f) * e;
-            r = new Vector3(15f, -10f, 25f) * e;
+            p = new Vector3(-0.05f, 0.03f, 0.02f) * e;
+            r = new Vector3(8f, 14f, -30f) * e;
         }
     }
 
     /// <summary>The left hand's part of a reload: off to the belt with the old magazine and back with a new one.</summary>
-    private void ActionHands(in AnimatorStateInfo s, ref Vector3 offset, ref float away)
+    private void ActionHands(in AnimatorStateInfo s, Vector3 weapon, Vector3 euler, ref Vector3 offset, ref float away)
     {
         float n = Clamp(s.NormalizedTime);
         bool full = s.IsName(StateReload);
@@ -222,8 +222,8 @@ public sealed class ArmsPose : Component
             float outAt = full ? ArmsTimings.MagazineOut : ArmsTimings.MagazineOutEmpty;
             float inAt = full ? ArmsTimings.MagazineIn : ArmsTimings.MagazineInEmpty;
             float middle = (outAt + inAt) * 0.5f;
-            var well = _hold.HipPosition + new Vector3(-0.02f, -0.1f, -0.05f);
-            var belt = new Vector3(-0.15f, -0.45f, -0.15f);
+            var well = weapon + Vector3.Transform(_hold.MagazineWell, Mathx.Euler(euler)) + new Vector3(0f, -0.03f, 0f);
+            var belt = new Vector3(-0.12f, -0.32f, -0.38f); // low on the left, still in view
             if (n < outAt - 0.12f) { away = Smooth(n / (outAt - 0.12f)) * 0.5f; offset = well; }
             else if (n < outAt) { away = 0.5f + 0.5f * Smooth((n - outAt + 0.12f) / 0.12f); offset = well; }
             else if (n < middle) { away = 1f; offset = Vector3.Lerp(well, belt, Smooth((n - outAt) / (middle - outAt))); }
@@ -234,8 +234,8 @@ public sealed class ArmsPose : Component
         else if (s.IsName(ArmsAnimations.StateReloadInsert))
         {
             // One shell from the belt into the loading port per cycle.
-            var port = _hold.HipPosition + new Vector3(0f, -0.08f, -0.12f);
-            var belt = new Vector3(-0.12f, -0.35f, -0.2f);
+            var port = weapon + Vector3.Transform(_hold.MagazineWell, Mathx.Euler(euler)) + new Vector3(0f, -0.03f, 0.05f);
+            var belt = new Vector3(-0.12f, -0.32f, -0.38f);
             away = 1f;
             offset = n < ArmsTimings.InsertShell
                 ? Vector3.Lerp(belt, port, Smooth(n / ArmsTimings.InsertShell))
@@ -252,8 +252,8 @@ public sealed class ArmsPose : Component
             float dip = Envelope(n, 0f, 0.15f, 0.7f, 0.95f);
             p += new Vector3(0.03f, -0.14f, 0.04f) * dip;
             r += new Vector3(-18f, 8f, 0f) * dip;
-            var windUp = new Vector3(-0.28f, 0.12f, -0.1f);
-            var release = new Vector3(-0.08f, 0.06f, -0.75f);
+            var windUp = new Vector3(-0.3f, 0.02f, -0.32f);
+            var release = new Vector3(-0.08f, 0.04f, -0.8f);
             float throwAt = ArmsTimings.GrenadeRelease;
             if (n < 0.45f) offset = windUp;
             else if (n < throwAt) offset = Vector3.Lerp(windUp, release, Smooth((n - 0.45f) / (throwAt - 0.45f)));

@@ -15,6 +15,9 @@ public sealed class HeldWeaponPose : Component
     /// <summary>Where the left hand rests, in the weapon's own space.</summary>
     public Vector3 LeftGrip { get; set; } = new(-0.02f, -0.05f, -0.22f);
 
+    /// <summary>Where the magazine sits, in the weapon's own space: where the left hand takes it out and puts it back.</summary>
+    public Vector3 MagazineWell { get; set; } = new(0f, -0.07f, -0.1f);
+
     /// <summary>The magazine the left hand carries during a reload; hidden otherwise.</summary>
     public GameObject? HandMagazine { get; set; }
 

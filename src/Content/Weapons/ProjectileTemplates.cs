@@ -33,6 +33,10 @@ public static class ProjectileTemplates
     private static void BuildCasing(GameObject root)
     {
         root.Layer = PlayerLayers.FirstPerson;
+        // A trigger, so a casing leaving the port never shoves the shooter's own body.
+        var collider = root.AddComponent<SphereCollider>();
+        collider.Radius = 0.008f;
+        collider.IsTrigger = true;
         var body = root.AddComponent<RigidBody>();
         body.Mass = 0.01f;
         root.AddComponent<TimedRemoval>().Lifetime = 1.2f;

@@ -20,12 +20,16 @@ public static class WeaponArt
     public static readonly Material Wood = new("Wood") { Color = new Color(0.42f, 0.26f, 0.14f) };
     public static readonly Material Olive = new("Olive") { Color = new Color(0.3f, 0.33f, 0.2f) };
     public static readonly Material Brass = new("Brass") { Color = new Color(0.78f, 0.6f, 0.25f) };
-    public static readonly Material Glass = new("Lens") { Color = new Color(0.35f, 0.75f, 0.95f), EmissionColor = new Color(0.05f, 0.15f, 0.2f) };
+    public static readonly Material Glass = new("Lens")
+    {
+        Color = new Color(0.45f, 0.8f, 1f, 0.22f), Surface = SurfaceType.Transparent, Unlit = true, DoubleSided = true,
+    };
     public static readonly Material Skin = new("Skin") { Color = new Color(0.86f, 0.66f, 0.52f) };
     public static readonly Material Sleeve = new("Sleeve") { Color = new Color(0.22f, 0.27f, 0.2f) };
     public static readonly Material Glove = new("Glove") { Color = new Color(0.12f, 0.11f, 0.1f) };
     public static readonly Material Blade = new("Blade") { Color = new Color(0.75f, 0.77f, 0.8f) };
     public static readonly Material Tracer = new("Tracer") { Color = new Color(1f, 0.85f, 0.4f), Unlit = true, EmissionColor = new Color(1f, 0.7f, 0.3f) };
+    public static readonly Material RedDot = new("Red dot") { Color = new Color(1f, 0.1f, 0.05f), Unlit = true, EmissionColor = new Color(1f, 0.1f, 0f) };
     public static readonly Material Laser = new("Laser beam") { Color = new Color(1f, 0.1f, 0.1f, 0.8f), Unlit = true, Surface = SurfaceType.Additive };
     public static readonly Material Flash = new("Muzzle flash")
     {

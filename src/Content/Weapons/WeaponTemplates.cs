@@ -88,16 +88,21 @@ public static class WeaponTemplates
             var scope = optic.AddComponent<Scope>();
             if (d.Sight == SightKind.RedDot)
             {
-                Part(optic.Transform, "Housing", new Vector3(0.036f, 0.036f, 0.07f), shape.OpticPosition, Polymer);
-                Part(optic.Transform, "Lens", new Vector3(0.026f, 0.026f, 0.004f), shape.OpticPosition + new Vector3(0, 0, 0.036f), Glass);
-                Part(optic.Transform, "Dot", new Vector3(0.004f, 0.004f, 0.002f), shape.OpticPosition + new Vector3(0, 0, -0.03f), Tracer);
+                // A hollow frame round a clear window with the dot in it: the eye looks through.
+                var o = shape.OpticPosition;
+                Part(optic.Transform, "Base", new Vector3(0.034f, 0.012f, 0.06f), o + new Vector3(0, -0.022f, 0), Polymer);
+                Part(optic.Transform, "Top", new Vector3(0.038f, 0.005f, 0.05f), o + new Vector3(0, 0.02f, 0), Polymer);
+                Part(optic.Transform, "Left", new Vector3(0.005f, 0.04f, 0.05f), o + new Vector3(-0.018f, 0, 0), Polymer);
+                Part(optic.Transform, "Right", new Vector3(0.005f, 0.04f, 0.05f), o + new Vector3(0.018f, 0, 0), Polymer);
+                Part(optic.Transform, "Window", new Vector3(0.031f, 0.035f, 0.002f), o + new Vector3(0, 0, -0.02f), Glass);
+                Part(optic.Transform, "Dot", new Vector3(0.0025f, 0.0025f, 0.001f), o + new Vector3(0, 0, -0.0215f), RedDot);
             }
             else
             {
                 Part(optic.Transform, "Tube", new Vector3(0.042f, 0.042f, 0.26f), shape.OpticPosition, Gunmetal);
                 Part(optic.Transform, "Eyepiece", new Vector3(0.05f, 0.05f, 0.04f), shape.OpticPosition + new Vector3(0, 0, 0.12f), Polymer);
                 Part(optic.Transform, "Objective", new Vector3(0.055f, 0.055f, 0.05f), shape.OpticPosition + new Vector3(0, 0, -0.12f), Polymer);
-                Part(optic.Transform, "Lens", new Vector3(0.036f, 0.036f, 0.004f), shape.OpticPosition + new Vector3(0, 0, 0.142f), Glass);
+                Part(optic.Transform, "Lens", new Vector3(0.036f, 0.036f, 0.002f), shape.OpticPosition + new Vector3(0, 0, 0.142f), Glass);
             }
             Aim(scope, d, d.AimZoom);
             manager.Scopes.Add(scope);
@@ -159,6 +164,7 @@ public static class WeaponTemplates
         hold.HipPosition = shape.HipPosition;
         hold.AimPosition = new Vector3(0f, -sightHeight, shape.AimDistance);
         hold.LeftGrip = shape.LeftGrip;
+        hold.MagazineWell = shape.MagazinePosition;
         hold.KickBack = d.KickBack;
         hold.KickUp = d.KickUp;
 

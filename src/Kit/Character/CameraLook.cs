@@ -15,7 +15,7 @@ public sealed class CameraLook : Component
     private float _pitchMax = 80f;
 
     /// <summary>Degrees per unit of look input, horizontally and vertically.</summary>
-    public Vector2 Sensitivity { get; set; } = new(0.1f, 0.1f);
+    public Vector2 Sensitivity { get; set; } = Vector2.One;
 
     public float PitchMin
     {
