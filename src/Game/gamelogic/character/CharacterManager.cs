@@ -12,6 +12,7 @@ using Kit.Weapons;
 using Scripts.Configs;
 using Scripts.Core;
 using Scripts.Data;
+using Scripts.GameLogic.Combat;
 using Scripts.GameLogic.Input;
 using Scripts.Infrastructure.Events;
 using static Scripts.GameLogic.Character.ArmsAnimatorNames;
@@ -24,7 +25,7 @@ namespace Scripts.GameLogic.Character;
 /// attacks), drives the arms' animator and both cameras' fields of view every frame, and hands its parts
 /// (inventory, movement, jetpack) their references when it starts.
 /// </summary>
-public sealed class CharacterManager : CharacterBehaviour
+public sealed class CharacterManager : CharacterBehaviour, IHittable
 {
     private PlayerConfig? _playerConfig;
     private IInputEventSubscriber? _inputService;
@@ -155,6 +156,7 @@ public sealed class CharacterManager : CharacterBehaviour
             JetPack?.Initialize(MovementBehaviour);
         }
 
+        InitializeHealth();
         _characterState.CurrentGrenadeCount = Config.GrenadeSettings.GrenadeTotal;
         Knife?.SetActive(false);
 
@@ -671,4 +673,53 @@ public sealed class CharacterManager : CharacterBehaviour
     public override void SetActiveKnife(int active) => Knife?.SetActive(active != 0);
 
     public float JetpackFuel() => JetPack?.Fuel ?? 0f;
+
+    // ---- Health, hits and death ----
+
+    private readonly PlayerHealth _health = new();
+    private PlayerVitals? _vitals;
+
+    /// <summary>The player's health, for the HUD.</summary>
+    public IHealth Health => _health;
+
+    private PlayerVitals Vitals => _vitals ??= new PlayerVitals(_health, SetDead);
+
+    /// <summary>Full health from the config; hit and heal notices go to the scene bus.</summary>
+    private void InitializeHealth()
+    {
+        _health.Initialize(Config.MaxHealths);
+        Vitals.SetEventBus(_localEventProvider);
+    }
+
+    public bool HasHealth() => Vitals.HasHealth();
+
+    /// <summary>Only leaving the game zone hurts the player this way, and it takes all that is left.</summary>
+    public bool TryToHit(HitType hitType) => Vitals.TryToHit(hitType);
+
+    /// <summary>An enemy's strike; refused once the player is dead.</summary>
+    public bool TryToHit(float damage) => Vitals.TryToHit(damage);
+
+    /// <summary>An aid kit: health up to the maximum.</summary>
+    public void Heal(float healths) => Vitals.Heal(healths);
+
+    public float CurrentHealth() => _health.Current;
+
+    /// <summary>
+    /// Death: the per-frame update stops, the dead body replaces the living one, the character no longer moves,
+    /// and the level hears the game is over.
+    /// </summary>
+    public void SetDead()
+    {
+        _isInitialized = false;
+        SetDeadBodyState(true);
+        MovementBehaviour?.Disable();
+        _localEventProvider?.Invoke<GameOverEvent, bool>(false);
+    }
+
+    /// <summary>Shows the dead body and hides the living one (or the reverse).</summary>
+    public void SetDeadBodyState(bool isActive)
+    {
+        DeadBody?.SetActive(isActive);
+        BaseBody?.SetActive(!isActive);
+    }
 }

@@ -1,5 +1,6 @@
 using Engine.DI;
 using Scripts.Configs;
+using Scripts.GameLogic.GameFlow;
 using Scripts.Infrastructure.Bootstrappers;
 using Scripts.Infrastructure.Events;
 using Scripts.UI;
@@ -10,9 +11,13 @@ namespace Scripts.Infrastructure.Installers;
 public sealed class GameSceneInstaller : SceneInstaller
 {
     private UIContainerProvider _uiContainerProvider = null!;
+    private GameFlowController? _gameFlowController;
 
     /// <summary>Designer-set: the level's menu and window parents.</summary>
     public UIContainerProvider UIContainerProvider { set => _uiContainerProvider = value; }
+
+    /// <summary>Designer-set: the level's flow, served to the scene as its game-flow data and provider.</summary>
+    public GameFlowController? GameFlowController { set => _gameFlowController = value; }
 
     /// <summary>The bootstrapper made at install time (for tests and diagnostics).</summary>
     public GameSceneBootstrapper? Bootstrapper { get; private set; }
@@ -22,6 +27,7 @@ public sealed class GameSceneInstaller : SceneInstaller
         BindConfigProviders(container);
         BindUIContainerProvider(container);
         BindEventProvider(container);
+        BindGameFlow(container);
         CreateSceneBootstrapper(container);
     }
 
@@ -37,6 +43,11 @@ public sealed class GameSceneInstaller : SceneInstaller
 
     private static void BindEventProvider(DiContainer container) =>
         container.Bind<LocalEventProvider>().AsClass().Single().Eager();
+
+    private void BindGameFlow(DiContainer container)
+    {
+        if (_gameFlowController != null) container.Bind<GameFlowController>().FromInstance(_gameFlowController).AsInterfaces();
+    }
 
     private void CreateSceneBootstrapper(DiContainer container)
     {
