@@ -1,5 +1,7 @@
 using Engine;
 using Engine.DI;
+using Kit.Audio;
+using Kit.Services;
 using Scripts.GameLogic.Sound;
 using Scripts.Infrastructure.Services;
 using Scripts.Infrastructure.StateMachine;
@@ -42,5 +44,14 @@ public sealed class GameSceneBootstrapper
         Machine = machine;
         Runtime.Current.Status.Register(STATUS_NAME, machine, () => machine.CurrentState?.GetType().Name);
         _soundService.PlayBackgroundMusic();
+        ReplaceFPSAudioManager();
+    }
+
+    // Each load of the level gets a fresh wrapper, so the kit's weapon sounds follow the sound switch.
+    private void ReplaceFPSAudioManager()
+    {
+        var locator = ServiceLocator.Current;
+        locator.Unregister<IAudioManagerService>();
+        locator.Register<IAudioManagerService>(new AudioManagerWrapper(_soundService, _coroutineRunner));
     }
 }
