@@ -85,6 +85,7 @@ public static class PlayerTemplate
         var deadView = new GameObject("Dead Camera", deadBody.Transform);
         deadView.Transform.SetLocalPositionAndRotation(new Vector3(0, 0.35f, 0), Mathx.Euler(new Vector3(70f, 0, 20f)));
         deadView.AddComponent<Camera>().FieldOfView = 70f;
+        deadBody.AddComponent<DeadBody>().Camera = deadView.Transform;
         deadBody.SetActive(false);
 
         var collector = new GameObject("Collector", root.Transform);

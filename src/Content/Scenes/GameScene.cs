@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.DI;
 using Engine.Physics;
+using Content.Level;
+using Content.Player;
+using Scripts.GameLogic.GameFlow;
 using Scripts.Infrastructure.Installers;
 
 namespace Content.Scenes;
@@ -20,5 +23,9 @@ public static class GameScene
         installer.UIContainerProvider = containers;
         sceneRoot.Installers.Add(installer);
         LevelScene.Build(scene);
+        // Flying round the level is for looking at it: no player then.
+        if (!LevelScene.FreeFly)
+            installer.GameFlowController = GameFlowSetup.Build(PlayerTemplate.Template,
+                Runtime.Current.Find(LevelNames.PlayerSpawnPoints)?.Transform, Runtime.Current.Find(LevelNames.GameZone));
     }
 }

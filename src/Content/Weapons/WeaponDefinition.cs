@@ -1,3 +1,5 @@
+using Content.Effects;
+using Scripts.Configs;
 using Content.Audio;
 using Content.Player;
 using Engine;
@@ -56,7 +58,7 @@ public static class WeaponDefinitions
         Magazine = 4,
         Spread = 0.4f,
         ProjectileSpeed = 60f,
-        Projectile = ProjectileTemplates.Rocket,
+        Projectile = BulletTemplates.Shared.For(HitType.BaseBullet),
         EjectsCasings = false,
         AutomaticReloadDelay = 0.5f,
         KickBack = 0.07f,
@@ -74,6 +76,7 @@ public static class WeaponDefinitions
         Magazine = 30,
         Spread = 1.1f,
         AimSpread = 0.15f,
+        Projectile = BulletTemplates.Shared.For(HitType.AssaultRiffleBullet),
         ProjectileSpeed = 380f,
         MovementMultiplier = 0.95f,
         Sight = SightKind.RedDot,
@@ -91,6 +94,7 @@ public static class WeaponDefinitions
         RoundsPerMinute = 400f,
         Magazine = 12,
         Spread = 0.7f,
+        Projectile = BulletTemplates.Shared.For(HitType.HandgunBullet),
         ProjectileSpeed = 300f,
         Timings = new ArmsTimings { Fire = 0.14f, Reload = 1.5f, ReloadEmpty = 1.8f, Holster = 0.25f, Unholster = 0.25f },
         ShotSound = AudioPaths.PistolShot,
@@ -105,6 +109,7 @@ public static class WeaponDefinitions
         ProjectilesPerShot = 8,
         Spread = 4.5f,
         AimSpread = 0.7f,
+        Projectile = BulletTemplates.Shared.For(HitType.ShotgunBullet),
         ProjectileSpeed = 250f,
         MovementMultiplier = 0.9f,
         ReloadWhenFull = false,
@@ -121,6 +126,7 @@ public static class WeaponDefinitions
         Magazine = 5,
         Spread = 2.5f,
         AimSpread = 0.02f,
+        Projectile = BulletTemplates.Shared.For(HitType.SniperRiffleBullet),
         ProjectileSpeed = 700f,
         MovementMultiplier = 0.85f,
         Sight = SightKind.Telescopic,

@@ -1,13 +1,14 @@
 using Engine.DI;
 using Scripts.Configs;
 using Scripts.GameLogic.GameFlow;
+using Scripts.GameLogic.Input;
 using Scripts.Infrastructure.Bootstrappers;
 using Scripts.Infrastructure.Events;
 using Scripts.UI;
 
 namespace Scripts.Infrastructure.Installers;
 
-/// <summary>The level's composition root: its config providers, panel parents and scene bus, then the level starts.</summary>
+/// <summary>The level's composition root: its config providers, panel parents and scene bus, input service and flow, then the level starts.</summary>
 public sealed class GameSceneInstaller : SceneInstaller
 {
     private UIContainerProvider _uiContainerProvider = null!;
@@ -27,6 +28,7 @@ public sealed class GameSceneInstaller : SceneInstaller
         BindConfigProviders(container);
         BindUIContainerProvider(container);
         BindEventProvider(container);
+        BindInputService(container);
         BindGameFlow(container);
         CreateSceneBootstrapper(container);
     }
@@ -44,9 +46,14 @@ public sealed class GameSceneInstaller : SceneInstaller
     private static void BindEventProvider(DiContainer container) =>
         container.Bind<LocalEventProvider>().AsClass().Single().Eager();
 
+    private static void BindInputService(DiContainer container) =>
+        container.Bind<InputService>().AsInterfaces().Single().Eager();
+
     private void BindGameFlow(DiContainer container)
     {
-        if (_gameFlowController != null) container.Bind<GameFlowController>().FromInstance(_gameFlowController).AsInterfaces();
+        if (_gameFlowController == null) return;
+        container.Bind<IGameFlowData>().FromInstance(_gameFlowController).Single().Eager();
+        container.Bind<IGameFlowDataProvider>().FromInstance(_gameFlowController).Single().Eager();
     }
 
     private void CreateSceneBootstrapper(DiContainer container)
