@@ -20,11 +20,15 @@ public static class GameContent
         Scenes.BuildList.Register(runtime);
     }
 
-    /// <summary>The assets made in code (sounds, art, panel templates), under the paths config files name them by.</summary>
+    /// <summary>The assets made in code (sounds, art, effects, weapons, the player, panel templates), under the paths config files name them by.</summary>
     public static void RegisterAssets(ResourceStore store)
     {
         ProceduralAudio.Shared.RegisterIn(store);
         foreach (var (path, asset) in Art.ArtLibrary.Shared.Assets) store.Register(path, asset);
+        Effects.ImpactEffects.Shared.RegisterIn(store);
+        Effects.BulletTemplates.Shared.RegisterIn(store);
+        Weapons.WeaponTemplates.RegisterIn(store);
+        Player.PlayerTemplate.RegisterIn(store);
         UITemplates.RegisterIn(store);
     }
 }

@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.DI;
 using Engine.Physics;
+using Content.Level;
+using Content.Player;
+using Scripts.GameLogic.GameFlow;
 using Scripts.Infrastructure.Installers;
 using Scripts.UI;
 
@@ -22,5 +25,9 @@ public static class GameScene
         sceneRoot.Installers.Add(installer);
         rootObject.AddComponent<PauseOnFocusLoss>();
         LevelScene.Build(scene);
+        // Flying round the level is for looking at it: no player then.
+        if (!LevelScene.FreeFly)
+            installer.GameFlowController = GameFlowSetup.Build(PlayerTemplate.Template,
+                Runtime.Current.Find(LevelNames.PlayerSpawnPoints)?.Transform, Runtime.Current.Find(LevelNames.GameZone));
     }
 }

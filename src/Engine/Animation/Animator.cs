@@ -238,15 +238,70 @@ public sealed class Animator : Component
             var rt = _layers[i];
             if (rt.Previous != null)
             {
-                Advance(rt.Previous, ref rt.PreviousTime, ref rt.PreviousJustEntered, dt, null);
+                Advance(rt.Previous, ref rt.PreviousTime, ref rt.PreviousJustEntered, dt);
                 rt.FadeElapsed += dt;
                 if (rt.FadeElapsed >= rt.FadeDuration) rt.Previous = null;
             }
-            if (rt.Current != null) Advance(rt.Current, ref rt.Time, ref rt.JustEntered, dt, rt);
+            if (rt.Current != null)
+            {
+                Advance(rt.Current, ref rt.Time, ref rt.JustEntered, dt);
+                TryLeave(rt);
+            }
         }
     }
 
-    private void Advance(AnimatorState state, ref float time, ref bool justEntered, float dt, LayerRuntime? owner)
+    /// <summary>Takes the first transition of the current state that holds, else its follow-up at the end.</summary>
+    private void TryLeave(LayerRuntime rt)
+    {
+        var state = rt.Current!;
+        float normalized = rt.Time / state.Length;
+        var transitions = state.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
+        {
+            var transition = transitions[i];
+            if (transition.EffectiveExitTime is float exit && normalized < exit) continue;
+            if (!ConditionsHold(transition)) continue;
+            var target = rt.Layer.Find(transition.To);
+            if (target == null) continue;
+            Switch(rt, target, transition.FadeSeconds);
+            return;
+        }
+        if (!state.Loop && rt.Time >= state.Length && state.ExitTo != null)
+        {
+            var next = rt.Layer.Find(state.ExitTo);
+            if (next != null) Switch(rt, next, MathF.Max(0.0001f, state.ExitFade));
+        }
+    }
+
+    private bool ConditionsHold(AnimatorTransition transition)
+    {
+        var conditions = transition.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (!conditions[i].Holds(GetFloat(conditions[i].Parameter))) return false;
+        return true;
+    }
+
+    private static void Switch(LayerRuntime rt, AnimatorState next, float fadeSeconds)
+    {
+        if (fadeSeconds > 0)
+        {
+            rt.Previous = rt.Current;
+            rt.PreviousTime = rt.Time;
+            rt.PreviousJustEntered = false;
+            rt.FadeDuration = fadeSeconds;
+            rt.FadeElapsed = 0;
+        }
+        else
+        {
+            rt.Previous = null;
+            rt.FadeDuration = rt.FadeElapsed = 0;
+        }
+        rt.Current = next;
+        rt.Time = 0;
+        rt.JustEntered = true;
+    }
+
+    private void Advance(AnimatorState state, ref float time, ref bool justEntered, float dt)
     {
         float speed = state.Speed;
         if (state.SpeedParameter != null) speed *= GetFloat(state.SpeedParameter);
@@ -255,27 +310,7 @@ public sealed class Animator : Component
         bool inclusiveStart = justEntered;
         justEntered = false;
         FireEvents(state, before / state.Length, after / state.Length, inclusiveStart);
-        if (!state.Loop && after >= state.Length)
-        {
-            time = state.Length;
-            if (owner != null && ReferenceEquals(owner.Current, state) && state.ExitTo != null)
-            {
-                var next = owner.Layer.Find(state.ExitTo);
-                if (next != null)
-                {
-                    owner.Previous = state;
-                    owner.PreviousTime = time;
-                    owner.PreviousJustEntered = false;
-                    owner.FadeDuration = MathF.Max(0.0001f, state.ExitFade);
-                    owner.FadeElapsed = 0;
-                    owner.Current = next;
-                    owner.Time = 0;
-                    owner.JustEntered = true;
-                }
-            }
-            return;
-        }
-        time = after;
+        time = !state.Loop && after >= state.Length ? state.Length : after;
     }
 
     private void FireEvents(AnimatorState state, float from, float to, bool inclusiveStart)

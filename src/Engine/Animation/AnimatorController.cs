@@ -32,10 +32,81 @@ public sealed class AnimatorState
 
     public List<AnimationEvent> Events { get; } = new();
 
+    /// <summary>Ways out of this state, tried in order every step; the first that holds is taken.</summary>
+    public List<AnimatorTransition> Transitions { get; } = new();
+
+    /// <summary>Adds a way out to <paramref name="to"/>; give it conditions or an exit time.</summary>
+    public AnimatorTransition AddTransition(string to, float fadeSeconds = 0.1f, float? exitTime = null)
+    {
+        var transition = new AnimatorTransition(to, fadeSeconds, exitTime);
+        Transitions.Add(transition);
+        return transition;
+    }
+
     public AnimatorState WithEvent(float normalizedTime, string function, string argument = "")
     {
         Events.Add(new AnimationEvent(normalizedTime, function, argument));
         Events.Sort(static (a, b) => a.NormalizedTime.CompareTo(b.NormalizedTime));
+        return this;
+    }
+}
+
+public enum AnimatorConditionMode { If, IfNot, Greater, Less }
+
+/// <summary>A test of one parameter: a bool set or clear, or a float above or below a threshold.</summary>
+public readonly record struct AnimatorCondition(string Parameter, AnimatorConditionMode Mode, float Threshold = 0)
+{
+    public bool Holds(float value) => Mode switch
+    {
+        AnimatorConditionMode.If => value != 0,
+        AnimatorConditionMode.IfNot => value == 0,
+        AnimatorConditionMode.Greater => value > Threshold,
+        _ => value < Threshold,
+    };
+}
+
+/// <summary>
+/// A move from one state to another, cross-faded over <see cref="FadeSeconds"/>. It is taken when all its
+/// conditions hold and, with an exit time, once playback has reached that normalised time. One without
+/// conditions and without an exit time waits for the end of the state (exit time 1).
+/// </summary>
+public sealed class AnimatorTransition
+{
+    public AnimatorTransition(string to, float fadeSeconds = 0.1f, float? exitTime = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(to);
+        if (!(fadeSeconds >= 0) || !float.IsFinite(fadeSeconds))
+            throw new ArgumentOutOfRangeException(nameof(fadeSeconds), fadeSeconds, $"Transition to '{to}': the fade must be zero or more seconds.");
+        if (exitTime is float t && !(t >= 0 && float.IsFinite(t)))
+            throw new ArgumentOutOfRangeException(nameof(exitTime), exitTime, $"Transition to '{to}': the exit time must be zero or more.");
+        To = to;
+        FadeSeconds = fadeSeconds;
+        ExitTime = exitTime;
+    }
+
+    public string To { get; }
+    public float FadeSeconds { get; }
+    public float? ExitTime { get; }
+    public List<AnimatorCondition> Conditions { get; } = new();
+
+    /// <summary>The exit time in effect: a bare transition waits for the end of its state.</summary>
+    public float? EffectiveExitTime => ExitTime ?? (Conditions.Count == 0 ? 1f : null);
+
+    public AnimatorTransition When(string boolParameter, bool value = true)
+    {
+        Conditions.Add(new AnimatorCondition(boolParameter, value ? AnimatorConditionMode.If : AnimatorConditionMode.IfNot));
+        return this;
+    }
+
+    public AnimatorTransition WhenGreater(string floatParameter, float threshold)
+    {
+        Conditions.Add(new AnimatorCondition(floatParameter, AnimatorConditionMode.Greater, threshold));
+        return this;
+    }
+
+    public AnimatorTransition WhenLess(string floatParameter, float threshold)
+    {
+        Conditions.Add(new AnimatorCondition(floatParameter, AnimatorConditionMode.Less, threshold));
         return this;
     }
 }

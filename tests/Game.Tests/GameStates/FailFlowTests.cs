@@ -1,5 +1,6 @@
 using Engine;
 using Game.Tests.Flow;
+using Scripts.GameLogic.GameFlow;
 using Scripts.Infrastructure.States;
 using Scripts.UI;
 
@@ -57,6 +58,27 @@ public class FailFlowTests
         level.Game.Frames(60);
         Assert.Equal(3, level.Game.CountLog("Loading scene 'Level_1_World'"));
         Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void APlayerKilledByEnemyStrikesGetsTheFailPanelAndRespawnsWhole()
+    {
+        using var level = new LevelSession();
+        var player = level.Container.Resolve<IGameFlowData>().GetPlayerCharacter()!;
+        float full = player.CurrentHealth();
+        for (int i = 0; i < 10 && player.TryToHit(full / 3f); i++) { } // refused once dead
+        level.Settle();
+        Assert.Equal("GameOverState", level.State);
+        Assert.True(LevelSession.IsShown(level.Only<FailPanel>()));
+
+        level.Click("RespawnButton");
+        FlowSteps.RunToState(level.Game, "GameLoopState", ["LoadGameSceneState"]);
+        level.AttachToLevel();
+        level.Game.Frames(5);
+        var fresh = level.Container.Resolve<IGameFlowData>().GetPlayerCharacter()!;
+        Assert.NotSame(player, fresh);
+        Assert.Equal(full, fresh.CurrentHealth());
+        Assert.Equal("GamePlayState", level.State);
     }
 
     [Fact]

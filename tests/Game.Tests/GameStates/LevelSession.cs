@@ -4,11 +4,11 @@ using Engine.Input;
 using Engine.UI;
 using Game.Tests.Flow;
 using Game.Tests.Support;
-using Scripts.Configs;
 using Scripts.GameLogic.GameFlow;
-using Scripts.GameLogic.Input;
 using Scripts.Infrastructure.Events;
+using Scripts.Infrastructure.Installers;
 using Scripts.Infrastructure.StateMachine;
+using Scripts.Infrastructure.States;
 
 namespace Game.Tests.GameStates;
 
@@ -28,18 +28,14 @@ internal sealed class RecordingGameFlow : IGameFlowDataProvider
 
 /// <summary>
 /// The real game, headless, played into the level: the level's container, buses and machine, the pauses the
-/// level announces, and the scripted keyboard. The input reader is handed the level's input service, as the
-/// player character does when it is made.
+/// level announces, and the scripted keyboard.
 /// </summary>
 internal sealed class LevelSession : IDisposable
 {
-    public LevelSession(RecordingGameFlow? gameFlow = null)
+    public LevelSession()
     {
         Game = new GameHarness().Start();
         FlowSteps.RunToState(Game, "MainMenuState");
-        // Bound above the level, where the level's container finds what it lacks.
-        if (gameFlow != null)
-            FlowSteps.Project(Game).Bind<IGameFlowDataProvider>().FromInstance(gameFlow);
         FlowSteps.Click(Game, "PlayButton");
         FlowSteps.RunToState(Game, "GameLoopState");
         AttachToLevel();
@@ -74,8 +70,14 @@ internal sealed class LevelSession : IDisposable
         Machine = Container.Resolve<GameStateMachine>();
         Pauses.Clear();
         SceneBus.AddListener<SetPauseState, bool>(Pauses.Add);
-        var reader = Container.Resolve<IPlayerConfigProvider>().Config.InputSettings.InputReader!;
-        reader.Initialize(Container.Resolve<IInputEventPublisher>(), testAndroid: false);
+    }
+
+    /// <summary>Puts <paramref name="gameFlow"/> in place of the level's own flow for the level's reset state.</summary>
+    public void UseGameFlow(IGameFlowDataProvider gameFlow)
+    {
+        Container.Bind<IGameFlowDataProvider>().FromInstance(gameFlow);
+        var bootstrapper = Runtime.FindObjectOfType<GameSceneInstaller>()!.Bootstrapper!;
+        bootstrapper.StateFactory!.BindState<ResetGameState>(Machine, rebindIfExists: true);
     }
 
     /// <summary>Presses a control for one frame and lets go of it the next, as a quick key press.</summary>

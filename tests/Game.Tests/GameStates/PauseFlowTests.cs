@@ -1,5 +1,7 @@
+using System.Numerics;
 using Engine;
 using Game.Tests.Flow;
+using Scripts.GameLogic.GameFlow;
 using Scripts.UI;
 
 namespace Game.Tests.GameStates;
@@ -59,7 +61,8 @@ public class PauseFlowTests
     public void AResetPutsEnemiesThenItemsBackInPlaceAndPlayGoesOnUnpaused(string from, string[] clicks, bool[] pauses)
     {
         var flow = new RecordingGameFlow();
-        using var level = new LevelSession(flow);
+        using var level = new LevelSession();
+        level.UseGameFlow(flow);
         level.Settle();
         foreach (var click in clicks)
         {
@@ -78,14 +81,23 @@ public class PauseFlowTests
     }
 
     [Fact]
-    public void AResetInALevelWithoutGameFlowStillResumesPlay()
+    public void AResetThroughTheLevelsOwnFlowKeepsThePlayerWhereAndAsHeWas()
     {
         using var level = new LevelSession();
+        var flowData = level.Container.Resolve<IGameFlowData>();
+        var player = flowData.GetPlayerCharacter()!;
+        level.Game.Frames(30);
+        var position = player.Transform.Position;
+        float health = player.CurrentHealth();
+
         level.Click("PauseMenuButton");
         level.Settle();
         level.Click("ResetButton");
         Assert.Equal("GamePlayState", level.State);
         Assert.Equal([true, false, false], level.Pauses);
+        Assert.Same(player, flowData.GetPlayerCharacter());
+        Assert.Equal(health, player.CurrentHealth());
+        Assert.True(Vector3.Distance(position, player.Transform.Position) < 0.05f);
         Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 

@@ -1,14 +1,15 @@
 namespace Scripts.GameLogic.GameFlow;
 
-/// <summary>The level's game flow as the level's states drive it: put items, the player and enemies back, pause.</summary>
+/// <summary>What the level's flow can be asked to do.</summary>
 public interface IGameFlowDataProvider
 {
-    /// <summary>Clears the item zones and deals their items again.</summary>
+    /// <summary>Clears and refills the item spawn zones.</summary>
     void ResetItems();
 
+    /// <summary>Spawns the player again at the spawner's point.</summary>
     void ResetPlayer();
 
-    /// <summary>Removes enemies that spawn projectiles made and refills every spawn point whose enemy is gone.</summary>
+    /// <summary>Refills the enemy spawn points whose enemy is gone.</summary>
     void ResetEnemies();
 
     void SetPauseState(bool isPaused);

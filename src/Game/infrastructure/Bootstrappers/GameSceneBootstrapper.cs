@@ -1,5 +1,7 @@
 using Engine;
 using Engine.DI;
+using Kit.Audio;
+using Kit.Services;
 using Scripts.GameLogic.Sound;
 using Scripts.Infrastructure.Services;
 using Scripts.Infrastructure.StateMachine;
@@ -45,6 +47,7 @@ public sealed class GameSceneBootstrapper
         Runtime.Current.Status.Register(STATUS_NAME, machine, () => machine.CurrentState?.GetType().Name);
         SetupGameStates(StateFactory, machine);
         _soundService.PlayBackgroundMusic();
+        ReplaceFPSAudioManager();
         machine.Enter<GamePlayState>();
     }
 
@@ -55,5 +58,13 @@ public sealed class GameSceneBootstrapper
         factory.BindState<GamePauseState>(machine);
         factory.BindState<GameOverState>(machine);
         factory.BindState<ExitGameState>(machine);
+    }
+
+    // Each load of the level gets a fresh wrapper, so the kit's weapon sounds follow the sound switch.
+    private void ReplaceFPSAudioManager()
+    {
+        var locator = ServiceLocator.Current;
+        locator.Unregister<IAudioManagerService>();
+        locator.Register<IAudioManagerService>(new AudioManagerWrapper(_soundService, _coroutineRunner));
     }
 }

@@ -1,5 +1,6 @@
 using Engine.DI;
 using Scripts.Configs;
+using Scripts.GameLogic.GameFlow;
 using Scripts.GameLogic.Input;
 using Scripts.Infrastructure.Bootstrappers;
 using Scripts.Infrastructure.Events;
@@ -7,13 +8,17 @@ using Scripts.UI;
 
 namespace Scripts.Infrastructure.Installers;
 
-/// <summary>The level's composition root: its config providers, panel parents, scene bus and input service, then the level starts.</summary>
+/// <summary>The level's composition root: its config providers, panel parents and scene bus, input service and flow, then the level starts.</summary>
 public sealed class GameSceneInstaller : SceneInstaller
 {
     private UIContainerProvider _uiContainerProvider = null!;
+    private GameFlowController? _gameFlowController;
 
     /// <summary>Designer-set: the level's menu and window parents.</summary>
     public UIContainerProvider UIContainerProvider { set => _uiContainerProvider = value; }
+
+    /// <summary>Designer-set: the level's flow, served to the scene as its game-flow data and provider.</summary>
+    public GameFlowController? GameFlowController { set => _gameFlowController = value; }
 
     /// <summary>The bootstrapper made at install time (for tests and diagnostics).</summary>
     public GameSceneBootstrapper? Bootstrapper { get; private set; }
@@ -24,6 +29,7 @@ public sealed class GameSceneInstaller : SceneInstaller
         BindUIContainerProvider(container);
         BindEventProvider(container);
         BindInputService(container);
+        BindGameFlow(container);
         CreateSceneBootstrapper(container);
     }
 
@@ -42,6 +48,13 @@ public sealed class GameSceneInstaller : SceneInstaller
 
     private static void BindInputService(DiContainer container) =>
         container.Bind<InputService>().AsInterfaces().Single().Eager();
+
+    private void BindGameFlow(DiContainer container)
+    {
+        if (_gameFlowController == null) return;
+        container.Bind<IGameFlowData>().FromInstance(_gameFlowController).Single().Eager();
+        container.Bind<IGameFlowDataProvider>().FromInstance(_gameFlowController).Single().Eager();
+    }
 
     private void CreateSceneBootstrapper(DiContainer container)
     {

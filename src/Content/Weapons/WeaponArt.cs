@@ -1,0 +1,121 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Engine;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Content.Weapons;
+
+/// <summary>
+/// The look of the weapons, made in code: a small palette of materials, box parts with shared meshes, and
+/// side-view silhouettes of those parts for the interface pictures.
+/// </summary>
+public static class WeaponArt
+{
+    private static readonly ConcurrentDictionary<Vector3, Mesh> Boxes = new();
+
+    public static readonly Material Gunmetal = new("Gunmetal") { Color = new Color(0.16f, 0.17f, 0.19f) };
+    public static readonly Material Steel = new("Steel") { Color = new Color(0.42f, 0.44f, 0.47f) };
+    public static readonly Material Polymer = new("Polymer") { Color = new Color(0.1f, 0.1f, 0.1f) };
+    public static readonly Material Wood = new("Wood") { Color = new Color(0.42f, 0.26f, 0.14f) };
+    public static readonly Material Olive = new("Olive") { Color = new Color(0.3f, 0.33f, 0.2f) };
+    public static readonly Material Brass = new("Brass") { Color = new Color(0.78f, 0.6f, 0.25f) };
+    public static readonly Material Glass = new("Lens")
+    {
+        Color = new Color(0.45f, 0.8f, 1f, 0.22f), Surface = SurfaceType.Transparent, Unlit = true, DoubleSided = true,
+    };
+    public static readonly Material Skin = new("Skin") { Color = new Color(0.86f, 0.66f, 0.52f) };
+    public static readonly Material Sleeve = new("Sleeve") { Color = new Color(0.22f, 0.27f, 0.2f) };
+    public static readonly Material Glove = new("Glove") { Color = new Color(0.12f, 0.11f, 0.1f) };
+    public static readonly Material Blade = new("Blade") { Color = new Color(0.75f, 0.77f, 0.8f) };
+    public static readonly Material Tracer = new("Tracer") { Color = new Color(1f, 0.85f, 0.4f), Unlit = true, EmissionColor = new Color(1f, 0.7f, 0.3f) };
+    public static readonly Material RedDot = new("Red dot") { Color = new Color(1f, 0.1f, 0.05f), Unlit = true, EmissionColor = new Color(1f, 0.1f, 0f) };
+    public static readonly Material Laser = new("Laser beam") { Color = new Color(1f, 0.1f, 0.1f, 0.8f), Unlit = true, Surface = SurfaceType.Additive };
+    public static readonly Material Flash = new("Muzzle flash")
+    {
+        Color = new Color(1f, 0.78f, 0.35f), Unlit = true, Surface = SurfaceType.Additive, DoubleSided = true,
+        EmissionColor = new Color(1f, 0.6f, 0.2f),
+    };
+    public static readonly Material Spark = new("Spark") { Color = new Color(1f, 0.8f, 0.4f), Unlit = true, Surface = SurfaceType.Additive };
+
+    /// <summary>A box mesh of this size, shared by every part of that size.</summary>
+    public static Mesh Box(Vector3 size) => Boxes.GetOrAdd(size, static s => Primitives.Box(s));
+
+    /// <summary>A child with a box of <paramref name="size"/> centred at <paramref name="center"/>.</summary>
+    public static GameObject Part(Transform parent, string name, Vector3 size, Vector3 center, Material material, Vector3? euler = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = center;
+        if (euler is Vector3 e) go.Transform.LocalRotation = Mathx.Euler(e);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = Box(size);
+        renderer.Material = material;
+        renderer.CastShadows = false;
+        return go;
+    }
+
+    /// <summary>The flash at a muzzle: three crossed glowing blades along the barrel and a disc across it.</summary>
+    public static Mesh FlashMesh { get; } = BuildFlash();
+
+    private static Mesh BuildFlash()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 3; i++)
+        {
+            float a = i * MathF.PI / 3f;
+            var right = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+            b.AddFace(new Vector3(0, 0, -0.09f), Vector3.Cross(right, Vector3.UnitZ), right, -Vector3.UnitZ, 0.035f, 0.09f, Vector2.One);
+        }
+        b.AddFace(new Vector3(0, 0, -0.01f), Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 0.06f, 0.06f, Vector2.One);
+        return b.ToMesh("Muzzle flash");
+    }
+
+    /// <summary>
+    /// A side view of <paramref name="root"/>'s box parts as a white silhouette: forward (−Z) runs to the
+    /// right, up is up. Parts are read from the mesh renderers under the root.
+    /// </summary>
+    public static UISprite Silhouette(GameObject root, string name, int width = 160, int height = 64)
+    {
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        var toRoot = root.Transform.WorldToLocalMatrix;
+        var boxes = new List<(Vector2 Min, Vector2 Max)>();
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (var r in renderers)
+        {
+            if (r.Mesh == null || r.Material == Flash || r.Material == Laser) continue;
+            var bounds = r.Mesh.Bounds;
+            var m = r.Transform.LocalToWorldMatrix * toRoot;
+            Vector2 bmin = new(float.MaxValue), bmax = new(float.MinValue);
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
+                    (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
+                var p = Vector3.Transform(corner, m);
+                var side = new Vector2(-p.Z, p.Y);
+                bmin = Vector2.Min(bmin, side);
+                bmax = Vector2.Max(bmax, side);
+            }
+            boxes.Add((bmin, bmax));
+            min = Vector2.Min(min, bmin);
+            max = Vector2.Max(max, bmax);
+        }
+        var texture = new UITexture(width, height);
+        if (boxes.Count > 0)
+        {
+            Vector2 extent = Vector2.Max(max - min, new Vector2(1e-3f));
+            float scale = MathF.Min((width - 4) / extent.X, (height - 4) / extent.Y);
+            Vector2 offset = new Vector2(width, height) * 0.5f - (min + extent * 0.5f) * scale;
+            foreach (var (bmin, bmax) in boxes)
+            {
+                int x0 = (int)MathF.Floor(bmin.X * scale + offset.X), x1 = (int)MathF.Ceiling(bmax.X * scale + offset.X);
+                int y0 = (int)MathF.Floor(bmin.Y * scale + offset.Y), y1 = (int)MathF.Ceiling(bmax.Y * scale + offset.Y);
+                for (int y = Math.Max(0, y0); y < Math.Min(height, y1); y++)
+                for (int x = Math.Max(0, x0); x < Math.Min(width, x1); x++)
+                    texture.SetPixel(x, height - 1 - y, new Color32(255, 255, 255, 255));
+            }
+        }
+        texture.Apply();
+        return new UISprite(texture);
+    }
+}

@@ -1,0 +1,160 @@
+using Content.Effects;
+using Scripts.Configs;
+using Content.Audio;
+using Content.Player;
+using Engine;
+
+namespace Content.Weapons;
+
+public enum WeaponModelKind { Pistol, Spawner, Rifle, Shotgun, Sniper, Launcher }
+
+public enum SightKind { IronSights, RedDot, Telescopic }
+
+/// <summary>A weapon as the designers tune it: how it fires and reloads, what it throws, how it looks and sounds.</summary>
+public sealed record WeaponDefinition(string Name, WeaponModelKind Model)
+{
+    public float RoundsPerMinute { get; init; } = 300f;
+    public bool Automatic { get; init; }
+    public bool BoltAction { get; init; }
+    public bool CycledReload { get; init; }
+    public int Magazine { get; init; } = 12;
+    public int ProjectilesPerShot { get; init; } = 1;
+
+    /// <summary>Half-angle of the shot cone in degrees, before the sights' multiplier.</summary>
+    public float Spread { get; init; } = 0.8f;
+    public float ProjectileSpeed { get; init; } = 320f;
+    public Template Projectile { get; init; } = ProjectileTemplates.Bullet;
+    public bool EjectsCasings { get; init; } = true;
+    public float MovementMultiplier { get; init; } = 1f;
+    public bool AutomaticReloadOnEmpty { get; init; } = true;
+    public float AutomaticReloadDelay { get; init; } = 0.35f;
+    public bool ReloadWhenFull { get; init; }
+    public bool ReloadAimed { get; init; } = true;
+
+    public SightKind Sight { get; init; } = SightKind.IronSights;
+    public bool HasLaser { get; init; }
+    public bool HasForegrip { get; init; }
+
+    /// <summary>Look speed, spread and zoom while aimed through the sights.</summary>
+    public float AimSensitivity { get; init; } = 0.8f;
+    public float AimSpread { get; init; } = 0.25f;
+    public float AimZoom { get; init; } = 0.8f;
+
+    public float KickBack { get; init; } = 0.045f;
+    public float KickUp { get; init; } = 5f;
+
+    public ArmsTimings Timings { get; init; } = new();
+    public string ShotSound { get; init; } = AudioPaths.PistolShot;
+    public float Volume { get; init; } = 0.9f;
+}
+
+/// <summary>The game's weapons: the two the player starts with and those lying in the level to pick up.</summary>
+public static class WeaponDefinitions
+{
+    /// <summary>The first slot: the weapon that will fire spawn projectiles; until they exist it fires plain bullets.</summary>
+    public static readonly WeaponDefinition EnemySpawner = new("Enemy Spawner", WeaponModelKind.Spawner)
+    {
+        RoundsPerMinute = 90f,
+        Magazine = 4,
+        Spread = 0.4f,
+        ProjectileSpeed = 60f,
+        Projectile = BulletTemplates.Shared.For(HitType.BaseBullet),
+        EjectsCasings = false,
+        AutomaticReloadDelay = 0.5f,
+        KickBack = 0.07f,
+        KickUp = 9f,
+        Timings = new ArmsTimings { Fire = 0.35f, Reload = 1.8f, ReloadEmpty = 2.1f },
+        ShotSound = AudioPaths.ShotgunShot,
+        Volume = 0.7f,
+    };
+
+    /// <summary>The second slot at the start.</summary>
+    public static readonly WeaponDefinition AssaultRifle = new("Assault Rifle", WeaponModelKind.Rifle)
+    {
+        RoundsPerMinute = 600f,
+        Automatic = true,
+        Magazine = 30,
+        Spread = 1.1f,
+        AimSpread = 0.15f,
+        Projectile = BulletTemplates.Shared.For(HitType.AssaultRiffleBullet),
+        ProjectileSpeed = 380f,
+        MovementMultiplier = 0.95f,
+        Sight = SightKind.RedDot,
+        HasLaser = true,
+        HasForegrip = true,
+        AimZoom = 0.75f,
+        KickBack = 0.03f,
+        KickUp = 2.5f,
+        Timings = new ArmsTimings { Fire = 0.1f, Reload = 1.9f, ReloadEmpty = 2.3f },
+        ShotSound = AudioPaths.RifleShot,
+    };
+
+    public static readonly WeaponDefinition Handgun = new("Handgun", WeaponModelKind.Pistol)
+    {
+        RoundsPerMinute = 400f,
+        Magazine = 12,
+        Spread = 0.7f,
+        Projectile = BulletTemplates.Shared.For(HitType.HandgunBullet),
+        ProjectileSpeed = 300f,
+        Timings = new ArmsTimings { Fire = 0.14f, Reload = 1.5f, ReloadEmpty = 1.8f, Holster = 0.25f, Unholster = 0.25f },
+        ShotSound = AudioPaths.PistolShot,
+    };
+
+    public static readonly WeaponDefinition Shotgun = new("Shotgun", WeaponModelKind.Shotgun)
+    {
+        RoundsPerMinute = 70f,
+        BoltAction = true, // the pump after each shell
+        CycledReload = true,
+        Magazine = 6,
+        ProjectilesPerShot = 8,
+        Spread = 4.5f,
+        AimSpread = 0.7f,
+        Projectile = BulletTemplates.Shared.For(HitType.ShotgunBullet),
+        ProjectileSpeed = 250f,
+        MovementMultiplier = 0.9f,
+        ReloadWhenFull = false,
+        KickBack = 0.08f,
+        KickUp = 10f,
+        Timings = new ArmsTimings { Fire = 0.2f, BoltAction = 0.55f, CycledReload = true, ReloadOpen = 0.4f, ReloadInsert = 0.45f, ReloadClose = 0.45f },
+        ShotSound = AudioPaths.ShotgunShot,
+    };
+
+    public static readonly WeaponDefinition SniperRifle = new("Sniper Rifle", WeaponModelKind.Sniper)
+    {
+        RoundsPerMinute = 45f,
+        BoltAction = true,
+        Magazine = 5,
+        Spread = 2.5f,
+        AimSpread = 0.02f,
+        Projectile = BulletTemplates.Shared.For(HitType.SniperRiffleBullet),
+        ProjectileSpeed = 700f,
+        MovementMultiplier = 0.85f,
+        Sight = SightKind.Telescopic,
+        AimSensitivity = 0.35f,
+        AimZoom = 0.3f,
+        ReloadAimed = false,
+        KickBack = 0.07f,
+        KickUp = 8f,
+        Timings = new ArmsTimings { Fire = 0.25f, BoltAction = 0.9f, Reload = 2.5f, ReloadEmpty = 2.9f },
+        ShotSound = AudioPaths.RifleShot,
+        Volume = 1f,
+    };
+
+    public static readonly WeaponDefinition RocketLauncher = new("Rocket Launcher", WeaponModelKind.Launcher)
+    {
+        RoundsPerMinute = 40f,
+        Magazine = 1,
+        Spread = 0.3f,
+        ProjectileSpeed = 35f,
+        Projectile = ProjectileTemplates.Rocket,
+        EjectsCasings = false,
+        MovementMultiplier = 0.8f,
+        AutomaticReloadDelay = 0.6f,
+        KickBack = 0.09f,
+        KickUp = 6f,
+        Timings = new ArmsTimings { Fire = 0.4f, Reload = 2.6f, ReloadEmpty = 2.6f, Holster = 0.4f, Unholster = 0.4f },
+        ShotSound = AudioPaths.ShotgunShot,
+    };
+
+    public static IReadOnlyList<WeaponDefinition> All { get; } = [EnemySpawner, AssaultRifle, Handgun, Shotgun, SniperRifle, RocketLauncher];
+}

@@ -1,0 +1,725 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
+using Kit.Character;
+using Kit.Services;
+using Kit.Weapons;
+using Scripts.Configs;
+using Scripts.Core;
+using Scripts.Data;
+using Scripts.GameLogic.Combat;
+using Scripts.GameLogic.Input;
+using Scripts.Infrastructure.Events;
+using static Scripts.GameLogic.Character.ArmsAnimatorNames;
+
+namespace Scripts.GameLogic.Character;
+
+/// <summary>
+/// The player character: turns input into weapon handling (aiming, running, single and automatic fire, empty
+/// clicks, reloads by hand and on empty, inspecting, holstering, switching weapons, grenade throws and knife
+/// attacks), drives the arms' animator and both cameras' fields of view every frame, and hands its parts
+/// (inventory, movement, jetpack) their references when it starts.
+/// </summary>
+public sealed class CharacterManager : CharacterBehaviour, IHittable
+{
+    private PlayerConfig? _playerConfig;
+    private IInputEventSubscriber? _inputService;
+    private IPlayerDataService? _playerDataService;
+    private LocalEventProvider? _localEventProvider;
+    private readonly CharacterState _characterState = new();
+    private Vector2 _axisLook;
+    private Vector2 _axisMovement;
+    private bool _isInitialized;
+    private double _lastShotTime;
+    private float _aimingAlpha;
+    private float _runningAlpha;
+    private int _layerOverlay = -1;
+    private int _layerHolster = -1;
+    private int _layerActions = -1;
+    private AudioClip[] _clipsGrenadeThrow = [];
+    private AudioClip[] _clipsMelee = [];
+    private WaitUntil? _holsterEnded;
+
+    // Designer parts of the player template.
+    public GameObject? BaseBody { get; set; }
+    public GameObject? DeadBody { get; set; }
+    public CharacterController? CharacterController { get; set; }
+    public MovementController? MovementBehaviour { get; set; }
+    public WeaponLowering? LowerWeapon { get; set; }
+    public GameObject? Knife { get; set; }
+    public JetPack? JetPack { get; set; }
+    public Inventory? Inventory { get; set; }
+    public CameraSettings CameraSettings { get; } = new();
+    public AnimationsSettings AnimationsSettings { get; } = new();
+
+    /// <summary>Raised after each shot, for the crosshair and other feedback.</summary>
+    public event Action? ShotFired;
+
+    /// <summary>Raised when the trigger is pulled on an empty weapon.</summary>
+    public event Action? EmptyClicked;
+
+    /// <summary>The state record, for read-outs and tests.</summary>
+    public CharacterState State => _characterState;
+
+    public bool IsInitialized => _isInitialized;
+
+    public void Construct(IPlayerConfigProvider playerConfigProvider, IInputEventSubscriber inputService,
+        LocalEventProvider localEventProvider, IInputEventPublisher inputPublisher, IPlayerDataService playerDataService)
+    {
+        _playerDataService = playerDataService;
+        _localEventProvider = localEventProvider;
+        _inputService = inputService;
+        _playerConfig = playerConfigProvider.Config;
+        _clipsGrenadeThrow = Clips(_playerConfig.AudioSettings.AudioClipsGrenadeThrow);
+        _clipsMelee = Clips(_playerConfig.AudioSettings.AudioClipsMelee);
+        _playerConfig.InputSettings.InputReader?.Initialize(inputPublisher, _playerConfig.TestAndroid);
+        CursorController.CanChangeCursorState(!_playerConfig.TestAndroid);
+    }
+
+    private static AudioClip[] Clips(AudioClipAsset[] assets)
+    {
+        var clips = new List<AudioClip>(assets.Length);
+        foreach (var asset in assets)
+            if (asset is AudioClip clip) clips.Add(clip);
+        return clips.ToArray();
+    }
+
+    private PlayerConfig Config => _playerConfig ?? throw new InvalidOperationException(
+        $"Character '{Name}' was never constructed: instantiate the player template through the scene's container.");
+
+    protected override void Start()
+    {
+        InitializeComponents();
+        Subscribe(true);
+        _isInitialized = true;
+    }
+
+    protected override void OnDestroy() => Subscribe(false);
+
+    private void Subscribe(bool subscribe)
+    {
+        var input = _inputService;
+        if (input != null)
+        {
+            if (subscribe)
+            {
+                input.FireEvent += OnTryFire;
+                input.ReloadEvent += OnTryPlayReload;
+                input.InspectEvent += OnTryInspect;
+                input.AimingEvent += OnTryAiming;
+                input.HolsterEvent += OnTryHolster;
+                input.RunEvent += OnTryRun;
+                input.JumpStartEvent += OnTryJump;
+                input.JumpCancelEvent += OnJumpCanceled;
+                input.InventorySwitchEvent += OnTryInventorySwitch;
+                input.MoveEvent += OnMove;
+                input.LookEvent += OnLook;
+                input.TutorialSwitchEvent += OnUpdateTutorial;
+            }
+            else
+            {
+                input.FireEvent -= OnTryFire;
+                input.ReloadEvent -= OnTryPlayReload;
+                input.InspectEvent -= OnTryInspect;
+                input.AimingEvent -= OnTryAiming;
+                input.HolsterEvent -= OnTryHolster;
+                input.RunEvent -= OnTryRun;
+                input.JumpStartEvent -= OnTryJump;
+                input.JumpCancelEvent -= OnJumpCanceled;
+                input.InventorySwitchEvent -= OnTryInventorySwitch;
+                input.MoveEvent -= OnMove;
+                input.LookEvent -= OnLook;
+                input.TutorialSwitchEvent -= OnUpdateTutorial;
+            }
+        }
+        if (_localEventProvider == null) return;
+        if (subscribe) _localEventProvider.AddListener<SetPauseState, bool>(OnPauseStateChanged);
+        else _localEventProvider.RemoveListener<SetPauseState, bool>(OnPauseStateChanged);
+    }
+
+    private void InitializeComponents()
+    {
+        _characterState.IsCursorLocked = true;
+        UpdateCursorState();
+
+        Inventory?.Init(0);
+        RefreshWeaponSetup();
+
+        if (MovementBehaviour != null && CharacterController != null)
+        {
+            MovementBehaviour.Initialize(CharacterController, this, JetPack);
+            JetPack?.Initialize(MovementBehaviour);
+        }
+
+        InitializeHealth();
+        _characterState.CurrentGrenadeCount = Config.GrenadeSettings.GrenadeTotal;
+        Knife?.SetActive(false);
+
+        var animator = AnimationsSettings.CharacterAnimator;
+        if (animator != null) IndexLayers(animator);
+    }
+
+    private void IndexLayers(Animator animator)
+    {
+        _layerHolster = animator.GetLayerIndex(LayerHolster);
+        _layerActions = animator.GetLayerIndex(LayerActions);
+        _layerOverlay = animator.GetLayerIndex(LayerOverlay);
+    }
+
+    private void RefreshWeaponSetup()
+    {
+        var weapon = Inventory?.GetEquipped();
+        _characterState.EquippedWeapon = weapon;
+        if (weapon == null) return;
+        var animator = AnimationsSettings.CharacterAnimator;
+        if (animator != null) SwapController(animator, weapon.GetAnimatorController());
+        var attachments = weapon.GetAttachmentManager();
+        if (attachments == null) return;
+        _characterState.EquippedWeaponScope = attachments.GetEquippedScope();
+        _characterState.EquippedWeaponMagazine = attachments.GetEquippedMagazine();
+    }
+
+    private readonly record struct LayerPlayback(string Layer, string? State, float Time);
+
+    private readonly List<LayerPlayback> _carried = new();
+
+    /// <summary>
+    /// Gives the arms the new weapon's animations, carrying on what each layer plays (the unholster that brings
+    /// the new weapon out above all).
+    /// </summary>
+    private void SwapController(Animator animator, AnimatorController? controller)
+    {
+        if (ReferenceEquals(animator.Controller, controller)) return;
+        _carried.Clear();
+        for (int i = 0; i < animator.LayerCount; i++)
+        {
+            var state = animator.GetCurrentStateInfo(i);
+            _carried.Add(new LayerPlayback(animator.GetLayerName(i), state.Name, state.NormalizedTime));
+        }
+        animator.Controller = controller;
+        foreach (var playing in _carried)
+        {
+            int layer = animator.GetLayerIndex(playing.Layer);
+            if (playing.State != null && layer >= 0 && animator.HasState(layer, playing.State))
+                animator.Play(playing.State, layer, Math.Min(playing.Time, 1f));
+        }
+        IndexLayers(animator); // a new controller may order its layers differently
+    }
+
+    private void UpdateCursorState() => CursorController.SetCursorState(_characterState.IsCursorLocked);
+
+    protected override void Update()
+    {
+        if (!_isInitialized) return;
+        var s = _characterState;
+        s.IsAiming = s.IsHoldingButtonAim && CanAim();
+        s.IsRunning = s.IsHoldingButtonRun && CanRun();
+
+        var scope = s.EquippedWeaponScope;
+        if (s.IsAiming && !s.WasAiming) scope?.OnAim();
+        else if (!s.IsAiming && s.WasAiming) scope?.OnAimStop();
+
+        if (s.IsHoldingButtonFire)
+        {
+            var weapon = s.EquippedWeapon;
+            if (weapon != null && CanPlayAnimationFire() && weapon.HasAmmunition() && weapon.IsAutomatic())
+            {
+                if (Time.GameTime - _lastShotTime > 60f / weapon.GetRateOfFire()) Fire();
+            }
+            else
+            {
+                s.ShotsFired = 0;
+            }
+        }
+
+        UpdateAnimator();
+        UpdateFieldOfView();
+        s.WasAiming = s.IsAiming;
+    }
+
+    // ---- action rules ----
+
+    private bool Busy(bool holstered, bool holstering, bool reloading) =>
+        (holstered && _characterState.WasHolstered) || (holstering && _characterState.IsHolstering)
+        || _characterState.IsMeleeing || _characterState.IsThrowingGrenade
+        || (reloading && _characterState.IsReloading) || _characterState.IsBolting || _characterState.IsInspecting;
+
+    public bool CanPlayAnimationFire() => !Busy(holstered: true, holstering: true, reloading: true);
+
+    public bool CanPlayAnimationInspect() => CanPlayAnimationFire();
+
+    public bool CanPlayAnimationMelee() => CanPlayAnimationFire();
+
+    public bool CanPlayAnimationGrenadeThrow() =>
+        CanPlayAnimationFire() && (Config.GrenadeSettings.GrenadesUnlimited || _characterState.CurrentGrenadeCount != 0);
+
+    /// <summary>Being holstered or holstering does not block holstering.</summary>
+    public bool CanPlayAnimationHolster() => !Busy(holstered: false, holstering: false, reloading: true);
+
+    /// <summary>Being holstered does not block a switch.</summary>
+    public bool CanChangeWeapon() => !Busy(holstered: false, holstering: true, reloading: true);
+
+    public bool CanPlayAnimationReload()
+    {
+        var s = _characterState;
+        if (s.IsReloading || s.IsMeleeing || s.IsBolting || s.IsThrowingGrenade || s.IsInspecting) return false;
+        var weapon = s.EquippedWeapon;
+        return weapon == null || weapon.CanReloadWhenFull() || !weapon.IsFull();
+    }
+
+    public bool CanAim()
+    {
+        var s = _characterState;
+        if (s.WasHolstered || s.IsInspecting || s.IsMeleeing || s.IsThrowingGrenade) return false;
+        if (s.EquippedWeapon != null && !s.EquippedWeapon.CanReloadAimed() && s.IsReloading) return false;
+        return !s.IsHolstering;
+    }
+
+    public bool CanRun()
+    {
+        var s = _characterState;
+        if (s.IsInspecting || s.IsBolting || IsCrouching()) return false;
+        if (s.IsMeleeing || s.IsThrowingGrenade || s.IsReloading || s.IsAiming) return false;
+        if (s.IsHoldingButtonFire && s.EquippedWeapon != null && s.EquippedWeapon.HasAmmunition()) return false;
+        if (!(_axisMovement.Y > 0f)) return false;
+        return !(MathF.Abs(MathF.Abs(_axisMovement.X) - 1f) < 0.01f);
+    }
+
+    // ---- firing ----
+
+    private void Fire()
+    {
+        var s = _characterState;
+        var weapon = s.EquippedWeapon!;
+        s.ShotsFired++;
+        _lastShotTime = Time.GameTime;
+        float spread = s.IsAiming && s.EquippedWeaponScope != null ? s.EquippedWeaponScope.MultiplierSpread : 1f;
+        weapon.Fire(spread);
+        AnimationsSettings.CharacterAnimator?.CrossFade(StateFire, FadeOf(0.05f, _layerOverlay), _layerOverlay, 0f);
+
+        if (weapon.IsBoltAction() && weapon.HasAmmunition()) UpdateBolt(true);
+        if (!weapon.HasAmmunition() && weapon.GetAutomaticallyReloadOnEmpty()) StartCoroutine(TryReloadAutomatic());
+        ShotFired?.Invoke();
+    }
+
+    private void FireEmpty()
+    {
+        _lastShotTime = Time.GameTime;
+        AnimationsSettings.CharacterAnimator?.CrossFade(StateFireEmpty, FadeOf(0.05f, _layerOverlay), _layerOverlay, 0f);
+        EmptyClicked?.Invoke();
+    }
+
+    /// <summary>A normalised transition (a share of the state being left) as seconds of cross-fade.</summary>
+    private float FadeOf(float normalized, int layer)
+    {
+        var animator = AnimationsSettings.CharacterAnimator;
+        if (animator == null || layer < 0) return 0f;
+        var current = animator.GetCurrentStateInfo(layer);
+        return normalized * (current.Length > 0 ? current.Length : 1f);
+    }
+
+    private IEnumerator TryReloadAutomatic()
+    {
+        var weapon = _characterState.EquippedWeapon;
+        yield return new WaitSeconds(weapon?.GetAutomaticallyReloadOnEmptyDelay() ?? 0f);
+        PlayReloadAnimation();
+    }
+
+    private void PlayReloadAnimation()
+    {
+        var s = _characterState;
+        var weapon = s.EquippedWeapon;
+        if (weapon == null) return;
+        string state = weapon.HasCycledReload() ? StateReloadOpen : weapon.HasAmmunition() ? StateReload : StateReloadEmpty;
+        var animator = AnimationsSettings.CharacterAnimator;
+        animator?.Play(state, _layerActions, 0f);
+        s.IsReloading = true;
+        animator?.SetBool(Reloading, true);
+        weapon.Reload();
+    }
+
+    private void UpdateBolt(bool value)
+    {
+        _characterState.IsBolting = value;
+        AnimationsSettings.CharacterAnimator?.SetBool(BoltAction, value);
+    }
+
+    private void SetHolstered(bool value)
+    {
+        _characterState.WasHolstered = value;
+        AnimationsSettings.CharacterAnimator?.SetBool(Holstered, value);
+    }
+
+    // ---- switching weapons ----
+
+    private IEnumerator Equip(int index)
+    {
+        var s = _characterState;
+        if (!s.WasHolstered)
+        {
+            s.IsHolstering = true;
+            SetHolstered(true);
+            yield return _holsterEnded ??= new WaitUntil(() => !_characterState.IsHolstering);
+        }
+        SetHolstered(false);
+        AnimationsSettings.CharacterAnimator?.Play(StateUnholster, _layerHolster, 0f);
+        Inventory?.Equip(index);
+        RefreshWeaponSetup();
+    }
+
+    /// <summary>After a weapon pick-up: the holster-and-equip sequence installs it in the second slot.</summary>
+    public void SwitchWeapon() => StartCoroutine(Equip(0));
+
+    // ---- per-frame animator and cameras ----
+
+    private void UpdateAnimator()
+    {
+        var animator = AnimationsSettings.CharacterAnimator;
+        if (animator == null) return;
+        var s = _characterState;
+        float dt = Time.DeltaTime;
+        var weapon = s.EquippedWeapon;
+
+        if (animator.GetBool(Reloading) && weapon != null && weapon.GetAmmunitionTotal() - weapon.GetAmmunitionCurrent() <= 0)
+        {
+            animator.SetBool(Reloading, false);
+            weapon.GetAnimator()?.SetBool(Reloading, false);
+        }
+
+        animator.SetFloat(LeaningForward, Math.Clamp(_axisMovement.Y, 0f, 1f), 0.5f, dt);
+        animator.SetFloat(Movement, MathF.Min(MathF.Abs(_axisMovement.X) + MathF.Abs(_axisMovement.Y), 1f), AnimationsSettings.DampTimeLocomotion, dt);
+        animator.SetFloat(AimingSpeedMultiplier, AnimationsSettings.AimingSpeedMultiplier);
+        animator.SetFloat(Turning, MathF.Abs(_axisLook.X), AnimationsSettings.DampTimeTurning, dt);
+        animator.SetFloat(Horizontal, _axisMovement.X, AnimationsSettings.DampTimeLocomotion, dt);
+        animator.SetFloat(Vertical, _axisMovement.Y, AnimationsSettings.DampTimeLocomotion, dt);
+        animator.SetFloat(Aiming, s.IsAiming ? 1f : 0f, AnimationsSettings.DampTimeAiming, dt);
+
+        var movement = MovementBehaviour;
+        animator.SetFloat(PlayRateLocomotion, movement != null && movement.IsGrounded() ? 1f : 0f, 0.2f, dt);
+        animator.SetFloat(PlayRateLocomotionForward, movement?.GetMultiplierForward() ?? 1f, 0.2f, dt);
+        animator.SetFloat(PlayRateLocomotionSideways, movement?.GetMultiplierSideways() ?? 1f, 0.2f, dt);
+        animator.SetFloat(PlayRateLocomotionBackwards, movement?.GetMultiplierBackwards() ?? 1f, 0.2f, dt);
+
+        animator.SetBool(Aim, s.IsAiming);
+        animator.SetBool(Running, s.IsRunning);
+        animator.SetBool(Crouching, IsCrouching());
+    }
+
+    private void UpdateFieldOfView()
+    {
+        var animator = AnimationsSettings.CharacterAnimator;
+        _aimingAlpha = animator?.GetFloat(Aiming) ?? 0f;
+        _runningAlpha += ((_characterState.IsRunning ? 1f : 0f) - _runningAlpha) * Mathx.Clamp01(Time.DeltaTime * AnimationsSettings.RunningInterpolationSpeed);
+
+        var settings = CameraSettings;
+        float aimFieldOfView = settings.FieldOfView;
+        float weaponFieldOfView = settings.FieldOfViewWeapon;
+        var scope = _characterState.EquippedWeaponScope;
+        if (scope != null)
+        {
+            aimFieldOfView *= scope.FieldOfViewMultiplierAim;
+            weaponFieldOfView *= scope.FieldOfViewMultiplierAimWeapon;
+        }
+        float aiming = Mathx.Clamp01(_aimingAlpha);
+        if (settings.CameraWorld != null)
+            settings.CameraWorld.FieldOfView = Mathx.Lerp(1f, settings.FieldOfViewRunningMultiplier, Mathx.Clamp01(_runningAlpha))
+                * Mathx.Lerp(settings.FieldOfView, aimFieldOfView, aiming);
+        if (settings.CameraDepth != null)
+            settings.CameraDepth.FieldOfView = Mathx.Lerp(settings.FieldOfView, weaponFieldOfView, aiming);
+    }
+
+    // ---- input ----
+
+    public void OnTryFire(InputActionPhase phase)
+    {
+        if (!_characterState.IsCursorLocked) return;
+        var s = _characterState;
+        switch (phase)
+        {
+            case InputActionPhase.Started:
+                s.IsHoldingButtonFire = true;
+                s.ShotsFired = 0;
+                break;
+            case InputActionPhase.Canceled:
+                s.IsHoldingButtonFire = false;
+                s.ShotsFired = 0;
+                break;
+            case InputActionPhase.Performed:
+                if (!CanPlayAnimationFire()) return;
+                var weapon = s.EquippedWeapon;
+                if (weapon == null) return;
+                if (!weapon.HasAmmunition())
+                {
+                    FireEmpty();
+                    return;
+                }
+                if (Inventory != null && Inventory.GetEquippedIndex() != 0) _localEventProvider?.Invoke<PlayerAttack>();
+                if (weapon.IsAutomatic())
+                {
+                    s.ShotsFired = 0;
+                    return;
+                }
+                if (Time.GameTime - _lastShotTime > 60f / weapon.GetRateOfFire()) Fire();
+                break;
+        }
+    }
+
+    public void OnTryPlayReload()
+    {
+        if (!_characterState.IsCursorLocked) return;
+        if (CanPlayAnimationReload()) PlayReloadAnimation();
+    }
+
+    public void OnTryInspect()
+    {
+        if (!_characterState.IsCursorLocked || !CanPlayAnimationInspect()) return;
+        _characterState.IsInspecting = true;
+        AnimationsSettings.CharacterAnimator?.CrossFade(StateInspect, 0f, _layerActions, 0f);
+    }
+
+    public void OnTryAiming(InputActionPhase phase)
+    {
+        if (!_characterState.IsCursorLocked) return;
+        _characterState.IsHoldingButtonAim = HoldOrToggle(phase, _characterState.IsHoldingButtonAim, Config.InputSettings.HoldToAim);
+    }
+
+    public void OnTryRun(InputActionPhase phase)
+    {
+        if (!_characterState.IsCursorLocked) return;
+        _characterState.IsHoldingButtonRun = HoldOrToggle(phase, _characterState.IsHoldingButtonRun, Config.InputSettings.HoldToRun);
+    }
+
+    /// <summary>Hold mode follows press and release; toggle mode flips on each completed press.</summary>
+    private static bool HoldOrToggle(InputActionPhase phase, bool current, bool holdMode) => holdMode
+        ? phase switch { InputActionPhase.Started => true, InputActionPhase.Canceled => false, _ => current }
+        : phase == InputActionPhase.Performed ? !current : current;
+
+    public void OnTryHolster(InputActionPhase phase)
+    {
+        if (!_characterState.IsCursorLocked || !CanPlayAnimationHolster()) return;
+        if (phase == InputActionPhase.Performed)
+        {
+            SetHolstered(!_characterState.WasHolstered);
+            _characterState.IsHolstering = true;
+        }
+        else if (phase == InputActionPhase.Started && _characterState.WasHolstered)
+        {
+            SetHolstered(false);
+            _characterState.IsHolstering = true;
+        }
+    }
+
+    public void OnTryJump()
+    {
+        if (!_characterState.IsCursorLocked) return;
+        MovementBehaviour?.Jump();
+        if (JetPack != null && JetPack.Fuel > 0f) JetPack.SetActive(true);
+    }
+
+    public void OnJumpCanceled()
+    {
+        if (!_characterState.IsCursorLocked) return;
+        JetPack?.SetActive(false);
+    }
+
+    public void OnTryInventorySwitch(InventorySwitchType switchType)
+    {
+        if (!_characterState.IsCursorLocked || Inventory == null || !CanChangeWeapon()) return;
+        int target = switchType switch
+        {
+            InventorySwitchType.Next => Inventory.GetNextIndex(),
+            InventorySwitchType.Previous => Inventory.GetLastIndex(),
+            InventorySwitchType.First => 0,
+            InventorySwitchType.Second => 1,
+            _ => 2,
+        };
+        if (target != Inventory.GetEquippedIndex()) StartCoroutine(Equip(target));
+    }
+
+    public void OnMove(Vector2 value) => _axisMovement = _characterState.IsCursorLocked ? value : Vector2.Zero;
+
+    public void OnLook(Vector2 value)
+    {
+        if (!_characterState.IsCursorLocked)
+        {
+            _axisLook = Vector2.Zero;
+            return;
+        }
+        _axisLook = value;
+        var s = _characterState;
+        if (s.EquippedWeapon == null || s.EquippedWeaponScope == null) return;
+        _axisLook *= s.IsAiming ? s.EquippedWeaponScope.MultiplierMouseSensitivity : 1f;
+        _axisLook *= (_playerDataService?.LookSensitivity ?? 1f) * 1.5f;
+    }
+
+    public void OnUpdateTutorial(bool visible) => _characterState.IsTutorialTextVisible = visible;
+
+    /// <summary>No input reaches this in the game; it is here for whoever binds one.</summary>
+    public void OnTryThrowGrenade()
+    {
+        if (!_characterState.IsCursorLocked || !CanPlayAnimationGrenadeThrow()) return;
+        _localEventProvider?.Invoke<PlayerAttack>();
+        _characterState.IsThrowingGrenade = true;
+        var animator = AnimationsSettings.CharacterAnimator;
+        if (animator == null) return;
+        animator.CrossFade(StateGrenadeThrow, FadeOf(0.15f, animator.GetLayerIndex(LayerActionsArmLeft)), animator.GetLayerIndex(LayerActionsArmLeft), 0f);
+        animator.CrossFade(StateGrenadeThrow, FadeOf(0.05f, animator.GetLayerIndex(LayerActionsArmRight)), animator.GetLayerIndex(LayerActionsArmRight), 0f);
+    }
+
+    /// <summary>No input reaches this in the game; it is here for whoever binds one.</summary>
+    public void OnTryMelee()
+    {
+        if (!_characterState.IsCursorLocked || !CanPlayAnimationMelee()) return;
+        _localEventProvider?.Invoke<PlayerAttack>();
+        _characterState.IsMeleeing = true;
+        var animator = AnimationsSettings.CharacterAnimator;
+        if (animator == null) return;
+        animator.CrossFade(StateKnifeAttack, FadeOf(0.05f, animator.GetLayerIndex(LayerActionsArmLeft)), animator.GetLayerIndex(LayerActionsArmLeft), 0f);
+        animator.CrossFade(StateKnifeAttack, FadeOf(0.05f, animator.GetLayerIndex(LayerActionsArmRight)), animator.GetLayerIndex(LayerActionsArmRight), 0f);
+    }
+
+    private void OnPauseStateChanged(bool isPause)
+    {
+        _characterState.IsCursorLocked = !isPause;
+        UpdateCursorState();
+        if (isPause)
+        {
+            _axisMovement = Vector2.Zero;
+            _axisLook = Vector2.Zero;
+        }
+    }
+
+    // ---- the character contract ----
+
+    public override int GetShotsFired() => _characterState.ShotsFired;
+
+    public override bool IsLowered() => LowerWeapon != null && LowerWeapon.IsLowered;
+
+    public override Camera? GetCameraWorld() => CameraSettings.CameraWorld;
+
+    public override Camera? GetCameraDepth() => CameraSettings.CameraDepth;
+
+    public override InventoryBehaviour? GetInventory() => Inventory;
+
+    public override int GetGrenadesCurrent() => _characterState.CurrentGrenadeCount;
+
+    public override int GetGrenadesTotal() => Config.GrenadeSettings.GrenadeTotal;
+
+    public override bool IsRunning() => _characterState.IsRunning;
+
+    public override bool IsHolstered() => _characterState.WasHolstered;
+
+    public override bool IsCrouching() => MovementBehaviour?.IsCrouching() ?? false;
+
+    public override bool IsReloading() => _characterState.IsReloading;
+
+    public override bool IsThrowingGrenade() => _characterState.IsThrowingGrenade;
+
+    public override bool IsMeleeing() => _characterState.IsMeleeing;
+
+    public override bool IsAiming() => _characterState.IsAiming;
+
+    public override bool IsCursorLocked() => _characterState.IsCursorLocked;
+
+    public override bool IsTutorialTextVisible() => _characterState.IsTutorialTextVisible;
+
+    public override Vector2 GetInputMovement() => _axisMovement;
+
+    public override Vector2 GetInputLook() => _axisLook;
+
+    public override IReadOnlyList<AudioClip> GetAudioClipsGrenadeThrow() => _clipsGrenadeThrow;
+
+    public override IReadOnlyList<AudioClip> GetAudioClipsMelee() => _clipsMelee;
+
+    public override bool IsInspecting() => _characterState.IsInspecting;
+
+    public override bool IsHoldingButtonFire() => _characterState.IsHoldingButtonFire;
+
+    public override void EjectCasing() => _characterState.EquippedWeapon?.EjectCasing();
+
+    public override void FillAmmunition(int amount) => _characterState.EquippedWeapon?.FillAmmunition(amount);
+
+    public override void Grenade()
+    {
+        var settings = Config.GrenadeSettings;
+        var camera = CameraSettings.CameraWorld;
+        if (settings.GrenadePrefab == null || camera == null) return;
+        if (!settings.GrenadesUnlimited) _characterState.CurrentGrenadeCount--;
+        var eye = camera.Transform;
+        TemplateSpawner.Spawn(settings.GrenadePrefab, eye.Position + eye.Forward * settings.GrenadeSpawnOffset, eye.Rotation, GameObject.Scene);
+    }
+
+    public override void SetActiveMagazine(bool active) => _characterState.EquippedWeaponMagazine?.GameObject.SetActive(active);
+
+    public override void AnimationEndedBolt() => UpdateBolt(false);
+
+    public override void AnimationEndedReload() => _characterState.IsReloading = false;
+
+    public override void AnimationEndedGrenadeThrow() => _characterState.IsThrowingGrenade = false;
+
+    public override void AnimationEndedMelee() => _characterState.IsMeleeing = false;
+
+    public override void AnimationEndedInspect() => _characterState.IsInspecting = false;
+
+    public override void AnimationEndedHolster() => _characterState.IsHolstering = false;
+
+    public override void SetSlideBack(int back) => _characterState.EquippedWeapon?.SetSlideBack(back);
+
+    public override void SetActiveKnife(int active) => Knife?.SetActive(active != 0);
+
+    public float JetpackFuel() => JetPack?.Fuel ?? 0f;
+
+    // ---- Health, hits and death ----
+
+    private readonly PlayerHealth _health = new();
+    private PlayerVitals? _vitals;
+
+    /// <summary>The player's health, for the HUD.</summary>
+    public IHealth Health => _health;
+
+    private PlayerVitals Vitals => _vitals ??= new PlayerVitals(_health, SetDead);
+
+    /// <summary>Full health from the config; hit and heal notices go to the scene bus.</summary>
+    private void InitializeHealth()
+    {
+        _health.Initialize(Config.MaxHealths);
+        Vitals.SetEventBus(_localEventProvider);
+    }
+
+    public bool HasHealth() => Vitals.HasHealth();
+
+    /// <summary>Only leaving the game zone hurts the player this way, and it takes all that is left.</summary>
+    public bool TryToHit(HitType hitType) => Vitals.TryToHit(hitType);
+
+    /// <summary>An enemy's strike; refused once the player is dead.</summary>
+    public bool TryToHit(float damage) => Vitals.TryToHit(damage);
+
+    /// <summary>An aid kit: health up to the maximum.</summary>
+    public void Heal(float healths) => Vitals.Heal(healths);
+
+    public float CurrentHealth() => _health.Current;
+
+    /// <summary>
+    /// Death: the per-frame update stops, the dead body replaces the living one, the character no longer moves,
+    /// and the level hears the game is over.
+    /// </summary>
+    public void SetDead()
+    {
+        _isInitialized = false;
+        SetDeadBodyState(true);
+        MovementBehaviour?.Disable();
+        _localEventProvider?.Invoke<GameOverEvent, bool>(false);
+    }
+
+    /// <summary>Shows the dead body and hides the living one (or the reverse).</summary>
+    public void SetDeadBodyState(bool isActive)
+    {
+        DeadBody?.SetActive(isActive);
+        BaseBody?.SetActive(!isActive);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+
+namespace Scripts.GameLogic.Weapons;
+
+/// <summary>
+/// Keeps a fast bullet from passing through thin walls. Before each physics step it casts a ray along the step the
+/// bullet is about to make; a strike found there is resolved at once, and the spent bullet stops where it struck and
+/// takes no further part in physics.
+/// </summary>
+public sealed class BulletSweep : Component
+{
+    [ThreadStatic] private static List<RaycastHit>? _hits;
+
+    private RigidBody? _body;
+    private Projectile? _projectile;
+    private float _radius = 0.05f;
+
+    /// <summary>How far the bullet's surface reaches from its centre; the cast looks that much further ahead.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set => _radius = value >= 0 && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(Radius), value, $"Bullet '{Name}': the radius must be zero or more.");
+    }
+
+    /// <summary>True once the bullet has struck something through its cast.</summary>
+    public bool IsSpent { get; private set; }
+
+    protected override void Awake()
+    {
+        _body = GetComponent<RigidBody>();
+        _projectile = GetComponent<Projectile>();
+        if (_body == null || _projectile == null)
+            Log.Warning($"Bullet '{GameObject.Name}' casts along its path only with a rigid body and a projectile beside it.");
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (IsSpent || _body == null || _projectile == null || _projectile.IsDestroyed) return;
+        Vector3 velocity = _body.Velocity;
+        float speed = velocity.Length();
+        float travel = speed * Time.DeltaTime;
+        if (travel < 1e-5f) return;
+
+        Vector3 direction = velocity / speed;
+        Vector3 origin = _body.Position;
+        var world = PhysicsWorld.For(Runtime);
+        var hits = _hits ??= new List<RaycastHit>();
+        world.RaycastAll(origin, direction, travel + _radius, world.CollisionMaskOf(GameObject.Layer), hits);
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            if (IsOwn(hit.Collider) || IsIgnored(world, hit.Collider)) continue;
+            hits.Clear();
+            Spend(hit.Point - direction * _radius);
+            _projectile.Strike(hit.Collider, hit.Point, hit.Normal);
+            return;
+        }
+        hits.Clear();
+    }
+
+    private bool IsOwn(Collider collider) =>
+        collider.GameObject == GameObject || (collider.AttachedRigidBody != null && collider.AttachedRigidBody == _body);
+
+    private bool IsIgnored(PhysicsWorld world, Collider collider) =>
+        _projectile!.Collider is { } own && world.GetIgnoreCollision(own, collider);
+
+    /// <summary>Stops the bullet at <paramref name="restingPoint"/> and takes it out of the physics world.</summary>
+    private void Spend(Vector3 restingPoint)
+    {
+        IsSpent = true;
+        var body = _body!;
+        body.Velocity = Vector3.Zero;
+        body.UseGravity = false;
+        body.IsKinematic = true;
+        body.Position = restingPoint;
+        if (_projectile!.Collider is { } own) own.Enabled = false;
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine;
+
+namespace Kit.Motion;
+
+/// <summary>
+/// One procedural motion of the first-person rig: each frame its applier ticks it, then reads the smoothed
+/// location and rotation offsets it wants, scaled by <see cref="Alpha"/>.
+/// </summary>
+public abstract class Motion : Component
+{
+    public float Alpha { get; set; } = 1f;
+
+    /// <summary>The applier that sums this motion into its bone; the one on the same object when not set.</summary>
+    public MotionApplier? Applier { get; set; }
+
+    protected override void Awake()
+    {
+        Applier ??= GetComponent<MotionApplier>();
+        Applier?.Subscribe(this);
+    }
+
+    protected override void OnDestroy() => Applier?.Unsubscribe(this);
+
+    /// <summary>Works out this frame's targets.</summary>
+    public abstract void Tick();
+
+    /// <summary>Location offset, smoothed.</summary>
+    public abstract Vector3 GetLocation();
+
+    /// <summary>Rotation offset in Euler degrees, smoothed.</summary>
+    public abstract Vector3 GetEulerAngles();
+
+    /// <summary>The kit's message for a motion that lacks a part it needs.</summary>
+    protected void LogMissingReference(string what) => Log.Error($"{GetType().Name} on '{Name}': missing reference to {what}.");
+}
+
+public enum MotionApplyMode
+{
+    Override = 0,
+    Add = 1,
+}
+
+/// <summary>
+/// Sums the motions of one bone after every frame's updates and writes the result to its local pose: over it
+/// (override) or on top of what the bone has from elsewhere (add).
+/// </summary>
+public sealed class MotionApplier : Component
+{
+    private readonly List<Motion> _motions = new();
+    private Vector3 _lastLocation, _lastEuler, _baseLocation, _baseEuler;
+    private bool _wrote;
+
+    public MotionApplyMode Mode { get; set; } = MotionApplyMode.Override;
+
+    public IReadOnlyList<Motion> Motions => _motions;
+
+    public void Subscribe(Motion motion)
+    {
+        if (!_motions.Contains(motion)) _motions.Add(motion);
+    }
+
+    public void Unsubscribe(Motion motion) => _motions.Remove(motion);
+
+    protected override void LateUpdate()
+    {
+        Vector3 location = Vector3.Zero, euler = Vector3.Zero;
+        for (int i = 0; i < _motions.Count; i++)
+        {
+            var motion = _motions[i];
+            motion.Tick();
+            location += motion.GetLocation() * motion.Alpha;
+            euler += motion.GetEulerAngles() * motion.Alpha;
+        }
+        if (Mode == MotionApplyMode.Override)
+        {
+            Transform.SetLocalPositionAndRotation(location, Mathx.Euler(euler));
+            return;
+        }
+        // Add on top of the bone's own pose: taken afresh when something else moved the bone since our last
+        // write, else the pose under our last offset, so the offsets never pile up frame after frame.
+        Vector3 current = Transform.LocalPosition, currentEuler = Transform.LocalEulerAngles;
+        if (!_wrote || current != _baseLocation + _lastLocation) _baseLocation = current;
+        if (!_wrote || !SameAngles(currentEuler, _baseEuler + _lastEuler)) _baseEuler = currentEuler;
+        Transform.SetLocalPositionAndRotation(_baseLocation + location, Mathx.Euler(_baseEuler + euler));
+        _lastLocation = location;
+        _lastEuler = euler;
+        _wrote = true;
+    }
+
+    private static bool SameAngles(Vector3 a, Vector3 b) =>
+        MathF.Abs(Mathx.DeltaAngle(a.X, b.X)) < 0.01f && MathF.Abs(Mathx.DeltaAngle(a.Y, b.Y)) < 0.01f && MathF.Abs(Mathx.DeltaAngle(a.Z, b.Z)) < 0.01f;
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Physics;
+using Engine.UI;
+using Kit.Audio;
+using Kit.Character;
+using Kit.Services;
+using Kit.Weapons.Attachments;
+
+namespace Kit.Weapons;
+
+/// <summary>
+/// A carried weapon: its magazine count, how it fires (automatic or not, bolt-action, rate, spread, projectiles
+/// per shot), how it reloads (by magazine or one cartridge at a time, by hand or by itself when empty), and the
+/// projectile and casing it throws out. The arms play the animations; this component keeps the numbers and
+/// launches what flies.
+/// </summary>
+public class Weapon : WeaponBehaviour
+{
+    public const string StateFire = "Fire";
+    public const string StateReload = "Reload";
+    public const string StateReloadEmpty = "Reload Empty";
+    public const string StateReloadOpen = "Reload Open";
+    public const string ParameterReloading = "Reloading";
+    public const string ParameterSlideBack = "Slide Back";
+
+    private float _multiplierMovementSpeed = 1f;
+    private float _roundsPerMinute = 200f;
+    private float _automaticReloadOnEmptyDelay = 0.25f;
+    private float _spread = 0.25f;
+    private int _projectilesPerShot = 1;
+    private float _projectileSpeed = 400f;
+    private float _aimDistance = 500f;
+    private float _casingSpeed = 2.5f;
+
+    private int _ammunitionCurrent = -1;
+    private WeaponAttachmentManager? _attachments;
+    private Animator? _animator;
+    private CharacterBehaviour? _character;
+    private readonly List<RaycastHit> _aimHits = new();
+
+    public bool Automatic { get; set; }
+
+    public bool BoltAction { get; set; }
+
+    public bool CycledReload { get; set; }
+
+    public bool ReloadAimed { get; set; } = true;
+
+    public bool ReloadWhenFull { get; set; } = true;
+
+    public bool AutomaticReloadOnEmpty { get; set; }
+
+    public float AutomaticReloadOnEmptyDelay
+    {
+        get => _automaticReloadOnEmptyDelay;
+        set => _automaticReloadOnEmptyDelay = NonNegative(value, nameof(AutomaticReloadOnEmptyDelay));
+    }
+
+    public float RoundsPerMinute
+    {
+        get => _roundsPerMinute;
+        set => _roundsPerMinute = Positive(value, nameof(RoundsPerMinute));
+    }
+
+    public float MultiplierMovementSpeed
+    {
+        get => _multiplierMovementSpeed;
+        set => _multiplierMovementSpeed = NonNegative(value, nameof(MultiplierMovementSpeed));
+    }
+
+    /// <summary>Half-angle in degrees of the cone shots scatter in (before the scope's multiplier).</summary>
+    public float Spread
+    {
+        get => _spread;
+        set => _spread = NonNegative(value, nameof(Spread));
+    }
+
+    /// <summary>Pellets per shot (a shotgun's load); each takes its own spread.</summary>
+    public int ProjectilesPerShot
+    {
+        get => _projectilesPerShot;
+        set => _projectilesPerShot = value >= 1
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(ProjectilesPerShot), value, $"Weapon '{Name}': a shot throws at least one projectile.");
+    }
+
+    /// <summary>What each shot launches; null fires nothing but the flash.</summary>
+    public Template? Projectile { get; set; }
+
+    /// <summary>Speed in m/s given to a projectile's rigid body.</summary>
+    public float ProjectileSpeed
+    {
+        get => _projectileSpeed;
+        set => _projectileSpeed = NonNegative(value, nameof(ProjectileSpeed));
+    }
+
+    /// <summary>How far ahead the sights look for what the shot should converge on.</summary>
+    public float AimDistance
+    {
+        get => _aimDistance;
+        set => _aimDistance = Positive(value, nameof(AimDistance));
+    }
+
+    public int AimLayerMask { get; set; } = PhysicsWorld.AllLayers;
+
+    public Template? Casing { get; set; }
+
+    /// <summary>Where casings leave (the ejection port); the weapon's transform when not set.</summary>
+    public Transform? CasingSocket { get; set; }
+
+    public float CasingSpeed
+    {
+        get => _casingSpeed;
+        set => _casingSpeed = NonNegative(value, nameof(CasingSpeed));
+    }
+
+    /// <summary>The arms' animations for this weapon.</summary>
+    public AnimatorController? ArmsController { get; set; }
+
+    /// <summary>The shot and the handling noises the arms' animations ask for.</summary>
+    public WeaponSounds Sounds { get; } = new();
+
+    /// <summary>Shots fired since the weapon was made (for read-outs and tests).</summary>
+    public int ShotsFired { get; private set; }
+
+    /// <summary>Raised for each projectile launched, with the object made.</summary>
+    public event Action<GameObject>? ProjectileLaunched;
+
+    protected override void Awake()
+    {
+        _attachments = GetComponent<WeaponAttachmentManager>();
+        _animator = GetComponent<Animator>();
+        _character = GetComponentInParent<CharacterBehaviour>();
+        if (_ammunitionCurrent < 0) _ammunitionCurrent = GetAmmunitionTotal();
+    }
+
+    /// <summary>The eye the shots converge on: the character's world camera; without one, straight out of the muzzle.</summary>
+    private Transform? AimEye
+    {
+        get
+        {
+            _character ??= GetComponentInParent<CharacterBehaviour>();
+            var camera = _character?.GetCameraWorld();
+            return camera == null || camera.IsDestroyed ? null : camera.Transform;
+        }
+    }
+
+    public override float GetMultiplierMovementSpeed() => _multiplierMovementSpeed;
+
+    public override int GetAmmunitionCurrent() => _ammunitionCurrent < 0 ? GetAmmunitionTotal() : _ammunitionCurrent;
+
+    public override int GetAmmunitionTotal() => GetAttachmentManager()?.GetEquippedMagazine()?.AmmunitionTotal ?? 0;
+
+    public override bool HasCycledReload() => CycledReload;
+
+    public override Animator? GetAnimator() => _animator ??= GetComponent<Animator>();
+
+    public override bool CanReloadAimed() => ReloadAimed;
+
+    public override bool IsAutomatic() => Automatic;
+
+    public override bool HasAmmunition() => GetAmmunitionCurrent() > 0;
+
+    public override bool IsFull() => GetAmmunitionCurrent() >= GetAmmunitionTotal();
+
+    public override bool IsBoltAction() => BoltAction;
+
+    public override bool GetAutomaticallyReloadOnEmpty() => AutomaticReloadOnEmpty;
+
+    public override float GetAutomaticallyReloadOnEmptyDelay() => _automaticReloadOnEmptyDelay;
+
+    public override bool CanReloadWhenFull() => ReloadWhenFull;
+
+    public override float GetRateOfFire() => _roundsPerMinute;
+
+    public override AnimatorController? GetAnimatorController() => ArmsController;
+
+    public override WeaponAttachmentManager? GetAttachmentManager() => _attachments ??= GetComponent<WeaponAttachmentManager>();
+
+    public override WeaponSounds GetSounds() => Sounds;
+
+    /// <summary>The weapon's body in the interface image.</summary>
+    public IUISprite? SpriteBody { get; set; }
+
+    public override IUISprite? GetSpriteBody() => SpriteBody;
+
+    public override void Fire(float spreadMultiplier = 1f)
+    {
+        int current = GetAmmunitionCurrent();
+        if (current <= 0) return; // the character plays the empty click; an empty weapon never launches
+        _ammunitionCurrent = current - 1;
+        ShotsFired++;
+
+        PlayOwn(StateFire);
+        var muzzle = GetAttachmentManager()?.GetEquippedMuzzle();
+        muzzle?.Effect();
+        if (muzzle?.AudioClipFire is { } suppressed)
+            ServiceLocator.For(Runtime).Get<IAudioManagerService>().PlayOneShot(suppressed, Sounds.Settings);
+        else
+            Sounds.Play(WeaponSounds.Fire, ServiceLocator.For(Runtime));
+        if (_ammunitionCurrent == 0) SetSlideBack(1);
+
+        if (Projectile == null) return;
+        var socket = muzzle?.FireSocket ?? Transform;
+        Vector3 origin = socket.Position;
+        Vector3 forward = AimDirection(origin, socket.Forward);
+        float cone = _spread * MathF.Max(0f, spreadMultiplier);
+        for (int i = 0; i < _projectilesPerShot; i++)
+            Launch(origin, Scatter(forward, cone, Runtime.Random));
+    }
+
+    /// <summary>From the muzzle towards what the sights look at, so shots land where the crosshair is.</summary>
+    private Vector3 AimDirection(Vector3 origin, Vector3 fallback)
+    {
+        var eye = AimEye;
+        if (eye == null) return Mathx.SafeNormalize(fallback);
+        Vector3 look = eye.Forward;
+        Vector3 target = eye.Position + look * _aimDistance;
+        var world = Runtime.FindModule<PhysicsWorld>();
+        if (world != null)
+        {
+            world.RaycastAll(eye.Position, look, _aimDistance, AimLayerMask, _aimHits);
+            for (int i = 0; i < _aimHits.Count; i++)
+            {
+                if (IsOwnBody(_aimHits[i].Collider)) continue;
+                target = _aimHits[i].Point;
+                break;
+            }
+            _aimHits.Clear();
+        }
+        Vector3 direction = target - origin;
+        // A target behind the muzzle (a wall pressed against the face): fire along the view.
+        return Vector3.Dot(direction, look) > 0.01f ? Vector3.Normalize(direction) : look;
+    }
+
+    private bool IsOwnBody(Collider collider) => _character != null && collider.Transform.IsChildOf(_character.Transform);
+
+    /// <summary>A direction within <paramref name="coneDegrees"/> of <paramref name="forward"/>, evenly over the cone's disc.</summary>
+    public static Vector3 Scatter(Vector3 forward, float coneDegrees, Random random)
+    {
+        if (coneDegrees <= 0) return forward;
+        Vector3 side = MathF.Abs(forward.Y) < 0.99f ? Vector3.Normalize(Vector3.Cross(forward, Vector3.UnitY)) : Vector3.UnitX;
+        Vector3 up = Vector3.Cross(side, forward);
+        float radius = MathF.Tan(coneDegrees * Mathx.Deg2Rad) * MathF.Sqrt((float)random.NextDouble());
+        float angle = (float)random.NextDouble() * MathF.Tau;
+        return Vector3.Normalize(forward + side * (MathF.Cos(angle) * radius) + up * (MathF.Sin(angle) * radius));
+    }
+
+    private void Launch(Vector3 origin, Vector3 direction)
+    {
+        var projectile = SpawnPool.For(Runtime).Spawn(Projectile!, origin, Mathx.LookRotation(direction), GameObject.Scene);
+        var body = projectile.GetComponent<RigidBody>();
+        if (body != null) body.Velocity = direction * _projectileSpeed;
+        ProjectileLaunched?.Invoke(projectile);
+    }
+
+    public override void Reload()
+    {
+        string state = CycledReload ? StateReloadOpen : HasAmmunition() ? StateReload : StateReloadEmpty;
+        PlayOwn(state);
+        var animator = GetAnimator();
+        animator?.SetBool(ParameterReloading, true);
+    }
+
+    public override void FillAmmunition(int amount)
+    {
+        int total = GetAmmunitionTotal();
+        _ammunitionCurrent = amount != 0 ? Math.Clamp(GetAmmunitionCurrent() + amount, 0, total) : total;
+    }
+
+    public override void SetSlideBack(int back) => GetAnimator()?.SetBool(ParameterSlideBack, back != 0);
+
+    public override void EjectCasing()
+    {
+        if (Casing == null) return;
+        var socket = CasingSocket ?? Transform;
+        var casing = SpawnPool.For(Runtime).Spawn(Casing, socket.Position, socket.Rotation, GameObject.Scene);
+        var body = casing.GetComponent<RigidBody>();
+        if (body == null) return;
+        var random = Runtime.Random;
+        Vector3 kick = socket.Right * _casingSpeed + socket.Up * (_casingSpeed * 0.5f);
+        kick += new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * 0.4f;
+        body.Velocity = kick;
+        body.AngularVelocity = new Vector3(0, 0, 20f) + socket.Up * (float)(random.NextDouble() * 10);
+    }
+
+    private void PlayOwn(string state)
+    {
+        var animator = GetAnimator();
+        if (animator != null && animator.HasState(0, state)) animator.Play(state, 0, 0f);
+    }
+
+    private float NonNegative(float value, string property) =>
+        value >= 0 && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(property, value, $"Weapon '{Name}': {property} must be zero or more.");
+
+    private float Positive(float value, string property) =>
+        value > 0 && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(property, value, $"Weapon '{Name}': {property} must be above zero.");
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Engine.Input;
+using Game.Tests.Character.Support;
+using Scripts.Configs;
+using Scripts.Infrastructure.Events;
+
+namespace Game.Tests.Character;
+
+/// <summary>Pause, look scaling, jumping and the grenade and knife operations of the player character.</summary>
+public class InputHandlingTests
+{
+    [Fact]
+    public void WhilePausedEveryGameplayInputIsIgnoredAndTheAxesReadZero()
+    {
+        using var rig = new PlayerRig();
+        var c = rig.Character;
+        rig.Input.SendMove(new Vector2(0, 1));
+        rig.Input.SendLook(new Vector2(3, 1));
+        rig.Bus.Invoke<SetPauseState, bool>(true);
+        Assert.False(c.IsCursorLocked());
+        Assert.False(rig.Runtime.Platform.CursorLocked);
+        Assert.Equal(Vector2.Zero, c.GetInputMovement());
+        Assert.Equal(Vector2.Zero, c.GetInputLook());
+
+        int shots = 0;
+        c.ShotFired += () => shots++;
+        rig.Frames(60);
+        rig.Click();
+        rig.Input.SendAiming(InputActionPhase.Started);
+        rig.Input.SendRun(InputActionPhase.Started);
+        rig.Input.SendReload();
+        rig.Input.SendInspect();
+        rig.Input.SendHolster(InputActionPhase.Performed);
+        rig.Input.SendJumpStart();
+        rig.Input.SendInventorySwitch(InventorySwitchType.Second);
+        rig.Input.SendMove(new Vector2(1, 0));
+        rig.Input.SendLook(new Vector2(1, 0));
+        rig.Input.SendTutorialSwitch(true);
+        rig.Frames(30);
+
+        Assert.Equal(0, shots);
+        Assert.False(c.IsAiming() || c.IsReloading() || c.IsInspecting() || c.IsHolstered());
+        Assert.False(rig.State.IsHoldingButtonRun);
+        Assert.False(c.MovementBehaviour!.IsJumping());
+        Assert.Equal(0, rig.Inventory.GetEquippedIndex());
+        Assert.Equal(Vector2.Zero, c.GetInputMovement());
+        Assert.Equal(Vector2.Zero, c.GetInputLook());
+        Assert.True(c.IsTutorialTextVisible()); // the tutorial switch is not gameplay
+
+        rig.Bus.Invoke<SetPauseState, bool>(false);
+        Assert.True(rig.Runtime.Platform.CursorLocked);
+        rig.Click();
+        Assert.Equal(1, shots);
+    }
+
+    [Fact]
+    public void AHeldTriggerKeepsAnAutomaticFiringThroughThePause()
+    {
+        using var rig = new PlayerRig();
+        rig.SwitchTo(InventorySwitchType.Second);
+        int shots = 0;
+        rig.Character.ShotFired += () => shots++;
+        rig.HoldFire();
+        rig.Bus.Invoke<SetPauseState, bool>(true);
+        rig.ReleaseFire(); // the release is gameplay input too, and is ignored
+        rig.Frames(30);
+        Assert.True(shots >= 4);
+    }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 0.8f)]
+    public void LookIsScaledByTheSettingAndTheScopeWhileAimed(bool aiming, float scope)
+    {
+        using var rig = new PlayerRig(lookSensitivity: 2f);
+        if (aiming)
+        {
+            rig.Input.SendAiming(InputActionPhase.Started);
+            rig.Frames(1);
+        }
+        Assert.Equal(scope, aiming ? rig.State.EquippedWeaponScope!.MultiplierMouseSensitivity : 1f);
+        rig.Input.SendLook(new Vector2(2f, -1f));
+        Assert.Equal(new Vector2(2f, -1f) * scope * 2f * 1.5f, rig.Character.GetInputLook());
+    }
+
+    [Fact]
+    public void WithoutAScopeTheLookIsTakenRaw()
+    {
+        using var rig = new PlayerRig(lookSensitivity: 3f);
+        rig.State.EquippedWeaponScope = null;
+        rig.Input.SendLook(new Vector2(2f, -1f));
+        Assert.Equal(new Vector2(2f, -1f), rig.Character.GetInputLook());
+    }
+
+    [Fact]
+    public void JumpingLiftsOffAndHoldsTheJetpackOnUntilReleased()
+    {
+        using var rig = new PlayerRig();
+        rig.Frames(20);
+        rig.Input.SendJumpStart();
+        Assert.True(rig.Character.MovementBehaviour!.IsJumping());
+        Assert.True(rig.Character.JetPack!.IsSwitchedOn);
+        Assert.True(rig.Sound.JetpackPlaying);
+        rig.Frames(60);
+        Assert.True(rig.Character.JetPack.IsUsing);
+        Assert.True(rig.Character.JetpackFuel() < 100f);
+        rig.Input.SendJumpCancel();
+        Assert.False(rig.Character.JetPack.IsSwitchedOn);
+        Assert.False(rig.Character.JetPack.IsUsing);
+        Assert.False(rig.Sound.JetpackPlaying);
+    }
+
+    [Fact]
+    public void AGrenadeThrowAndAKnifeSwingRunTheirAnimationsAndAlertEnemies()
+    {
+        using var rig = new PlayerRig();
+        var c = rig.Character;
+        int attacks = 0;
+        rig.Bus.AddListener<PlayerAttack>(() => attacks++);
+
+        rig.Input.SendGrenade(); // no input reaches the throw or the knife in this game
+        rig.Input.SendMelee();
+        Assert.False(c.IsThrowingGrenade() || c.IsMeleeing());
+
+        c.OnTryThrowGrenade();
+        Assert.True(c.IsThrowingGrenade());
+        Assert.False(c.CanPlayAnimationFire());
+        Assert.True(rig.RunUntil(() => !c.IsThrowingGrenade(), 200));
+        Assert.Equal(5, c.GetGrenadesCurrent()); // the shipped config has no grenade template: nothing leaves the hand
+
+        bool knifeSeen = false;
+        c.OnTryMelee();
+        Assert.True(c.IsMeleeing());
+        Assert.True(rig.RunUntil(() =>
+        {
+            knifeSeen |= c.Knife!.ActiveSelf;
+            return !c.IsMeleeing();
+        }, 200));
+        Assert.True(knifeSeen);
+        Assert.False(c.Knife!.ActiveSelf);
+        Assert.Equal(2, attacks);
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Rendering;
+using Kit.Character;
+
+namespace Kit.Tests.Support;
+
+/// <summary>A character whose state the test sets and whose callbacks it records.</summary>
+public sealed class TestCharacter : CharacterBehaviour
+{
+    public readonly List<string> Calls = new();
+    public Vector2 Look;
+    public Vector2 Movement;
+    public bool Aiming;
+    public InventoryBehaviour? Inventory;
+
+    public override int GetShotsFired() => 0;
+    public override bool IsLowered() => false;
+    public Camera? CameraWorld;
+    public override Camera? GetCameraWorld() => CameraWorld;
+    public override Camera? GetCameraDepth() => null;
+    public override InventoryBehaviour? GetInventory() => Inventory;
+    public override int GetGrenadesCurrent() => 0;
+    public override int GetGrenadesTotal() => 0;
+    public override bool IsRunning() => false;
+    public override bool IsHolstered() => false;
+    public override bool IsCrouching() => false;
+    public override bool IsReloading() => false;
+    public override bool IsThrowingGrenade() => false;
+    public override bool IsMeleeing() => false;
+    public override bool IsAiming() => Aiming;
+    public override bool IsCursorLocked() => true;
+    public override bool IsTutorialTextVisible() => false;
+    public override Vector2 GetInputMovement() => Movement;
+    public override Vector2 GetInputLook() => Look;
+    public List<AudioClip> GrenadeClips = new();
+    public List<AudioClip> MeleeClips = new();
+    public override IReadOnlyList<AudioClip> GetAudioClipsGrenadeThrow() => GrenadeClips;
+    public override IReadOnlyList<AudioClip> GetAudioClipsMelee() => MeleeClips;
+    public override bool IsInspecting() => false;
+    public override bool IsHoldingButtonFire() => false;
+
+    public override void EjectCasing() => Calls.Add("EjectCasing");
+    public override void FillAmmunition(int amount) => Calls.Add($"FillAmmunition({amount})");
+    public override void Grenade() => Calls.Add("Grenade");
+    public override void SetActiveMagazine(bool active) => Calls.Add($"SetActiveMagazine({active})");
+    public override void AnimationEndedBolt() => Calls.Add("AnimationEndedBolt");
+    public override void AnimationEndedReload() => Calls.Add("AnimationEndedReload");
+    public override void AnimationEndedGrenadeThrow() => Calls.Add("AnimationEndedGrenadeThrow");
+    public override void AnimationEndedMelee() => Calls.Add("AnimationEndedMelee");
+    public override void AnimationEndedInspect() => Calls.Add("AnimationEndedInspect");
+    public override void AnimationEndedHolster() => Calls.Add("AnimationEndedHolster");
+    public override void SetSlideBack(int back) => Calls.Add($"SetSlideBack({back})");
+    public override void SetActiveKnife(int active) => Calls.Add($"SetActiveKnife({active})");
+}
