@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.DI;
 using Engine.Physics;
+using Engine.UI;
 using Content.Level;
 using Content.Player;
 using Scripts.GameLogic.GameFlow;
@@ -15,9 +16,14 @@ public static class GameScene
 {
     public const string Name = "Level_1_World";
 
+    /// <summary>Above the player's own overlays, below the loading screen.</summary>
+    public const int ScreensSortOrder = 10;
+
     public static void Build(Scene scene)
     {
         var containers = UIContainers.Build("GameCanvas");
+        // The level's screens (HUD, pause and fail windows) draw over the player's crosshair, so a window's veil dims it.
+        containers.GetComponent<Canvas>()!.SortOrder = ScreensSortOrder;
         var rootObject = new GameObject("SceneRoot");
         var sceneRoot = rootObject.AddComponent<SceneRoot>();
         var installer = rootObject.AddComponent<GameSceneInstaller>();

@@ -20,6 +20,7 @@ public class FailFlowTests
         level.Settle();
         Assert.True(LevelSession.IsShown(level.Only<FailPanel>()));
         Assert.False(LevelSession.IsShown(level.Only<GameMenuPanel>()));
+        Assert.False(level.Game.Platform.CursorLocked);
 
         // Play's listeners are gone: neither the pause key nor a second death changes anything now.
         level.Press("<Keyboard>/escape");

@@ -16,10 +16,12 @@ public class PauseFlowTests
         var hud = level.Only<GameMenuPanel>();
         level.Settle();
         Assert.True(LevelSession.IsShown(hud));
+        Assert.True(level.Game.Platform.CursorLocked);
 
         level.Press("<Keyboard>/escape");
         Assert.Equal("GamePauseState", level.State);
         Assert.Equal([true], level.Pauses);
+        Assert.False(level.Game.Platform.CursorLocked); // the player hears the pause and frees the pointer
         level.Settle();
         var pause = level.Only<PausePanel>();
         Assert.True(LevelSession.IsShown(pause));
@@ -32,6 +34,7 @@ public class PauseFlowTests
         level.Settle();
         Assert.False(LevelSession.IsShown(pause));
         Assert.True(LevelSession.IsShown(hud));
+        Assert.True(level.Game.Platform.CursorLocked);
         Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
