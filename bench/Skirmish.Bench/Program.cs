@@ -1,7 +1,8 @@
 using BenchmarkDotNet.Running;
 using Skirmish.Bench.Level;
 
-// "level-frames" flies a camera through the level in a real window and reports frame times.
+// "level-frames" flies a camera through the level in a real window and reports frame times;
+// "level-frames --player" plays the level from the main menu with the scripted walk-and-fire route instead.
 if (args.Length > 0 && args[0] == "level-frames") return LevelFrameDriver.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

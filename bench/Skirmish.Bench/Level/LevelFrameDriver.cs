@@ -13,7 +13,8 @@ namespace Skirmish.Bench.Level;
 /// <summary>
 /// Opens a real window, loads the level and flies a camera along a fixed loop through the depot, a fixed distance
 /// per frame so every run draws the same pictures; reports the median and 99th-percentile frame times. With
-/// <c>--shots DIR</c> it instead writes a screenshot from each of the level's viewpoints.
+/// <c>--shots DIR</c> it instead writes a screenshot from each of the level's viewpoints; with <c>--player</c> it plays
+/// the level with the player instead (<see cref="LevelPlayerDriver"/>).
 /// </summary>
 public static class LevelFrameDriver
 {
@@ -21,7 +22,7 @@ public static class LevelFrameDriver
         level-frames [--frames N] [--warmup N] [--width W] [--height H] [--shots DIR]
           Flies a camera through Level_1_World in a window and reports frame times;
           --shots DIR writes one PNG per viewpoint instead.
-        """;
+        """ + "\n" + LevelPlayerDriver.Usage;
 
     /// <summary>Places worth a picture: eye height at the gate, in the yard, on a roof, at the range.</summary>
     public static readonly (string Name, Vector3 Position, float Yaw, float Pitch)[] Viewpoints =
@@ -42,22 +43,31 @@ public static class LevelFrameDriver
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--player")) return LevelPlayerDriver.Run([.. args.Where(a => a != "--player")]);
         int frames = 1800, warmup = 120, width = 1280, height = 720;
         string? shots = null;
-        for (int i = 0; i < args.Length; i++)
+        try
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
-            switch (args[i])
+            for (int i = 0; i < args.Length; i++)
             {
-                case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--width": width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--shots": shots = Next(); break;
-                default:
-                    Console.Error.WriteLine($"Unknown option '{args[i]}'.\n{Usage}");
-                    return 2;
+                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+                switch (args[i])
+                {
+                    case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--width": width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--shots": shots = Next(); break;
+                    default:
+                        Console.Error.WriteLine($"Unknown option '{args[i]}'.\n{Usage}");
+                        return 2;
+                }
             }
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
+        {
+            Console.Error.WriteLine($"{e.Message}\n{Usage}");
+            return 2;
         }
         if (frames < 1 || warmup < 0) { Console.Error.WriteLine(Usage); return 2; }
 
@@ -119,15 +129,7 @@ public static class LevelFrameDriver
             drawCalls += stats.DrawCalls;
             triangles += stats.Triangles;
         }
-        var times = timer.Times();
-        if (times.Length == 0) return 1;
-        Array.Sort(times);
-        double Percentile(double p) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(p * times.Length) - 1)];
-        Console.WriteLine($"Frames measured: {times.Length} (after {warmup} warm-up frames)");
-        Console.WriteLine($"Frame time median: {Percentile(0.5):0.00} ms, 99th percentile: {Percentile(0.99):0.00} ms, " +
-                          $"mean {times.Average():0.00} ms, worst {times[^1]:0.00} ms");
-        Console.WriteLine($"Per frame: {drawCalls / (double)frames:0} draw calls, {triangles / (double)frames:0} triangles");
-        return 0;
+        return FrameReport.Print(timer.Times(), warmup, frames, drawCalls, triangles) ? 0 : 1;
     }
 
     /// <summary>Moves its object along a loop of points a fixed distance each frame, looking where it is going.</summary>
@@ -170,35 +172,5 @@ public static class LevelFrameDriver
                 Transform.Rotation = Mathx.Euler(Math.Clamp(pitch, -30f, 30f), yaw, 0f);
             }
         }
-    }
-
-    /// <summary>Wall-clock time from one frame's start to the next, into a buffer sized up front.</summary>
-    private sealed class FrameTimer : EngineModule
-    {
-        private readonly double[] _times;
-        private readonly Stopwatch _clock = new();
-        private long _last = -1;
-        private int _count;
-        private bool _running;
-
-        public FrameTimer(int capacity) => _times = new double[capacity];
-
-        public void Start()
-        {
-            _running = true;
-            _count = 0;
-            _last = -1;
-            _clock.Restart();
-        }
-
-        protected override void EarlyFrame()
-        {
-            if (!_running) return;
-            long now = _clock.ElapsedTicks;
-            if (_last >= 0 && _count < _times.Length) _times[_count++] = (now - _last) * 1000.0 / Stopwatch.Frequency;
-            _last = now;
-        }
-
-        public double[] Times() => _times.AsSpan(0, _count).ToArray();
     }
 }

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Skirmish.Bench.Level;
+
+/// <summary>Wall-clock time from one frame's start to the next, into a buffer sized up front.</summary>
+internal sealed class FrameTimer : EngineModule
+{
+    private readonly double[] _times;
+    private readonly Stopwatch _clock = new();
+    private long _last = -1;
+    private int _count;
+    private bool _running;
+
+    public FrameTimer(int capacity) => _times = new double[capacity];
+
+    public void Start()
+    {
+        _running = true;
+        _count = 0;
+        _last = -1;
+        _clock.Restart();
+    }
+
+    public void Stop() => _running = false;
+
+    protected override void EarlyFrame()
+    {
+        if (!_running) return;
+        long now = _clock.ElapsedTicks;
+        if (_last >= 0 && _count < _times.Length) _times[_count++] = (now - _last) * 1000.0 / Stopwatch.Frequency;
+        _last = now;
+    }
+
+    public double[] Times() => _times.AsSpan(0, _count).ToArray();
+}
+
+/// <summary>The lines both driver modes print: frame count, median, 99th percentile, mean, worst, drawing load.</summary>
+internal static class FrameReport
+{
+    /// <summary>Prints the summary of <paramref name="times"/>; false when no frame was timed.</summary>
+    public static bool Print(double[] times, int warmup, int frames, long drawCalls, long triangles)
+    {
+        if (times.Length == 0)
+        {
+            Console.Error.WriteLine("No frame was timed.");
+            return false;
+        }
+        Array.Sort(times);
+        double Percentile(double p) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(p * times.Length) - 1)];
+        Console.WriteLine($"Frames measured: {times.Length} (after {warmup} warm-up frames)");
+        Console.WriteLine($"Frame time median: {Percentile(0.5):0.00} ms, 99th percentile: {Percentile(0.99):0.00} ms, " +
+                          $"mean {times.Average():0.00} ms, worst {times[^1]:0.00} ms");
+        Console.WriteLine($"Per frame: {drawCalls / (double)frames:0} draw calls, {triangles / (double)frames:0} triangles");
+        return true;
+    }
+}
