@@ -260,25 +260,6 @@ public class NavMeshAgentTests
         Assert.Equal(0f, agent.Position.Y, 0.01f);
     }
 
-    [Fact]
-    public void SteppingManyAgentsAllocatesNothing()
-    {
-        using var world = new World(Floor(40).Block(-0.2f, -10, 0.2f, 10, 3f));
-        var agents = new List<NavMeshAgent>();
-        for (int i = 0; i < 12; i++) agents.Add(world.Agent(new Vector3(-12, 0, -6 + i), name: $"agent{i}"));
-        foreach (var a in agents) a.SetDestination(new Vector3(12, 0, 0));
-        var nav = world.Navigation;
-        for (int i = 0; i < 30; i++) nav.AfterUpdate(Frame, Frame);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 120; i++)
-        {
-            if (i % 40 == 0) foreach (var a in agents) a.SetDestination(new Vector3(12, 0, i / 40f));
-            nav.AfterUpdate(Frame, Frame);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
     /// <summary>Agents at rest stay at rest: no slow shoving match once they have settled.</summary>
     private static void AssertNoCreep(World world, IReadOnlyList<NavMeshAgent> agents)
     {

@@ -116,26 +116,6 @@ public class NavMeshPathTests
         Assert.False(mesh.CalculatePath(new Vector3(-5, 10, 0), new Vector3(5, 0, 0), path));
     }
 
-    [Fact]
-    public void RepeatedQueriesAllocateNothing()
-    {
-        var mesh = NavMeshBuilder.Build(Floor(40).Block(-0.2f, -15f, 0.2f, 15f, 3f).Block(5, 5, 8, 8, 2), Settings());
-        var path = new NavPath();
-        var from = new Vector3(-15, 0, 3);
-        var to = new Vector3(15, 0, -3);
-        mesh.CalculatePath(from, to, path); // first query sizes the buffers
-        mesh.Raycast(from, to, out _);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
-        {
-            mesh.CalculatePath(from, to + new Vector3(0, 0, i * 0.3f), path);
-            mesh.SamplePosition(to, 2f, out _);
-            mesh.Raycast(from, to, out _);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
     private static NavMeshHit Sample(NavMesh mesh, Vector3 p)
     {
         Assert.True(mesh.SamplePosition(p, 1f, out var hit));

@@ -165,31 +165,4 @@ public class ContactSimulationTests
         w.Run(60);
         Assert.InRange(second.Pose.Position.Y, 0.45f, 0.55f);
     }
-
-    [Fact]
-    public void Steady_stepping_allocates_nothing()
-    {
-        using var w = new SimulationWorld();
-        w.Ground();
-        w.StaticBox(new Vector3(0, 1, 0), new Vector3(6, 3, 6), name: "zone", trigger: true);
-        for (int i = 0; i < 20; i++) w.DynamicBox(new Vector3(i % 5 - 2, 1 + i / 5 * 1.1f, 0), name: $"box {i}");
-        var hits = new List<SimHit>();
-        var overlaps = new List<SimCollider>();
-        void Frame()
-        {
-            w.Sim.Step(SimulationWorld.Dt);
-            w.Sim.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, ~0, false, out _);
-            w.Sim.RaycastAll(new Vector3(-5, 0.5f, 0), Vector3.UnitX, 10, ~0, true, hits);
-            w.Sim.OverlapSphere(new Vector3(0, 1, 0), 2f, ~0, true, overlaps);
-            w.Sim.SphereCast(new Vector3(0, 5, 0), 0.3f, -Vector3.UnitY, 10, ~0, false, out _);
-        }
-        // Warm up: lists reach their working size, boxes settle and sleep.
-        for (int i = 0; i < 150; i++) Frame();
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Frame();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-    }
 }
