@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 using System.Numerics;
 using Content.Level;
 using Content.Scenes;
@@ -44,32 +43,10 @@ public static class LevelFrameDriver
     public static int Run(string[] args)
     {
         if (args.Contains("--player")) return LevelPlayerDriver.Run([.. args.Where(a => a != "--player")]);
-        int frames = 1800, warmup = 120, width = 1280, height = 720;
-        string? shots = null;
-        try
-        {
-            for (int i = 0; i < args.Length; i++)
-            {
-                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
-                switch (args[i])
-                {
-                    case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--width": width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--shots": shots = Next(); break;
-                    default:
-                        Console.Error.WriteLine($"Unknown option '{args[i]}'.\n{Usage}");
-                        return 2;
-                }
-            }
-        }
-        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
-        {
-            Console.Error.WriteLine($"{e.Message}\n{Usage}");
-            return 2;
-        }
-        if (frames < 1 || warmup < 0) { Console.Error.WriteLine(Usage); return 2; }
+        var options = FrameRunOptions.Parse(args, "--shots", fullPath: false, Usage);
+        if (options == null) return 2;
+        int frames = options.Frames, warmup = options.Warmup, width = options.Width, height = options.Height;
+        string? shots = options.PicturePath;
 
         var why = WindowHost.CheckDisplay();
         if (why != null)

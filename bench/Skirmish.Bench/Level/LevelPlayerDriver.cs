@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Content.Player;
 using Content.Scenes;
@@ -35,32 +34,10 @@ public static class LevelPlayerDriver
 
     public static int Run(string[] args)
     {
-        int frames = 1800, warmup = 120, width = 1280, height = 720;
-        string? shot = null;
-        try
-        {
-            for (int i = 0; i < args.Length; i++)
-            {
-                string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
-                switch (args[i])
-                {
-                    case "--frames": frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--warmup": warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--width": width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--height": height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--shot": shot = Path.GetFullPath(Next()); break;
-                    default:
-                        Console.Error.WriteLine($"Unknown option '{args[i]}'.\n{Usage}");
-                        return 2;
-                }
-            }
-        }
-        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
-        {
-            Console.Error.WriteLine($"{e.Message}\n{Usage}");
-            return 2;
-        }
-        if (frames < 1 || warmup < 0) { Console.Error.WriteLine(Usage); return 2; }
+        var parsed = FrameRunOptions.Parse(args, "--shot", fullPath: true, Usage);
+        if (parsed == null) return 2;
+        int frames = parsed.Frames, warmup = parsed.Warmup, width = parsed.Width, height = parsed.Height;
+        string? shot = parsed.PicturePath;
 
         var why = WindowHost.CheckDisplay();
         if (why != null)

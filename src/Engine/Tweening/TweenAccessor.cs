@@ -29,30 +29,38 @@ internal sealed class DelegateAccessor<T> : TweenAccessor<T>
     public override void Set(object target, T value) => _set(value);
 }
 
-internal sealed class LocalScaleAccessor : TweenAccessor<Vector3>
+/// <summary>
+/// Reads and writes one property of a target of a known type. Made once with static lambdas and kept, it tweens that
+/// property on any target with no closure and no allocation.
+/// </summary>
+internal sealed class PropertyAccessor<TTarget, T> : TweenAccessor<T> where TTarget : class
 {
-    public static readonly LocalScaleAccessor Instance = new();
-    public override Vector3 Get(object target) => ((Transform)target).LocalScale;
-    public override void Set(object target, Vector3 value) => ((Transform)target).LocalScale = value;
+    private readonly Func<TTarget, T> _get;
+    private readonly Action<TTarget, T> _set;
+
+    public PropertyAccessor(Func<TTarget, T> get, Action<TTarget, T> set)
+    {
+        _get = get ?? throw new ArgumentNullException(nameof(get));
+        _set = set ?? throw new ArgumentNullException(nameof(set));
+    }
+
+    public override T Get(object target) => _get((TTarget)target);
+
+    public override void Set(object target, T value) => _set((TTarget)target, value);
 }
 
-internal sealed class LocalPositionAccessor : TweenAccessor<Vector3>
+/// <summary>The transform's pose, one accessor a property.</summary>
+internal static class TransformAccessors
 {
-    public static readonly LocalPositionAccessor Instance = new();
-    public override Vector3 Get(object target) => ((Transform)target).LocalPosition;
-    public override void Set(object target, Vector3 value) => ((Transform)target).LocalPosition = value;
-}
+    public static readonly TweenAccessor<Vector3> LocalScale =
+        new PropertyAccessor<Transform, Vector3>(static t => t.LocalScale, static (t, v) => t.LocalScale = v);
 
-internal sealed class PositionAccessor : TweenAccessor<Vector3>
-{
-    public static readonly PositionAccessor Instance = new();
-    public override Vector3 Get(object target) => ((Transform)target).Position;
-    public override void Set(object target, Vector3 value) => ((Transform)target).Position = value;
-}
+    public static readonly TweenAccessor<Vector3> LocalPosition =
+        new PropertyAccessor<Transform, Vector3>(static t => t.LocalPosition, static (t, v) => t.LocalPosition = v);
 
-internal sealed class LocalRotationAccessor : TweenAccessor<Quaternion>
-{
-    public static readonly LocalRotationAccessor Instance = new();
-    public override Quaternion Get(object target) => ((Transform)target).LocalRotation;
-    public override void Set(object target, Quaternion value) => ((Transform)target).LocalRotation = value;
+    public static readonly TweenAccessor<Vector3> Position =
+        new PropertyAccessor<Transform, Vector3>(static t => t.Position, static (t, v) => t.Position = v);
+
+    public static readonly TweenAccessor<Quaternion> LocalRotation =
+        new PropertyAccessor<Transform, Quaternion>(static t => t.LocalRotation, static (t, v) => t.LocalRotation = v);
 }

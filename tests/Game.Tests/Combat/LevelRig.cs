@@ -1,25 +1,12 @@
 using System.Numerics;
 using Content.Level;
-using Content.Player;
 using Content.Scenes;
 using Engine;
-using Engine.Animation;
-using Engine.Audio;
 using Engine.DI;
-using Engine.Input;
-using Engine.Navigation;
-using Engine.Physics;
-using Engine.Tweening;
 using Game.Tests.Character.Support;
-using Kit.Audio;
-using Kit.Services;
-using Scripts.Configs;
-using Scripts.Data;
 using Scripts.GameLogic.Character;
 using Scripts.GameLogic.GameFlow;
 using Scripts.GameLogic.Input;
-using Scripts.GameLogic.Sound;
-using Scripts.Infrastructure;
 using Scripts.Infrastructure.Events;
 
 namespace Game.Tests.Combat;
@@ -37,17 +24,7 @@ internal sealed class LevelRig : IDisposable
     {
         Log = Engine.Log.Capture();
         Runtime = new Runtime(new RuntimeOptions { RethrowExceptions = true, RandomSeed = 5 });
-        Runtime.AddModule(new SceneInjection());
-        Runtime.AddModule(new InputSystem());
-        Runtime.AddModule(new ResourceStore());
-        PhysicsWorld.For(Runtime);
-        Navigation.Of(Runtime);
-        Runtime.AddModule(new AnimationSystem());
-        Runtime.AddModule(new AudioSystem());
-        TweenSystem.Of(Runtime);
-        var locator = ServiceLocator.For(Runtime);
-        locator.Unregister<IAudioManagerService>();
-        locator.Register<IAudioManagerService>(new RecordingAudio());
+        LevelSetup.AddModules(Runtime, new RecordingAudio());
 
         Runtime.Scenes.Register(0, LevelScene.Name, BuildScene);
         Runtime.Scenes.Load(0);
@@ -106,39 +83,12 @@ internal sealed class LevelRig : IDisposable
         Frames(2);
     }
 
-    private void BuildScene(Scene scene)
-    {
-        LevelScene.Build(scene);
-        var markers = scene.RootObjects.Single(o => o.Name == LevelNames.PlayerSpawnPoints);
-        var zone = scene.RootObjects.Single(o => o.Name == LevelNames.GameZone);
-        Flow = GameFlowSetup.Build(PlayerTemplate.Template, markers.Transform, zone);
-        var root = new GameObject("SceneRoot");
-        var sceneRoot = root.AddComponent<SceneRoot>();
-        var installer = root.AddComponent<LevelInstaller>();
-        installer.Flow = Flow;
-        sceneRoot.Installers.Add(installer);
-    }
+    private void BuildScene(Scene scene) =>
+        Flow = LevelSetup.BuildScene(scene, new StubPlayerData(), new RecordingSoundService());
 
     public void Dispose()
     {
         Runtime.Dispose();
         Log.Dispose();
-    }
-
-    /// <summary>What the player and the bullets ask the level's container for.</summary>
-    private sealed class LevelInstaller : SceneInstaller
-    {
-        public GameFlowController Flow = null!;
-
-        public override void InstallBindings(DiContainer container)
-        {
-            container.Bind<IAssetProvider>().FromInstance(new AssetProvider());
-            container.Bind<PlayerConfigProvider>().AsInterfaces().Single();
-            container.Bind<LocalEventProvider>().AsClass().Single();
-            container.Bind<IPlayerDataService>().FromInstance(new StubPlayerData());
-            container.Bind<ISoundService>().FromInstance(new RecordingSoundService());
-            container.Bind<InputService>().AsInterfaces().Single();
-            container.Bind<GameFlowController>().FromInstance(Flow).AsInterfaces();
-        }
     }
 }

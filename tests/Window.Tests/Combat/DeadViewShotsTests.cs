@@ -1,26 +1,13 @@
-using System.Numerics;
-using Content.Level;
-using Content.Player;
 using Content.Scenes;
-using Engine;
-using Engine.Animation;
 using Engine.Audio;
-using Engine.DI;
-using Engine.Input;
-using Engine.Navigation;
-using Engine.Physics;
 using Engine.Rendering;
-using Engine.Tweening;
+using Game.Tests.Combat;
 using Kit.Audio;
-using Kit.Services;
 using Scripts.Configs;
 using Scripts.Data;
 using Scripts.GameLogic.Character;
 using Scripts.GameLogic.GameFlow;
-using Scripts.GameLogic.Input;
 using Scripts.GameLogic.Sound;
-using Scripts.Infrastructure;
-using Scripts.Infrastructure.Events;
 
 namespace Window.Tests.Combat;
 
@@ -33,29 +20,9 @@ public sealed class DeadViewShotsTests
     {
         using var window = new CombatWindow();
         var runtime = window.Runtime;
-        runtime.AddModule(new SceneInjection());
-        runtime.AddModule(new InputSystem());
-        runtime.AddModule(new ResourceStore());
-        PhysicsWorld.For(runtime);
-        Navigation.Of(runtime);
-        runtime.AddModule(new AnimationSystem());
-        runtime.AddModule(new AudioSystem());
-        TweenSystem.Of(runtime);
-        var locator = ServiceLocator.For(runtime);
-        locator.Unregister<IAudioManagerService>();
-        locator.Register<IAudioManagerService>(new SilentAudio());
+        LevelSetup.AddModules(runtime, new SilentAudio());
         GameFlowController? flow = null;
-        runtime.Scenes.Register(0, LevelScene.Name, scene =>
-        {
-            LevelScene.Build(scene);
-            var markers = scene.RootObjects.Single(o => o.Name == LevelNames.PlayerSpawnPoints);
-            var zone = scene.RootObjects.Single(o => o.Name == LevelNames.GameZone);
-            flow = GameFlowSetup.Build(PlayerTemplate.Template, markers.Transform, zone);
-            var root = new GameObject("SceneRoot");
-            var installer = root.AddComponent<Installer>();
-            installer.Flow = flow;
-            root.AddComponent<SceneRoot>().Installers.Add(installer);
-        });
+        runtime.Scenes.Register(0, LevelScene.Name, scene => flow = LevelSetup.BuildScene(scene, new Settings(), new Sounds()));
         runtime.Scenes.Load(0);
         window.Frames(3);
 
@@ -78,22 +45,6 @@ public sealed class DeadViewShotsTests
         Assert.True(drift.Camera.LocalPosition.Z > 2f);
         Assert.True(CombatWindow.Difference(start, alive) > 20f, "the dead view looks like the living one");
         Assert.True(CombatWindow.Difference(later, start) > 1f, "the dead view did not move");
-    }
-
-    private sealed class Installer : SceneInstaller
-    {
-        public GameFlowController Flow = null!;
-
-        public override void InstallBindings(DiContainer container)
-        {
-            container.Bind<IAssetProvider>().FromInstance(new AssetProvider());
-            container.Bind<PlayerConfigProvider>().AsInterfaces().Single();
-            container.Bind<LocalEventProvider>().AsClass().Single();
-            container.Bind<IPlayerDataService>().FromInstance(new Settings());
-            container.Bind<ISoundService>().FromInstance(new Sounds());
-            container.Bind<InputService>().AsInterfaces().Single();
-            container.Bind<GameFlowController>().FromInstance(Flow).AsInterfaces();
-        }
     }
 
     private sealed class SilentAudio : IAudioManagerService
