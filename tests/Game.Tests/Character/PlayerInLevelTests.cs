@@ -1,3 +1,4 @@
+using Scripts.GameLogic.GameFlow;
 using System.Numerics;
 using Content.Level;
 using Content.Player;
@@ -26,17 +27,12 @@ public class PlayerInLevelTests
         FlowSteps.RunToState(game, "GameLoopState");
         Assert.Equal(GameScene.Name, game.Runtime.Scenes.ActiveSceneName);
 
+        // The level's own flow spawns the player at one of its spawn points.
         var scene = game.Runtime.Scenes.ActiveScene;
         var container = game.Runtime.GetModule<SceneInjection>().ContainerFor(scene)!;
-        if (!container.HasBinding(typeof(IInputEventSubscriber)))
-        {
-            // The level does not bind its input service yet; give the player one the way the level will.
-            container = new DiContainer(container);
-            container.Bind<InputService>().AsInterfaces().Single();
-            container.FinishInstall();
-        }
-        var spawn = LevelScene.Data.MarkersOf(MarkerKind.PlayerSpawn).First();
-        var player = container.InstantiateTemplate(PlayerTemplate.Template, spawn.Position + new Vector3(0, 0.05f, 0), spawn.Orientation);
+        var flow = container.Resolve<IGameFlowData>();
+        Assert.True(game.RunUntil(() => flow.GetPlayerCharacter() != null, 120), "the level should spawn its player");
+        var player = flow.GetPlayerCharacter()!;
         game.Frames(30);
         return (game, player, game.Runtime.GetModule<ScriptedInput>());
     }
