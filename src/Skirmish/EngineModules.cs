@@ -11,7 +11,7 @@ namespace Skirmish;
 /// <summary>The engine modules every host runs; their order is the order of their hooks within a frame step.</summary>
 public static class EngineModules
 {
-    public static string AssetsFolder => Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string AssetsFolder => ResourceStore.DefaultAssetsRoot;
 
     public static void Install(Runtime runtime, GameOptions options)
     {

@@ -12,10 +12,9 @@ public static class GameBoot
     /// <summary>Creates a runtime with every engine module and the game's content registered, at the first scene's door.</summary>
     public static Runtime CreateRuntime(GameOptions options, IPlatform platform, bool rethrowExceptions = false)
     {
-        var dataDir = Path.GetFullPath(options.DataDir ?? RuntimeOptions.DefaultDataDirectory());
         var runtime = new Runtime(new RuntimeOptions
         {
-            DataDirectory = dataDir,
+            DataDirectory = DataDirectoryOf(options),
             Platform = platform,
             RethrowExceptions = rethrowExceptions,
         });
@@ -25,9 +24,12 @@ public static class GameBoot
         return runtime;
     }
 
+    private static string DataDirectoryOf(GameOptions options) =>
+        Path.GetFullPath(options.DataDir ?? RuntimeOptions.DefaultDataDirectory());
+
     public static int Run(GameOptions options)
     {
-        var dataDir = Path.GetFullPath(options.DataDir ?? RuntimeOptions.DefaultDataDirectory());
+        var dataDir = DataDirectoryOf(options);
         try
         {
             Directory.CreateDirectory(dataDir);

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Engine;
 using Engine.DI;
-using Engine.Physics;
 using Engine.UI;
 using Content.Level;
 using Content.Player;
