@@ -33,6 +33,7 @@ public static class GameScreens
     private static void BuildHud(GameObject root)
     {
         var panel = UIKit.FullScreenPanel<GameMenuPanel>(root, startsHidden: true, fadeTime: 0.35f);
+        HudLayout.Build(root.Transform);
         var row = UIKit.Element(root.Transform, "Buttons");
         float size = GameUIStyle.HudButtonSize;
         row.Place(new Vector2(1f, 1f), new Vector2(3 * size + 2 * HudGap, size), new Vector2(-HudMargin, -HudMargin), new Vector2(1f, 1f));

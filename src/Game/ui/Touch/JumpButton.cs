@@ -1,41 +1,9 @@
-using Engine.UI;
-using Scripts.GameLogic.Input;
-
 namespace Scripts.UI;
 
-/// <summary>The jump button; the finger that holds it also turns the view as it slides.</summary>
-public sealed class JumpButton : ControlElement, IPointerDownHandler, IInitializeDrag, IDragHandler, IPointerUpHandler
+/// <summary>The jump button (the jetpack while held in the air); the finger on it also turns the view.</summary>
+public sealed class JumpButton : SteeringButton
 {
-    private LookController? _lookController;
-    private IInputEventPublisher? _inputEventPublisher;
-    private bool _isButtonPressed;
+    protected override void Press() => InputEventPublisher?.SendJumpStart();
 
-    /// <summary>The look control the held finger steers.</summary>
-    public LookController? LookController { get => _lookController; set => _lookController = value; }
-
-    public bool IsButtonPressed => _isButtonPressed;
-
-    public void Construct(IInputEventPublisher inputEventPublisher) => _inputEventPublisher = inputEventPublisher;
-
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        _inputEventPublisher?.SendJumpStart();
-        _lookController?.OnBeginDrag(eventData.Position);
-        _isButtonPressed = true;
-    }
-
-    public void OnInitializeDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (_isButtonPressed) _lookController?.OnDrag(eventData.Position);
-    }
-
-    public void OnPointerUp(PointerEventData eventData)
-    {
-        if (!_isButtonPressed) return;
-        _inputEventPublisher?.SendJumpCancel();
-        _lookController?.OnEndDrug();
-        _isButtonPressed = false;
-    }
+    protected override void Release() => InputEventPublisher?.SendJumpCancel();
 }
