@@ -16,10 +16,17 @@ public sealed class Crosshair : Component
     private const float BaseGap = 9f;
     private static readonly Color Normal = new(1f, 1f, 1f, 0.9f);
     private static readonly Color Empty = new(1f, 0.25f, 0.2f, 0.95f);
+    // A dark rim round every mark keeps the white readable against sky and haze.
+    private static readonly Color Outline = new(0f, 0f, 0f, 0.7f);
+    private const float OutlineWidth = 1f;
+    private static readonly Color FuelFull = new(0.35f, 0.8f, 1f, 1f);
+    private static readonly Color FuelLow = new(1f, 0.45f, 0.2f, 1f);
+    private const float FuelLowShare = 0.25f;
 
     private CharacterManager? _character;
     private readonly RectTransform[] _ticks = new RectTransform[4];
     private readonly Image[] _tickImages = new Image[4];
+    private readonly Image[] _outlines = new Image[5];
     private Image? _dot;
     private Image? _reloadRing;
     private Image? _fuelBack;
@@ -50,11 +57,11 @@ public sealed class Crosshair : Component
 
         for (int i = 0; i < 4; i++)
         {
-            var tick = Element(root.Transform, "Tick " + i, i % 2 == 0 ? new Vector2(2, 9) : new Vector2(9, 2), out var image);
+            var tick = Outlined(root.Transform, "Tick " + i, i % 2 == 0 ? new Vector2(2, 9) : new Vector2(9, 2), out var image, out crosshair._outlines[i]);
             crosshair._ticks[i] = tick;
             crosshair._tickImages[i] = image;
         }
-        Element(root.Transform, "Dot", new Vector2(2, 2), out crosshair._dot);
+        Outlined(root.Transform, "Dot", new Vector2(2, 2), out crosshair._dot, out crosshair._outlines[4]);
 
         Element(root.Transform, "Reload Ring", new Vector2(34, 34), out var ring);
         ring.Type = ImageType.Filled;
@@ -66,10 +73,14 @@ public sealed class Crosshair : Component
         crosshair._reloadRing = ring;
         ring.GameObject.SetActive(false);
 
-        var back = Element(root.Transform, "Fuel", new Vector2(64, 5), out var fuelBack);
+        // A dark frame round a pale track: the bar stays visible, and reads as empty, with no fuel left.
+        var back = Element(root.Transform, "Fuel", new Vector2(68, 9), out var fuelBack);
         back.AnchoredPosition = new Vector2(0, -34);
-        fuelBack.Color = new Color(0f, 0f, 0f, 0.45f);
-        var fill = Element(back.Transform, "Fuel Fill", new Vector2(64, 5), out var fuelFill);
+        fuelBack.Color = new Color(0f, 0f, 0f, 0.65f);
+        var track = Element(back.Transform, "Fuel Track", new Vector2(64, 5), out var fuelTrack);
+        track.Stretch(2, 2, 2, 2);
+        fuelTrack.Color = new Color(1f, 1f, 1f, 0.22f);
+        var fill = Element(track.Transform, "Fuel Fill", new Vector2(64, 5), out var fuelFill);
         fill.Stretch();
         fuelFill.Type = ImageType.Filled;
         fuelFill.FillMethod = FillMethod.Horizontal;
@@ -95,6 +106,16 @@ public sealed class Crosshair : Component
         texture.Apply();
         return new UISprite(texture);
     });
+
+    // The mark's rect is the outline; the mark itself is drawn inside it.
+    private static RectTransform Outlined(Transform parent, string name, Vector2 size, out Image mark, out Image outline)
+    {
+        var rect = Element(parent, name, size + new Vector2(2 * OutlineWidth), out outline);
+        outline.Color = Outline;
+        var inner = Element(rect.Transform, name + " Mark", size, out mark);
+        inner.Stretch(OutlineWidth, OutlineWidth, OutlineWidth, OutlineWidth);
+        return rect;
+    }
 
     private static RectTransform Element(Transform parent, string name, Vector2 size, out Image image)
     {
@@ -151,6 +172,8 @@ public sealed class Crosshair : Component
             _tickImages[i].Color = color;
         }
         if (_dot != null) _dot.Color = color;
+        var outline = new Color(Outline.R, Outline.G, Outline.B, Outline.A * _alpha);
+        for (int i = 0; i < _outlines.Length; i++) _outlines[i].Color = outline;
 
         UpdateReload(character);
         UpdateFuel(character, dt);
@@ -187,6 +210,8 @@ public sealed class Crosshair : Component
         _fuelShown = show ? 1.5f : MathF.Max(0f, _fuelShown - dt); // lingers a moment once full again
         bool visible = _fuelShown > 0f;
         if (_fuelBack.GameObject.ActiveSelf != visible) _fuelBack.GameObject.SetActive(visible);
-        _fuelFill.FillAmount = fuel / 100f;
+        float share = fuel / 100f;
+        _fuelFill.FillAmount = share;
+        _fuelFill.Color = share < FuelLowShare ? FuelLow : FuelFull;
     }
 }
