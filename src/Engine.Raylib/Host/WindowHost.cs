@@ -20,6 +20,8 @@ public sealed class WindowOptions
 /// </summary>
 public sealed class WindowHost : EngineModule, IScreenshotTaker
 {
+    public override FramePhase Phase => FramePhase.Presentation;
+
     private readonly WindowOptions _options;
     private readonly RaylibPlatform _platform;
     private readonly List<IDrawPass> _passes = new();

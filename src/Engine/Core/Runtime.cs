@@ -23,10 +23,8 @@ public sealed class RuntimeOptions
 }
 
 /// <summary>
-/// One running game: scene graph, clock, timed tasks, scenes and engine modules. Frame order of <see cref="Step"/>:
-/// modules' EarlyFrame → pending Start → fixed steps (FixedUpdate, then modules' FixedStep) → pending Start →
-/// Update → timed tasks → modules' AfterUpdate → LateUpdate → end-of-frame tasks → deferred destroys →
-/// due scene load → modules' Draw → modules' AfterFrame.
+/// One running game: scene graph, clock, timed tasks, scenes and engine modules. The frame's order is written
+/// out once, on <see cref="FramePhase"/>.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -92,7 +90,10 @@ public sealed class Runtime : IDisposable
     public T AddModule<T>(T module) where T : EngineModule
     {
         if (FindModule<T>() != null) throw new InvalidOperationException($"Module {typeof(T).Name} is already added.");
-        _modules.Add(module);
+        // Ordered by phase, then by arrival within a phase.
+        int at = _modules.Count;
+        while (at > 0 && _modules[at - 1].Phase > module.Phase) at--;
+        _modules.Insert(at, module);
         module.Attach(this);
         return module;
     }
