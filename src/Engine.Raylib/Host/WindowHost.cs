@@ -11,7 +11,7 @@ public sealed class WindowOptions
     public bool Fullscreen { get; init; }
     public bool VSync { get; init; } = true;
     public bool Hidden { get; init; }
-    public string Title { get; init; } = "Skirmish";
+    public string Title { get; init; } = "";
 }
 
 /// <summary>

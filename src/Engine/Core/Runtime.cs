@@ -2,8 +2,12 @@ namespace Engine;
 
 public sealed class RuntimeOptions
 {
-    /// <summary>The player's data folder: preferences, saves and the log file.</summary>
-    public string DataDirectory { get; init; } = DefaultDataDirectory();
+    /// <summary>
+    /// The player's data folder: preferences, saves and the log file. The host names it (see
+    /// <see cref="DefaultDataDirectory"/>); a runtime that was given none keeps its files in a temporary folder of its
+    /// own, removed when it is disposed, so tests and tools never write into a player's folder.
+    /// </summary>
+    public string? DataDirectory { get; init; }
 
     public IPlatform Platform { get; init; } = new HeadlessPlatform();
 
@@ -13,12 +17,13 @@ public sealed class RuntimeOptions
     /// <summary>Rethrow exceptions from components instead of logging them (tests want failures loud).</summary>
     public bool RethrowExceptions { get; init; }
 
-    public static string DefaultDataDirectory()
+    /// <summary>The usual per-user data folder of an application: <c>$XDG_DATA_HOME/&lt;folder&gt;</c> or <c>~/.local/share/&lt;folder&gt;</c>.</summary>
+    public static string DefaultDataDirectory(string applicationFolder)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, "skirmish");
+        return Path.Combine(root, applicationFolder);
     }
 }
 
@@ -43,13 +48,15 @@ public sealed class Runtime : IDisposable
     private bool _updateDirty, _fixedDirty, _lateDirty;
     private int _deferDepth;
     private bool _disposed;
+    private readonly bool _temporaryData;
 
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
         Options = options;
         Platform = options.Platform;
-        DataDirectory = options.DataDirectory;
+        _temporaryData = options.DataDirectory == null;
+        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N"));
         Random = options.RandomSeed is int seed ? new Random(seed) : new Random();
         Time = new Time();
         Tasks = new TaskScheduler(this);
@@ -506,6 +513,19 @@ public sealed class Runtime : IDisposable
             catch (Exception e) { Log.Error($"Disposing {_modules[i].GetType().Name} failed: {e.Message}"); }
         }
         if (_current == this) _current = null;
+        if (_temporaryData) DeleteTemporaryData();
+    }
+
+    private void DeleteTemporaryData()
+    {
+        try
+        {
+            if (Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The temporary data folder {DataDirectory} could not be removed: {e.Message}");
+        }
     }
 }
 
