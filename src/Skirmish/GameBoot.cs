@@ -23,7 +23,9 @@ public static class GameBoot
             DataDirectory = DataDirectoryOf(options),
             Platform = platform,
             RethrowExceptions = rethrowExceptions,
+            RandomSeed = options.Seed,
         });
+        Log.Info($"Random seed: {runtime.Seed} (--seed {runtime.Seed} plays the same picks again)");
         EngineModules.Install(runtime, options);
         Content.Scenes.LevelScene.FreeFly = options.Fly;
         Content.GameContent.Register(runtime);

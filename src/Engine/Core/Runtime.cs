@@ -11,7 +11,7 @@ public sealed class RuntimeOptions
 
     public IPlatform Platform { get; init; } = new HeadlessPlatform();
 
-    /// <summary>Seed of the shared random source; null picks one from the clock.</summary>
+    /// <summary>Seed of the shared random source; null picks a fresh one (see <see cref="Runtime.Seed"/>).</summary>
     public int? RandomSeed { get; init; }
 
     /// <summary>Rethrow exceptions from components instead of logging them (tests want failures loud).</summary>
@@ -57,7 +57,8 @@ public sealed class Runtime : IDisposable
         Platform = options.Platform;
         _temporaryData = options.DataDirectory == null;
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N"));
-        Random = options.RandomSeed is int seed ? new Random(seed) : new Random();
+        Seed = options.RandomSeed ?? System.Random.Shared.Next();
+        Random = new Random(Seed);
         Time = new Time();
         Tasks = new TaskScheduler(this);
         Scenes = new SceneManager(this);
@@ -74,6 +75,9 @@ public sealed class Runtime : IDisposable
     public IPlatform Platform { get; }
 
     public string DataDirectory { get; }
+
+    /// <summary>The seed of <see cref="Random"/>: given, or picked at creation. The same seed and input replay a run.</summary>
+    public int Seed { get; }
 
     public Random Random { get; }
 
