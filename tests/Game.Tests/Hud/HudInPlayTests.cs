@@ -119,7 +119,7 @@ public class HudInPlayTests
     [Fact]
     public void WithTouchTheControlsShowFollowTheSizeSettingAtOnceAndFingersLookAndMove()
     {
-        using var level = new LevelSession(new Skirmish.GameOptions { Touch = true });
+        using var level = new LevelSession(options: new Skirmish.GameOptions { Touch = true });
         level.Settle();
         foreach (var name in new[] { "LookZone", "MoveStick", "JumpButton", "FireButton" })
             Assert.True(Part(level, name).ActiveSelf, name);
