@@ -16,7 +16,9 @@ public sealed class GameHarness : IDisposable
         Directory.CreateDirectory(DataDir);
         Log = Engine.Log.Capture();
         Platform = new HeadlessPlatform();
-        Runtime = GameBoot.CreateRuntime((options ?? new GameOptions()) with { Headless = true, DataDir = DataDir }, Platform,
+        // Adverts and their countdowns stay out of a test's way unless it asks for them.
+        var given = options ?? new GameOptions();
+        Runtime = GameBoot.CreateRuntime(given with { Headless = true, DataDir = DataDir, Ads = given.Ads ?? Engine.Ads.AdsMode.Off }, Platform,
             rethrowExceptions: true);
         Host = new HeadlessHost(Runtime);
     }
