@@ -31,7 +31,13 @@ public static class GameScene
         LevelScene.Build(scene);
         // Flying round the level is for looking at it: no player then.
         if (!LevelScene.FreeFly)
-            installer.GameFlowController = GameFlowSetup.Build(PlayerTemplate.Template,
+        {
+            var flow = GameFlowSetup.Build(PlayerTemplate.Template,
                 Runtime.Current.Find(LevelNames.PlayerSpawnPoints)?.Transform, Runtime.Current.Find(LevelNames.GameZone));
+            installer.GameFlowController = flow;
+            flow.ItemsSpawnZones.AddRange(Content.Items.ItemsSetup.Build(Runtime.Current.Find(LevelNames.ItemSpawnZones)));
+            Content.Ads.AdsObjects.BuildManager();
+            Content.Ads.AdsCountdown.Build();
+        }
     }
 }

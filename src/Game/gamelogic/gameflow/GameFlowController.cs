@@ -1,5 +1,6 @@
 using Engine;
 using Scripts.GameLogic.Character;
+using Scripts.GameLogic.Items;
 
 namespace Scripts.GameLogic.GameFlow;
 
@@ -11,6 +12,9 @@ public sealed class GameFlowController : Component, IGameFlowData, IGameFlowData
 {
     private bool _isPaused;
 
+    /// <summary>Designer-filled: the level's item zones, dealt in this order.</summary>
+    public List<ItemsSpawnZone> ItemsSpawnZones { get; } = new();
+
     /// <summary>The level's player spawner.</summary>
     public CharacterSpawner? CharacterSpawner { get; set; }
 
@@ -19,6 +23,7 @@ public sealed class GameFlowController : Component, IGameFlowData, IGameFlowData
     /// <summary>The level's opening: items, then the player, then enemies (items and enemies join the level later).</summary>
     private void Initialize()
     {
+        SpawnItems();
         SpawnPlayer();
     }
 
@@ -36,9 +41,16 @@ public sealed class GameFlowController : Component, IGameFlowData, IGameFlowData
 
     public bool IsPaused() => _isPaused;
 
-    // The level has no item zones yet: nothing to refill.
-    public void ResetItems()
+    public void ResetItems() => SpawnItems();
+
+    private void SpawnItems()
     {
+        foreach (var zone in ItemsSpawnZones)
+        {
+            if (zone == null || zone.IsDestroyed) continue;
+            zone.ClearItems();
+            zone.SpawnItems();
+        }
     }
 
     public void ResetPlayer() => SpawnPlayer();
