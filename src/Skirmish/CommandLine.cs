@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Ads;
 
 namespace Skirmish;
 
@@ -18,6 +19,9 @@ public sealed record GameOptions
     public bool Fly { get; init; }
     public bool Touch { get; init; }
     public int? Seed { get; init; }
+
+    /// <summary>How adverts behave; null when not given (the game then uses the house card).</summary>
+    public AdsMode? Ads { get; init; }
 }
 
 public sealed class CommandLineException : Exception
@@ -45,6 +49,9 @@ public static class CommandLine
           --touch              show the on-screen touch controls
           --seed N             seed every random pick with N, to play a run again
                                (the log names the seed of each run)
+          --ads MODE           adverts: house (the game's own card, default), fail-load
+                               (none ever loads), fail-show (a loaded one fails to show),
+                               off (no adverts and no countdowns)
         """;
 
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -73,6 +80,14 @@ public static class CommandLine
                 return text;
             }
 
+            AdsMode AdsValue()
+            {
+                var text = Value();
+                if (!AdsModes.TryParse(text, out var mode))
+                    throw new CommandLineException($"--ads must be house, fail-load, fail-show or off, not '{text}'.");
+                return mode;
+            }
+
             o = arg switch
             {
                 "--help" or "-h" => o with { Help = true },
@@ -88,6 +103,7 @@ public static class CommandLine
                 "--fly" => o with { Fly = true },
                 "--touch" => o with { Touch = true },
                 "--seed" => o with { Seed = Int(0, int.MaxValue) },
+                "--ads" => o with { Ads = AdsValue() },
                 _ => throw new CommandLineException($"Unknown option '{arg}'."),
             };
         }
