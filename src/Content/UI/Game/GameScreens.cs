@@ -23,6 +23,7 @@ public static class GameScreens
         store.Register(GameMenuPanelPath, GameMenuPanel);
         store.Register(PausePanelPath, PausePanel);
         store.Register(FailPanelPath, FailPanel);
+        store.Register(InventoryScreen.InventoryPanelPath, InventoryScreen.InventoryPanel);
     }
 
     private const float HudMargin = 36f;

@@ -19,6 +19,7 @@ internal static class HudIcons
     private static readonly Lazy<UISprite> FuelIcon = new(() => Paint(Fuel));
     private static readonly Lazy<UISprite> JumpIcon = new(() => Paint(Jump));
     private static readonly Lazy<UISprite> FireIcon = new(() => Paint(Fire));
+    private static readonly Lazy<UISprite> PlayIcon = new(() => Paint(Play));
 
     public static UISprite PauseSprite => PauseIcon.Value;
     public static UISprite ResetSprite => ResetIcon.Value;
@@ -30,6 +31,8 @@ internal static class HudIcons
     public static UISprite JumpSprite => JumpIcon.Value;
     /// <summary>A ring round a dot, for the touch fire button.</summary>
     public static UISprite FireSprite => FireIcon.Value;
+    /// <summary>A play triangle, for the advert badge.</summary>
+    public static UISprite PlaySprite => PlayIcon.Value;
 
     /// <summary>Distance in pixels from a point (texture rows, y down) to a shape's edge; negative inside.</summary>
     private delegate float Shape(Vector2 p);
@@ -115,6 +118,8 @@ internal static class HudIcons
         float dot = Vector2.Distance(p, new Vector2(64, 64)) - 11f;
         return MathF.Min(ring, dot);
     }
+
+    private static float Play(Vector2 p) => Triangle(p, new Vector2(34, 20), new Vector2(108, 64), new Vector2(34, 108));
 
     private static float Box(Vector2 p, Vector2 centre, Vector2 halfSize, float round)
     {
