@@ -40,7 +40,7 @@ public static class InventoryScreen
         hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1100, 48), new Vector2(0, -140));
 
         var row = UIKit.Element(w, "Buttons");
-        row.Place(new Vector2(0.5f, 0.5f), new Vector2(WindowSize.X - 80, CardSize.Y), new Vector2(0, 4));
+        row.Place(new Vector2(0.5f, 1f), new Vector2(WindowSize.X - 80, CardSize.Y), new Vector2(0, -220));
         row.GameObject.AddComponent<HorizontalLayout>().Spacing = 36f;
 
         panel.CloseButton = UIKit.MenuButton(w, "CloseButton", "inventory.close", UIStyle.Accent, CloseSize);
@@ -93,25 +93,29 @@ public static class InventoryScreen
         preview.Icon = icon;
         preview.AdsIcon = badge;
         preview.NameText = name.GetComponent<Engine.Localization.LocalizedText>();
-        // The glow follows the rim.
-        root.AddComponent<SelectedGlow>().Set(glow, selected);
+        // The glow follows the rim, the badge's play mark and word follow the badge.
+        root.AddComponent<ShowWith>().Set(selected, glow);
+        root.AddComponent<ShowWith>().Set(badge, play, ad);
     }
 }
 
-/// <summary>Shows a card's glow exactly while its chosen rim shows.</summary>
-internal sealed class SelectedGlow : Component
+/// <summary>Draws some graphics exactly while another one is drawn, so a part switched on or off takes its pieces with it.</summary>
+internal sealed class ShowWith : Component
 {
-    private Image? _glow;
-    private Image? _rim;
+    private Graphic? _source;
+    private Graphic[] _followers = [];
 
-    public void Set(Image glow, Image rim)
+    public void Set(Graphic source, params Graphic[] followers)
     {
-        _glow = glow;
-        _rim = rim;
+        _source = source;
+        _followers = followers;
     }
 
     protected override void LateUpdate()
     {
-        if (_glow != null && _rim != null && _glow.Enabled != _rim.Enabled) _glow.Enabled = _rim.Enabled;
+        if (_source == null) return;
+        bool shown = _source.Enabled;
+        foreach (var follower in _followers)
+            if (follower.Enabled != shown) follower.Enabled = shown;
     }
 }
