@@ -13,7 +13,7 @@ public static class InventoryScreen
     public static readonly Template<InventoryPanel> InventoryPanel = new("InventoryPanel", BuildWindow);
     public static readonly Template<EnemyPreview> EnemyPreview = new("EnemyPreview", BuildCard);
 
-    private static readonly Vector2 WindowSize = new(1240, 700);
+    private static readonly Vector2 WindowSize = new(1240, 840);
     private static readonly Vector2 CardSize = new(320, 400);
     private static readonly Vector2 CloseSize = new(320, 96);
 
