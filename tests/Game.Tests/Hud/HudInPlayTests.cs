@@ -156,5 +156,52 @@ public class HudInPlayTests
         Assert.Equal(Vector3.One, Part(level, "LookZone").Transform.LocalScale);
     }
 
+    [Fact]
+    public void TheEquippedWeaponPictureDrawsTheMountedPartsOnlyAndFollowsASwitch()
+    {
+        using var level = new LevelSession();
+        level.Settle();
+        var hud = level.Only<GameMenuPanel>();
+        var go = new GameObject("EquippedWeapon");
+        go.Transform.SetParent(hud.Transform, false);
+        go.AddComponent<RectTransform>();
+        Image Part(string name)
+        {
+            var child = new GameObject(name);
+            child.Transform.SetParent(go.Transform, false);
+            child.AddComponent<RectTransform>();
+            return child.AddComponent<Image>();
+        }
+        var picture = go.AddComponent<ImageWeapon>();
+        picture.ImageWeaponBody = Part("Body");
+        picture.ImageWeaponScope = Part("Scope");
+        picture.ImageWeaponScopeDefault = Part("ScopeDefault");
+        picture.ImageWeaponMagazine = Part("Magazine");
+        picture.ImageWeaponLaser = Part("Laser");
+        picture.ImageWeaponGrip = Part("Grip");
+        picture.ImageWeaponMuzzle = Part("Muzzle");
+        picture.Construct(level.Container.Resolve<IGameFlowData>());
+        var player = Player(level);
+
+        foreach (int slot in new[] { 0, 1 })
+        {
+            level.Container.Resolve<Scripts.GameLogic.Input.IInputEventPublisher>()
+                .SendInventorySwitch(slot == 0 ? Scripts.Configs.InventorySwitchType.First : Scripts.Configs.InventorySwitchType.Second);
+            level.Game.RunUntil(() => player.Inventory!.GetEquippedIndex() == slot, 120);
+            level.Game.Frames(2);
+            var weapon = player.Inventory!.GetEquipped()!;
+            var parts = weapon.GetAttachmentManager()!;
+            Assert.Same(weapon.GetSpriteBody(), picture.ImageWeaponBody.Sprite);
+            Assert.Same(parts, picture.AttachmentManager);
+            Assert.Equal(parts.GetEquippedMagazine()?.Sprite != null, picture.ImageWeaponMagazine.Enabled);
+            Assert.Equal(parts.GetEquippedLaser()?.Sprite != null, picture.ImageWeaponLaser.Enabled);
+            Assert.Equal(parts.GetEquippedGrip()?.Sprite != null, picture.ImageWeaponGrip.Enabled);
+            Assert.Equal(parts.GetEquippedScopeDefault()?.Sprite != null, picture.ImageWeaponScopeDefault.Enabled);
+            // The default sights are drawn once: never again as the mounted scope.
+            bool ownScope = parts.GetEquippedScope() is { } scope && !ReferenceEquals(scope, parts.GetEquippedScopeDefault());
+            Assert.Equal(ownScope && parts.GetEquippedScope()!.Sprite != null, picture.ImageWeaponScope.Enabled);
+        }
+    }
+
     private static Vector2 ToWindow(Vector2 ui) => new(ui.X, 720 - ui.Y);
 }
