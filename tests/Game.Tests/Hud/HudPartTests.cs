@@ -2,6 +2,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.UI;
+using Game.Tests.Character.Support;
 using Game.Tests.UI;
 using Kit.Weapons;
 using Kit.Weapons.Attachments;
@@ -121,14 +122,14 @@ public class HudPartTests
     {
         using var world = new UIWorld();
         var bus = new LocalEventProvider();
-        var sounds = new CountingSound();
+        var sounds = new RecordingSoundService();
         var config = new PlayerConfig();
         var overlay = world.Panel<PlayerHealTracker>(p => { p.HideOnAwake = true; p.Construct(bus, sounds, new Provider(config)); });
         world.Frames(1);
         bus.Invoke<PlayerGetHeal>();
         bus.Invoke<PlayerGetHeal>();
         Assert.Equal(1f, overlay.GetComponent<CanvasGroup>()!.Alpha);
-        Assert.Equal([config.HealSound, config.HealSound], sounds.Played);
+        Assert.Equal([config.HealSound, config.HealSound], sounds.OneShots);
     }
 
     [Fact]
@@ -160,22 +161,6 @@ public class HudPartTests
     private sealed class Provider(PlayerConfig config) : IPlayerConfigProvider
     {
         public PlayerConfig Config => config;
-    }
-
-    private sealed class CountingSound : ISoundService
-    {
-        public List<AudioClipConfig> Played { get; } = new();
-        public void PlayOneShot(AudioClipConfig clipConfig) => Played.Add(clipConfig);
-        public void PlayFailSound() { }
-        public void PlayBackgroundMusic() { }
-        public void PlayButtonClickSound() { }
-        public void SwitchSoundState(bool isOn) { }
-        public void SwitchMusicState(bool isOn) { }
-        public bool IsSoundOn => true;
-        public bool IsMusicOn => true;
-        public void PlayOneShot(AudioClip? clip, float volume, float spatialBlend) { }
-        public void PlayJetpackSound(AudioClipConfig jetpackSound) { }
-        public void StopJetpackSound() { }
     }
 }
 

@@ -26,11 +26,7 @@ public static class InventoryScreen
     {
         var panel = UIKit.FullScreenPanel<InventoryPanel>(root, startsHidden: true, fadeTime: 0.35f);
         UIKit.Image(root.Transform, "Veil", null, new Color(0.02f, 0.03f, 0.05f, 0.62f), raycastTarget: true).RectTransform.Stretch();
-        var shadow = UIKit.Image(root.Transform, "WindowShadow", UIStyle.SoftShadow, UIStyle.Shadow);
-        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), WindowSize + new Vector2(80, 80), new Vector2(0, -12));
-        var window = UIKit.Image(root.Transform, "Window", UIStyle.WindowFrame, UIStyle.Window, raycastTarget: true);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), WindowSize);
-        var w = window.Transform;
+        var w = UIKit.Window(root.Transform, WindowSize);
 
         var title = UIKit.Label(w, "Title", "inventory.title", 60, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 80), new Vector2(0, -36));

@@ -113,12 +113,14 @@ public sealed class GamePlayState : IEnterState, IExitState
     {
         switch (menuType)
         {
-            case UIMenuType.GameMenu:
-                HideInventory();
-                break;
-            // The key that opened the window closes it again, as its close button would.
+            // Back to the game, or the key that opened the window: it closes as its close button would, so the
+            // game does not stay paused with no window left to resume it.
+            case UIMenuType.GameMenu when _inventoryOpen:
             case UIMenuType.Inventory when _inventoryOpen:
                 _inventoryPanel!.Close();
+                break;
+            case UIMenuType.GameMenu:
+                HideInventory();
                 break;
             case UIMenuType.Inventory:
                 OnInventoryButtonClick();
