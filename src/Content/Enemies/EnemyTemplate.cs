@@ -33,8 +33,8 @@ public static class EnemyTemplate
     /// <summary>Where the health bar sits at scale 0.7; it rises with the scale.</summary>
     public const float HpBarHeight = 0.95f;
 
-    public const float HpBarWidth = 0.7f;
-    public const float HpBarThickness = 0.08f;
+    public const float HpBarWidth = 0.8f;
+    public const float HpBarThickness = 0.1f;
 
     public static readonly Template<Enemy> Template = new("Enemy", Build);
 
