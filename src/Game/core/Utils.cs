@@ -25,6 +25,9 @@ public static class Utils
     /// </summary>
     public static System.Random Random => _random ??= new System.Random();
 
+    /// <summary>Makes this thread's shuffles repeatable from <paramref name="seed"/> (tests, replays).</summary>
+    public static void SeedRandom(int seed) => _random = new System.Random(seed);
+
     // ---- Log lines ----
 
     /// <summary>Marks a spot worth a look: an error line labelled "Debug point".</summary>
