@@ -21,6 +21,8 @@ public sealed record GameOptions
 
     /// <summary>How adverts behave; null when not given (the game then uses the house card).</summary>
     public AdsMode? Ads { get; init; }
+
+    public int? Seed { get; init; }
 }
 
 public sealed class CommandLineException : Exception
@@ -49,6 +51,8 @@ public static class CommandLine
           --ads MODE           adverts: house (the game's own card, default), fail-load
                                (none ever loads), fail-show (a loaded one fails to show),
                                off (no adverts and no countdowns)
+          --seed N             seed every random pick with N, to play a run again
+                               (the log names the seed of each run)
         """;
 
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -100,6 +104,7 @@ public static class CommandLine
                 "--fly" => o with { Fly = true },
                 "--touch" => o with { Touch = true },
                 "--ads" => o with { Ads = AdsValue() },
+                "--seed" => o with { Seed = Int(0, int.MaxValue) },
                 _ => throw new CommandLineException($"Unknown option '{arg}'."),
             };
         }

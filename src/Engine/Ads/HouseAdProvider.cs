@@ -9,6 +9,9 @@ namespace Engine.Ads;
 /// </summary>
 public sealed class HouseAdProvider : EngineModule, IAdProvider
 {
+    // The card is drawn by the UI toolkit: it opens and counts with the interface.
+    public override FramePhase Phase => FramePhase.Interface;
+
     private readonly Slot[] _slots = [new(), new()];
     private AdKind? _pendingShow;
     private AdKind? _showing;

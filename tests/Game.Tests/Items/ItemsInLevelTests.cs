@@ -6,7 +6,6 @@ using Engine.UI;
 using Game.Tests.Flow;
 using Game.Tests.Support;
 using Scripts.Configs;
-using Scripts.Core;
 using Scripts.GameLogic.Character;
 using Scripts.GameLogic.GameFlow;
 using Scripts.GameLogic.Items;
@@ -22,20 +21,18 @@ namespace Game.Tests.Items;
 /// </summary>
 public class ItemsInLevelTests
 {
-    private const int Seed = 20261225;
-
     [Fact]
     public void APlayerTakesItemsWatchesAdvertsAndSeesTheLevelDealtAgainOnReset()
     {
-        Utils.SeedRandom(Seed);
         using var game = new GameHarness(options: new GameOptions { Ads = AdsMode.House }).Start();
+        int seed = game.Seed;
         var time = game.Runtime.Time;
         string? Status(string name) => game.Runtime.Status.Read(name);
         FlowSteps.RunToState(game, "MainMenuState");
         FlowSteps.Click(game, "PlayButton");
 
         // Entering the level: 3, 2, 1 with the world frozen, then the interstitial card.
-        Assert.True(game.RunUntil(() => Status(InterstitialShower.STATUS_NAME) == "3", 600), $"no countdown (seed {Seed})");
+        Assert.True(game.RunUntil(() => Status(InterstitialShower.STATUS_NAME) == "3", 600), $"no countdown (seed {seed})");
         var label = FindText(game, "CountdownText");
         Assert.Equal("Ads appear after: 3", label.Content);
         double frozenAt = time.GameTime;
@@ -62,7 +59,7 @@ public class ItemsInLevelTests
         var inventory = player.Inventory!;
         var oldSecond = inventory.GetWeapon(1)!;
         var shotgun = points.First(p => ItemSpawnPoint.NameOf(p.ItemConfig) == "Shotgun");
-        StepOnto(game, player, shotgun);
+        StepOnto(game, player, shotgun, seed);
         Assert.Equal("taken", shotgun.State);
         Assert.True(game.RunUntil(() => inventory.GetWeapon(1) != oldSecond && inventory.GetEquippedIndex() == 1, 240), "the shotgun never came out");
         Assert.Equal("Shotgun", inventory.GetWeapon(1)!.GameObject.Name);
@@ -74,7 +71,7 @@ public class ItemsInLevelTests
         var kit = points.First(p => ItemSpawnPoint.NameOf(p.ItemConfig) == "AidKitLarge");
         Assert.False(kit.ItemConfig!.IsFree);
         Assert.True(kit.AdsIcon!.ActiveSelf);
-        StepOnto(game, player, kit);
+        StepOnto(game, player, kit, seed);
         double takenAt = kit.RespawnTime - kit.RespawnDelay;
         Assert.Equal("taken", kit.State);
         Assert.Contains($"item Depot {kit.Name} AidKitLarge taken", game.Runtime.Status.ReadLines());
@@ -100,10 +97,10 @@ public class ItemsInLevelTests
         Assert.All(points, p => Assert.Equal("offering", p.State));
     }
 
-    private static void StepOnto(GameHarness game, CharacterManager player, ItemSpawnPoint point)
+    private static void StepOnto(GameHarness game, CharacterManager player, ItemSpawnPoint point, int seed)
     {
         player.Transform.Position = point.Transform.Position + new Vector3(0, 0.3f, 0);
-        Assert.True(game.RunUntil(() => point.State != "offering", 30), $"walking onto {point.Name} took nothing (seed {Seed})");
+        Assert.True(game.RunUntil(() => point.State != "offering", 30), $"walking onto {point.Name} took nothing (seed {seed})");
     }
 
     private static Text FindText(GameHarness game, string name)

@@ -4,7 +4,6 @@ using Engine;
 using Engine.Physics;
 using Engine.Tweening;
 using Scripts.Configs;
-using Scripts.Core;
 using Scripts.GameLogic.Items;
 
 namespace Game.Tests.Items;
@@ -25,7 +24,6 @@ public sealed class ItemsRig : IDisposable
         PhysicsWorld.For(Runtime);
         Store = Runtime.AddModule(new ResourceStore(Path.Combine(Path.GetTempPath(), "skirmish-items-no-assets")));
         ItemPreviewTemplates.RegisterIn(Store);
-        Utils.SeedRandom(Seed);
         Log = Engine.Log.Capture();
 
         var zoneObject = new GameObject("Zone");
