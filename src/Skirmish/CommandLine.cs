@@ -18,10 +18,11 @@ public sealed record GameOptions
     public bool NoVSync { get; init; }
     public bool Fly { get; init; }
     public bool Touch { get; init; }
-    public int? Seed { get; init; }
 
     /// <summary>How adverts behave; null when not given (the game then uses the house card).</summary>
     public AdsMode? Ads { get; init; }
+
+    public int? Seed { get; init; }
 }
 
 public sealed class CommandLineException : Exception
@@ -47,11 +48,11 @@ public static class CommandLine
           --script FILE        play a script of steps (see README)
           --fly                free-fly camera to look around the level
           --touch              show the on-screen touch controls
-          --seed N             seed every random pick with N, to play a run again
-                               (the log names the seed of each run)
           --ads MODE           adverts: house (the game's own card, default), fail-load
                                (none ever loads), fail-show (a loaded one fails to show),
                                off (no adverts and no countdowns)
+          --seed N             seed every random pick with N, to play a run again
+                               (the log names the seed of each run)
         """;
 
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -102,8 +103,8 @@ public static class CommandLine
                 "--script" => o with { Script = Path_() },
                 "--fly" => o with { Fly = true },
                 "--touch" => o with { Touch = true },
-                "--seed" => o with { Seed = Int(0, int.MaxValue) },
                 "--ads" => o with { Ads = AdsValue() },
+                "--seed" => o with { Seed = Int(0, int.MaxValue) },
                 _ => throw new CommandLineException($"Unknown option '{arg}'."),
             };
         }

@@ -12,11 +12,15 @@ public static class AdsObjects
     /// </summary>
     public static AdsManager BuildManager()
     {
-        var go = new GameObject("AdsManager");
-        var manager = go.AddComponent<AdsManager>();
-        go.AddComponent<AdsPauser>().Ads = manager;
-        go.AddComponent<GameReadyApiStarter>();
-        return manager;
+        // Wired before anything wakes: the pauser hears its manager from its first moment.
+        using (Runtime.Current.DeferAwake())
+        {
+            var go = new GameObject("AdsManager");
+            var manager = go.AddComponent<AdsManager>();
+            go.AddComponent<AdsPauser>().Ads = manager;
+            go.AddComponent<GameReadyApiStarter>();
+            return manager;
+        }
     }
 }
 

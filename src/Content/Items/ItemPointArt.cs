@@ -15,11 +15,11 @@ public static class ItemPointArt
 {
     public const float PlinthHeight = 0.22f;
     public const float MarkerRadius = 1.05f;
-    public const float DisplayHeight = 0.75f;
+    public const float DisplayHeight = 0.62f;
     public const float BadgeHeight = 1.6f;
 
-    public static readonly Color FreeColor = new(0.25f, 1f, 0.45f);
-    public static readonly Color NotFreeColor = new(1f, 0.62f, 0.1f);
+    public static readonly Color FreeColor = new(0.2f, 0.85f, 0.38f);
+    public static readonly Color NotFreeColor = new(1f, 0.58f, 0.08f);
 
     public static readonly Material FreeMarker = Glow("Free item marker", FreeColor);
     public static readonly Material NotFreeMarker = Glow("Advert item marker", NotFreeColor);
@@ -41,11 +41,11 @@ public static class ItemPointArt
 
     private static Material Glow(string name, Color color) => new(name)
     {
-        Color = new Color(color.R, color.G, color.B, 0.55f),
+        // Opaque and unlit: a lit or additive disc washes out to white on sunny dirt.
+        Color = color,
         EmissionColor = color,
         Unlit = true,
-        Surface = SurfaceType.Additive,
-        ReceiveFog = false,
+        Surface = SurfaceType.Opaque,
     };
 
     public static ItemSpawnPoint Dress(GameObject point)

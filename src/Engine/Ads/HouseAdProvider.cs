@@ -9,6 +9,9 @@ namespace Engine.Ads;
 /// </summary>
 public sealed class HouseAdProvider : EngineModule, IAdProvider
 {
+    // The card is drawn by the UI toolkit: it opens and counts with the interface.
+    public override FramePhase Phase => FramePhase.Interface;
+
     private readonly Slot[] _slots = [new(), new()];
     private AdKind? _pendingShow;
     private AdKind? _showing;
@@ -23,9 +26,6 @@ public sealed class HouseAdProvider : EngineModule, IAdProvider
     }
 
     public HouseAdProvider(AdsMode mode = AdsMode.House) => Mode = mode;
-
-    // Counts its real seconds after the game's update, like the other services.
-    public override FramePhase Phase => FramePhase.Services;
 
     /// <summary>The runtime's advert provider, or null when the game runs without one.</summary>
     public static IAdProvider? Of(Runtime runtime) => runtime.FindModule<IAdProvider>();

@@ -215,8 +215,8 @@ public sealed class AdsManager : Component
     // The run's manager, kept per game so parallel games in one process never share one.
     private sealed class InstanceSlot : EngineModule
     {
-        public AdsManager? Manager;
-
         public override FramePhase Phase => FramePhase.Services;
+
+        public AdsManager? Manager;
     }
 }

@@ -21,7 +21,6 @@ public sealed class InterstitialShower : Component
     private TaskHandle? _interstitialRoutine;
     private int _secondsLeft;
     private bool _isCounting;
-    private WaitRealSeconds? _second;
 
     /// <summary>Designer-set: the countdown panel, shown only while counting.</summary>
     public GameObject? Panel { get => _panel; set => _panel = value; }
@@ -79,12 +78,12 @@ public sealed class InterstitialShower : Component
         _isCounting = true;
         _panel?.SetActive(true);
         Time.TimeScale = 0f;
-        _second ??= new WaitRealSeconds(1f);
         for (int i = _secondToShow; i >= 1; i--)
         {
             _secondsLeft = i;
             if (_text != null) _text.Content = TextTokens.Format(phrase, i);
-            yield return _second;
+            // Seconds the player sees: a frame held up by loading counts no more than the clock's longest frame.
+            for (float left = 1f; left > 0f; left -= Time.UnscaledDeltaTime) yield return null;
         }
         _isCounting = false;
         AdsManager.Instance?.TryShowInterstitial();
