@@ -16,7 +16,8 @@ public class LookController : Component
     private IInputEventPublisher? _inputEventPublisher;
     private Vector2 _lastPosition;
     private Vector2 _fixedPosition;
-    private float _lastTime;
+    // Kept in double like the game clock: a float would blur the step times of a long session.
+    private double _lastTime;
     private bool _isDragging;
 
     /// <summary>Factor per axis on the look.</summary>
@@ -29,14 +30,14 @@ public class LookController : Component
     public void OnBeginDrag(Vector2 currentPosition)
     {
         _lastPosition = currentPosition;
-        _lastTime = (float)Time.GameTime;
+        _lastTime = Time.GameTime;
         _isDragging = true;
     }
 
     public void OnDrag(Vector2 currentPosition)
     {
-        float now = (float)Time.GameTime;
-        float dt = now - _lastTime;
+        double now = Time.GameTime;
+        float dt = (float)(now - _lastTime);
         _lastTime = now;
         // Pixels times seconds: a quick flick over one frame turns less than a slow sweep over many.
         Vector2 look = (currentPosition - _lastPosition) * dt * _lookSensitivity;
@@ -56,7 +57,7 @@ public class LookController : Component
         if (Vector2.DistanceSquared(_fixedPosition, _lastPosition) < StillDistanceSquared)
         {
             _inputEventPublisher?.SendLook(Vector2.Zero);
-            _lastTime = (float)Time.GameTime;
+            _lastTime = Time.GameTime;
         }
         else
         {
