@@ -21,7 +21,6 @@ public sealed class Crosshair : Component
     private const float OutlineWidth = 1f;
     private static readonly Color FuelFull = new(0.35f, 0.8f, 1f, 1f);
     private static readonly Color FuelLow = new(1f, 0.45f, 0.2f, 1f);
-    private const float FuelLowShare = 0.25f;
 
     private CharacterManager? _character;
     private readonly RectTransform[] _ticks = new RectTransform[4];
@@ -84,7 +83,11 @@ public sealed class Crosshair : Component
         fill.Stretch();
         fuelFill.Type = ImageType.Filled;
         fuelFill.FillMethod = FillMethod.Horizontal;
-        fuelFill.Color = new Color(0.35f, 0.8f, 1f, 0.9f);
+        fuelFill.Color = FuelFull;
+        var tint = fill.GameObject.AddComponent<Scripts.UI.LowFillTint>();
+        tint.Gauge = fuelFill;
+        tint.Normal = FuelFull;
+        tint.Low = FuelLow;
         crosshair._fuelBack = fuelBack;
         crosshair._fuelFill = fuelFill;
         fuelBack.GameObject.SetActive(false);
@@ -210,8 +213,6 @@ public sealed class Crosshair : Component
         _fuelShown = show ? 1.5f : MathF.Max(0f, _fuelShown - dt); // lingers a moment once full again
         bool visible = _fuelShown > 0f;
         if (_fuelBack.GameObject.ActiveSelf != visible) _fuelBack.GameObject.SetActive(visible);
-        float share = fuel / 100f;
-        _fuelFill.FillAmount = share;
-        _fuelFill.Color = share < FuelLowShare ? FuelLow : FuelFull;
+        _fuelFill.FillAmount = fuel / 100f;
     }
 }

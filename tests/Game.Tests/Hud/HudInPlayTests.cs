@@ -70,6 +70,27 @@ public class HudInPlayTests
     }
 
     [Fact]
+    public void TheFuelGaugeEmptiesWithTheJetpackAndWarnsWhenLow()
+    {
+        using var level = new LevelSession();
+        level.Settle();
+        var gauge = Named<Image>(level, "FuelFill");
+        var jetPack = Player(level).JetPack!;
+        Assert.Equal(1f, gauge.FillAmount);
+        var full = gauge.Color;
+
+        jetPack.AddFuel(-80f);
+        level.Game.Frames(3);
+        Assert.Equal(0.2f, gauge.FillAmount, 3);
+        Assert.NotEqual(full, gauge.Color);
+
+        jetPack.AddFuel(50f);
+        level.Game.Frames(3);
+        Assert.Equal(0.7f, gauge.FillAmount, 3);
+        Assert.Equal(full, gauge.Color);
+    }
+
+    [Fact]
     public void TheSlotsShowBothWeaponsTheirRoundsAndWhichIsInTheHands()
     {
         using var level = new LevelSession();

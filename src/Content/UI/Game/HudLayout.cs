@@ -22,6 +22,7 @@ internal static class HudLayout
     public static readonly Color HealFlash = Color.FromHex("#3FD46BD0");
     public static readonly Color HitFlash = Color.FromHex("#E0241BE0");
     public static readonly Color Fuel = Color.FromHex("#4FC3FF");
+    public static readonly Color FuelLow = Color.FromHex("#FF7A33");
     public static readonly Color SlotRim = Color.FromHex("#FFFFFF33");
 
     private static readonly Lazy<UISprite> EdgeShape = new(() => EdgeGlow(160, 90));
@@ -97,6 +98,10 @@ internal static class HudLayout
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillOrigin = FillOrigin.Left;
         card.GameObject.AddComponent<FuelTracker>().FuelSprite = fill;
+        var tint = card.GameObject.AddComponent<LowFillTint>();
+        tint.Gauge = fill;
+        tint.Normal = Fuel;
+        tint.Low = FuelLow;
     }
 
     // Slot 0 sits left of slot 1, both against the bottom right corner.
