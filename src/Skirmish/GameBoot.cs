@@ -9,6 +9,9 @@ public static class GameBoot
 {
     public const string LogFileName = "skirmish.log";
 
+    /// <summary>The log of the run before, kept so a run that went wrong can still be read after a restart.</summary>
+    public const string PreviousLogFileName = "skirmish.previous.log";
+
     /// <summary>Creates a runtime with every engine module and the game's content registered, at the first scene's door.</summary>
     public static Runtime CreateRuntime(GameOptions options, IPlatform platform, bool rethrowExceptions = false)
     {
@@ -39,7 +42,7 @@ public static class GameBoot
             Console.Error.WriteLine($"skirmish: cannot use data folder '{dataDir}': {e.Message}");
             return 2;
         }
-        Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        Log.OpenFile(Path.Combine(dataDir, LogFileName), Path.Combine(dataDir, PreviousLogFileName));
         options = options with { DataDir = dataDir };
 
         List<ScriptStep>? script = null;

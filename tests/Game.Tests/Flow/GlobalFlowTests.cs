@@ -160,4 +160,31 @@ public class GlobalFlowTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    /// <summary>The run that went wrong is still there after the game is started again, and only one run back is kept.</summary>
+    [Fact]
+    public void EachStartKeepsThePreviousRunsLogBesideTheNewOne()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skirmish-logs-" + Guid.NewGuid().ToString("N"));
+        string log = Path.Combine(dir, GameBoot.LogFileName), previous = Path.Combine(dir, GameBoot.PreviousLogFileName);
+        try
+        {
+            Assert.Equal(0, GameBoot.Run(new GameOptions { Headless = true, DataDir = dir, Frames = 3 }));
+            File.AppendAllText(log, "the first run went wrong here\n");
+
+            Assert.Equal(0, GameBoot.Run(new GameOptions { Headless = true, DataDir = dir, Frames = 3 }));
+            Assert.Contains("the first run went wrong here", File.ReadAllText(previous));
+            Assert.DoesNotContain("the first run went wrong here", File.ReadAllText(log));
+            File.AppendAllText(log, "the second run\n");
+
+            Assert.Equal(0, GameBoot.Run(new GameOptions { Headless = true, DataDir = dir, Frames = 3 }));
+            Assert.Contains("the second run", File.ReadAllText(previous));
+            Assert.DoesNotContain("the first run went wrong here", File.ReadAllText(previous));
+            Assert.Equal(2, Directory.GetFiles(dir, "skirmish*.log").Length);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
