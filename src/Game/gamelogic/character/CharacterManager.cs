@@ -591,6 +591,9 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         {
             _axisMovement = Vector2.Zero;
             _axisLook = Vector2.Zero;
+            // The release would be ignored while paused, so a held trigger ends here rather than firing on.
+            _characterState.IsHoldingButtonFire = false;
+            _characterState.ShotsFired = 0;
         }
     }
 
