@@ -595,6 +595,10 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
             _characterState.IsHoldingButtonFire = false;
             _characterState.ShotsFired = 0;
         }
+        else
+        {
+            _playerConfig?.InputSettings.InputReader?.ResendHeldMovement(); // keys held through the pause count again
+        }
     }
 
     // ---- the character contract ----
