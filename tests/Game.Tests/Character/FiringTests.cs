@@ -160,4 +160,33 @@ public class FiringTests
         Assert.Contains("Magazine out", rig.Audio.Played);
         Assert.Contains("Magazine in", rig.Audio.Played);
     }
+
+    [Fact]
+    public void AWeaponEmptiedJustBeforeASwitchReloadsItselfWhenItIsBackInHand()
+    {
+        using var rig = new PlayerRig();
+        var first = rig.Equipped;
+        int magazine = first.GetAmmunitionTotal();
+        for (int shot = 0; shot < magazine; shot++)
+        {
+            rig.RunUntil(() => rig.Character.CanPlayAnimationFire(), 120);
+            rig.Frames(45);
+            rig.Click();
+        }
+        Assert.False(first.HasAmmunition());
+        rig.SwitchTo(InventorySwitchType.Second); // within the reload's delay
+        var second = rig.Equipped;
+        Assert.NotSame(first, second);
+
+        rig.Frames(120);
+        Assert.False(rig.State.IsReloading); // the other weapon is not the one that ran dry
+        Assert.True(second.IsFull());
+        Assert.False(first.HasAmmunition());
+
+        rig.SwitchTo(InventorySwitchType.First);
+        Assert.Same(first, rig.Equipped);
+        Assert.True(rig.RunUntil(() => rig.State.IsReloading, 120), "the empty weapon never began its reload");
+        Assert.True(rig.RunUntil(() => !rig.State.IsReloading && first.IsFull(), 300));
+        Assert.Equal(magazine, first.GetAmmunitionCurrent());
+    }
 }
