@@ -6,8 +6,11 @@ using Scripts.UI;
 
 namespace Scripts.Infrastructure.Bootstrappers;
 
-/// <summary>Starts the main menu: shows the menu panel, starts the music, and turns the menu's buttons into global events once.</summary>
-public sealed class MainMenuSceneBootstrapper
+/// <summary>
+/// Starts the main menu: shows the menu panel, starts the music, and turns the menu's buttons into global events
+/// once. A press whose scene could not be loaded gives the menu back.
+/// </summary>
+public sealed class MainMenuSceneBootstrapper : IDisposable
 {
     private readonly ISoundService _soundService;
     private readonly UIMenuFactory _uiMenuFactory;
@@ -34,9 +37,25 @@ public sealed class MainMenuSceneBootstrapper
             _mainMenuPanel.Initialize(_uiMenuFactory);
         }
         _mainMenuPanel.Show(true);
-        _mainMenuPanel.OnPlayButtonClick += OnPlayClick;
-        _mainMenuPanel.OnExitButtonClick += OnExitClick;
+        Subscribe();
+        _gameEventProvider.AddListener<SceneLoadFailedEvent, string>(OnSceneLoadFailed);
         _soundService.PlayBackgroundMusic();
+    }
+
+    public void Dispose() => _gameEventProvider.RemoveListener<SceneLoadFailedEvent, string>(OnSceneLoadFailed);
+
+    private void OnSceneLoadFailed(string scene)
+    {
+        if (_mainMenuPanel == null || _mainMenuPanel.IsDestroyed) return;
+        Unsubscribe(); // once, whatever state the buttons were in
+        _mainMenuPanel.Show();
+        Subscribe();
+    }
+
+    private void Subscribe()
+    {
+        _mainMenuPanel!.OnPlayButtonClick += OnPlayClick;
+        _mainMenuPanel.OnExitButtonClick += OnExitClick;
     }
 
     private void OnPlayClick()
