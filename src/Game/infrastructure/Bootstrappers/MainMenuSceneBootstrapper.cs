@@ -1,7 +1,11 @@
+using System.Collections;
+using Engine;
 using Engine.DI;
 using Scripts.Configs;
 using Scripts.GameLogic.Sound;
 using Scripts.Infrastructure.Events;
+using Scripts.Infrastructure.StateMachine;
+using Scripts.Infrastructure.States;
 using Scripts.UI;
 
 namespace Scripts.Infrastructure.Bootstrappers;
@@ -15,13 +19,15 @@ public sealed class MainMenuSceneBootstrapper : IDisposable
     private readonly ISoundService _soundService;
     private readonly UIMenuFactory _uiMenuFactory;
     private readonly GlobalEventProvider _gameEventProvider;
+    private readonly GameStateMachine _stateMachine;
     private MainMenuPanel? _mainMenuPanel;
 
     public MainMenuSceneBootstrapper(DiContainer container, ISoundService soundService, IUIConfigProvider uiConfigProvider,
-        GlobalEventProvider gameEventProvider, UIContainerProvider uiContainerProvider)
+        GlobalEventProvider gameEventProvider, UIContainerProvider uiContainerProvider, GameStateMachine stateMachine)
     {
         _soundService = soundService;
         _gameEventProvider = gameEventProvider;
+        _stateMachine = stateMachine;
         _uiMenuFactory = new UIMenuFactory(container, uiConfigProvider.Config?.MainMenuListConfig, uiContainerProvider.MenuContainer);
     }
 
@@ -61,13 +67,33 @@ public sealed class MainMenuSceneBootstrapper : IDisposable
     private void OnPlayClick()
     {
         Unsubscribe();
-        _gameEventProvider.Invoke<PlayClickedEvent>();
+        WhenHeard(() => _gameEventProvider.Invoke<PlayClickedEvent>());
     }
 
     private void OnExitClick()
     {
         Unsubscribe();
-        _gameEventProvider.Invoke<ExitClickedEvent>();
+        WhenHeard(() => _gameEventProvider.Invoke<ExitClickedEvent>());
+    }
+
+    /// <summary>
+    /// The menu is clickable a moment before the flow has reached the menu state that answers its buttons; a press
+    /// in between is held until then rather than lost with the menu already hidden.
+    /// </summary>
+    private void WhenHeard(Action raise)
+    {
+        if (_stateMachine.CurrentState is MainMenuState || _mainMenuPanel == null)
+        {
+            raise();
+            return;
+        }
+        _mainMenuPanel.StartCoroutine(RaiseOnceHeard(raise));
+    }
+
+    private IEnumerator RaiseOnceHeard(Action raise)
+    {
+        yield return new WaitUntil(() => _stateMachine.CurrentState is MainMenuState);
+        raise();
     }
 
     private void Unsubscribe()
