@@ -26,12 +26,16 @@ public sealed class PlayerConfig : ScriptableConfig
     public AudioClipConfig HealSound => _healSound;
     public InputSettings InputSettings => _inputSettings;
 
-    /// <summary>Whether the touch controls are in use; the same answer as <see cref="IsMobile"/>.</summary>
-    public bool TestAndroid => IsMobile();
+    /// <summary>
+    /// The designer's touch-play test: the phone's input map (no mouse look, no WASD) and a cursor that is never
+    /// locked, so the touch layout can be tried with a mouse. The --touch option does not set it: the desktop
+    /// keeps its keyboard, mouse and gamepad and gets the on-screen controls on top.
+    /// </summary>
+    public bool TestAndroid => _testAndroid;
 
     /// <summary>
-    /// Whether the game runs with touch controls. On the desktop the designer's test flag decides, so the
-    /// touch layout can be tried with a mouse. The answer is fixed by the first call of the run.
+    /// Whether the on-screen touch controls are shown: the designer's test flag or the --touch option. The answer
+    /// is fixed by the first call of the run.
     /// </summary>
     public bool IsMobile()
     {
