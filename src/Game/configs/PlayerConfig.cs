@@ -12,9 +12,10 @@ public sealed class PlayerConfig : ScriptableConfig
     private InputSettings _inputSettings = new();
     private bool _testAndroid = false;
 
-    // Filled on the first IsMobile() call of a run, so every later caller gets the same answer.
+    // Filled on the first IsMobile() or TestAndroid call of a run, so every later caller gets the same answer.
     private bool _isMobileStateGetted = false;
     private bool _isMobileCached = false;
+    private bool _testAndroidCached = false;
 
     public float MaxHealths => _maxHealth;
 
@@ -31,7 +32,14 @@ public sealed class PlayerConfig : ScriptableConfig
     /// locked, so the touch layout can be tried with a mouse. The --touch option does not set it: the desktop
     /// keeps its keyboard, mouse and gamepad and gets the on-screen controls on top.
     /// </summary>
-    public bool TestAndroid => _testAndroid;
+    public bool TestAndroid
+    {
+        get
+        {
+            IsMobile();
+            return _testAndroidCached;
+        }
+    }
 
     /// <summary>
     /// Whether the on-screen touch controls are shown: the designer's test flag or the --touch option. The answer
@@ -40,6 +48,7 @@ public sealed class PlayerConfig : ScriptableConfig
     public bool IsMobile()
     {
         if (_isMobileStateGetted) return _isMobileCached;
+        _testAndroidCached = _testAndroid;
         _isMobileCached = _testAndroid || Engine.Input.InputSystem.TouchControlsActive;
         _isMobileStateGetted = true;
         return _isMobileCached;
