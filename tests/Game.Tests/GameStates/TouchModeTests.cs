@@ -11,7 +11,7 @@ public class TouchModeTests
     [Fact]
     public void KeyboardMouseAndGamepadStillPlayWithTouchControlsOn()
     {
-        using var level = new LevelSession(new GameOptions { Touch = true });
+        using var level = new LevelSession(options: new GameOptions { Touch = true });
         level.Settle();
         Assert.True(level.Runtime.GetModule<InputSystem>().TouchControls);
         var devices = level.Runtime.GetModule<ScriptedInput>().Devices;
