@@ -18,6 +18,17 @@ public class FiringTests
         rig.Frames(30);
     }
 
+    /// <summary>Clicks out a whole magazine, one shot whenever the weapon is ready.</summary>
+    private static void FireMagazineDry(PlayerRig rig, int magazine)
+    {
+        for (int shot = 0; shot < magazine; shot++)
+        {
+            rig.RunUntil(() => rig.Character.CanPlayAnimationFire(), 120);
+            rig.Frames(45);
+            rig.Click();
+        }
+    }
+
     [Fact]
     public void ASingleShotWeaponFiresAtMostOncePerIntervalHoweverFastItIsClicked()
     {
@@ -135,12 +146,7 @@ public class FiringTests
         using var rig = new PlayerRig();
         var spawner = rig.Equipped;
         int magazine = spawner.GetAmmunitionTotal();
-        for (int shot = 0; shot < magazine; shot++)
-        {
-            rig.RunUntil(() => rig.Character.CanPlayAnimationFire(), 120);
-            rig.Frames(45);
-            rig.Click();
-        }
+        FireMagazineDry(rig, magazine);
         Assert.False(spawner.HasAmmunition());
         double emptiedAt = rig.Now;
 
@@ -167,12 +173,7 @@ public class FiringTests
         using var rig = new PlayerRig();
         var first = rig.Equipped;
         int magazine = first.GetAmmunitionTotal();
-        for (int shot = 0; shot < magazine; shot++)
-        {
-            rig.RunUntil(() => rig.Character.CanPlayAnimationFire(), 120);
-            rig.Frames(45);
-            rig.Click();
-        }
+        FireMagazineDry(rig, magazine);
         Assert.False(first.HasAmmunition());
         rig.SwitchTo(InventorySwitchType.Second); // within the reload's delay
         var second = rig.Equipped;
