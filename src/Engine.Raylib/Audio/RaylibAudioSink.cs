@@ -53,7 +53,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
         _feed = new StreamedAudioSink(new StreamOutput(_stream, bufferFrames), bufferFrames);
     }
 
-    /// <summary>The Raylib stream as the feed sees it; Raylib guards its stream calls with the audio device's lock.</summary>
+    /// <summary>The Raylib stream as the feed sees it; from start to dispose only the feeding thread touches it.</summary>
     private sealed class StreamOutput : IAudioStreamOutput
     {
         private readonly AudioStream _stream;
