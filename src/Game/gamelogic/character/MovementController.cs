@@ -185,13 +185,6 @@ public sealed class MovementController : MovementBehaviour
     }
 
     /// <summary>
-    /// In the air, each frame at <see cref="AirControlFrame"/> sets the speed to (v + a·frame) × air control and
-    /// moves by the new speed for the frame. Applied once per frame at other frame rates, the same jump would rise
-    /// and the jetpack climb by very different heights; so a frame of any length runs that rule's exact course for
-    /// dt / <see cref="AirControlFrame"/> steps (a fraction of a step included), which is the rule itself at 60 frames
-    /// a second.
-    /// </summary>
-    /// <summary>
     /// The take-off runs at the full jump speed for one <see cref="AirControlFrame"/> (the frame of the jump at 60
     /// frames a second), however the frames fall; the rest of the frame follows the air rule.
     /// </summary>
@@ -205,6 +198,13 @@ public sealed class MovementController : MovementBehaviour
         return (velocity, displacement + air);
     }
 
+    /// <summary>
+    /// In the air, each frame at <see cref="AirControlFrame"/> sets the speed to (v + a·frame) × air control and
+    /// moves by the new speed for the frame. Applied once per frame at other frame rates, the same jump would rise
+    /// and the jetpack climb by very different heights; so a frame of any length runs that rule's exact course for
+    /// dt / <see cref="AirControlFrame"/> steps (a fraction of a step included), which is the rule itself at 60 frames
+    /// a second.
+    /// </summary>
     private (float Velocity, float Displacement) AirVertical(float v, float acceleration, float dt)
     {
         float k = _airControl;
