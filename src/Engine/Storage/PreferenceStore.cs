@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Engine.Storage;
 
@@ -203,6 +204,9 @@ public sealed class PreferenceStore : EngineModule
     /// <summary>Fills the tables from the file's bytes; returns what is wrong with them, or null.</summary>
     private string? Parse(byte[] bytes)
     {
+        // The reader checks the structure, not that the text is text: a flipped bit in a name or a value
+        // would only surface when that string is read.
+        if (!Utf8.IsValid(bytes)) return "it is not valid UTF-8 text";
         JsonDocument document;
         try
         {
@@ -215,23 +219,35 @@ public sealed class PreferenceStore : EngineModule
 
         using (document)
         {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (JsonProperty table in root.EnumerateObject())
+            try
             {
-                if (!seen.Add(table.Name)) return $"\"{table.Name}\" occurs twice";
-                if (table.Value.ValueKind != JsonValueKind.Object)
-                    return $"\"{table.Name}\" is not an object";
-                string? problem = table.Name switch
-                {
-                    StringsMember => ReadTable(table.Value, _strings, ReadString),
-                    IntsMember => ReadTable(table.Value, _ints, ReadInt),
-                    FloatsMember => ReadTable(table.Value, _floats, ReadFloat),
-                    _ => $"it has an unknown member \"{table.Name}\"",
-                };
-                if (problem != null) return problem;
+                return ReadTables(document.RootElement);
             }
+            catch (InvalidOperationException)
+            {
+                // A lone surrogate escape such as "\udfff" is valid JSON but no text.
+                return "it holds a name or text that is not valid Unicode";
+            }
+        }
+    }
+
+    private string? ReadTables(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty table in root.EnumerateObject())
+        {
+            if (!seen.Add(table.Name)) return $"\"{table.Name}\" occurs twice";
+            if (table.Value.ValueKind != JsonValueKind.Object)
+                return $"\"{table.Name}\" is not an object";
+            string? problem = table.Name switch
+            {
+                StringsMember => ReadTable(table.Value, _strings, ReadString),
+                IntsMember => ReadTable(table.Value, _ints, ReadInt),
+                FloatsMember => ReadTable(table.Value, _floats, ReadFloat),
+                _ => $"it has an unknown member \"{table.Name}\"",
+            };
+            if (problem != null) return problem;
         }
         return null;
     }

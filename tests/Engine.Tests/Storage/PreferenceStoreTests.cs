@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Engine.Storage;
 
@@ -117,29 +118,35 @@ public class PreferenceStoreTests
         Assert.Equal(2f, Open(folder.Path).GetFloat("look"));
     }
 
-    public static TheoryData<string, string> UnreadableFiles => new()
+    private static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
+
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
     {
-        { "empty", "" },
-        { "truncated", "{\"strings\": {\"name\": \"Al" },
-        { "not json", "kills=3" },
-        { "array at the top", "[1, 2]" },
-        { "table not an object", "{\"ints\": [1]}" },
-        { "text in the ints", "{\"ints\": {\"kills\": \"3\"}}" },
-        { "fraction in the ints", "{\"ints\": {\"kills\": 3.5}}" },
-        { "int out of range", "{\"ints\": {\"kills\": 3000000000}}" },
-        { "number in the strings", "{\"strings\": {\"name\": 4}}" },
-        { "unknown table", "{\"bools\": {}}" },
-        { "duplicate key", "{\"ints\": {\"kills\": 1, \"kills\": 2}}" },
-        { "duplicate table", "{\"ints\": {}, \"ints\": {\"kills\": 2}}" },
+        { "empty", Text("") },
+        { "truncated", Text("{\"strings\": {\"name\": \"Al") },
+        { "not json", Text("kills=3") },
+        { "array at the top", Text("[1, 2]") },
+        { "table not an object", Text("{\"ints\": [1]}") },
+        { "text in the ints", Text("{\"ints\": {\"kills\": \"3\"}}") },
+        { "fraction in the ints", Text("{\"ints\": {\"kills\": 3.5}}") },
+        { "int out of range", Text("{\"ints\": {\"kills\": 3000000000}}") },
+        { "number in the strings", Text("{\"strings\": {\"name\": 4}}") },
+        { "unknown table", Text("{\"bools\": {}}") },
+        { "duplicate key", Text("{\"ints\": {\"kills\": 1, \"kills\": 2}}") },
+        { "duplicate table", Text("{\"ints\": {}, \"ints\": {\"kills\": 2}}") },
+        { "lone low surrogate in a text", Text("{\"strings\": {\"k\": \"\\udfff\"}}") },
+        { "lone high surrogate in a key", Text("{\"ints\": {\"\\ud800\": 1}}") },
+        { "invalid UTF-8 byte in a text", [.. Text("{\"strings\": {\"k\": \""), 0xFF, .. Text("\"}}")] },
+        { "invalid UTF-8 byte in a key", [.. Text("{\"ints\": {\""), 0xC3, 0x28, .. Text("\": 1}}")] },
     };
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void AnUnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string what, string contents)
+    public void AnUnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string what, byte[] contents)
     {
         using var folder = new TempFolder();
         string path = folder.File("prefs.json");
-        File.WriteAllText(path, contents);
+        File.WriteAllBytes(path, contents);
         using var log = Log.Capture();
 
         var store = Open(folder.Path);
@@ -148,14 +155,14 @@ public class PreferenceStoreTests
         Assert.False(store.HasKey("name"), what);
         string aside = folder.File("prefs.unreadable-20310405-060708.json");
         Assert.Equal(["prefs.unreadable-20310405-060708.json"], folder.FileNames());
-        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Equal(contents, File.ReadAllBytes(aside));
         string warning = Assert.Single(log.Messages(LogLevel.Warning));
         Assert.Contains(path, warning);
         Assert.Contains(aside, warning);
 
         store.SetInt("kills", 1);
         Assert.True(store.Save());
-        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Equal(contents, File.ReadAllBytes(aside));
         Assert.Equal(1, Open(folder.Path).GetInt("kills"));
     }
 
