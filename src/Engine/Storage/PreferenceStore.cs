@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Unicode;
 
@@ -12,6 +13,8 @@ namespace Engine.Storage;
 /// Changes stay in memory until <see cref="Save"/>; a save replaces the file atomically.
 /// A key holds one value: setting it in one table removes it from the other two.
 /// A file that cannot be read is moved aside (never overwritten) and the store starts empty.
+/// Top-level members other than the three tables are kept and written back as they were, so a build
+/// that knows fewer of them does not wipe what another build stored.
 /// As an engine module it saves pending changes when the runtime shuts down.
 /// </summary>
 public sealed class PreferenceStore : EngineModule
@@ -21,10 +24,12 @@ public sealed class PreferenceStore : EngineModule
     private const string StringsMember = "strings";
     private const string IntsMember = "ints";
     private const string FloatsMember = "floats";
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly List<(string Name, byte[] Json)> _otherMembers = new();
     private readonly AtomicFileWriter _writer;
     private readonly Func<DateTime> _clock;
 
@@ -171,6 +176,11 @@ public sealed class PreferenceStore : EngineModule
             json.WriteStartObject(FloatsMember);
             foreach (var pair in _floats) json.WriteNumber(pair.Key, pair.Value);
             json.WriteEndObject();
+            foreach (var (name, value) in _otherMembers)
+            {
+                json.WritePropertyName(name);
+                json.WriteRawValue(value, skipInputValidation: true); // checked when it was read
+            }
             json.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();
@@ -198,15 +208,18 @@ public sealed class PreferenceStore : EngineModule
         _strings.Clear();
         _ints.Clear();
         _floats.Clear();
+        _otherMembers.Clear();
         MoveAside(problem);
     }
 
     /// <summary>Fills the tables from the file's bytes; returns what is wrong with them, or null.</summary>
-    private string? Parse(byte[] bytes)
+    private string? Parse(byte[] file)
     {
+        // Editors on some systems start a UTF-8 file with a byte-order mark.
+        ReadOnlyMemory<byte> bytes = file.AsSpan().StartsWith(Utf8Bom) ? file.AsMemory(Utf8Bom.Length) : file;
         // The reader checks the structure, not that the text is text: a flipped bit in a name or a value
         // would only surface when that string is read.
-        if (!Utf8.IsValid(bytes)) return "it is not valid UTF-8 text";
+        if (!Utf8.IsValid(bytes.Span)) return "it is not valid UTF-8 text";
         JsonDocument document;
         try
         {
@@ -238,14 +251,18 @@ public sealed class PreferenceStore : EngineModule
         foreach (JsonProperty table in root.EnumerateObject())
         {
             if (!seen.Add(table.Name)) return $"\"{table.Name}\" occurs twice";
+            if (table.Name is not (StringsMember or IntsMember or FloatsMember))
+            {
+                _otherMembers.Add((table.Name, JsonMarshal.GetRawUtf8Value(table.Value).ToArray()));
+                continue;
+            }
             if (table.Value.ValueKind != JsonValueKind.Object)
                 return $"\"{table.Name}\" is not an object";
             string? problem = table.Name switch
             {
                 StringsMember => ReadTable(table.Value, _strings, ReadString),
                 IntsMember => ReadTable(table.Value, _ints, ReadInt),
-                FloatsMember => ReadTable(table.Value, _floats, ReadFloat),
-                _ => $"it has an unknown member \"{table.Name}\"",
+                _ => ReadTable(table.Value, _floats, ReadFloat),
             };
             if (problem != null) return problem;
         }

@@ -131,7 +131,7 @@ public class PreferenceStoreTests
         { "fraction in the ints", Text("{\"ints\": {\"kills\": 3.5}}") },
         { "int out of range", Text("{\"ints\": {\"kills\": 3000000000}}") },
         { "number in the strings", Text("{\"strings\": {\"name\": 4}}") },
-        { "unknown table", Text("{\"bools\": {}}") },
+        { "another member twice", Text("{\"version\": 1, \"version\": 2}") },
         { "duplicate key", Text("{\"ints\": {\"kills\": 1, \"kills\": 2}}") },
         { "duplicate table", Text("{\"ints\": {}, \"ints\": {\"kills\": 2}}") },
         { "lone low surrogate in a text", Text("{\"strings\": {\"k\": \"\\udfff\"}}") },
@@ -178,6 +178,44 @@ public class PreferenceStoreTests
 
         Assert.Equal("first broken", File.ReadAllText(folder.File("prefs.unreadable-20310405-060708.json")));
         Assert.Equal("second broken", File.ReadAllText(folder.File("prefs.unreadable-20310405-060708-2.json")));
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsAccepted()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. Text("{\"ints\": {\"kills\": 4}}")]);
+        using var log = Log.Capture();
+        var store = Open(folder.Path);
+        Assert.Equal(4, store.GetInt("kills"));
+        Assert.Empty(log.Entries);
+        Assert.Equal(["prefs.json"], folder.FileNames());
+    }
+
+    [Fact]
+    public void MembersOfOtherBuildsAreWrittenBackUnchanged()
+    {
+        using var folder = new TempFolder();
+        const string cloud = "{\"id\": [1, 2.50, \"x\\u00e9\"], \"on\": null}";
+        File.WriteAllText(folder.File("prefs.json"),
+            "{\"version\": 2, \"ints\": {\"kills\": 4}, \"cloud\": " + cloud + ", \"note\": \"\\udfff\"}");
+        using var log = Log.Capture();
+
+        var store = Open(folder.Path);
+        Assert.Equal(4, store.GetInt("kills"));
+        store.SetInt("kills", 5);
+        store.DeleteAll();
+        store.SetInt("kills", 6);
+        Assert.True(store.Save());
+
+        Assert.Empty(log.Entries);
+        Assert.Equal(["prefs.json"], folder.FileNames());
+        using var json = JsonDocument.Parse(File.ReadAllBytes(folder.File("prefs.json")));
+        var root = json.RootElement;
+        Assert.Equal("2", root.GetProperty("version").GetRawText());
+        Assert.Equal(cloud, root.GetProperty("cloud").GetRawText());
+        Assert.Equal("\"\\udfff\"", root.GetProperty("note").GetRawText());
+        Assert.Equal(6, Open(folder.Path).GetInt("kills"));
     }
 
     [Fact]
