@@ -21,6 +21,12 @@ public sealed class PreferenceStore : EngineModule
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>
+    /// Settings and a kill count fit in a few KB; a file larger than this is refused as unreadable rather than
+    /// loaded and then rewritten whole on every change.
+    /// </summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private const string StringsMember = "strings";
     private const string IntsMember = "ints";
     private const string FloatsMember = "floats";
@@ -145,9 +151,15 @@ public sealed class PreferenceStore : EngineModule
             Log.Error($"Preferences: not saving to {FilePath}: {_blockedReason}");
             return false;
         }
+        byte[] contents = Serialize();
+        if (contents.Length > MaxFileBytes)
+        {
+            Log.Error($"Preferences: not saving to {FilePath}: the preferences have grown to {contents.Length} bytes, more than a file of them may hold.");
+            return false;
+        }
         try
         {
-            _writer.Write(FilePath, Serialize());
+            _writer.Write(FilePath, contents);
             IsDirty = false;
             return true;
         }
@@ -189,11 +201,15 @@ public sealed class PreferenceStore : EngineModule
     private void Load()
     {
         AtomicFileWriter.DeleteLeftovers(FilePath);
-        byte[] bytes;
+        string? problem;
         try
         {
             if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            problem = Parse(RegularFile.ReadAllBytes(FilePath, MaxFileBytes));
+        }
+        catch (FileReadException e)
+        {
+            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -202,7 +218,6 @@ public sealed class PreferenceStore : EngineModule
             return;
         }
 
-        string? problem = Parse(bytes);
         if (problem == null) return;
 
         _strings.Clear();

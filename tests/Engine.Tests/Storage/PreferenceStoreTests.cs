@@ -180,6 +180,50 @@ public class PreferenceStoreTests
         Assert.Equal("second broken", File.ReadAllText(folder.File("prefs.unreadable-20310405-060708-2.json")));
     }
 
+    /// <summary>A valid file of exactly <paramref name="size"/> bytes holding one long text.</summary>
+    private static byte[] FileOfSize(int size)
+    {
+        byte[] frame = Text("{\"ints\": {\"kills\": 4}, \"strings\": {\"pad\": \"\"}}");
+        return [.. frame[..^3], .. Enumerable.Repeat((byte)'x', size - frame.Length), .. frame[^3..]];
+    }
+
+    [Theory]
+    [InlineData(PreferenceStore.MaxFileBytes, true)]
+    [InlineData(PreferenceStore.MaxFileBytes + 1, false)]
+    [InlineData(50 * 1024 * 1024, false)]
+    public void AFileAboveTheSizeLimitIsMovedAsideUnread(int size, bool loads)
+    {
+        using var folder = new TempFolder();
+        byte[] contents = FileOfSize(size);
+        File.WriteAllBytes(folder.File("prefs.json"), contents);
+        using var log = Log.Capture();
+
+        var store = Open(folder.Path);
+
+        Assert.Equal(loads ? 4 : 0, store.GetInt("kills"));
+        if (loads)
+        {
+            Assert.Equal(["prefs.json"], folder.FileNames());
+            return;
+        }
+        Assert.Contains("larger than the 1 MB allowed", Assert.Single(log.Messages(LogLevel.Warning)));
+        Assert.Equal(contents, File.ReadAllBytes(folder.File("prefs.unreadable-20310405-060708.json")));
+    }
+
+    [Fact]
+    public void PreferencesTooLargeToReadBackAreNotSaved()
+    {
+        using var folder = new TempFolder();
+        var store = Open(folder.Path);
+        store.SetInt("kills", 1);
+        store.Save();
+        using var log = Log.Capture();
+        store.SetString("pad", new string('x', PreferenceStore.MaxFileBytes));
+        Assert.False(store.Save());
+        Assert.True(log.Contains(LogLevel.Error, "not saving"));
+        Assert.Equal(1, Open(folder.Path).GetInt("kills"));
+    }
+
     [Fact]
     public void AByteOrderMarkIsAccepted()
     {
