@@ -204,7 +204,7 @@ public sealed class PreferenceStore : EngineModule
         string? problem;
         try
         {
-            if (!File.Exists(FilePath)) return;
+            if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
             problem = Parse(RegularFile.ReadAllBytes(FilePath, MaxFileBytes));
         }
         catch (FileReadException e)
@@ -324,7 +324,9 @@ public sealed class PreferenceStore : EngineModule
         for (int n = 2; File.Exists(aside); n++) aside = stem + "-" + n + ".json";
         try
         {
-            File.Move(FilePath, aside);
+            // A folder in the file's place would make every save fail, so it goes aside too.
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
+            else File.Move(FilePath, aside);
             Log.Warning($"Preferences: {FilePath} could not be read because {problem}. It was moved to {aside} and the game starts with empty preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

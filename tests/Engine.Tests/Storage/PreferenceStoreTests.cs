@@ -166,6 +166,31 @@ public class PreferenceStoreTests
         Assert.Equal(1, Open(folder.Path).GetInt("kills"));
     }
 
+    public static TheoryData<string> OddFileKinds => OddFiles.Kinds;
+
+    [Theory]
+    [MemberData(nameof(OddFileKinds))]
+    public async Task SomethingOtherThanAFileIsMovedAsideWithoutBlocking(string kind)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("prefs.json");
+        OddFiles.Make(kind, path);
+
+        // A pipe with no writer would hold a plain read forever; the guard turns a hang into a failure.
+        var (store, warnings) = await Task.Run(() =>
+        {
+            using var log = Log.Capture();
+            return (Open(folder.Path), log.Messages(LogLevel.Warning).ToList());
+        }).WaitAsync(TimeSpan.FromSeconds(30));
+
+        string warning = Assert.Single(warnings);
+        Assert.Contains("not an ordinary file", warning);
+        Assert.Equal(["prefs.unreadable-20310405-060708.json"], folder.FileNames());
+        store.SetInt("kills", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, Open(folder.Path).GetInt("kills"));
+    }
+
     [Fact]
     public void AMovedAsideFileNeverReplacesAnEarlierOne()
     {
