@@ -9,6 +9,9 @@ public static class GameBoot
 {
     public const string LogFileName = "skirmish.log";
 
+    /// <summary>Scripts are a few hundred lines; anything this large is not one.</summary>
+    private const long MaxScriptBytes = 16 * 1024 * 1024;
+
     /// <summary>Creates a runtime with every engine module and the game's content registered, at the first scene's door.</summary>
     public static Runtime CreateRuntime(GameOptions options, IPlatform platform, bool rethrowExceptions = false)
     {
@@ -47,11 +50,17 @@ public static class GameBoot
         {
             try
             {
-                script = ScriptParser.Parse(File.ReadAllText(options.Script), options.Script);
+                var bytes = Engine.Storage.RegularFile.ReadAllBytes(options.Script, MaxScriptBytes);
+                script = ScriptParser.Parse(System.Text.Encoding.UTF8.GetString(bytes), options.Script);
             }
             catch (ScriptException e)
             {
                 Console.Error.WriteLine($"skirmish: {e.Message}");
+                return 2;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"skirmish: cannot read script '{options.Script}': {WhyUnreadable(e, options.Script)}.");
                 return 2;
             }
         }
@@ -64,6 +73,16 @@ public static class GameBoot
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>The reason in a file error, without the path the system repeats after it.</summary>
+    private static string WhyUnreadable(Exception e, string path)
+    {
+        if (e is UnauthorizedAccessException) return "permission denied";
+        string message = e.Message.TrimEnd('.');
+        string suffix = $" : '{path}'";
+        if (message.EndsWith(suffix, StringComparison.Ordinal)) message = message[..^suffix.Length];
+        return message.ReplaceLineEndings(" ");
     }
 
     private static int RunHeadless(GameOptions options, List<ScriptStep>? script)
