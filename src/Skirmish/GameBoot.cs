@@ -51,7 +51,7 @@ public static class GameBoot
             try
             {
                 var bytes = Engine.Storage.RegularFile.ReadAllBytes(options.Script, MaxScriptBytes);
-                script = ScriptParser.Parse(System.Text.Encoding.UTF8.GetString(bytes), options.Script);
+                script = ScriptParser.Parse(ScriptText.Decode(bytes), options.Script);
             }
             catch (ScriptException e)
             {
@@ -60,7 +60,7 @@ public static class GameBoot
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"skirmish: cannot read script '{options.Script}': {WhyUnreadable(e, options.Script)}.");
+                Console.Error.WriteLine(ScriptText.Printable($"skirmish: cannot read script '{options.Script}': {WhyUnreadable(e, options.Script)}."));
                 return 2;
             }
         }

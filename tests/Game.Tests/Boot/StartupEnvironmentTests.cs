@@ -28,4 +28,27 @@ public class StartupEnvironmentTests
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Equal([$"skirmish: cannot read script '{script}': {reason}."], run.Messages);
     }
+
+    public static TheoryData<string, byte[], int, string?> Scripts => new()
+    {
+        { "highest code", "wait 2\nquit 255"u8.ToArray(), 255, null },
+        { "code above a byte", "wait 2\nquit 300"u8.ToArray(), 2, "steps.txt:2: quit takes an optional whole exit code from 0 to 255: 'quit 300'" },
+        { "binary file", [0x7F, 0x45, 0x4C, 0x46, 0x02, 0x01, 0x1B, 0x5B, 0x32, 0x4A, 0xFF, 0x0A], 2, "unknown step '\\x7FELF\\x02\\x01\\x1B[2J\\xFF'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void ScriptsEndWithTheirCodeOrOneReadableError(string what, byte[] contents, int code, string? message)
+    {
+        using var folder = new TempFolder();
+        string script = folder.File("steps.txt");
+        File.WriteAllBytes(script, contents);
+
+        var run = GameProcess.Run(["--headless", "--frames", "600", "--data-dir", folder.File("data"), "--script", script]);
+
+        Assert.True(run.ExitCode == code, $"{what}: {run}");
+        if (message == null) return;
+        Assert.Contains(message, Assert.Single(run.Messages));
+        Assert.DoesNotContain(run.Errors, c => char.IsControl(c) && c is not ('\n' or '\r'));
+    }
 }
