@@ -51,4 +51,40 @@ public class StartupEnvironmentTests
         Assert.Contains(message, Assert.Single(run.Messages));
         Assert.DoesNotContain(run.Errors, c => char.IsControl(c) && c is not ('\n' or '\r'));
     }
+
+    /// <summary>A display number no X server on this machine listens on, neither as a file nor as an abstract socket.</summary>
+    private static int FreeDisplayNumber()
+    {
+        string sockets = File.Exists("/proc/net/unix") ? File.ReadAllText("/proc/net/unix") : "";
+        for (int n = 4711; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !sockets.Contains($"/tmp/.X11-unix/X{n}\n", StringComparison.Ordinal))
+                return n;
+    }
+
+    public static TheoryData<string, string?, string?, string> Displays => new()
+    {
+        { "no display", null, null, "DISPLAY and WAYLAND_DISPLAY are unset" },
+        { "stale local display", $":{FreeDisplayNumber()}", null, $"No X server answers at DISPLAY=:{FreeDisplayNumber()} (" },
+        { "stale display over the network", "127.0.0.1:59000", null, "No X server answers at DISPLAY=127.0.0.1:59000 (connection refused)" },
+        { "malformed display", "my screen", null, "DISPLAY=my screen is not a display name" },
+        { "display without a number", "host:", null, "DISPLAY=host: is not a display name" },
+        { "Wayland alone", null, "wayland-0", "Only a Wayland display is set (WAYLAND_DISPLAY=wayland-0)" },
+        { "Wayland and a stale display", $":{FreeDisplayNumber()}", "wayland-0", "No X server answers" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Displays))]
+    public void WithoutAWorkingDisplayTheWindowedGameSaysSoAndEndsWithCodeOne(string what, string? display, string? wayland, string message)
+    {
+        using var folder = new TempFolder();
+
+        var run = GameProcess.Run(["--frames", "5", "--data-dir", folder.Path],
+            new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland });
+
+        Assert.True(run.ExitCode == 1, $"{what}: {run}");
+        string line = Assert.Single(run.Messages);
+        Assert.StartsWith("skirmish: ", line);
+        Assert.Contains(message, line);
+        Assert.Contains("--headless", line);
+    }
 }
