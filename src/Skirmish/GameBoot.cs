@@ -60,7 +60,7 @@ public static class GameBoot
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine(ScriptText.Printable($"skirmish: cannot read script '{options.Script}': {WhyUnreadable(e, options.Script)}."));
+                Console.Error.WriteLine(ScriptText.Printable($"skirmish: cannot read script '{options.Script}': {Engine.Storage.FileError.Reason(e)}."));
                 return 2;
             }
         }
@@ -73,16 +73,6 @@ public static class GameBoot
         {
             Log.CloseFile();
         }
-    }
-
-    /// <summary>The reason in a file error, without the path the system repeats after it.</summary>
-    private static string WhyUnreadable(Exception e, string path)
-    {
-        if (e is UnauthorizedAccessException) return "permission denied";
-        string message = e.Message.TrimEnd('.');
-        string suffix = $" : '{path}'";
-        if (message.EndsWith(suffix, StringComparison.Ordinal)) message = message[..^suffix.Length];
-        return message.ReplaceLineEndings(" ");
     }
 
     private static int RunHeadless(GameOptions options, List<ScriptStep>? script)

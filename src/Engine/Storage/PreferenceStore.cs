@@ -42,6 +42,10 @@ public sealed class PreferenceStore : EngineModule
     // Set when the file on disk could be neither read nor moved aside: writing would destroy it.
     private string? _blockedReason;
 
+    // Set when the data folder refused a test write at start; the player has been told once, so failed
+    // saves stay quiet until one succeeds.
+    private string? _unwritableReason;
+
     public PreferenceStore(string dataDirectory) : this(dataDirectory, new AtomicFileWriter(), () => DateTime.UtcNow) { }
 
     internal PreferenceStore(string dataDirectory, AtomicFileWriter writer, Func<DateTime> clock)
@@ -52,7 +56,11 @@ public sealed class PreferenceStore : EngineModule
         _writer = writer;
         _clock = clock;
         Load();
+        CheckFolderWritable();
     }
+
+    /// <summary>Why nothing can be saved in the data folder, when a test write there failed at start; else null.</summary>
+    public string? CannotSaveReason => _unwritableReason;
 
     /// <summary>The persistent data folder the file lives in.</summary>
     public string DataDirectory { get; }
@@ -161,12 +169,29 @@ public sealed class PreferenceStore : EngineModule
         {
             _writer.Write(FilePath, contents);
             IsDirty = false;
+            _unwritableReason = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences: could not write {FilePath}: {e.Message}");
+            if (_unwritableReason == null) Log.Error($"Preferences: could not write {FilePath}: {e.Message}");
             return false;
+        }
+    }
+
+    private void CheckFolderWritable()
+    {
+        if (!Directory.Exists(DataDirectory)) return; // made on the first save
+        string probe = FilePath + "." + Guid.NewGuid().ToString("N")[..8] + AtomicFileWriter.TempSuffix;
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _unwritableReason = FileError.Reason(e);
+            Log.Warning($"Settings and progress will not be saved: the data folder {DataDirectory} cannot be written " +
+                        $"({_unwritableReason}). The game goes on; choose another folder with --data-dir to keep them.");
         }
     }
 

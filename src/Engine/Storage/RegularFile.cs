@@ -8,6 +8,22 @@ public sealed class FileReadException : IOException
     public FileReadException(string message) : base(message) { }
 }
 
+/// <summary>Short reasons for failed file operations, for messages that already name the file.</summary>
+public static class FileError
+{
+    public static string Reason(Exception e)
+    {
+        switch (e)
+        {
+            case UnauthorizedAccessException: return "permission denied";
+            case FileNotFoundException or DirectoryNotFoundException: return "no such file or folder";
+        }
+        string message = e.Message.ReplaceLineEndings(" ").TrimEnd('.');
+        int path = message.IndexOf(" : '", StringComparison.Ordinal); // the system repeats the path after the reason
+        return path > 0 ? message[..path] : message;
+    }
+}
+
 /// <summary>
 /// Reads small whole files (settings, scripts) without hanging on a named pipe or a device that sits where an
 /// ordinary file should be, and without swallowing a file of any size.

@@ -300,6 +300,35 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void AFolderThatCannotBeWrittenIsReportedOnceAndSavesStayQuiet()
+    {
+        using var log = Log.Capture();
+        var store = Open("/proc/self"); // exists everywhere, and not even root may create files in it
+
+        Assert.NotNull(store.CannotSaveReason);
+        string warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains("will not be saved", warning);
+        Assert.Contains("/proc/self", warning);
+        store.SetInt("kills", 1);
+        Assert.False(store.Save());
+        store.SetInt("kills", 2);
+        Assert.False(store.Save());
+        Assert.Single(log.Entries);
+        Assert.Equal(2, store.GetInt("kills")); // play goes on with the values in memory
+    }
+
+    [Fact]
+    public void AWritableFolderIsNotReportedAndTheTestWriteLeavesNothing()
+    {
+        using var folder = new TempFolder();
+        using var log = Log.Capture();
+        var store = Open(folder.Path);
+        Assert.Null(store.CannotSaveReason);
+        Assert.Empty(log.Entries);
+        Assert.Empty(folder.FileNames());
+    }
+
+    [Fact]
     public void AFailedWriteKeepsTheOldFileAndTheChangesPending()
     {
         using var folder = new TempFolder();

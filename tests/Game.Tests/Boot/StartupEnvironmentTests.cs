@@ -4,6 +4,7 @@ using Game.Tests.Support;
 namespace Game.Tests.Boot;
 
 /// <summary>The built game started in odd surroundings: it says what is wrong in one line and ends with the right code.</summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")] // pipes, /proc and X displays
 public class StartupEnvironmentTests
 {
     public static TheoryData<string, string> UnreadableScripts => new()
@@ -86,5 +87,35 @@ public class StartupEnvironmentTests
         Assert.StartsWith("skirmish: ", line);
         Assert.Contains(message, line);
         Assert.Contains("--headless", line);
+    }
+
+    [Theory]
+    [InlineData("system folder")]
+    [InlineData("read-only folder")]
+    public void AnUnwritableDataFolderIsReportedOnceAndTheGamePlaysOn(string kind)
+    {
+        using var folder = new TempFolder();
+        string script = folder.File("settings.txt");
+        File.WriteAllText(script, "wait 3 s\nclick SettingsButton\nwait 30\nclick SoundRow/Switch\nwait 10\nclick MusicRow/Switch\nwait 10\nquit 7\n");
+        string data = "/proc/self";
+        List<string>? runAs = null;
+        if (kind == "read-only folder")
+        {
+            data = folder.File("data");
+            Directory.CreateDirectory(data);
+            File.SetUnixFileMode(data, (UnixFileMode)0b101_101_101);
+            File.SetUnixFileMode(folder.Path, (UnixFileMode)0b111_101_101);
+            File.SetUnixFileMode(script, (UnixFileMode)0b110_100_100);
+            // Permissions do not hold back root: the game then runs as nobody.
+            if (Environment.UserName == "root") runAs = ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"];
+        }
+
+        var run = GameProcess.Run(["--headless", "--frames", "3000", "--data-dir", data, "--script", script], runAs: runAs);
+
+        Assert.True(run.ExitCode == 7, run.ToString());
+        string[] told = run.Errors.Split('\n').Where(l => l.Contains("will not be saved")).ToArray();
+        Assert.True(told.Length == 1, run.ToString());
+        Assert.Contains($"the data folder {data} cannot be written", told[0]);
+        Assert.DoesNotContain("[error]", run.Errors);
     }
 }

@@ -20,15 +20,22 @@ public static class GameProcess
         Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Skirmish.exe" : "Skirmish");
 
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
-    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    /// <param name="runAs">A command that runs the game in its stead (such as setpriv with its options).</param>
+    public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        IReadOnlyList<string>? runAs = null)
     {
-        var info = new ProcessStartInfo(Executable)
+        var info = new ProcessStartInfo(runAs is { Count: > 0 } ? runAs[0] : Executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (runAs is { Count: > 0 })
+        {
+            foreach (string option in runAs.Skip(1)) info.ArgumentList.Add(option);
+            info.ArgumentList.Add(Executable);
+        }
         foreach (string arg in args) info.ArgumentList.Add(arg);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
@@ -39,9 +46,10 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game to its end; a run that does not end within a minute is killed and fails the test.</summary>
-    public static GameRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static GameRun Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        IReadOnlyList<string>? runAs = null)
     {
-        using var process = Start(args, environment);
+        using var process = Start(args, environment, runAs);
         process.StandardInput.Close();
         var output = new StringBuilder();
         var errors = new StringBuilder();
