@@ -19,6 +19,8 @@ namespace Engine.Storage;
 /// </summary>
 public sealed class PreferenceStore : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Services;
+
     public const string FileName = "prefs.json";
 
     /// <summary>
