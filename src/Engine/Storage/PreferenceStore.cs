@@ -176,7 +176,7 @@ public sealed class PreferenceStore : EngineModule
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (_unwritableReason == null) Log.Error($"Preferences: could not write {FilePath}: {e.Message}");
+            if (_unwritableReason == null) Log.Error($"Preferences: could not write {FilePath}: {FileError.Reason(e)}");
             return false;
         }
     }
@@ -240,8 +240,8 @@ public sealed class PreferenceStore : EngineModule
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _blockedReason = $"the existing file could not be read ({e.Message})";
-            Log.Error($"Preferences: cannot read {FilePath}: {e.Message}. Starting with empty preferences; the file is left as it is and will not be overwritten.");
+            _blockedReason = $"the existing file could not be read ({FileError.Reason(e)})";
+            Log.Error($"Preferences: cannot read {FilePath}: {FileError.Reason(e)}. Starting with empty preferences; the file is left as it is and will not be overwritten.");
             return;
         }
 
@@ -358,8 +358,8 @@ public sealed class PreferenceStore : EngineModule
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _blockedReason = $"the unreadable file could not be moved aside ({e.Message})";
-            Log.Error($"Preferences: {FilePath} could not be read because {problem}, and moving it to {aside} failed: {e.Message}. Starting with empty preferences; the file will not be overwritten.");
+            _blockedReason = $"the unreadable file could not be moved aside ({FileError.Reason(e)})";
+            Log.Error($"Preferences: {FilePath} could not be read because {problem}, and moving it to {aside} failed: {FileError.Reason(e)}. Starting with empty preferences; the file will not be overwritten.");
         }
     }
 }
