@@ -250,18 +250,6 @@ public class PreferenceStoreTests
     }
 
     [Fact]
-    public void AByteOrderMarkIsAccepted()
-    {
-        using var folder = new TempFolder();
-        File.WriteAllBytes(folder.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. Text("{\"ints\": {\"kills\": 4}}")]);
-        using var log = Log.Capture();
-        var store = Open(folder.Path);
-        Assert.Equal(4, store.GetInt("kills"));
-        Assert.Empty(log.Entries);
-        Assert.Equal(["prefs.json"], folder.FileNames());
-    }
-
-    [Fact]
     public void MembersOfOtherBuildsAreWrittenBackUnchanged()
     {
         using var folder = new TempFolder();
@@ -287,16 +275,24 @@ public class PreferenceStoreTests
         Assert.Equal(6, Open(folder.Path).GetInt("kills"));
     }
 
-    [Fact]
-    public void MissingTablesAreEmptyNotBroken()
+    public static TheoryData<string, byte[]> ReadableFiles => new()
+    {
+        { "missing tables are empty, not broken", Text("{\"ints\": {\"kills\": 4}}") },
+        { "byte-order mark", [0xEF, 0xBB, 0xBF, .. Text("{\"ints\": {\"kills\": 4}}")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadableFiles))]
+    public void ReadableFilesAreUsedAsTheyAre(string what, byte[] contents)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("prefs.json"), "{\"ints\": {\"kills\": 4}}");
+        File.WriteAllBytes(folder.File("prefs.json"), contents);
         using var log = Log.Capture();
         var store = Open(folder.Path);
-        Assert.Equal(4, store.GetInt("kills"));
+        Assert.True(store.GetInt("kills") == 4, what);
         Assert.Empty(log.Entries);
         Assert.Equal(["prefs.json"], folder.FileNames());
+        Assert.Equal(contents, File.ReadAllBytes(folder.File("prefs.json")));
     }
 
     [Fact]
