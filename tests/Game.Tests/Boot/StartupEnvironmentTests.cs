@@ -7,9 +7,14 @@ namespace Game.Tests.Boot;
 [System.Runtime.Versioning.SupportedOSPlatform("linux")] // pipes, /proc and X displays
 public class StartupEnvironmentTests
 {
+    // Permissions do not hold back root: the game then runs as nobody.
+    private static List<string>? Unprivileged =>
+        Environment.UserName == "root" ? ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"] : null;
+
     public static TheoryData<string, string> UnreadableScripts => new()
     {
         { "the process's own memory", "Input/output error" },
+        { "no read permission", "permission denied" },
         { "named pipe", "it is a named pipe, not an ordinary file" },
         { "folder", "it is a folder, not an ordinary file" },
         { "endless device", "it is a character device, not an ordinary file" },
@@ -21,10 +26,20 @@ public class StartupEnvironmentTests
     {
         using var folder = new TempFolder();
         string script = folder.File("steps.txt");
+        string data = folder.File("data");
+        List<string>? runAs = null;
         if (kind == "the process's own memory") script = "/proc/self/mem";
+        else if (kind == "no read permission")
+        {
+            File.WriteAllText(script, "wait 2\nquit 0\n");
+            File.SetUnixFileMode(script, UnixFileMode.None);
+            Directory.CreateDirectory(data);
+            File.SetUnixFileMode(data, (UnixFileMode)0b111_111_111);
+            runAs = Unprivileged;
+        }
         else OddFiles.Make(kind, script);
 
-        var run = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", folder.File("data"), "--script", script]);
+        var run = GameProcess.Run(["--headless", "--frames", "5", "--data-dir", data, "--script", script], runAs: runAs);
 
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Equal([$"skirmish: cannot read script '{script}': {reason}."], run.Messages);
@@ -106,8 +121,7 @@ public class StartupEnvironmentTests
             File.SetUnixFileMode(data, (UnixFileMode)0b101_101_101);
             File.SetUnixFileMode(folder.Path, (UnixFileMode)0b111_101_101);
             File.SetUnixFileMode(script, (UnixFileMode)0b110_100_100);
-            // Permissions do not hold back root: the game then runs as nobody.
-            if (Environment.UserName == "root") runAs = ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"];
+            runAs = Unprivileged;
         }
 
         var run = GameProcess.Run(["--headless", "--frames", "3000", "--data-dir", data, "--script", script], runAs: runAs);
