@@ -132,4 +132,33 @@ public class StartupEnvironmentTests
         Assert.Contains($"the data folder {data} cannot be written", told[0]);
         Assert.DoesNotContain("[error]", run.Errors);
     }
+
+    public static TheoryData<string> UnusableSettingsFiles => new()
+    {
+        "named pipe", "folder", "endless device", "lone surrogate", "invalid UTF-8", "over 1 MB",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableSettingsFiles))]
+    public void ASettingsFileTheGameCannotUseIsMovedAsideAndTheGameStarts(string kind)
+    {
+        using var folder = new TempFolder();
+        string prefs = folder.File("prefs.json");
+        byte[]? contents = kind switch
+        {
+            "lone surrogate" => "{\"strings\":{\"k\":\"\\udfff\"}}"u8.ToArray(),
+            "invalid UTF-8" => [.. "{\"ints\":{\""u8, 0xFF, .. "\":1}}"u8],
+            "over 1 MB" => [.. "{\"strings\":{\"k\":\""u8, .. new byte[1024 * 1024].Select(_ => (byte)'x'), .. "\"}}"u8],
+            _ => null,
+        };
+        if (contents != null) File.WriteAllBytes(prefs, contents);
+        else OddFiles.Make(kind, prefs);
+
+        var run = GameProcess.Run(["--headless", "--frames", "30", "--data-dir", folder.Path]);
+
+        Assert.True(run.ExitCode == 0, $"{kind}: {run}");
+        Assert.Contains($"[warning] Preferences: {prefs} could not be read because", run.Errors);
+        string aside = Assert.Single(Directory.GetFileSystemEntries(folder.Path, "prefs.unreadable-*.json"));
+        if (contents != null) Assert.Equal(contents, File.ReadAllBytes(aside));
+    }
 }
