@@ -23,6 +23,7 @@ public class KilledWhileSavingTests(ITestOutputHelper output)
     private const int SensitivityLevels = 11; // 1 to 4 in steps of 0.3
     private const int SizeLevels = 8; // 1 to 1.45 in steps of 0.075, then 1.5
     private const int PathLength = SensitivityLevels * SizeLevels;
+    private const int KilledBySignal = 128 + 9;
 
     [Fact]
     public void SettingsSurviveKillsAtRandomMomentsWhileTheyChange()
@@ -65,24 +66,33 @@ public class KilledWhileSavingTests(ITestOutputHelper output)
             TimeSpan afterSave = TimeSpan.FromMilliseconds(random.Next(0, 120));
 
             using var game = GameProcess.Start(["--headless", "--frames", "100000", "--data-dir", data, "--script", script]);
-            game.StandardInput.Close();
-            game.BeginOutputReadLine();
-            game.BeginErrorReadLine();
-            var clock = Stopwatch.StartNew();
-            int seen = start;
             TimeSpan? firstChange = null;
-            while (!game.HasExited)
+            int seen = start;
+            var clock = Stopwatch.StartNew();
+            try
             {
-                int now = StepOnDisk(prefs) ?? 0;
-                Assert.True(now >= seen, $"the file went back from step {seen} to {now} while the game ran");
-                if (now > start) firstChange ??= clock.Elapsed;
-                seen = now;
-                if (anywhere ? clock.Elapsed >= anywhereAt : firstChange is TimeSpan t && clock.Elapsed >= t + afterSave) break;
-                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the game never changed its settings");
-                Thread.Sleep(2);
+                game.StandardInput.Close();
+                game.BeginOutputReadLine();
+                game.BeginErrorReadLine();
+                while (!game.HasExited)
+                {
+                    int now = StepOnDisk(prefs) ?? 0;
+                    Assert.True(now >= seen, $"the file went back from step {seen} to {now} while the game ran");
+                    if (now > start) firstChange ??= clock.Elapsed;
+                    seen = now;
+                    if (anywhere ? clock.Elapsed >= anywhereAt : firstChange is TimeSpan t && clock.Elapsed >= t + afterSave) break;
+                    Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the game never changed its settings");
+                    Thread.Sleep(2);
+                }
+                if (!game.HasExited) seen = StepOnDisk(prefs) ?? 0; // the last settings surely on the disk
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill(entireProcessTree: true); // also when an assertion above failed
+                game.WaitForExit();
             }
 
-            if (game.HasExited)
+            if (game.ExitCode != KilledBySignal)
             {
                 // It walked the whole path and quit; the next run starts the path over.
                 Assert.True(game.ExitCode == 0, $"the game ended with {game.ExitCode}");
@@ -91,9 +101,6 @@ public class KilledWhileSavingTests(ITestOutputHelper output)
                 story.AppendLine($"run {runs}: from step {start}, walked to the end");
                 continue;
             }
-            seen = StepOnDisk(prefs) ?? 0; // the last settings surely on the disk
-            game.Kill(entireProcessTree: true);
-            game.WaitForExit();
             kills++;
             if (firstChange != null) killsAfterAChange++;
 
