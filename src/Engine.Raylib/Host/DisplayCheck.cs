@@ -98,21 +98,15 @@ public static class DisplayCheck
     /// </summary>
     private static unsafe bool? OpenWithXlib()
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr xlib)) return null;
-        try
-        {
-            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out IntPtr open) ||
-                !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out IntPtr close))
-                return null;
-            IntPtr connection = ((delegate* unmanaged<byte*, IntPtr>)open)(null); // null: the one DISPLAY names
-            if (connection == IntPtr.Zero) return false;
-            ((delegate* unmanaged<IntPtr, int>)close)(connection);
-            return true;
-        }
-        finally
-        {
-            NativeLibrary.Free(xlib);
-        }
+        // The library stays loaded: the window library loads it next anyway, and unloading Xlib is not safe.
+        if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr xlib) ||
+            !NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out IntPtr open) ||
+            !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out IntPtr close))
+            return null;
+        IntPtr connection = ((delegate* unmanaged<byte*, IntPtr>)open)(null); // null: the one DISPLAY names
+        if (connection == IntPtr.Zero) return false;
+        ((delegate* unmanaged<IntPtr, int>)close)(connection);
+        return true;
     }
 }
 
