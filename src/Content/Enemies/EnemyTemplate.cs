@@ -1,5 +1,5 @@
 using System.Numerics;
-using Content.Effects;
+using Content.Player;
 using Engine;
 using Engine.Animation;
 using Engine.Navigation;
@@ -24,7 +24,7 @@ public static class EnemyTemplate
     /// <summary>The physics layer of enemies' bodies.</summary>
     public const int BodyLayer = 13;
 
-    /// <summary>The layer of the sensing volumes: they notice only what is on neither of the enemies' own layers nor a bullet.</summary>
+    /// <summary>The layer of the sensing volumes: they notice only the player's body layer, so a volume never tests the level's pieces.</summary>
     public const int SensesLayer = 14;
 
     /// <summary>Hit volume at scale 1; x and y and the centre's height grow with the type's scale.</summary>
@@ -83,10 +83,8 @@ public static class EnemyTemplate
 
         var senses = new GameObject("Senses", root.Transform) { Layer = SensesLayer };
         senses.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
-        var sphere = senses.AddComponent<SphereCollider>();
-        sphere.Radius = 1f;
-        sphere.IsTrigger = true;
         var observer = senses.AddComponent<TriggerObserver>();
+        observer.ProbeRadius = 1f;
 
         var enemy = root.AddComponent<Enemy>();
         enemy.Collider = collider;
@@ -150,8 +148,7 @@ public static class EnemyTemplate
     {
         var world = PhysicsWorld.For(runtime);
         if (world.GetIgnoreLayerCollision(SensesLayer, SensesLayer)) return;
-        world.IgnoreLayerCollision(SensesLayer, SensesLayer);
-        world.IgnoreLayerCollision(SensesLayer, BodyLayer);
-        world.IgnoreLayerCollision(SensesLayer, Projectile.BulletLayer);
+        for (int layer = 0; layer < 32; layer++)
+            if (layer != PlayerLayers.Body) world.IgnoreLayerCollision(SensesLayer, layer);
     }
 }

@@ -87,7 +87,7 @@ internal sealed class EnemyArena : IDisposable
     /// <summary>A player stand-in on the yard, tagged and shaped like the real one.</summary>
     public TargetPlayer AddPlayer(Vector3 at, float health = 1000f)
     {
-        var go = new GameObject("Player") { Tag = Aggro.PlayerTag };
+        var go = new GameObject("Player") { Tag = Aggro.PlayerTag, Layer = Content.Player.PlayerLayers.Body };
         go.Transform.Position = at;
         var controller = go.AddComponent<CharacterController>();
         controller.Radius = 0.35f;

@@ -79,8 +79,8 @@ public sealed class EnemySensesTests
         using var arena = new EnemyArena();
         var enemy = arena.Spawn(arena.Type("Zombie"), Vector3.Zero);
         arena.Attack();
-        // A moving crate, not the player, wanders into the sensing volume.
-        var crate = new GameObject("Crate");
+        // A moving crate on the player's own layer, but not the player, wanders into the sensing volume.
+        var crate = new GameObject("Crate") { Layer = Content.Player.PlayerLayers.Body };
         crate.Transform.Position = new Vector3(40f, 0.5f, 0);
         crate.AddComponent<RigidBody>().IsKinematic = true;
         crate.AddComponent<BoxCollider>();
