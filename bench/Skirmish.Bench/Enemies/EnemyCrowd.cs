@@ -60,11 +60,12 @@ public sealed class EnemyCrowd : IDisposable
         }
         SaveLoadSystem.InitializePlayerData(new NoSaver());
 
-        var playerObject = new GameObject("Player", Runtime) { Tag = Aggro.PlayerTag, Layer = Content.Player.PlayerLayers.Body };
+        var playerObject = new GameObject("Player", Runtime) { Tag = Aggro.PlayerTag };
         playerObject.Transform.Position = _centre;
         var controller = playerObject.AddComponent<CharacterController>();
         controller.Height = 1.8f;
         controller.Center = new Vector3(0, 0.9f, 0);
+        playerObject.AddComponent<SensedBody>();
         playerObject.AddComponent<Unhurt>();
         _player = playerObject.Transform;
 
