@@ -93,6 +93,7 @@ internal sealed class EnemyArena : IDisposable
         controller.Radius = 0.35f;
         controller.Height = 1.8f;
         controller.Center = new Vector3(0, 0.9f, 0);
+        go.AddComponent<SensedBody>();
         var player = go.AddComponent<TargetPlayer>();
         player.Health = health;
         return player;
