@@ -13,7 +13,7 @@ namespace Window.Tests.UI;
 
 /// <summary>
 /// The whole game in a hidden window, played into the level, with pictures of the HUD as a player sees it: in
-/// play, short of rounds and fuel, struck, healed, choosing an enemy, and the touch layout at two sizes.
+/// play, short of rounds and fuel, struck, healed, choosing an enemy, dead, and the touch layout at two sizes.
 /// </summary>
 [Collection("Window")]
 public sealed class HudShotsTests
@@ -49,7 +49,16 @@ public sealed class HudShotsTests
         publisher.SendTryToSetMenu(UIMenuType.Inventory);
         game.Seconds(0.6f);
         game.Shot("hud-5-enemy-window");
+        publisher.SendTryToSetMenu(UIMenuType.Inventory);
+        game.Seconds(0.6f);
+
+        player.TryToHit(1000f);
+        game.Seconds(1.5f);
+        var fail = game.Shot("hud-7-fail-panel");
+        Assert.True(Brightness(fail.Edge) < Brightness(calm.Edge) - 60, $"the world behind the fail window is not veiled: {calm.Edge} then {fail.Edge}");
     }
+
+    private static int Brightness(Color32 c) => c.R + c.G + c.B;
 
     [WindowFact]
     public void TheTouchLayoutAtBothSizes()

@@ -13,8 +13,8 @@ public static class InventoryScreen
     public static readonly Template<InventoryPanel> InventoryPanel = new("InventoryPanel", BuildWindow);
     public static readonly Template<EnemyPreview> EnemyPreview = new("EnemyPreview", BuildCard);
 
-    private static readonly Vector2 WindowSize = new(1240, 840);
-    private static readonly Vector2 CardSize = new(320, 400);
+    private static readonly Vector2 WindowSize = new(1240, 740);
+    private static readonly Vector2 CardSize = new(320, 360);
     private static readonly Vector2 CloseSize = new(320, 96);
 
     private static readonly Lazy<UISprite> CardShape = new(() => UIShapes.RoundedRect(22, Color.White));
@@ -22,6 +22,7 @@ public static class InventoryScreen
     private static readonly Lazy<UISprite> GlowShape = new(() => UIShapes.SoftShadow(24, 30, Color.White));
 
     // A window over the dimmed level: a title, a line on what the choice does, the cards in a row, and Close.
+    // Short enough to keep clear of the HUD's buttons above it and its cards below at every screen size.
     private static void BuildWindow(GameObject root)
     {
         var panel = UIKit.FullScreenPanel<InventoryPanel>(root, startsHidden: true, fadeTime: 0.35f);
@@ -29,18 +30,18 @@ public static class InventoryScreen
         var w = UIKit.Window(root.Transform, WindowSize);
 
         var title = UIKit.Label(w, "Title", "inventory.title", 60, bold: true);
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 80), new Vector2(0, -36));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1000, 80), new Vector2(0, -28));
         var rule = UIKit.Image(w, "TitleRule", UIStyle.Rule, UIStyle.Accent);
-        rule.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(120, 6), new Vector2(0, -122));
+        rule.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(120, 6), new Vector2(0, -110));
         var hint = UIKit.Label(w, "Hint", "inventory.hint", 32, color: UIStyle.InkDim);
-        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1100, 48), new Vector2(0, -140));
+        hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1100, 48), new Vector2(0, -126));
 
         var row = UIKit.Element(w, "Buttons");
-        row.Place(new Vector2(0.5f, 1f), new Vector2(WindowSize.X - 80, CardSize.Y), new Vector2(0, -220));
+        row.Place(new Vector2(0.5f, 1f), new Vector2(WindowSize.X - 80, CardSize.Y), new Vector2(0, -200));
         row.GameObject.AddComponent<HorizontalLayout>().Spacing = 36f;
 
         panel.CloseButton = UIKit.MenuButton(w, "CloseButton", "inventory.close", UIStyle.Accent, CloseSize);
-        panel.CloseButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), CloseSize, new Vector2(0, 40));
+        panel.CloseButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), CloseSize, new Vector2(0, 32));
         panel.ButtonsContainer = row.Transform;
         panel.PreviewPrefab = EnemyPreview;
     }
@@ -68,7 +69,7 @@ public static class InventoryScreen
         icon.PreserveAspect = true;
         icon.RectTransform.Stretch(24, 96, 24, 20);
         var name = UIKit.Label(face.Transform, "Name", "", 40, bold: true);
-        name.RectTransform.Stretch(16, 20, 16, 330);
+        name.RectTransform.Stretch(16, 20, 16, CardSize.Y - 70);
 
         var frame = UIKit.Image(face.Transform, "Frame", RimShape.Value, Color.FromHex("#FFFFFF30"));
         frame.RectTransform.Stretch();
