@@ -18,8 +18,8 @@ public static class ItemPointArt
     public const float DisplayHeight = 0.62f;
     public const float BadgeHeight = 1.6f;
 
-    public static readonly Color FreeColor = new(0.2f, 0.85f, 0.38f);
-    public static readonly Color NotFreeColor = new(1f, 0.58f, 0.08f);
+    public static readonly Color FreeColor = new(0.12f, 0.78f, 0.28f);
+    public static readonly Color NotFreeColor = new(1f, 0.42f, 0.04f);
 
     public static readonly Material FreeMarker = Glow("Free item marker", FreeColor);
     public static readonly Material NotFreeMarker = Glow("Advert item marker", NotFreeColor);
@@ -83,9 +83,8 @@ public static class ItemPointArt
         var badge = new GameObject("AdsIcon", point.Transform);
         badge.Transform.LocalPosition = new Vector3(0, BadgeHeight, 0);
         badge.AddComponent<FaceCamera>();
-        // The quad's face looks down -Z; the badge turns its back (+Z) to the camera, so the face is turned round.
-        var face = Piece(badge.Transform, "Face", BadgeQuad.Value, BadgeMaterial.Value, Vector3.Zero);
-        face.Transform.LocalRotation = Mathx.Euler(new Vector3(0, 180f, 0));
+        // The quad faces the way its object does, and the object faces the camera.
+        Piece(badge.Transform, "Face", BadgeQuad.Value, BadgeMaterial.Value, Vector3.Zero);
         badge.SetActive(false);
         spawnPoint.AdsIcon = badge;
         return spawnPoint;

@@ -17,7 +17,7 @@ public static class ItemPreviewTemplates
     public const string PathPrefix = "Prefabs/Items/";
 
     // First-person weapons are built at arm's length; on a plinth they are shown larger.
-    private const float WeaponScale = 2.6f;
+    private const float WeaponScale = 1.8f;
 
     public static readonly Template<WeaponPreview> Shotgun = Weapon(WeaponDefinitions.Shotgun);
     public static readonly Template<WeaponPreview> AssaultRifle = Weapon(WeaponDefinitions.AssaultRifle);

@@ -3,47 +3,88 @@ using Engine.Ads;
 
 namespace Scripts.Services;
 
-/// <summary>
-/// The interstitial placement: loads through the provider, shows what it holds, and asks the manager for the
-/// next advert once one has been shown. A failed load is only logged.
-/// </summary>
-public sealed class InterstitialAd
+/// <summary>One advert placement on the provider: loading, what it holds, and a failed load only logged.</summary>
+public abstract class AdPlacement
 {
-    private readonly IAdProvider? _provider;
-    private readonly AdsManager _manager;
+    protected readonly IAdProvider? _provider;
+    protected readonly AdsManager _manager;
+    private readonly AdKind _kind;
+    private readonly string _label;
+
+    protected AdPlacement(IAdProvider? provider, AdsManager manager, AdKind kind, string label)
+    {
+        _provider = provider;
+        _manager = manager;
+        _kind = kind;
+        _label = label;
+        if (provider == null) return;
+        provider.LoadFailed += OnLoadFailed;
+        provider.ShowFailed += OnShowFailed;
+    }
+
+    public bool IsLoaded => _provider?.IsLoaded(_kind) ?? false;
+
+    /// <summary>Drops the advert held and loads a new one.</summary>
+    public void Load(string unitId) => _provider?.Load(_kind, unitId);
+
+    public virtual void Detach()
+    {
+        if (_provider == null) return;
+        _provider.LoadFailed -= OnLoadFailed;
+        _provider.ShowFailed -= OnShowFailed;
+    }
+
+    /// <summary>Shows what is loaded; with nothing loaded only logs and answers false.</summary>
+    protected bool TryShow()
+    {
+        if (_provider == null || !_provider.IsLoaded(_kind))
+        {
+            Log.Info($"{_label} advert is not loaded; nothing shown.");
+            return false;
+        }
+        return _provider.Show(_kind);
+    }
+
+    private void OnLoadFailed(AdKind kind, string why)
+    {
+        if (kind == _kind) Log.Warning($"{_label} advert failed to load: {why}");
+    }
+
+    private void OnShowFailed(AdKind kind, string why)
+    {
+        if (kind != _kind) return;
+        Log.Warning($"{_label} advert failed to show: {why}");
+        ShowFailed();
+    }
+
+    /// <summary>What the placement does when a loaded advert could not be shown.</summary>
+    protected virtual void ShowFailed()
+    {
+    }
+}
+
+/// <summary>The interstitial placement: once one is shown, the manager asks for the next. It can show the first one it loads.</summary>
+public sealed class InterstitialAd : AdPlacement
+{
     private readonly bool _showFirstLoaded;
     private bool _anyLoaded;
 
     public InterstitialAd(IAdProvider? provider, AdsManager manager, bool showFirstLoaded)
+        : base(provider, manager, AdKind.Interstitial, "Interstitial")
     {
-        _provider = provider;
-        _manager = manager;
         _showFirstLoaded = showFirstLoaded;
-        if (provider == null) return;
-        provider.Loaded += OnLoaded;
-        provider.LoadFailed += OnLoadFailed;
+        if (provider != null) provider.Loaded += OnLoaded;
     }
-
-    public bool IsLoaded => _provider?.IsLoaded(AdKind.Interstitial) ?? false;
-
-    public void Load(string unitId) => _provider?.Load(AdKind.Interstitial, unitId);
 
     public void Show()
     {
-        if (_provider == null || !_provider.IsLoaded(AdKind.Interstitial))
-        {
-            Log.Info("Interstitial advert is not loaded; nothing shown.");
-            return;
-        }
-        _provider.Show(AdKind.Interstitial);
-        _manager.RequestInterstitial();
+        if (TryShow()) _manager.RequestInterstitial();
     }
 
-    public void Detach()
+    public override void Detach()
     {
-        if (_provider == null) return;
-        _provider.Loaded -= OnLoaded;
-        _provider.LoadFailed -= OnLoadFailed;
+        base.Detach();
+        if (_provider != null) _provider.Loaded -= OnLoaded;
     }
 
     private void OnLoaded(AdKind kind)
@@ -53,11 +94,6 @@ public sealed class InterstitialAd
         _anyLoaded = true;
         if (first && _showFirstLoaded) Show();
     }
-
-    private static void OnLoadFailed(AdKind kind, string why)
-    {
-        if (kind == AdKind.Interstitial) Log.Warning($"Interstitial advert failed to load: {why}");
-    }
 }
 
 /// <summary>
@@ -65,44 +101,25 @@ public sealed class InterstitialAd
 /// is earned, false when a loaded advert fails to show (then a new advert is requested). With nothing loaded
 /// the request is only logged and its callback never called.
 /// </summary>
-public sealed class RewardedAd
+public sealed class RewardedAd : AdPlacement
 {
-    private readonly IAdProvider? _provider;
-    private readonly AdsManager _manager;
     private Action<bool>? _callback;
 
-    public RewardedAd(IAdProvider? provider, AdsManager manager)
+    public RewardedAd(IAdProvider? provider, AdsManager manager) : base(provider, manager, AdKind.Rewarded, "Rewarded")
     {
-        _provider = provider;
-        _manager = manager;
-        if (provider == null) return;
-        provider.Rewarded += OnRewarded;
-        provider.ShowFailed += OnShowFailed;
-        provider.LoadFailed += OnLoadFailed;
+        if (provider != null) provider.Rewarded += OnRewarded;
     }
-
-    public bool IsLoaded => _provider?.IsLoaded(AdKind.Rewarded) ?? false;
-
-    public void Load(string unitId) => _provider?.Load(AdKind.Rewarded, unitId);
 
     public void Show(Action<bool>? callback)
     {
         _callback = callback;
-        if (_provider == null || !_provider.IsLoaded(AdKind.Rewarded))
-        {
-            Log.Info("Rewarded advert is not loaded; nothing shown.");
-            return;
-        }
-        _provider.Show(AdKind.Rewarded);
-        _manager.RequestRewarded();
+        if (TryShow()) _manager.RequestRewarded();
     }
 
-    public void Detach()
+    public override void Detach()
     {
-        if (_provider == null) return;
-        _provider.Rewarded -= OnRewarded;
-        _provider.ShowFailed -= OnShowFailed;
-        _provider.LoadFailed -= OnLoadFailed;
+        base.Detach();
+        if (_provider != null) _provider.Rewarded -= OnRewarded;
     }
 
     private void Answer(bool success)
@@ -117,16 +134,9 @@ public sealed class RewardedAd
         if (kind == AdKind.Rewarded) Answer(true);
     }
 
-    private void OnShowFailed(AdKind kind, string why)
+    protected override void ShowFailed()
     {
-        if (kind != AdKind.Rewarded) return;
-        Log.Warning($"Rewarded advert failed to show: {why}");
         Answer(false);
         _manager.RequestRewarded();
-    }
-
-    private static void OnLoadFailed(AdKind kind, string why)
-    {
-        if (kind == AdKind.Rewarded) Log.Warning($"Rewarded advert failed to load: {why}");
     }
 }

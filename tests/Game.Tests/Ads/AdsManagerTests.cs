@@ -83,8 +83,12 @@ public class AdsManagerTests
         Assert.False(rig.Provider.Close()); // not before two seconds
         rig.Seconds(2.1f);
         Assert.True(rig.Provider.Close());
+        rig.Seconds(9.8f);
+        Assert.False(rig.Provider.IsLoading(AdKind.Interstitial) || rig.Provider.IsLoaded(AdKind.Interstitial));
+        rig.Seconds(0.3f); // the next one is asked for ten seconds after the show
+        Assert.True(rig.Provider.IsLoading(AdKind.Interstitial));
 
-        rig.Seconds(30f);
+        rig.Seconds(20f);
         rig.Manager.TryShowInterstitial();
         Assert.Equal(1, rig.Logged("Show interstitial "));
         rig.Runtime.Time.TimeScale = 0f;
@@ -153,5 +157,22 @@ public class AdsManagerTests
         Assert.False(AudioSystem.Of(rig.Runtime).Paused);
         Assert.True(rig.Runtime.Platform.CursorLocked);
         Assert.False(rig.Runtime.Platform.CursorVisible);
+    }
+
+    [Fact]
+    public void LeavingTheLevelMidCountdownDoesNotLeaveTheNextSceneFrozen()
+    {
+        using var rig = new AdsRig();
+        rig.LetAdvertsLoad();
+        var shower = new GameObject("Countdown", rig.Runtime).AddComponent<InterstitialShower>();
+        rig.Frames(2);
+        Assert.True(shower.IsCounting);
+        Assert.Equal(3, shower.SecondsLeft);
+        Assert.Equal(0f, rig.Runtime.Time.TimeScale);
+        rig.Runtime.Scenes.Load(1);
+        rig.Frames(2);
+        Assert.True(shower.IsDestroyed);
+        Assert.Equal(1f, rig.Runtime.Time.TimeScale);
+        Assert.Equal(0, rig.Logged("Show interstitial "));
     }
 }
