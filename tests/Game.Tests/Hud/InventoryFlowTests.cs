@@ -98,4 +98,22 @@ public class InventoryFlowTests
         Assert.False(LevelSession.IsShown(level.Only<InventoryPanel>()));
         Assert.True(level.Game.Platform.CursorLocked);
     }
+
+    [Fact]
+    public void ADeathWhileTheWindowIsOpenLeavesOnlyTheFailWindowOverAStillPausedGame()
+    {
+        using var level = new LevelSession();
+        level.Settle();
+        level.Press("<Keyboard>/tab");
+        level.Settle();
+
+        level.Die();
+        level.Settle();
+        Assert.Equal("GameOverState", level.State);
+        Assert.False(LevelSession.IsShown(level.Only<InventoryPanel>()));
+        Assert.False(LevelSession.IsShown(level.Only<GameMenuPanel>()));
+        Assert.True(LevelSession.IsShown(level.Only<FailPanel>()));
+        Assert.Equal([true, true], level.Pauses);
+        Assert.False(level.Game.Platform.CursorLocked); // the fail window's buttons can still be clicked
+    }
 }
