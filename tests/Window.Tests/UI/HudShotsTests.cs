@@ -13,7 +13,7 @@ namespace Window.Tests.UI;
 
 /// <summary>
 /// The whole game in a hidden window, played into the level, with pictures of the HUD as a player sees it: in
-/// play, short of rounds and fuel, struck, healed, choosing an enemy, dead, and the touch layout at two sizes.
+/// play, short of rounds and fuel, struck, healed, choosing an enemy (in every language), dead, and the touch layout at two sizes.
 /// </summary>
 [Collection("Window")]
 public sealed class HudShotsTests
@@ -59,6 +59,31 @@ public sealed class HudShotsTests
     }
 
     private static int Brightness(Color32 c) => c.R + c.G + c.B;
+
+    [WindowFact]
+    public void EveryWordOfTheEnemyWindowFitsItsPlaceInEachLanguage()
+    {
+        using var game = new GameWindow(1280, 720, touch: false);
+        game.Resolve<IInputEventPublisher>().SendTryToSetMenu(UIMenuType.Inventory);
+        game.Seconds(0.6f);
+        var window = game.Runtime.FindObjectOfType<Scripts.UI.InventoryPanel>()!;
+        var texts = new List<Engine.UI.Text>();
+        window.GameObject.GetComponentsInChildren(texts);
+        Assert.NotEmpty(texts);
+        foreach (var language in new[] { "en", "es", "pt", "ru", "tr", "ja" })
+        {
+            Assert.True(Engine.Localization.Localizer.Of(game.Runtime).SetLanguage(language));
+            game.Frames(2);
+            game.Shot("hud-8-enemy-window-" + language);
+            foreach (var text in texts)
+            {
+                var layout = text.Layout;
+                var rect = text.RectTransform.Rect;
+                Assert.True(layout.Width <= rect.Width + 0.5f && layout.Height <= rect.Height + 0.5f,
+                    $"{language}: '{text.Content}' in {text.Name} takes {layout.Width:0}×{layout.Height:0} of {rect.Width:0}×{rect.Height:0}");
+            }
+        }
+    }
 
     [WindowFact]
     public void TheTouchLayoutAtBothSizes()

@@ -76,13 +76,14 @@ public static class InventoryScreen
         var selected = UIKit.Image(face.Transform, "SelectedFrame", RimShape.Value, UIStyle.Accent);
         selected.RectTransform.Stretch();
 
+        // Wide enough for the longest word for an advert among the languages, beside the play mark.
         var badge = UIKit.Image(face.Transform, "AdsBadge", UIStyle.Pill, UIStyle.Accent);
-        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(96, 48), new Vector2(-14, -14));
+        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(160, 48), new Vector2(-14, -14));
         var play = UIKit.Image(badge.Transform, "Play", HudIcons.PlaySprite, UIStyle.Ink);
         play.PreserveAspect = true;
         play.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30, 30), new Vector2(12, 0));
         var ad = UIKit.Label(badge.Transform, "Label", "inventory.ad", 26, bold: true);
-        ad.RectTransform.Stretch(40, 4, 10, 4);
+        ad.RectTransform.Stretch(46, 4, 14, 4);
 
         preview.SelectButton = button;
         preview.NotSelectedFrame = frame;
