@@ -177,6 +177,38 @@ public class HudInPlayTests
         Assert.Equal(Vector3.One, Part(level, "LookZone").Transform.LocalScale);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 0f)]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1920, 1080, 1f)]
+    [InlineData(1024, 768, 1f)]
+    [InlineData(2560, 1080, 1f)]
+    public void AtAnyControlsSizeTheTouchControlsStayOnScreenAndClearOfEachOtherAndTheHud(int width, int height, float slider)
+    {
+        using var level = new LevelSession(options: new Skirmish.GameOptions { Touch = true });
+        level.Game.Platform.ScreenWidth = width;
+        level.Game.Platform.ScreenHeight = height;
+        level.Settle();
+        level.Press("<Keyboard>/escape");
+        level.Settle();
+        level.Only<UIScaleButton>().Slider!.Value = slider;
+        level.Click("CloseButton");
+        level.Settle();
+
+        string[] controls = ["MoveStick", "JumpButton", "FireButton"];
+        string[] hud = ["Health", "Fuel", "WeaponSlot1", "WeaponSlot2", "Buttons"];
+        var rects = controls.Concat(hud).Select(n => (Name: n, Rect: Named<RectTransform>(level, n).ScreenRect)).ToList();
+        foreach (var (name, rect) in rects)
+            Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.XMax <= width && rect.YMax <= height, $"{name} at {rect} is off a {width}×{height} screen");
+        for (int i = 0; i < controls.Length; i++)
+        for (int j = i + 1; j < rects.Count; j++)
+        {
+            var (a, b) = (rects[i].Rect, rects[j].Rect);
+            Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax,
+                $"at Controls size {slider:0.0} on {width}×{height}, {rects[i].Name} {a} overlaps {rects[j].Name} {b}");
+        }
+    }
+
     [Fact]
     public void TheEquippedWeaponPictureDrawsTheMountedPartsOnlyAndFollowsASwitch()
     {

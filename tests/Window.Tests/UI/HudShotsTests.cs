@@ -92,6 +92,15 @@ public sealed class HudShotsTests
         {
             using var game = new GameWindow(w, h, touch: true);
             game.Shot($"hud-6-touch-{w}x{h}");
+            if (w != 1280) continue;
+
+            // The largest Controls size, set with the pause window's slider as a player would.
+            game.Resolve<IInputEventPublisher>().SendTryToSetMenu(UIMenuType.PauseMenu);
+            game.Seconds(0.6f);
+            game.Runtime.FindObjectOfType<Scripts.UI.UIScaleButton>()!.Slider!.Value = 1f;
+            game.Runtime.GetModule<Engine.UI.UISystem>().Click("CloseButton");
+            game.Seconds(0.6f);
+            game.Shot($"hud-6-touch-{w}x{h}-largest");
         }
     }
 

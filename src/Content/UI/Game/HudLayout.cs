@@ -160,12 +160,16 @@ internal static class HudLayout
 
     private sealed class TouchParts(LookController look)
     {
+        private const float JumpSize = 180f;
+
         public void AfterSlots(Transform root)
         {
             MoveStick(root);
-            var jump = RoundControl<JumpButton>(root, "JumpButton", HudIcons.JumpSprite, 180, new Vector2(-Margin - 40, Margin + SlotSize.Y + 60));
+            var jump = RoundControl<JumpButton>(root, "JumpButton", HudIcons.JumpSprite, JumpSize, new Vector2(-Margin - 40, Margin + SlotSize.Y + 60));
             jump.LookController = look;
-            var fire = RoundControl<FireButton>(root, "FireButton", HudIcons.FireSprite, 210, new Vector2(-Margin - 40 - 180 - 40, Margin + SlotSize.Y + 110));
+            // Fire sits left of where jump reaches at the largest Controls size, so the two never meet.
+            float fireRight = Margin + 40 + JumpSize * GameLogicConstants.MINMAX_UI_SCALE.Y + 24;
+            var fire = RoundControl<FireButton>(root, "FireButton", HudIcons.FireSprite, 210, new Vector2(-fireRight, Margin + SlotSize.Y + 110));
             fire.LookController = look;
         }
     }
