@@ -91,6 +91,27 @@ public class HudInPlayTests
     }
 
     [Fact]
+    public void WhileTheWorldIsFrozenTheNumbersHoldAndCatchUpWhenItMovesAgain()
+    {
+        using var level = new LevelSession();
+        level.Settle();
+        var player = Player(level);
+        var text = Named<Text>(level, "HealthText");
+        var gauge = Named<Image>(level, "FuelFill");
+
+        // As an advert's countdown freezes it.
+        level.Runtime.Time.TimeScale = 0f;
+        player.TryToHit(30f);
+        player.JetPack!.AddFuel(-50f);
+        level.Game.Frames(30);
+        Assert.Equal(("100", 1f), (text.Content, gauge.FillAmount));
+
+        level.Runtime.Time.TimeScale = 1f;
+        level.Game.Frames(3);
+        Assert.Equal(("70", 0.5f), (text.Content, gauge.FillAmount));
+    }
+
+    [Fact]
     public void TheSlotsShowBothWeaponsTheirRoundsAndWhichIsInTheHands()
     {
         using var level = new LevelSession();
