@@ -13,8 +13,8 @@ public static class InventoryScreen
     public static readonly Template<InventoryPanel> InventoryPanel = new("InventoryPanel", BuildWindow);
     public static readonly Template<EnemyPreview> EnemyPreview = new("EnemyPreview", BuildCard);
 
-    private static readonly Vector2 WindowSize = new(1240, 740);
-    private static readonly Vector2 CardSize = new(320, 360);
+    private static readonly Vector2 WindowSize = new(1240, 760);
+    private static readonly Vector2 CardSize = new(320, 372);
     private static readonly Vector2 CloseSize = new(320, 96);
 
     private static readonly Lazy<UISprite> CardShape = new(() => UIShapes.RoundedRect(22, Color.White));
@@ -67,7 +67,8 @@ public static class InventoryScreen
         backdrop.RectTransform.Stretch(10, 90, 10, 10);
         var icon = UIKit.Image(face.Transform, "Icon", null, Color.White);
         icon.PreserveAspect = true;
-        icon.RectTransform.Stretch(24, 96, 24, 20);
+        // Below the advert badge, so a large figure never hides under it.
+        icon.RectTransform.Stretch(24, 96, 24, 66);
         var name = UIKit.Label(face.Transform, "Name", "", 40, bold: true);
         name.RectTransform.Stretch(16, 20, 16, CardSize.Y - 70);
 
@@ -76,14 +77,16 @@ public static class InventoryScreen
         var selected = UIKit.Image(face.Transform, "SelectedFrame", RimShape.Value, UIStyle.Accent);
         selected.RectTransform.Stretch();
 
-        // Wide enough for the longest word for an advert among the languages, beside the play mark.
         var badge = UIKit.Image(face.Transform, "AdsBadge", UIStyle.Pill, UIStyle.Accent);
-        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(160, 48), new Vector2(-14, -14));
+        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(96, 48), new Vector2(-14, -14));
         var play = UIKit.Image(badge.Transform, "Play", HudIcons.PlaySprite, UIStyle.Ink);
         play.PreserveAspect = true;
         play.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30, 30), new Vector2(12, 0));
         var ad = UIKit.Label(badge.Transform, "Label", "inventory.ad", 26, bold: true);
         ad.RectTransform.Stretch(46, 4, 14, 4);
+        ad.BestFit = false;
+        // The badge takes the width of the word for an advert in the language shown, beside the play mark.
+        badge.GameObject.AddComponent<WidthOfText>().Set(ad, 46 + 14);
 
         preview.SelectButton = button;
         preview.NotSelectedFrame = frame;
@@ -115,5 +118,27 @@ internal sealed class ShowWith : Component
         bool shown = _source.Enabled;
         foreach (var follower in _followers)
             if (follower.Enabled != shown) follower.Enabled = shown;
+    }
+}
+
+/// <summary>Keeps an element as wide as a one-line text in it needs, plus a fixed margin, as the text or its language changes.</summary>
+internal sealed class WidthOfText : Component
+{
+    private Text? _text;
+    private RectTransform? _rect;
+    private float _margin;
+
+    public void Set(Text text, float margin)
+    {
+        _text = text;
+        _rect = GetComponent<RectTransform>();
+        _margin = margin;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_text == null || _rect is not { } rect) return;
+        float width = MathF.Ceiling(_text.Layout.Width) + _margin;
+        if (MathF.Abs(rect.SizeDelta.X - width) > 0.5f) rect.SizeDelta = new Vector2(width, rect.SizeDelta.Y);
     }
 }
