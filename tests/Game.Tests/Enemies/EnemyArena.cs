@@ -28,9 +28,11 @@ internal sealed class EnemyArena : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public EnemyArena(int seed = 7)
+    /// <param name="frameRate">Frames a second the yard is stepped at.</param>
+    public EnemyArena(int seed = 7, int frameRate = 60)
     {
         Seed = seed;
+        FrameTime = 1f / frameRate;
         Runtime = new Runtime(new RuntimeOptions { RethrowExceptions = true, RandomSeed = seed });
         PhysicsWorld.For(Runtime);
         Navigation.Of(Runtime);
@@ -57,6 +59,9 @@ internal sealed class EnemyArena : IDisposable
     }
 
     public int Seed { get; }
+
+    /// <summary>Seconds of one frame.</summary>
+    public float FrameTime { get; }
     public Runtime Runtime { get; }
     public ResourceStore Store { get; }
     public DiContainer Container { get; }
@@ -107,12 +112,12 @@ internal sealed class EnemyArena : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            Runtime.Step(Frame);
+            Runtime.Step(FrameTime);
             eachFrame?.Invoke();
         }
     }
 
-    public void Seconds(float seconds, Action? eachFrame = null) => Frames((int)MathF.Ceiling(seconds / Frame), eachFrame);
+    public void Seconds(float seconds, Action? eachFrame = null) => Frames((int)MathF.Ceiling(seconds / FrameTime - 1e-3f), eachFrame);
 
     public string StateOf(Enemy enemy) => enemy.CurrentState?.GetType().Name ?? "none";
 
