@@ -29,7 +29,8 @@ internal sealed class EnemyArena : IDisposable
     public const float Frame = 1f / 60f;
 
     /// <param name="frameRate">Frames a second the yard is stepped at.</param>
-    public EnemyArena(int seed = 7, int frameRate = 60)
+    /// <param name="walls">Walls standing on the yard, as centre and size, there before its ground is mapped for walking.</param>
+    public EnemyArena(int seed = 7, int frameRate = 60, params (Vector3 Centre, Vector3 Size)[] walls)
     {
         Seed = seed;
         FrameTime = 1f / frameRate;
@@ -47,6 +48,13 @@ internal sealed class EnemyArena : IDisposable
         floor.Size = new Vector3(80, 1, 80);
         floor.Walkable = true;
         ground.AddComponent<BoxCollider>().Size = floor.Size;
+        foreach (var (centre, size) in walls)
+        {
+            var wall = new GameObject("Wall") { Tag = "Concrete" };
+            wall.Transform.Position = centre;
+            wall.AddComponent<NavBox>().Size = size;
+            wall.AddComponent<BoxCollider>().Size = size;
+        }
         Navigation.Of(Runtime).Bake(Runtime.Scenes.ActiveScene, LevelBuilder.NavSettings());
 
         SaveLoadSystem.InitializePlayerData(new NoSaver());
