@@ -176,6 +176,11 @@ public sealed class EnemyCombatTests
         Assert.Equal(0.75f, bar.Fill, 3);
         arena.Seconds(1.4f);
         Assert.Equal(1f, bar.Alpha);
+        // A second hit just before the fade keeps the bar up its full delay again.
+        enemy.TryToHit(25f);
+        Assert.Equal(0.5f, bar.Fill, 3);
+        arena.Seconds(1.4f);
+        Assert.Equal(1f, bar.Alpha);
         arena.Seconds(0.6f);
         Assert.Equal(0f, bar.Alpha);
 
