@@ -33,9 +33,15 @@ public static class GameScene
         // Flying round the level is for looking at it: no player then.
         installer.EnemyTemplate = EnemyTemplate.Template;
         installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");
-        if (!LevelScene.FreeFly)
-            installer.GameFlowController = GameFlowSetup.Build(PlayerTemplate.Template,
+        if (!FreeFlyOptions.For(Runtime.Current).Enabled)
+        {
+            var flow = GameFlowSetup.Build(PlayerTemplate.Template,
                 Runtime.Current.Find(LevelNames.PlayerSpawnPoints)?.Transform, Runtime.Current.Find(LevelNames.GameZone),
                 EnemyPosts.Build(Runtime.Current.Find(LevelNames.EnemySpawnPoints)?.Transform, LevelScene.Data));
+            installer.GameFlowController = flow;
+            flow.ItemsSpawnZones.AddRange(Content.Items.ItemsSetup.Build(Runtime.Current.Find(LevelNames.ItemSpawnZones)));
+            Content.Ads.AdsObjects.BuildManager();
+            Content.Ads.AdsCountdown.Build();
+        }
     }
 }
