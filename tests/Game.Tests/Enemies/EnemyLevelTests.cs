@@ -139,11 +139,12 @@ public sealed class EnemyLevelTests
         Assert.Equal(17, level.Runtime.Status.ReadLines().Count(l => l.StartsWith("enemy ", StringComparison.Ordinal)));
         int bloodAtDeath = pool.ShowingCount(blood);
         int kills = SaveLoadSystem.GetDeathEnemyCount();
+        float healthAtDeath = brute.Health.Current;
         level.Game.Frames(30);
         FireOnce(level);
         Assert.True(pool.ShowingCount(blood) <= bloodAtDeath, "a bullet bled a dead enemy");
         Assert.Equal(kills, SaveLoadSystem.GetDeathEnemyCount());
-        Assert.True(brute.Health.Current <= 0f);
+        Assert.Equal(healthAtDeath, brute.Health.Current);
     }
 
     [Fact]
