@@ -37,16 +37,16 @@ public sealed class ItemsSpawnZone : Component
         Runtime.Status.RegisterLines(StatusName, this, StatusLines);
     }
 
-    protected override void OnDestroy() => Runtime.Status.RemoveLines(StatusName);
+    protected override void OnDestroy() => Runtime.Status.Remove(StatusName);
 
     private string StatusName => "items " + Name;
 
     /// <summary>One line a point: "item &lt;zone&gt; &lt;point&gt; &lt;item or none&gt; &lt;offering|taken|empty&gt;".</summary>
-    public IEnumerable<string> StatusLines()
+    public void StatusLines(List<string> lines)
     {
         foreach (var point in _spawnPoints)
             if (point != null && !point.IsDestroyed)
-                yield return $"item {Name} {point.Name} {ItemSpawnPoint.NameOf(point.State == "empty" ? null : point.ItemConfig)} {point.State}";
+                lines.Add($"item {Name} {point.Name} {ItemSpawnPoint.NameOf(point.State == "empty" ? null : point.ItemConfig)} {point.State}");
     }
 
     private void Initialize()
