@@ -34,7 +34,7 @@ public sealed class ItemsSpawnZone : Component
     protected override void Start()
     {
         Initialize();
-        Runtime.Status.RegisterLines(StatusName, this, StatusLines);
+        Runtime.Status.RegisterLines(StatusName, this, lines => lines.AddRange(StatusLines()));
     }
 
     protected override void OnDestroy() => Runtime.Status.Remove(StatusName);
