@@ -42,11 +42,11 @@ public sealed class ItemsSpawnZone : Component
     private string StatusName => "items " + Name;
 
     /// <summary>One line a point: "item &lt;zone&gt; &lt;point&gt; &lt;item or none&gt; &lt;offering|taken|empty&gt;".</summary>
-    public void StatusLines(List<string> lines)
+    public IEnumerable<string> StatusLines()
     {
         foreach (var point in _spawnPoints)
             if (point != null && !point.IsDestroyed)
-                lines.Add($"item {Name} {point.Name} {ItemSpawnPoint.NameOf(point.State == "empty" ? null : point.ItemConfig)} {point.State}");
+                yield return $"item {Name} {point.Name} {ItemSpawnPoint.NameOf(point.State == "empty" ? null : point.ItemConfig)} {point.State}";
     }
 
     private void Initialize()
