@@ -70,24 +70,33 @@ public class HudInPlayTests
     }
 
     [Fact]
-    public void TheFuelGaugeEmptiesWithTheJetpackAndWarnsWhenLow()
+    public void TheFuelGaugesEmptyWithTheJetpackAndWarnWhenLow()
     {
         using var level = new LevelSession();
         level.Settle();
         var gauge = Named<Image>(level, "FuelFill");
         var jetPack = Player(level).JetPack!;
+        // The bar under the crosshair follows the same rule, and shows only while the tank is not full.
+        var crosshair = level.Runtime.FindObjectOfType<Content.Player.Crosshair>()!;
+        var bar = crosshair.Transform.FindDeep("Fuel Fill")!.GameObject.GetComponent<Image>()!;
         Assert.Equal(1f, gauge.FillAmount);
+        Assert.False(crosshair.FuelShown);
         var full = gauge.Color;
+        var barFull = bar.Color;
 
         jetPack.AddFuel(-80f);
         level.Game.Frames(3);
         Assert.Equal(0.2f, gauge.FillAmount, 3);
         Assert.NotEqual(full, gauge.Color);
+        Assert.True(crosshair.FuelShown);
+        Assert.Equal(0.2f, bar.FillAmount, 3);
+        Assert.NotEqual(barFull, bar.Color);
 
         jetPack.AddFuel(50f);
         level.Game.Frames(3);
         Assert.Equal(0.7f, gauge.FillAmount, 3);
         Assert.Equal(full, gauge.Color);
+        Assert.Equal(barFull, bar.Color);
     }
 
     [Fact]
