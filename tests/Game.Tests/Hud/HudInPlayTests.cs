@@ -178,11 +178,15 @@ public class HudInPlayTests
 
         var player = Player(level);
         var touch = level.Runtime.GetModule<ScriptedInput>().Devices;
+        var heading = player.Transform.Rotation;
         touch.TouchDown(0, new Vector2(800, 300));
         level.Game.Frames(2);
         touch.TouchMove(0, new Vector2(900, 300));
         level.Game.Frames(1);
-        Assert.True(player.GetInputLook().X > 0, $"a drag to the right looked {player.GetInputLook()}");
+        Assert.NotEqual(heading, player.Transform.Rotation);
+        heading = player.Transform.Rotation;
+        level.Game.Frames(3); // the finger rests: the view holds
+        Assert.Equal(heading, player.Transform.Rotation);
         touch.TouchUp(0);
         level.Game.Frames(2);
         Assert.Equal(Vector2.Zero, player.GetInputLook());

@@ -39,27 +39,28 @@ public class TouchControlTests
     }
 
     [Fact]
-    public void ADragLooksByPixelsTimesSecondsAndARestingFingerStopsTheView()
+    public void ADragLooksByPixelsTimesAPhysicsStepForOneFrameAndARestingFingerStopsTheView()
     {
         var (world, look, sent) = Make<LookController>();
         using var _ = world;
         look.OnBeginDrag(new Vector2(400, 300));
         Assert.Empty(sent.Looks);
 
-        world.Runtime.Step(Step);
         look.OnDrag(new Vector2(500, 300));
         Assert.Equal(new Vector2(2, 0), sent.Looks[^1], new Vector2Comparer(1e-4f));
 
-        // The finger rests: a zero look at the next or the following step, and zero looks while it stays.
+        // Once the frame has used it the look goes back to zero, and a resting finger sends nothing more.
         sent.Looks.Clear();
         world.Runtime.Step(Step);
-        world.Runtime.Step(Step);
-        Assert.NotEmpty(sent.Looks);
-        int before = sent.Looks.Count;
+        Assert.Equal([Vector2.Zero], sent.Looks);
         world.Runtime.Step(Step);
         world.Runtime.Step(Step);
-        Assert.True(sent.Looks.Count > before);
-        Assert.All(sent.Looks, l => Assert.Equal(Vector2.Zero, l));
+        Assert.Single(sent.Looks);
+
+        // A drag that does not move sends a zero look and needs no zero after it.
+        look.OnDrag(new Vector2(500, 300));
+        world.Runtime.Step(Step);
+        Assert.Equal([Vector2.Zero, Vector2.Zero], sent.Looks);
 
         sent.Looks.Clear();
         look.OnEndDrug();

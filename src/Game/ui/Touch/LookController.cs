@@ -5,20 +5,17 @@ using Scripts.GameLogic.Input;
 namespace Scripts.UI;
 
 /// <summary>
-/// Turns a finger dragged over the screen into looks: the pixels moved times the seconds since the last step.
-/// A finger that rests stops the view within two physics steps; lifting it always stops it.
+/// Turns a finger dragged over the screen into looks: the pixels moved in a frame times the length of a physics
+/// step, sent for that frame only, the way a mouse sends its movement. The view thus turns by how far the finger
+/// went, whatever the frame rate, and stops the moment the finger rests or lifts.
 /// </summary>
 public class LookController : Component
 {
-    private const float StillDistanceSquared = 1e-10f;
-
     private Vector2 _lookSensitivity = new(1f, 1f);
     private IInputEventPublisher? _inputEventPublisher;
     private Vector2 _lastPosition;
-    private Vector2 _fixedPosition;
-    // Kept in double like the game clock: a float would blur the step times of a long session.
-    private double _lastTime;
     private bool _isDragging;
+    private bool _lookSent;
 
     /// <summary>Factor per axis on the look.</summary>
     public Vector2 LookSensitivity { get => _lookSensitivity; set => _lookSensitivity = value; }
@@ -30,38 +27,31 @@ public class LookController : Component
     public void OnBeginDrag(Vector2 currentPosition)
     {
         _lastPosition = currentPosition;
-        _lastTime = Time.GameTime;
         _isDragging = true;
     }
 
     public void OnDrag(Vector2 currentPosition)
     {
-        double now = Time.GameTime;
-        float dt = (float)(now - _lastTime);
-        _lastTime = now;
-        // Pixels times seconds: a quick flick over one frame turns less than a slow sweep over many.
-        Vector2 look = (currentPosition - _lastPosition) * dt * _lookSensitivity;
+        // Scaled by the fixed physics step, not the frame's own time: a frame time would make the same drag
+        // turn less the faster the game draws.
+        Vector2 look = (currentPosition - _lastPosition) * Time.FixedDeltaTime * _lookSensitivity;
         _inputEventPublisher?.SendLook(look);
+        _lookSent = look != Vector2.Zero;
         _lastPosition = currentPosition;
     }
 
     public void OnEndDrug()
     {
         _isDragging = false;
+        _lookSent = false;
         _inputEventPublisher?.SendLook(Vector2.Zero);
     }
 
-    protected override void FixedUpdate()
+    // The frame's look has been used by now; a frame without movement must not turn the view again.
+    protected override void LateUpdate()
     {
-        if (!_isDragging) return;
-        if (Vector2.DistanceSquared(_fixedPosition, _lastPosition) < StillDistanceSquared)
-        {
-            _inputEventPublisher?.SendLook(Vector2.Zero);
-            _lastTime = Time.GameTime;
-        }
-        else
-        {
-            _fixedPosition = _lastPosition;
-        }
+        if (!_lookSent) return;
+        _lookSent = false;
+        _inputEventPublisher?.SendLook(Vector2.Zero);
     }
 }
