@@ -17,6 +17,7 @@ public sealed class BulletSweep : Component, IPoolable
     private Projectile? _projectile;
     private float _radius = 0.05f;
     private bool _gravity; // what the body had before the bullet was spent
+    private bool _pinned;  // made kinematic where it struck, to linger there
 
     /// <summary>How far the bullet's surface reaches from its centre; the cast looks that much further ahead.</summary>
     public float Radius
@@ -69,11 +70,12 @@ public sealed class BulletSweep : Component, IPoolable
         IsSpent = false;
         if (_body != null)
         {
-            _body.IsKinematic = false;
+            if (_pinned) _body.IsKinematic = false;
+            _pinned = false;
             _body.UseGravity = _gravity;
             _body.Velocity = Vector3.Zero;
         }
-        if (_projectile?.Collider is { } own) own.Enabled = true;
+        if (_projectile?.Collider is { Enabled: false } own) own.Enabled = true;
     }
 
     void IPoolable.FreeAfterUse() { }
@@ -92,8 +94,12 @@ public sealed class BulletSweep : Component, IPoolable
         body.Velocity = Vector3.Zero;
         _gravity = body.UseGravity;
         body.UseGravity = false;
-        body.IsKinematic = true;
         body.Position = restingPoint;
-        if (_projectile!.Collider is { } own) own.Enabled = false;
+        // A bullet spent on impact goes back to its pool at the end of this frame, which parks its body and collider
+        // together; pinning or switching them off now would only rebuild their shapes when it is fired again.
+        if (_projectile!.DestroyOnImpact) return;
+        _pinned = true;
+        body.IsKinematic = true;
+        if (_projectile.Collider is { } own) own.Enabled = false;
     }
 }
