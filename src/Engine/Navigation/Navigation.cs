@@ -61,32 +61,89 @@ public sealed class Navigation : EngineModule
     }
 
     /// <summary>
+    /// Folder where baked meshes are kept between runs (see <see cref="NavMeshCache"/>); null keeps none. A level
+    /// loaded again in the same run reuses its mesh either way, as long as its geometry is unchanged.
+    /// </summary>
+    public string? CacheDirectory { get; set; }
+
+    private readonly NavGeometry _geometry = new();
+    private NavMesh? _lastMesh;
+    private ulong _lastFingerprint;
+
+    /// <summary>
     /// Bakes a mesh from every active geometry source in <paramref name="scene"/> and makes it the current one.
-    /// Bad settings or geometry are logged and leave the current mesh as it was; returns null then.
+    /// A mesh baked before from the very same geometry and settings is reused instead. Bad settings or geometry
+    /// are logged and leave the current mesh as it was; returns null then.
     /// </summary>
     public NavMesh? Bake(Scene scene, NavMeshBuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
-        var geometry = new NavGeometry();
+        var geometry = _geometry;
+        geometry.Clear();
         CollectGeometry(scene, geometry);
         var clock = Stopwatch.StartNew();
         NavMesh mesh;
         try
         {
-            mesh = NavMeshBuilder.Build(geometry, settings);
+            settings.Validate();
+            ulong fingerprint = NavMeshCache.Fingerprint(geometry, settings);
+            string? file = CacheDirectory == null ? null : Path.Combine(CacheDirectory, CacheFileName(scene.Name));
+            string why = "";
+            if (_lastMesh != null && _lastFingerprint == fingerprint)
+            {
+                mesh = _lastMesh;
+                mesh.EndpointSnapDistance = settings.AgentHeight;
+                Log.Info($"Navigation mesh of scene '{scene.Name}' reused: its geometry is unchanged.");
+            }
+            else if (file != null && NavMeshCache.TryLoad(file, fingerprint, settings, out why) is { } stored)
+            {
+                mesh = stored;
+                Log.Info($"Navigation mesh of scene '{scene.Name}' loaded from its bake: {mesh.Area:0} m² in {mesh.PolygonCount} pieces, {clock.ElapsedMilliseconds} ms.");
+            }
+            else
+            {
+                mesh = NavMeshBuilder.Build(geometry, settings);
+                if (mesh.IsEmpty)
+                    Log.Warning($"Navigation mesh of scene '{scene.Name}' is empty: no walkable ground among {geometry.TriangleCount} triangles.");
+                else
+                    Log.Info($"Navigation mesh of scene '{scene.Name}' baked: {mesh.Area:0} m² in {mesh.PolygonCount} pieces, {clock.ElapsedMilliseconds} ms" +
+                             (file != null ? $" ({why})." : "."));
+                if (file != null) SaveBake(file, mesh, fingerprint, scene.Name);
+            }
+            _lastMesh = mesh;
+            _lastFingerprint = fingerprint;
         }
         catch (ArgumentException e)
         {
             Log.Error($"Navigation mesh of scene '{scene.Name}' not baked: {e.Message}");
             return null;
         }
-        if (mesh.IsEmpty)
-            Log.Warning($"Navigation mesh of scene '{scene.Name}' is empty: no walkable ground among {geometry.TriangleCount} triangles.");
-        else
-            Log.Info($"Navigation mesh of scene '{scene.Name}' baked: {mesh.Area:0} m² in {mesh.PolygonCount} pieces, {clock.ElapsedMilliseconds} ms.");
+        finally
+        {
+            geometry.Clear();
+        }
         SetMesh(mesh, scene);
         return mesh;
+    }
+
+    private static void SaveBake(string file, NavMesh mesh, ulong fingerprint, string sceneName)
+    {
+        try
+        {
+            NavMeshCache.Save(file, mesh, fingerprint);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Navigation mesh of scene '{sceneName}' could not be kept in '{file}': {e.Message}; it is baked again next time.");
+        }
+    }
+
+    private static string CacheFileName(string sceneName)
+    {
+        var name = new System.Text.StringBuilder(sceneName.Length + 8);
+        foreach (char c in sceneName) name.Append(char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '_');
+        return name.Append(".navmesh").ToString();
     }
 
     /// <summary>Adds the triangles of every active, enabled geometry source in the scene. A source that fails is logged and skipped.</summary>
