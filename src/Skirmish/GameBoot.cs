@@ -9,6 +9,15 @@ public static class GameBoot
 {
     public const string LogFileName = "skirmish.log";
 
+    /// <summary>The log of the run before, kept so a run that went wrong can still be read after a restart.</summary>
+    public const string PreviousLogFileName = "skirmish.previous.log";
+
+    /// <summary>The game's name as the desktop shows it: the window title.</summary>
+    public const string Title = "Skirmish";
+
+    /// <summary>The game's folder under the user's data folder.</summary>
+    public const string DataFolderName = "skirmish";
+
     /// <summary>Creates a runtime with every engine module and the game's content registered, at the first scene's door.</summary>
     public static Runtime CreateRuntime(GameOptions options, IPlatform platform, bool rethrowExceptions = false)
     {
@@ -17,7 +26,9 @@ public static class GameBoot
             DataDirectory = DataDirectoryOf(options),
             Platform = platform,
             RethrowExceptions = rethrowExceptions,
+            RandomSeed = options.Seed,
         });
+        Log.Info($"Random seed: {runtime.Seed} (--seed {runtime.Seed} plays the same picks again)");
         EngineModules.Install(runtime, options);
         Content.Scenes.LevelScene.FreeFly = options.Fly;
         Content.GameContent.Register(runtime);
@@ -25,7 +36,7 @@ public static class GameBoot
     }
 
     private static string DataDirectoryOf(GameOptions options) =>
-        Path.GetFullPath(options.DataDir ?? RuntimeOptions.DefaultDataDirectory());
+        Path.GetFullPath(options.DataDir ?? RuntimeOptions.DefaultDataDirectory(DataFolderName));
 
     public static int Run(GameOptions options)
     {
@@ -39,7 +50,7 @@ public static class GameBoot
             Console.Error.WriteLine($"skirmish: cannot use data folder '{dataDir}': {e.Message}");
             return 2;
         }
-        Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        Log.OpenFile(Path.Combine(dataDir, LogFileName), Path.Combine(dataDir, PreviousLogFileName));
         options = options with { DataDir = dataDir };
 
         List<ScriptStep>? script = null;
@@ -91,6 +102,7 @@ public static class GameBoot
         using var runtime = CreateRuntime(options, platform);
         var window = runtime.AddModule(new WindowHost(new WindowOptions
         {
+            Title = Title,
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
