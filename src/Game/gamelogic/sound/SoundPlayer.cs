@@ -105,14 +105,21 @@ public sealed class SoundPlayer : Component
     /// <summary>Plays a clip once on a source of its own, placed and pitched for it; the source is given back after the clip's length.</summary>
     public void PlaySoundAndCreateAudioSource(AudioClipConfig? config)
     {
-        if (!_isSoundOn || config == null || config.IsDisabled || config.AudioClip == null)
+        if (config == null || config.IsDisabled) return;
+        PlaySoundAndCreateAudioSource(config.AudioClip, config.SoundPercent, config.SpatialBlend);
+    }
+
+    /// <summary>The same for a bare clip (every shot's sound), with nothing made per call.</summary>
+    public void PlaySoundAndCreateAudioSource(AudioClipAsset? clip, float soundPercent, float spatialBlend)
+    {
+        if (!_isSoundOn || clip == null)
             return;
-        AudioSource source = LendSource(config.AudioClip.Length);
+        AudioSource source = LendSource(clip.Length);
         source.Pitch = RandomRange(ONE_SHOT_MIN_PITCH, ONE_SHOT_MAX_PITCH);
         source.Priority = LOOSE_SOURCE_PRIORITY;
-        source.Volume = config.SoundPercent;
-        source.SpatialBlend = config.SpatialBlend;
-        source.PlayOneShot(config.AudioClip, _volumeConfig.SoundsVolume * config.SoundPercent);
+        source.Volume = soundPercent;
+        source.SpatialBlend = spatialBlend;
+        source.PlayOneShot(clip, _volumeConfig.SoundsVolume * soundPercent);
     }
 
     /// <summary>Starts a looping clip on a new source and hands the source back; null while sound is off.</summary>

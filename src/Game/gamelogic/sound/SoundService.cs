@@ -48,7 +48,7 @@ public sealed class SoundService : ISoundService
     }
 
     public void PlayOneShot(AudioClip? clip, float volume, float spatialBlend) =>
-        PlayOneShot(new AudioClipConfig(clip, volume, spatialBlend));
+        _soundPlayer.PlaySoundAndCreateAudioSource(clip, volume, spatialBlend);
 
     public void PlayOneShot(AudioClipConfig clipConfig) => _soundPlayer.PlaySoundAndCreateAudioSource(clipConfig);
 
