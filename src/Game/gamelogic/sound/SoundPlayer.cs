@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Engine;
 using Engine.Audio;
@@ -103,18 +104,29 @@ public sealed class SoundPlayer : Component
     }
 
     /// <summary>Plays a clip once on a source of its own, placed and pitched for it; the source is given back after the clip's length.</summary>
-    public void PlaySoundAndCreateAudioSource(AudioClipConfig? config)
+    public void PlaySoundAndCreateAudioSource(AudioClipConfig? config) => PlayLooseSound(config, null);
+
+    /// <summary>Like <see cref="PlaySoundAndCreateAudioSource"/>, from a source standing at <paramref name="position"/>.</summary>
+    public void PlaySoundAt(AudioClipConfig? config, Vector3 position) => PlayLooseSound(config, position);
+
+    private void PlayLooseSound(AudioClipConfig? config, Vector3? position)
     {
         if (config == null || config.IsDisabled) return;
-        PlaySoundAndCreateAudioSource(config.AudioClip, config.SoundPercent, config.SpatialBlend);
+        PlayLooseClip(config.AudioClip, config.SoundPercent, config.SpatialBlend, position);
     }
 
     /// <summary>The same for a bare clip (every shot's sound), with nothing made per call.</summary>
-    public void PlaySoundAndCreateAudioSource(AudioClipAsset? clip, float soundPercent, float spatialBlend)
+    public void PlaySoundAndCreateAudioSource(AudioClipAsset? clip, float soundPercent, float spatialBlend) =>
+        PlayLooseClip(clip, soundPercent, spatialBlend, null);
+
+    private void PlayLooseClip(AudioClipAsset? clip, float soundPercent, float spatialBlend, Vector3? position)
     {
         if (!_isSoundOn || clip == null)
             return;
         AudioSource source = LendSource(clip.Length);
+        // Each lent source stands on its own child, so a sound can come from where its maker is.
+        if (position is Vector3 at) source.Transform.Position = at;
+        else source.Transform.LocalPosition = Vector3.Zero;
         source.Pitch = RandomRange(ONE_SHOT_MIN_PITCH, ONE_SHOT_MAX_PITCH);
         source.Priority = LOOSE_SOURCE_PRIORITY;
         source.Volume = soundPercent;
@@ -225,7 +237,7 @@ public sealed class SoundPlayer : Component
             _looseFreeAt[i] = now + seconds;
             return _looseSources[i];
         }
-        var source = GameObject.AddComponent<AudioSource>();
+        var source = new GameObject("OneShot", Transform).AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         _looseSources.Add(source);
         _looseFreeAt.Add(now + seconds);
