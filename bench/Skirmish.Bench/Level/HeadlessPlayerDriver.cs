@@ -11,15 +11,18 @@ namespace Skirmish.Bench.Level;
 public static class HeadlessPlayerDriver
 {
     public const string Usage = """
-        level-frames --player --headless [--frames N] [--warmup N]
+        level-frames --player --headless [--frames N] [--warmup N] [--alloc-types]
           Starts the game headless, presses Play, walks and fires the scripted route in Level_1_World
-          and reports frame times, bytes allocated per frame and shots fired.
+          and reports frame times, bytes allocated per frame and shots fired; --alloc-types also samples
+          which types were allocated while timed.
         """;
 
     public static int Run(string[] args)
     {
-        var parsed = FrameRunOptions.Parse(args, "--shot", fullPath: true, Usage);
+        bool sampleTypes = args.Contains("--alloc-types");
+        var parsed = FrameRunOptions.Parse([.. args.Where(a => a != "--alloc-types")], "--shot", fullPath: true, Usage);
         if (parsed == null) return 2;
+        using var sampler = sampleTypes ? new AllocationSampler() : null;
         using var level = new HeadlessLevel();
         var route = level.Player.GameObject.AddComponent<ScriptedPlayerRoute>();
         route.Drive(level.Input);
@@ -31,6 +34,7 @@ public static class HeadlessPlayerDriver
         int shotsBefore = shots;
         var clock = new Stopwatch();
         int collections = GC.CollectionCount(0);
+        sampler?.Start();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < times.Length; i++)
         {
@@ -39,12 +43,14 @@ public static class HeadlessPlayerDriver
             times[i] = clock.Elapsed.TotalMilliseconds;
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        sampler?.Stop();
         collections = GC.CollectionCount(0) - collections;
         route.Stop();
 
         if (!FrameReport.Print(times, parsed.Warmup, parsed.Frames, 0, 0)) return 1;
         Console.WriteLine($"Allocated: {allocated / (double)parsed.Frames:0.0} B per frame ({allocated} B in all, {collections} collections)");
         Console.WriteLine($"Shots fired while timed: {shots - shotsBefore}");
+        sampler?.Print();
         return shots > shotsBefore ? 0 : 1;
     }
 }
