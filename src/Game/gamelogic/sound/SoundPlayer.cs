@@ -135,11 +135,18 @@ public sealed class SoundPlayer : Component
     }
 
     /// <summary>Starts a looping clip on a new source and hands the source back; null while sound is off.</summary>
-    public AudioSource? PlayLoopedSound(AudioClipConfig? config)
+    public AudioSource? PlayLoopedSound(AudioClipConfig? config) => PlayLoopedSound(config, null);
+
+    /// <summary>
+    /// Starts a looping clip on <paramref name="reuse"/> when it is still there (a sound switched on and off again and
+    /// again, like the jetpack's, makes no new source each time), else on a new source; null while sound is off.
+    /// </summary>
+    public AudioSource? PlayLoopedSound(AudioClipConfig? config, AudioSource? reuse)
     {
         if (!_isSoundOn || config == null || config.IsDisabled)
             return null;
-        var source = GameObject.AddComponent<AudioSource>();
+        var source = reuse is { IsDestroyed: false } ? reuse : GameObject.AddComponent<AudioSource>();
+        source.Stop();
         source.PlayOnAwake = false;
         source.Pitch = RandomRange(LOOP_MIN_PITCH, LOOP_MAX_PITCH);
         source.Priority = LOOSE_SOURCE_PRIORITY;
@@ -148,6 +155,13 @@ public sealed class SoundPlayer : Component
         source.Volume = _volumeConfig.SoundsVolume * config.SoundPercent;
         source.Play();
         return source;
+    }
+
+    /// <summary>Stops a looping source and keeps it for its next use.</summary>
+    public void StopLoopedSound(AudioSource? source)
+    {
+        if (source != null && !source.IsDestroyed)
+            source.Stop();
     }
 
     public void DestroyAudioSource(AudioSource? source)
