@@ -20,7 +20,8 @@ public sealed class HeadlessLevel : IDisposable
 
     public HeadlessLevel()
     {
-        var options = new GameOptions { Headless = true, DataDir = Path.Combine(Path.GetTempPath(), "skirmish-bench-headless") };
+        // No adverts: their countdown freezes the world, which would leave nothing to measure.
+        var options = new GameOptions { Headless = true, Ads = Engine.Ads.AdsMode.Off, DataDir = Path.Combine(Path.GetTempPath(), "skirmish-bench-headless") };
         Directory.CreateDirectory(options.DataDir);
         Runtime = GameBoot.CreateRuntime(options, new HeadlessPlatform());
         Runtime.Scenes.Load(0);
