@@ -18,10 +18,13 @@ public sealed class HeadlessLevel : IDisposable
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>Every run picks the same spawn, enemies and items, so two runs measure the same play.</summary>
+    public const int Seed = 1;
+
     public HeadlessLevel()
     {
         // No adverts: their countdown freezes the world, which would leave nothing to measure.
-        var options = new GameOptions { Headless = true, Ads = Engine.Ads.AdsMode.Off, DataDir = Path.Combine(Path.GetTempPath(), "skirmish-bench-headless") };
+        var options = new GameOptions { Headless = true, Ads = Engine.Ads.AdsMode.Off, Seed = Seed, DataDir = Path.Combine(Path.GetTempPath(), "skirmish-bench-headless") };
         Directory.CreateDirectory(options.DataDir);
         Runtime = GameBoot.CreateRuntime(options, new HeadlessPlatform());
         Runtime.Scenes.Load(0);

@@ -18,6 +18,8 @@ public sealed class SoundPlayer : Component
     private const float LOOP_MIN_PITCH = 0.95f;
     private const float LOOP_MAX_PITCH = 1.01f;
     private const int LOOSE_SOURCE_PRIORITY = 100;
+    // One-shots heard at once in a hard fight (automatic fire, its casings, enemies' cries): made at start, not mid-fight.
+    private const int LOOSE_SOURCES_AT_START = 16;
 
     private readonly List<GameSound> _interfaceSoundList = new();
     // Sources lent to one-shots, and the game time at which each is free again: reusing them keeps play allocation-free.
@@ -62,6 +64,7 @@ public sealed class SoundPlayer : Component
         _interfaceSoundList.Clear();
         _isSoundOn = _playerDataService.IsSoundOn;
         _isMusicOn = _playerDataService.IsMusicOn;
+        while (_looseSources.Count < LOOSE_SOURCES_AT_START) AddLooseSource(double.NegativeInfinity);
     }
 
     public void SwitchSoundState()
@@ -251,10 +254,15 @@ public sealed class SoundPlayer : Component
             _looseFreeAt[i] = now + seconds;
             return _looseSources[i];
         }
+        return AddLooseSource(now + seconds);
+    }
+
+    private AudioSource AddLooseSource(double freeAt)
+    {
         var source = new GameObject("OneShot", Transform).AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         _looseSources.Add(source);
-        _looseFreeAt.Add(now + seconds);
+        _looseFreeAt.Add(freeAt);
         return source;
     }
 
