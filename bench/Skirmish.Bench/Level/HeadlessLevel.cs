@@ -21,7 +21,8 @@ public sealed class HeadlessLevel : IDisposable
     /// <summary>Every run picks the same spawn, enemies and items, so two runs measure the same play.</summary>
     public const int Seed = 1;
 
-    public HeadlessLevel()
+    /// <param name="onPlayPressed">Told the moment Play has been clicked (for timing the start).</param>
+    public HeadlessLevel(Action? onPlayPressed = null)
     {
         // No adverts: their countdown freezes the world, which would leave nothing to measure.
         var options = new GameOptions { Headless = true, Ads = Engine.Ads.AdsMode.Off, Seed = Seed, DataDir = Path.Combine(Path.GetTempPath(), "skirmish-bench-headless") };
@@ -38,6 +39,7 @@ public sealed class HeadlessLevel : IDisposable
                       && clicker.Click("PlayButton", out _);
         }
         if (!clicked) throw new InvalidOperationException($"Play could not be pressed (scene '{Runtime.Scenes.ActiveSceneName}').");
+        onPlayPressed?.Invoke();
         var injection = Runtime.FindModule<SceneInjection>();
         for (int i = 0; i < 3000; i++)
         {
