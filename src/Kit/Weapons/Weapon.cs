@@ -38,7 +38,8 @@ public class Weapon : WeaponBehaviour
     private WeaponAttachmentManager? _attachments;
     private Animator? _animator;
     private CharacterBehaviour? _character;
-    private readonly List<RaycastHit> _aimHits = new();
+    // Room for what a look along a crowded yard passes through, so aiming never grows it mid-fight.
+    private readonly List<RaycastHit> _aimHits = new(64);
 
     public bool Automatic { get; set; }
 
