@@ -41,9 +41,12 @@ public sealed class HeadlessLevel : IDisposable
         if (!clicked) throw new InvalidOperationException($"Play could not be pressed (scene '{Runtime.Scenes.ActiveSceneName}').");
         onPlayPressed?.Invoke();
         var injection = Runtime.FindModule<SceneInjection>();
+        var frameClock = new System.Diagnostics.Stopwatch();
         for (int i = 0; i < 3000; i++)
         {
+            frameClock.Restart();
             Runtime.Step(Frame);
+            LongestLoadFrameMs = Math.Max(LongestLoadFrameMs, frameClock.Elapsed.TotalMilliseconds);
             if (Runtime.Scenes.ActiveSceneName != GameScene.Name) continue;
             var container = injection?.ContainerFor(Runtime.Scenes.ActiveScene);
             var character = container?.Resolve<IGameFlowData>().GetPlayerCharacter();
@@ -57,6 +60,9 @@ public sealed class HeadlessLevel : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The longest frame between Play and a playable level, in milliseconds.</summary>
+    public double LongestLoadFrameMs { get; private set; }
 
     public CharacterManager Player { get; } = null!;
 

@@ -27,7 +27,7 @@ public static class StartupDriver
             return 2;
         }
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
-        Console.WriteLine("cycle | to Play button | Play to playable | allocated to Play | allocated in load | LOH after | peak RSS");
+        Console.WriteLine("cycle | to Play button | Play to playable | longest load frame | allocated to Play | allocated in load | LOH after | peak RSS");
         for (int cycle = 1; cycle <= cycles; cycle++)
         {
             var timer = Stopwatch.StartNew();
@@ -46,7 +46,7 @@ public static class StartupDriver
                 long loh = GC.GetGCMemoryInfo().GenerationInfo[3].SizeAfterBytes;
                 long rss = Process.GetCurrentProcess().PeakWorkingSet64;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{cycle,5} | {startOffset + toPlay,11:0} ms | {total - toPlay,13:0} ms | {(atPlay - before) / 1048576.0,14:0.0} MB | {(loaded - atPlay) / 1048576.0,14:0.0} MB | {loh / 1048576.0,6:0} MB | {rss / 1048576.0,5:0} MB"));
+                    $"{cycle,5} | {startOffset + toPlay,11:0} ms | {total - toPlay,13:0} ms | {level.LongestLoadFrameMs,15:0} ms | {(atPlay - before) / 1048576.0,14:0.0} MB | {(loaded - atPlay) / 1048576.0,14:0.0} MB | {loh / 1048576.0,6:0} MB | {rss / 1048576.0,5:0} MB"));
             }
             GC.Collect();
             GC.WaitForPendingFinalizers();
