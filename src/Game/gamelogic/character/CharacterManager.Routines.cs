@@ -15,16 +15,43 @@ public sealed partial class CharacterManager
 
     private WaitUntil HolsterEnded => _holsterEnded ??= new WaitUntil(() => !_characterState.IsHolstering);
 
+    /// <summary>A routine kept for reuse: its steps are numbered, and it says while one of them runs.</summary>
+    private abstract class KeptRoutine : IEnumerator
+    {
+        protected int StepIndex;
+
+        public object? Current { get; protected set; }
+
+        /// <summary>True while a step runs: what it calls may ask for the same routine again, which must not take this run over.</summary>
+        public bool Stepping { get; private set; }
+
+        public bool MoveNext()
+        {
+            Stepping = true;
+            try
+            {
+                return Step();
+            }
+            finally
+            {
+                Stepping = false;
+            }
+        }
+
+        /// <summary>Runs the next step; false when the routine is over.</summary>
+        protected abstract bool Step();
+
+        public void Reset()
+        {
+            StepIndex = 0;
+            Current = null;
+        }
+    }
+
     /// <summary>Holster what is in hand (waiting for the animation to end), then draw the weapon of the slot.</summary>
-    private sealed class EquipWeapon(CharacterManager character) : IEnumerator
+    private sealed class EquipWeapon(CharacterManager character) : KeptRoutine
     {
         private int _index;
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        /// <summary>True while a step runs: what it calls may ask for another switch, which must not take this one over.</summary>
-        public bool Stepping { get; private set; }
 
         public EquipWeapon For(int index)
         {
@@ -33,56 +60,32 @@ public sealed partial class CharacterManager
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            Stepping = true;
-            try
+            if (StepIndex == 0)
             {
-                return Step();
-            }
-            finally
-            {
-                Stepping = false;
-            }
-        }
-
-        private bool Step()
-        {
-            if (_step == 0)
-            {
-                _step = 1;
+                StepIndex = 1;
                 if (character.BeginEquip())
                 {
                     Current = character.HolsterEnded;
                     return true;
                 }
             }
-            if (_step == 1)
+            if (StepIndex == 1)
             {
-                _step = 2;
+                StepIndex = 2;
                 Current = null;
                 character.FinishEquip(_index);
             }
             return false;
         }
-
-        public void Reset()
-        {
-            _step = 0;
-            Current = null;
-        }
     }
 
     /// <summary>The weapon's delay, then any switch under way to its end (it decides what is in hand), then the reload.</summary>
-    private sealed class ReloadOnEmpty(CharacterManager character) : IEnumerator
+    private sealed class ReloadOnEmpty(CharacterManager character) : KeptRoutine
     {
         private readonly WaitSeconds _delay = new(0f);
         private WeaponBehaviour? _weapon;
-        private int _step;
-
-        public object? Current { get; private set; }
-
-        public bool Stepping { get; private set; }
 
         public ReloadOnEmpty For(WeaponBehaviour weapon)
         {
@@ -91,34 +94,21 @@ public sealed partial class CharacterManager
             return this;
         }
 
-        public bool MoveNext()
+        protected override bool Step()
         {
-            Stepping = true;
-            try
-            {
-                return Step();
-            }
-            finally
-            {
-                Stepping = false;
-            }
-        }
-
-        private bool Step()
-        {
-            switch (_step)
+            switch (StepIndex)
             {
                 case 0:
-                    _step = 1;
+                    StepIndex = 1;
                     _delay.Seconds = _weapon!.GetAutomaticallyReloadOnEmptyDelay();
                     Current = _delay;
                     return true;
                 case 1:
-                    _step = 2;
+                    StepIndex = 2;
                     Current = character.HolsterEnded;
                     return true;
                 case 2:
-                    _step = 3;
+                    StepIndex = 3;
                     Current = null;
                     var weapon = _weapon!;
                     _weapon = null;
@@ -127,12 +117,6 @@ public sealed partial class CharacterManager
                 default:
                     return false;
             }
-        }
-
-        public void Reset()
-        {
-            _step = 0;
-            Current = null;
         }
     }
 }
