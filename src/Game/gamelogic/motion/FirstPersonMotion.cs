@@ -56,7 +56,7 @@ public abstract class FirstPersonMotion : MotionBase
     /// <summary>The motion data of the weapon in the hands, looked up once per weapon.</summary>
     protected ItemAnimationData? DataOf(WeaponBehaviour? weapon)
     {
-        if (!ReferenceEquals(weapon, _weapon))
+        if (!ReferenceEquals(weapon, _weapon) || _weaponData is { IsDestroyed: true })
         {
             _weapon = weapon;
             _weaponData = weapon?.GetComponent<ItemAnimationData>();

@@ -12,8 +12,10 @@ public sealed class StubCharacter : CharacterBehaviour
     public bool Running;
     public bool Aiming;
     public InventoryBehaviour? Inventory;
+    public int ShotsFired;
+    public Vector2 Look;
 
-    public override int GetShotsFired() => 0;
+    public override int GetShotsFired() => ShotsFired;
     public override bool IsLowered() => false;
     public Camera? CameraWorld;
     public override Camera? GetCameraWorld() => CameraWorld;
@@ -31,7 +33,7 @@ public sealed class StubCharacter : CharacterBehaviour
     public override bool IsCursorLocked() => true;
     public override bool IsTutorialTextVisible() => false;
     public override Vector2 GetInputMovement() => Movement;
-    public override Vector2 GetInputLook() => Vector2.Zero;
+    public override Vector2 GetInputLook() => Look;
     public override IReadOnlyList<AudioClip> GetAudioClipsGrenadeThrow() => Array.Empty<AudioClip>();
     public override IReadOnlyList<AudioClip> GetAudioClipsMelee() => Array.Empty<AudioClip>();
     public override bool IsInspecting() => false;
