@@ -9,6 +9,11 @@ public static class LevelScene
 {
     public const string Name = LevelNames.SceneName;
     public const int BuildIndex = LevelNames.BuildIndex;
+    public const string DisplayName = "Depot";
+
+    /// <summary>The gate to the rooftop, in the open south-east corner, its light facing the control block.</summary>
+    public static readonly Vector3 GatePosition = new(92f, 0f, 92f);
+    public const float GateYaw = 45f;
 
     private static readonly Lazy<LevelData> Layout = new(DepotLayout.Create);
 
@@ -24,6 +29,7 @@ public static class LevelScene
     public static void Build(Scene scene)
     {
         LevelBuilder.Build(Data);
+        PortalGate.Build("Gate To Rooftop", GatePosition, GateYaw, RooftopScene.Name, RooftopLayout.DisplayName);
         // Over the gate, looking north across the depot.
         if (FreeFly) LevelBuilder.BuildFlyCamera(new Vector3(0, 12, 104), 0f, -12f, FlyInput ?? new DeviceFlyInput(Runtime.Current));
     }

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Content.Level;
+using Content.Scenes;
+using Engine;
+using Engine.DI;
+using Game.Tests.Flow;
+using Game.Tests.Support;
+using Scripts.GameLogic.Character;
+using Scripts.GameLogic.GameFlow;
+using Scripts.GameLogic.Items;
+using Scripts.Infrastructure.StateMachine;
+
+namespace Game.Tests.Level;
+
+/// <summary>The real game through the depot's gate to the rooftop and back, each side found ready to play.</summary>
+public class PortalTripTests
+{
+    private static CharacterManager PlayerOf(GameHarness game)
+    {
+        var scene = game.Runtime.Scenes.ActiveScene;
+        var flow = game.Runtime.GetModule<SceneInjection>().ContainerFor(scene)!.Resolve<IGameFlowData>();
+        Assert.True(game.RunUntil(() => flow.GetPlayerCharacter() != null, 120), $"'{scene.Name}' should spawn its player");
+        return flow.GetPlayerCharacter()!;
+    }
+
+    private static string? SceneState(GameHarness game) =>
+        game.Runtime.GetModule<SceneInjection>().ContainerFor(game.Runtime.Scenes.ActiveScene)!
+            .Resolve<GameStateMachine>().CurrentState?.GetType().Name;
+
+    /// <summary>Walks the player into the gate of the active scene and waits until <paramref name="destination"/> plays.</summary>
+    private static CharacterManager WalkThrough(GameHarness game, CharacterManager player, string gateName, string destination, string shown)
+    {
+        var gate = game.Runtime.Scenes.ActiveScene.RootObjects.Single(o => o.Name == gateName).GetComponent<PortalTeleport>()!;
+        var front = gate.Transform.TransformPoint(new Vector3(0, 0.05f, 2f));
+        player.Transform.Position = front;
+        game.Frames(5);
+        player.Transform.Position = gate.Transform.Position + new Vector3(0, 0.05f, 0);
+        Assert.True(game.RunUntil(() => gate.CanvasGroup!.Alpha > 0.5f, 120), "the loading screen should fade in");
+        Assert.Equal(shown, gate.SceneText!.Content);
+        Assert.True(game.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == destination, 600), $"the gate should lead to {destination}");
+        Assert.True(game.RunUntil(() => gate.IsDestroyed, 200), "the gate's screen fades out and goes");
+
+        var arrived = PlayerOf(game);
+        game.Frames(30);
+        Assert.Equal("GamePlayState", SceneState(game));
+        Assert.Equal("GameLoopState", FlowSteps.Current(game));
+        Assert.True(arrived.MovementBehaviour!.IsGrounded(), $"the player should stand in {destination}, not fall: {arrived.Transform.Position}");
+        return arrived;
+    }
+
+    [Fact]
+    public void TheDepotsGateLeadsToAPlayableRooftopAndItsGateBack()
+    {
+        using var game = new GameHarness().Start();
+        FlowSteps.RunToState(game, "MainMenuState");
+        FlowSteps.Click(game, "PlayButton");
+        FlowSteps.RunToState(game, "GameLoopState");
+        var player = PlayerOf(game);
+        game.Frames(10);
+
+        var up = WalkThrough(game, player, "Gate To Rooftop", RooftopScene.Name, RooftopLayout.DisplayName);
+        var spawns = RooftopScene.Data.MarkersOf(MarkerKind.PlayerSpawn).Select(m => m.Position).ToList();
+        Assert.Contains(spawns, p => Vector3.Distance(p with { Y = 0 }, up.Transform.Position with { Y = 0 }) < 1f);
+
+        // The rooftop plays as the depot does: walking works, the pause window opens and closes.
+        var input = game.Runtime.GetModule<Engine.Input.ScriptedInput>();
+        var start = up.Transform.Position;
+        input.Press("<Keyboard>/w");
+        game.Frames(40);
+        input.Release("<Keyboard>/w");
+        Assert.True(Vector3.Distance(start, up.Transform.Position) > 1.5f, "the player walks on the roof");
+        input.Press("<Keyboard>/escape");
+        game.Frames(1);
+        input.Release("<Keyboard>/escape");
+        Assert.True(game.RunUntil(() => SceneState(game) == "GamePauseState", 30),
+            $"paused? {SceneState(game)}");
+        game.Frames(40); // the window fades in
+        input.Press("<Keyboard>/escape");
+        game.Frames(1);
+        input.Release("<Keyboard>/escape");
+        Assert.True(game.RunUntil(() => SceneState(game) == "GamePlayState", 30));
+
+        var back = WalkThrough(game, up, "Gate To Depot", LevelScene.Name, LevelScene.DisplayName);
+        Assert.True(back.Transform.Position.Z > 60f, "back in the depot by its south gate");
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+}
