@@ -44,7 +44,8 @@ public static class PortalGate
         Solid(t, "Left post", new Vector3(post, Height + 0.3f, post), new Vector3(-(Width + post) * 0.5f, (Height + 0.3f) * 0.5f, 0f));
         Solid(t, "Right post", new Vector3(post, Height + 0.3f, post), new Vector3((Width + post) * 0.5f, (Height + 0.3f) * 0.5f, 0f));
         Solid(t, "Lintel", new Vector3(Width + 2 * post + 0.3f, 0.4f, post + 0.1f), new Vector3(0f, Height + 0.5f, 0f));
-        Solid(t, "Sill", new Vector3(Width + 2 * post, 0.08f, 1.2f), new Vector3(0f, 0.04f, 0f));
+        // The sill is paint-thin: walked over, never stepped up.
+        WeaponArt.Part(t, "Sill", new Vector3(Width + 2 * post, 0.03f, 1.2f), new Vector3(0f, 0.015f, 0f), Frame);
         WeaponArt.Part(t, "Light sheet", new Vector3(Width, Height, 0.04f), new Vector3(0f, Height * 0.5f + 0.08f, 0f), Glow);
         WeaponArt.Part(t, "Left edge", new Vector3(0.06f, Height, 0.1f), new Vector3(-Width * 0.5f, Height * 0.5f + 0.08f, 0f), Edge);
         WeaponArt.Part(t, "Right edge", new Vector3(0.06f, Height, 0.1f), new Vector3(Width * 0.5f, Height * 0.5f + 0.08f, 0f), Edge);
