@@ -22,8 +22,8 @@ public static class PortalGate
     private static readonly Material Frame = new("Portal/Frame") { Color = new Color(0.28f, 0.3f, 0.34f), EmissionColor = new Color(0.02f, 0.05f, 0.07f) };
     private static readonly Material Glow = new("Portal/Glow")
     {
-        Color = new Color(0.35f, 0.85f, 1f, 0.7f),
-        EmissionColor = new Color(0.3f, 0.8f, 1f),
+        Color = new Color(0.2f, 0.65f, 1f, 0.55f),
+        EmissionColor = new Color(0.15f, 0.55f, 0.9f),
         Surface = SurfaceType.Additive,
         Unlit = true,
         DoubleSided = true,

@@ -159,24 +159,26 @@ public static class RooftopLayout
                 d.Box(K.Backdrop, "Tower windows", V(x, y, z), V(w, 1.4f, l), 0, Concrete, floor % 3 == 1 ? Lamp : Window, B.Visual);
         }
 
-        // Blocks round the tower: a ring of towers of mixed heights, a few lit windows on the faces that look back.
+        // Blocks round the tower: a ring of towers of mixed heights, each turned to face it, with rows of windows on
+        // that face, most of them lit.
         for (int i = 0; i < 18; i++)
         {
             float angle = i * MathF.Tau / 18f + (i % 3) * 0.07f;
-            float distance = 75f + (i * 37 % 5) * 14f;
+            float distance = 80f + (i * 37 % 5) * 14f;
             float height = 20f + (i * 53 % 7) * 11f;
             float width = 16f + (i * 29 % 4) * 5f;
             var center = V(MathF.Sin(angle) * distance, 0, MathF.Cos(angle) * distance);
-            float yaw = -angle * 180f / MathF.PI;
+            float yaw = angle * 180f / MathF.PI + 180f; // its +Z face looks back at the roof
             d.Box(K.Backdrop, "City block", center + V(0, bottom, 0), V(width, height - bottom, width), yaw, Concrete, FarBuildings, B.Visual);
-            var facing = Vector3.Normalize(-center);
-            for (int row = 0; row < 4; row++)
-            {
-                float y = height - 6f - row * 9f - (i % 2) * 4f;
-                if (y < -20f) break;
-                var face = center + facing * (width * 0.5f + 0.05f) + V(0, y, 0);
-                d.Box(K.Backdrop, "City lights", face, V(width * 0.7f, 1.2f, 0.1f), yaw, Concrete, (row + i) % 2 == 0 ? Lamp : Window, B.Visual);
-            }
+            var face = new PropFrame(center, yaw);
+            int row = 0;
+            for (float y = height - 4f; y > bottom + 10f; y -= 5f, row++)
+                for (int w = 0; w < 3; w++)
+                {
+                    bool lit = (i * 7 + row * 3 + w * 5) % 4 != 0;
+                    d.Box(K.Backdrop, "City window", face.Point((w - 1) * width * 0.3f, y, width * 0.5f + 0.05f), V(width * 0.22f, 1.6f, 0.1f),
+                        yaw, Concrete, lit ? Lamp : Window, B.Visual);
+                }
         }
     }
 

@@ -26,8 +26,9 @@ public static class WeaponMotion
         {
             Interpolation = Lowering,
             // Muzzle down and in, held close: clear of the wall.
-            LocationOffset = new Vector3(-0.02f, -0.09f, 0.06f),
-            RotationOffset = new Vector3(-38f, 18f, -12f),
+            // The arms turn about the eye, so a little pitch drops the weapon a long way: it stays in sight.
+            LocationOffset = new Vector3(-0.01f, -0.02f, 0.04f),
+            RotationOffset = new Vector3(-16f, 14f, -8f),
         };
         data.Leaning = Leaning();
         var (camera, item) = Recoil(d);

@@ -11,9 +11,9 @@ public static class LevelScene
     public const int BuildIndex = LevelNames.BuildIndex;
     public const string DisplayName = "Depot";
 
-    /// <summary>The gate to the rooftop, in the open south-east corner, its light facing the control block.</summary>
+    /// <summary>The gate to the rooftop, in the open south-east corner, its light facing west along the south wall.</summary>
     public static readonly Vector3 GatePosition = new(92f, 0f, 92f);
-    public const float GateYaw = 45f;
+    public const float GateYaw = 90f;
 
     private static readonly Lazy<LevelData> Layout = new(DepotLayout.Create);
 

@@ -34,11 +34,11 @@ public static class RooftopScene
         {
             moon.Transform.Rotation = Mathx.Euler(-35f, 150f, 0f);
             moon.Color = new Color(0.62f, 0.7f, 0.95f);
-            moon.Intensity = 0.45f;
+            moon.Intensity = 0.6f;
         }
         var s = RenderWorld.For(root.Runtime).Settings;
-        s.AmbientSky = new Color(0.16f, 0.19f, 0.3f);
-        s.AmbientGround = new Color(0.14f, 0.12f, 0.12f); // the street's sodium glow from below
+        s.AmbientSky = new Color(0.24f, 0.27f, 0.4f);
+        s.AmbientGround = new Color(0.2f, 0.17f, 0.15f); // the street's sodium glow from below
         s.SkyTop = new Color(0.02f, 0.03f, 0.08f);
         s.SkyHorizon = new Color(0.16f, 0.14f, 0.22f);
         s.SkyGround = new Color(0.1f, 0.08f, 0.08f);
