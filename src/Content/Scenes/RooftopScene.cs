@@ -19,7 +19,8 @@ public static class RooftopScene
 
     public static void Build(Scene scene) => GameScene.BuildArena(scene, BuildLevel);
 
-    private static void BuildLevel(Scene scene)
+    /// <summary>The arena itself: the roof, its night, the gate back.</summary>
+    public static void BuildLevel(Scene scene)
     {
         var root = LevelBuilder.Build(Data);
         Night(root);
