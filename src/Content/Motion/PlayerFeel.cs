@@ -37,32 +37,9 @@ public static class PlayerFeel
             Xyz(y: Keys(0f, 0f, 0.07f, -0.045f, 0.28f, 0.004f, 0.5f, 0f), z: Keys(0f, 0f, 0.07f, 0.012f, 0.4f, 0f)),
             Xyz(x: Keys(0f, 0f, 0.07f, -6f, 0.28f, 1f, 0.5f, 0f), z: Keys(0f, 0f, 0.1f, 1.5f, 0.5f, 0f)), Bounce);
 
-        var standing = new FeelState
-        {
-            Offset = Offset(Vector3.Zero, Vector3.Zero, Pose),
-            Sway = ItemSway(1f),
-            Jumping = jumping,
-            Falling = falling,
-            Landing = landing,
-        };
-        var aiming = new FeelState
-        {
-            // Aimed, the sights stay on the eye: a short trail and half the bounce.
-            Offset = Offset(Vector3.Zero, Vector3.Zero, Pose),
-            Sway = ItemSway(0.3f),
-            Jumping = Scaled(jumping, 0.5f, 0.5f),
-            Falling = Scaled(falling, 0.5f, 0.5f),
-            Landing = Scaled(landing, 0.5f, 0.5f),
-        };
-        var running = new FeelState
-        {
-            Offset = Offset(new Vector3(0f, -0.008f, 0.01f), new Vector3(-2f, 0f, 0f), Pose),
-            Sway = ItemSway(1.3f),
-            Jumping = jumping,
-            Falling = falling,
-            Landing = Scaled(landing, 1.2f, 1.2f),
-        };
-        return new Feel { Standing = standing, Crouching = standing, Aiming = aiming, Running = running };
+        // Aimed, the sights stay on the eye: a short trail and half the bounce.
+        return Compose(ItemSway, jumping, falling, landing, aimedSway: 0.3f, aimedLanding: 0.5f,
+            runningSway: 1.3f, Offset(new Vector3(0f, -0.008f, 0.01f), new Vector3(-2f, 0f, 0f), Pose));
     }
 
     /// <summary>The weapon trails the turn (turning right leaves it pointing left) and leans against a strafe.</summary>
@@ -88,10 +65,22 @@ public static class PlayerFeel
         var landing = Set(
             Xyz(y: Keys(0f, 0f, 0.08f, -0.07f, 0.35f, 0f)),
             Xyz(x: Keys(0f, 0f, 0.08f, -2.5f, 0.4f, 0f), z: Keys(0f, 0f, 0.1f, 0.6f, 0.45f, 0f)), Bounce);
+        // Running leans the view into the run.
+        return Compose(CameraSway, jumping, falling, landing, aimedSway: 0.4f, aimedLanding: 0.6f,
+            runningSway: 1.4f, Offset(new Vector3(0f, -0.03f, 0f), new Vector3(-1.5f, 0f, 0f), Pose));
+    }
+
+    /// <summary>
+    /// A feel from its standing curves: aimed, the sway and the bounce are scaled down; running, the sway is larger,
+    /// the landing a little harder and the pose is <paramref name="runningPose"/>. Crouching feels like standing.
+    /// </summary>
+    private static Feel Compose(Func<float, SwayData> sway, CurveSet jumping, CurveSet falling, CurveSet landing,
+        float aimedSway, float aimedLanding, float runningSway, StateOffset runningPose)
+    {
         var standing = new FeelState
         {
             Offset = Offset(Vector3.Zero, Vector3.Zero, Pose),
-            Sway = CameraSway(1f),
+            Sway = sway(1f),
             Jumping = jumping,
             Falling = falling,
             Landing = landing,
@@ -99,16 +88,15 @@ public static class PlayerFeel
         var aiming = new FeelState
         {
             Offset = Offset(Vector3.Zero, Vector3.Zero, Pose),
-            Sway = CameraSway(0.4f),
+            Sway = sway(aimedSway),
             Jumping = Scaled(jumping, 0.5f, 0.5f),
             Falling = Scaled(falling, 0.5f, 0.5f),
-            Landing = Scaled(landing, 0.6f, 0.6f),
+            Landing = Scaled(landing, aimedLanding, aimedLanding),
         };
         var running = new FeelState
         {
-            // Running leans the view into the run.
-            Offset = Offset(new Vector3(0f, -0.03f, 0f), new Vector3(-1.5f, 0f, 0f), Pose),
-            Sway = CameraSway(1.4f),
+            Offset = runningPose,
+            Sway = sway(runningSway),
             Jumping = jumping,
             Falling = falling,
             Landing = Scaled(landing, 1.2f, 1.2f),
