@@ -17,13 +17,13 @@ public static class GameScene
     /// <summary>Above the player's own overlays, below the loading screen.</summary>
     public const int ScreensSortOrder = 10;
 
-    public static void Build(Scene scene) => BuildArena(scene, LevelScene.Build);
+    public static void Build(Scene scene) => BuildArena(scene, LevelScene.Data, LevelScene.Build);
 
     /// <summary>
-    /// An arena's scene: the level's composition root and screens, the level <paramref name="buildLevel"/> lays out,
-    /// and its flow from the level's spawn points and game zone.
+    /// An arena's scene: the level's composition root and screens, the level <paramref name="buildLevel"/> lays out
+    /// from <paramref name="level"/>, and its flow from the level's spawn points and game zone.
     /// </summary>
-    public static void BuildArena(Scene scene, Action<Scene> buildLevel)
+    public static void BuildArena(Scene scene, LevelData level, Action<Scene> buildLevel)
     {
         var containers = UIContainers.Build("GameCanvas");
         // The level's screens (HUD, pause and fail windows) draw over the player's crosshair, so a window's veil dims it.
