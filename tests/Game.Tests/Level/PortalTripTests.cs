@@ -8,6 +8,7 @@ using Game.Tests.Support;
 using Scripts.GameLogic.Character;
 using Scripts.GameLogic.GameFlow;
 using Scripts.GameLogic.Items;
+using Scripts.Infrastructure.Events;
 using Scripts.Infrastructure.StateMachine;
 
 namespace Game.Tests.Level;
@@ -48,17 +49,21 @@ public class PortalTripTests
         return arrived;
     }
 
-    [Fact]
-    public void TheDepotsGateLeadsToAPlayableRooftopAndItsGateBack()
+    private static CharacterManager ToTheRooftop(GameHarness game)
     {
-        using var game = new GameHarness().Start();
         FlowSteps.RunToState(game, "MainMenuState");
         FlowSteps.Click(game, "PlayButton");
         FlowSteps.RunToState(game, "GameLoopState");
         var player = PlayerOf(game);
         game.Frames(10);
+        return WalkThrough(game, player, "Gate To Rooftop", RooftopScene.Name, RooftopLayout.DisplayName);
+    }
 
-        var up = WalkThrough(game, player, "Gate To Rooftop", RooftopScene.Name, RooftopLayout.DisplayName);
+    [Fact]
+    public void TheDepotsGateLeadsToAPlayableRooftopAndItsGateBack()
+    {
+        using var game = new GameHarness().Start();
+        var up = ToTheRooftop(game);
         var spawns = RooftopScene.Data.MarkersOf(MarkerKind.PlayerSpawn).Select(m => m.Position).ToList();
         Assert.Contains(spawns, p => Vector3.Distance(p with { Y = 0 }, up.Transform.Position with { Y = 0 }) < 1f);
 
@@ -83,5 +88,24 @@ public class PortalTripTests
         var back = WalkThrough(game, up, "Gate To Depot", LevelScene.Name, LevelScene.DisplayName);
         Assert.True(back.Transform.Position.Z > 60f, "back in the depot by its south gate");
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void DyingOnTheRooftopStartsOverOnTheRooftop()
+    {
+        using var game = new GameHarness().Start();
+        var first = ToTheRooftop(game);
+        var container = game.Runtime.GetModule<SceneInjection>().ContainerFor(game.Runtime.Scenes.ActiveScene)!;
+        container.Resolve<LocalEventProvider>().Invoke<GameOverEvent, bool>(false);
+        Assert.True(game.RunUntil(() => SceneState(game) == "GameOverState", 60));
+        game.Frames(40);
+        FlowSteps.Click(game, "RespawnButton");
+        Assert.True(game.RunUntil(() => game.CountLog($"Loading scene '{RooftopScene.Name}'") == 2, 300), "respawn reloads the rooftop");
+        FlowSteps.RunToState(game, "GameLoopState");
+        Assert.Equal(RooftopScene.Name, game.Runtime.Scenes.ActiveSceneName);
+        var again = PlayerOf(game);
+        Assert.NotSame(first, again);
+        game.Frames(30);
+        Assert.Equal("GamePlayState", SceneState(game));
     }
 }
