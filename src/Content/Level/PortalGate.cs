@@ -2,6 +2,7 @@ using System.Numerics;
 using Content.UI;
 using Content.Weapons;
 using Engine;
+using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
@@ -70,6 +71,10 @@ public static class PortalGate
         part.GetComponent<MeshRenderer>()!.CastShadows = true;
         part.Tag = LevelNames.Metal;
         part.AddComponent<BoxCollider>().Size = size;
+        // Enemies walk round the posts, not into them.
+        var nav = part.AddComponent<NavBox>();
+        nav.Size = size;
+        nav.Walkable = false;
     }
 
     /// <summary>The gate's loading screen: a root canvas of its own, so it can outlive the scene it starts in.</summary>
