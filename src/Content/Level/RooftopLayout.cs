@@ -197,11 +197,11 @@ public static class RooftopLayout
         d.EnemySpawn(-4, 2, 180);
         d.EnemySpawn(16, 12, 180, below: 2f); // on the helipad
 
-        d.ItemSpawn("WestZone", -22, 10);
-        d.ItemSpawn("WestZone", -16, 7);
-        d.ItemSpawn("WestZone", -26, 20);
-        d.ItemSpawn("EastZone", 24, -10);
-        d.ItemSpawn("EastZone", 8, -18);
-        d.ItemSpawn("EastZone", 26, 24);
+        d.ItemSpawn("RoofWest", -22, 10);
+        d.ItemSpawn("RoofWest", -16, 7);
+        d.ItemSpawn("RoofWest", -26, 20);
+        d.ItemSpawn("RoofEast", 24, -10);
+        d.ItemSpawn("RoofEast", 8, -18);
+        d.ItemSpawn("RoofEast", 26, 24);
     }
 }
