@@ -179,6 +179,12 @@ public class MotionRuleTests
             f.WallAhead();
             return m;
         }, 1),
+        new Missing("lowered without its lowering component says so once", f =>
+        {
+            var m = f.Add<LoweredMotion>();
+            m.LowerWeapon = null;
+            return m;
+        }, 1),
         new Missing("recoil on a weapon without motion data does nothing, silently", f =>
         {
             Engine.GameObject.Destroy(f.WeaponData);

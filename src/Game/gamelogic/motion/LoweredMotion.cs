@@ -19,10 +19,13 @@ public sealed class LoweredMotion : FirstPersonMotion
 
     public LoweringData? LowerData { get; private set; }
 
+    private bool _partMissing;
+
     public override void Tick()
     {
-        if (!Present(LowerWeapon, "weapon lowering") || !Present(CharacterBehaviour, "character")
-            || !Present(InventoryBehaviour, "inventory")) return;
+        _partMissing = !Present(LowerWeapon, "weapon lowering") || !Present(CharacterBehaviour, "character")
+            || !Present(InventoryBehaviour, "inventory");
+        if (_partMissing) return;
         LowerData = DataOf(InventoryBehaviour!.GetEquipped())?.Lowering;
         if (LowerData == null) return;
         AllPresent();
@@ -40,7 +43,7 @@ public sealed class LoweredMotion : FirstPersonMotion
     private bool Lowering()
     {
         if (LowerData != null) return true;
-        ReportMissing("lowering data");
+        if (!_partMissing) ReportMissing("lowering data"); // a missing part is the message already given
         return false;
     }
 }
