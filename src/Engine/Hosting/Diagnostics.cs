@@ -12,7 +12,28 @@ public sealed class StatusBoard
         _entries.Add((name, read, new WeakReference(owner)));
     }
 
-    public void Remove(string name) => _entries.RemoveAll(e => e.Name == name);
+    public void Remove(string name)
+    {
+        _entries.RemoveAll(e => e.Name == name);
+        _lists.RemoveAll(e => e.Name == name);
+    }
+
+    private readonly List<(string Name, Action<List<string>> Read, WeakReference Owner)> _lists = new();
+
+    /// <summary>Adds a read-out of whole lines (one per thing listed), printed as they are after the named values.</summary>
+    public void RegisterLines(string name, object owner, Action<List<string>> read)
+    {
+        Remove(name);
+        _lists.Add((name, read, new WeakReference(owner)));
+    }
+
+    public List<string> ReadLines()
+    {
+        _lists.RemoveAll(e => !e.Owner.IsAlive);
+        var lines = new List<string>();
+        foreach (var e in _lists.ToArray()) e.Read(lines);
+        return lines;
+    }
 
     public string? Read(string name)
     {
@@ -25,5 +46,23 @@ public sealed class StatusBoard
     {
         _entries.RemoveAll(e => !e.Owner.IsAlive);
         foreach (var e in _entries.ToArray()) yield return (e.Name, e.Read());
+    }
+
+    private readonly List<(string Name, Func<IEnumerable<string>> Read, WeakReference Owner)> _lines = new();
+
+    /// <summary>Adds a read-out of whole lines, printed as they are (one per item of a list, say).</summary>
+    public void RegisterLines(string name, object owner, Func<IEnumerable<string>> read)
+    {
+        RemoveLines(name);
+        _lines.Add((name, read, new WeakReference(owner)));
+    }
+
+    public void RemoveLines(string name) => _lines.RemoveAll(e => e.Name == name);
+
+    public IEnumerable<string> ReadLines()
+    {
+        _lines.RemoveAll(e => !e.Owner.IsAlive);
+        foreach (var e in _lines.ToArray())
+            foreach (var line in e.Read()) yield return line;
     }
 }
