@@ -96,9 +96,12 @@ public static class RooftopLayout
         d.Box(K.Pole, "Pipe stand", V(12, 0, -25), V(0.3f, 0.3f, 0.6f), 0, Metal, Steel);
     }
 
+    /// <summary>How high the helipad stands on the roof.</summary>
+    public const float HelipadTop = 1.2f;
+
     private static void Helipad(LevelDraft d)
     {
-        const float top = 1.2f;
+        const float top = HelipadTop;
         d.Box(K.Floor, "Helipad", V(16, 0, 12), V(14, top, 14), 0, Concrete, ConcreteDark);
         d.Ramp("Helipad ramp", V(16, 0, 24), V(16, top, 19), 3, 0.3f, Concrete, ConcreteDark);
         d.Ramp("Helipad ramp", V(4, 0, 12), V(9, top, 12), 3, 0.3f, Concrete, ConcreteDark);
@@ -190,12 +193,13 @@ public static class RooftopLayout
         d.PlayerSpawn(-2, 21);
         d.PlayerSpawn(4, 21);
 
-        d.EnemySpawn(-20, -11, 180);
-        d.EnemySpawn(0, -15, 180);
-        d.EnemySpawn(13, -11, 180);
-        d.EnemySpawn(25, 1, 90);
-        d.EnemySpawn(-4, 2, 180);
-        d.EnemySpawn(16, 12, 180, below: 2f); // on the helipad
+        // Zombies across the north half, a runner on each flank, a brute on the helipad.
+        d.EnemySpawn(-20, -11, 180, type: EnemyZombie);
+        d.EnemySpawn(0, -15, 180, type: EnemyZombie);
+        d.EnemySpawn(13, -11, 180, type: EnemyZombie);
+        d.EnemySpawn(25, 1, 90, type: EnemyRunner);
+        d.EnemySpawn(-4, 2, 180, type: EnemyRunner);
+        d.EnemySpawn(16, 12, 180, below: 2f, type: EnemyBrute); // on the helipad
 
         d.ItemSpawn("RoofWest", -22, 10);
         d.ItemSpawn("RoofWest", -16, 7);

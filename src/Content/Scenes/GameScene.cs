@@ -36,14 +36,14 @@ public static class GameScene
         sceneRoot.Installers.Add(installer);
         rootObject.AddComponent<PauseOnFocusLoss>();
         buildLevel(scene);
-        // Flying round the level is for looking at it: no player then.
         installer.EnemyTemplate = EnemyTemplate.Template;
         installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");
+        // Flying round the level is for looking at it: no player then.
         if (!LevelScene.FreeFly)
         {
             var flow = GameFlowSetup.Build(PlayerTemplate.Template,
                 Runtime.Current.Find(LevelNames.PlayerSpawnPoints)?.Transform, Runtime.Current.Find(LevelNames.GameZone),
-                EnemyPosts.Build(Runtime.Current.Find(LevelNames.EnemySpawnPoints)?.Transform, LevelScene.Data));
+                EnemyPosts.Build(Runtime.Current.Find(LevelNames.EnemySpawnPoints)?.Transform, level));
             installer.GameFlowController = flow;
             flow.ItemsSpawnZones.AddRange(Content.Items.ItemsSetup.Build(Runtime.Current.Find(LevelNames.ItemSpawnZones)));
             Content.Ads.AdsObjects.BuildManager();

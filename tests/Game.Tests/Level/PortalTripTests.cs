@@ -6,6 +6,7 @@ using Engine.DI;
 using Game.Tests.Flow;
 using Game.Tests.Support;
 using Scripts.GameLogic.Character;
+using Scripts.GameLogic.Enemies;
 using Scripts.GameLogic.GameFlow;
 using Scripts.GameLogic.Items;
 using Scripts.Infrastructure.Events;
@@ -66,6 +67,17 @@ public class PortalTripTests
         var up = ToTheRooftop(game);
         var spawns = RooftopScene.Data.MarkersOf(MarkerKind.PlayerSpawn).Select(m => m.Position).ToList();
         Assert.Contains(spawns, p => Vector3.Distance(p with { Y = 0 }, up.Transform.Position with { Y = 0 }) < 1f);
+
+        // Its own enemies stand on its six posts, and its two zones offer their items.
+        var enemies = new List<Enemy>();
+        game.Runtime.FindObjectsOfType(enemies);
+        Assert.Equal(["Brute", "Runner", "Runner", "Zombie", "Zombie", "Zombie"], enemies.Select(e => e.EnemyConfig?.FileName).Order());
+        Assert.All(enemies, e => Assert.InRange(e.Transform.Position.Y, -0.1f, RooftopLayout.HelipadTop + 0.1f));
+        var container = game.Runtime.GetModule<SceneInjection>().ContainerFor(game.Runtime.Scenes.ActiveScene)!;
+        var zones = ((GameFlowController)container.Resolve<IGameFlowDataProvider>()).ItemsSpawnZones;
+        Assert.Equal(["RoofEast", "RoofWest"], zones.Select(z => z.Name).Order());
+        Assert.All(zones.SelectMany(z => z.SpawnPoints), p => Assert.Equal("offering", p.State));
+        Assert.Equal(6, zones.Sum(z => z.SpawnPoints.Count));
 
         // The rooftop plays as the depot does: walking works, the pause window opens and closes.
         var input = game.Runtime.GetModule<Engine.Input.ScriptedInput>();
