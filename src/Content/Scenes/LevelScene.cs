@@ -11,8 +11,11 @@ public static class LevelScene
     public const int BuildIndex = LevelNames.BuildIndex;
     public const string DisplayName = "Depot";
 
-    /// <summary>The gate to the rooftop, in the open south-east corner, its light facing west along the south wall.</summary>
-    public static readonly Vector3 GatePosition = new(92f, 0f, 92f);
+    /// <summary>
+    /// The gate to the rooftop, in the open south-east corner in front of the watchtower, its light facing west
+    /// across the depot.
+    /// </summary>
+    public static readonly Vector3 GatePosition = new(86f, 0f, 92f);
     public const float GateYaw = 90f;
 
     private static readonly Lazy<LevelData> Layout = new(DepotLayout.Create);
