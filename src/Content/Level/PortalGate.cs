@@ -18,7 +18,11 @@ public static class PortalGate
 {
     public const float Width = 3f;
     public const float Height = 3.6f;
-    public const int ScreenSortOrder = 900;
+    /// <summary>
+    /// Over the level's own screens, under the advert countdown: a countdown that starts as the new arena opens
+    /// freezes the fade-out, and the player should see why the curtain waits.
+    /// </summary>
+    public const int ScreenSortOrder = Content.Ads.AdsCountdown.SortOrder - 100;
 
     private static readonly Material Frame = new("Portal/Frame") { Color = new Color(0.28f, 0.3f, 0.34f), EmissionColor = new Color(0.02f, 0.05f, 0.07f) };
     private static readonly Material Glow = new("Portal/Glow")
