@@ -99,10 +99,23 @@ public sealed class MotionAndGateShotsTests
 
         Assert.True(game.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == RooftopScene.Name && gate.IsDestroyed, 900),
             "the gate never brought the player to the rooftop");
-        game.Player();
+        var up = game.Player();
         game.Frames(30);
         var rooftop = game.Shot("gate-2-rooftop").ToArray();
         Assert.True(Brightness(rooftop) + 30f < Brightness(depot), $"the rooftop is not night ({Brightness(rooftop)} against {Brightness(depot)})");
         Assert.DoesNotContain(game.Runtime.Scenes.ActiveScene.RootObjects, o => o.Name == "Gate To Rooftop");
+
+        // Facing the stair house's east wall: a step away the weapon is up, right at the wall it drops.
+        var lowering = up.GetComponentInChildren<Kit.Character.WeaponLowering>()!;
+        up.Transform.Position = new Vector3(-14f, 0.05f, -19f);
+        up.Transform.LookAt(new Vector3(-20f, 0.05f, -19f));
+        game.Frames(60);
+        var raised = game.Shot("motion-5-wall-a-step-away").ToArray();
+        Assert.False(lowering.IsLowered);
+        up.Transform.Position = new Vector3(-15.3f, 0.05f, -19f);
+        game.Frames(60);
+        var lowered = game.Shot("motion-6-wall-lowered").ToArray();
+        Assert.True(lowering.IsLowered, "the weapon was not lowered at the wall");
+        Assert.True(WeaponDifference(lowered, raised) > 6f, $"the lowered weapon looks as it did ({WeaponDifference(lowered, raised)})");
     }
 }
