@@ -9,7 +9,6 @@ using Scripts.GameLogic.Character;
 using Scripts.GameLogic.Enemies;
 using Scripts.GameLogic.GameFlow;
 using Scripts.GameLogic.Items;
-using Scripts.Infrastructure.Events;
 using Scripts.Infrastructure.StateMachine;
 
 namespace Game.Tests.Level;
@@ -102,14 +101,34 @@ public class PortalTripTests
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    private static List<Enemy> Living(GameHarness game)
+    {
+        var all = new List<Enemy>();
+        game.Runtime.FindObjectsOfType(all);
+        return all.Where(e => !e.IsDead).ToList();
+    }
+
     [Fact]
-    public void DyingOnTheRooftopStartsOverOnTheRooftop()
+    public void TheRooftopsEnemiesWakeAtAShotAndKillAndRespawnStartsOverOnTheRooftop()
     {
         using var game = new GameHarness().Start();
         var first = ToTheRooftop(game);
-        var container = game.Runtime.GetModule<SceneInjection>().ContainerFor(game.Runtime.Scenes.ActiveScene)!;
-        container.Resolve<LocalEventProvider>().Invoke<GameOverEvent, bool>(false);
-        Assert.True(game.RunUntil(() => SceneState(game) == "GameOverState", 60));
+        Assert.All(Living(game), e => Assert.False(e.Aggro.CanAggro));
+
+        // A rifle burst wakes the roof; the runner nearest the stairs comes over and kills the player.
+        var input = game.Runtime.GetModule<Engine.Input.ScriptedInput>();
+        input.Press("<Keyboard>/2");
+        game.Frames(2);
+        input.Release("<Keyboard>/2");
+        Assert.True(game.RunUntil(() => first.Inventory!.GetEquippedIndex() == 1 && !first.State.WasHolstered, 120));
+        game.Frames(20);
+        input.Press("<Mouse>/leftButton");
+        game.Frames(10);
+        input.Release("<Mouse>/leftButton");
+        Assert.All(Living(game), e => Assert.True(e.Aggro.CanAggro));
+        Assert.True(game.RunUntil(() => SceneState(game) == "GameOverState", 60 * 40), "the rooftop's enemies never reached the player");
+        Assert.Contains(Living(game), e => Vector3.Distance(e.Transform.Position, first.Transform.Position) < e.EnemyConfig!.AttackDistance + 0.5f);
+
         game.Frames(40);
         FlowSteps.Click(game, "RespawnButton");
         Assert.True(game.RunUntil(() => game.CountLog($"Loading scene '{RooftopScene.Name}'") == 2, 300), "respawn reloads the rooftop");
@@ -119,5 +138,7 @@ public class PortalTripTests
         Assert.NotSame(first, again);
         game.Frames(30);
         Assert.Equal("GamePlayState", SceneState(game));
+        Assert.Equal(6, Living(game).Count);
+        Assert.All(Living(game), e => Assert.False(e.Aggro.CanAggro));
     }
 }
