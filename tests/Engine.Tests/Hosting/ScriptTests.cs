@@ -63,7 +63,7 @@ public class ScriptTests
     {
         using var rt = new Runtime();
         rt.Status.Register("machine", this, () => "IdleState");
-        rt.Status.RegisterLines("points", this, () => ["item Gate GateItem_1 Shotgun offering", "item Gate GateItem_2 none empty"]);
+        rt.Status.RegisterLines("points", this, lines => lines.AddRange(["item Gate GateItem_1 Shotgun offering", "item Gate GateItem_2 none empty"]));
         var output = new StringWriter();
         var host = new HeadlessHost(rt)
         {
