@@ -159,7 +159,7 @@ public static class RooftopLayout
         {
             float y = -floor * 4f;
             foreach (var (x, z, w, l) in new[] { (0f, -HalfSize, 2 * HalfSize - 4, 0.1f), (0f, HalfSize, 2 * HalfSize - 4, 0.1f), (-HalfSize, 0f, 0.1f, 2 * HalfSize - 4), (HalfSize, 0f, 0.1f, 2 * HalfSize - 4) })
-                d.Box(K.Backdrop, "Tower windows", V(x, y, z), V(w, 1.4f, l), 0, Concrete, floor % 3 == 1 ? Lamp : Window, B.Visual);
+                d.Box(K.Backdrop, "Tower windows", V(x, y, z), V(w, 1.4f, l), 0, Concrete, floor % 3 == 1 ? LitWindow : Window, B.Visual);
         }
 
         // Blocks round the tower: a ring of towers of mixed heights, each turned to face it, with rows of windows on
@@ -178,9 +178,10 @@ public static class RooftopLayout
             for (float y = height - 4f; y > bottom + 10f; y -= 5f, row++)
                 for (int w = 0; w < 3; w++)
                 {
-                    bool lit = (i * 7 + row * 3 + w * 5) % 4 != 0;
+                    // Most rooms warm, a few in a colder office light, some dark.
+                    int look = (i * 7 + row * 3 + w * 5) % 8;
                     d.Box(K.Backdrop, "City window", face.Point((w - 1) * width * 0.3f, y, width * 0.5f + 0.05f), V(width * 0.22f, 1.6f, 0.1f),
-                        yaw, Concrete, lit ? Lamp : Window, B.Visual);
+                        yaw, Concrete, look < 2 ? Window : look == 2 ? Lamp : LitWindow, B.Visual);
                 }
         }
     }
