@@ -39,7 +39,7 @@ public static class GameScene
         installer.EnemyTemplate = EnemyTemplate.Template;
         installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");
         // Flying round the level is for looking at it: no player then.
-        if (!LevelScene.FreeFly)
+        if (!FreeFlyOptions.For(Runtime.Current).Enabled)
         {
             var flow = GameFlowSetup.Build(PlayerTemplate.Template,
                 Runtime.Current.Find(LevelNames.PlayerSpawnPoints)?.Transform, Runtime.Current.Find(LevelNames.GameZone),
