@@ -140,5 +140,14 @@ public class PortalTripTests
         Assert.Equal("GamePlayState", SceneState(game));
         Assert.Equal(6, Living(game).Count);
         Assert.All(Living(game), e => Assert.False(e.Aggro.CanAggro));
+
+        // The HUD's reset puts a killed enemy back on its post.
+        var killed = Living(game)[0];
+        killed.TryToHit(100000f);
+        Assert.True(game.RunUntil(() => killed.IsDestroyed, 60 * 5));
+        Assert.Equal(5, Living(game).Count);
+        FlowSteps.Click(game, "ResetButton");
+        Assert.True(game.RunUntil(() => Living(game).Count == 6, 30), "the reset did not refill the rooftop's posts");
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }
