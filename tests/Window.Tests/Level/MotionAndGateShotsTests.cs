@@ -60,8 +60,8 @@ public sealed class MotionAndGateShotsTests
         var landing = game.Shot("motion-2-landing").ToArray();
         var settled = game.Frames(90).ToArray();
 
-        Assert.True(WeaponDifference(jump, standing) > 4f, $"the jump did not move the weapon ({WeaponDifference(jump, standing)})");
-        Assert.True(WeaponDifference(landing, standing) > 4f, $"the landing did not move the weapon ({WeaponDifference(landing, standing)})");
+        Assert.True(WeaponDifference(jump, standing) > 15f, $"the jump did not move the weapon ({WeaponDifference(jump, standing)})");
+        Assert.True(WeaponDifference(landing, standing) > 10f, $"the landing did not move the weapon ({WeaponDifference(landing, standing)})");
         Assert.True(WeaponDifference(settled, standing) < 1f, $"the weapon did not settle ({WeaponDifference(settled, standing)})");
 
         // The rifle: a burst climbs and comes back down.
@@ -75,7 +75,7 @@ public sealed class MotionAndGateShotsTests
         game.Input.Release("<Mouse>/leftButton");
         game.Frames(120);
         var afterBurst = game.Shot("motion-4-after-burst").ToArray();
-        Assert.True(WeaponDifference(burst, rifle) > 6f, $"the burst did not kick the weapon ({WeaponDifference(burst, rifle)})");
+        Assert.True(WeaponDifference(burst, rifle) > 15f, $"the burst did not kick the weapon ({WeaponDifference(burst, rifle)})");
         Assert.True(WeaponDifference(afterBurst, rifle) < 2f, $"the weapon did not come back ({WeaponDifference(afterBurst, rifle)})");
 
         // In front of the depot's gate on the side of the depot's middle, facing it; then into it.
@@ -116,6 +116,6 @@ public sealed class MotionAndGateShotsTests
         game.Frames(60);
         var lowered = game.Shot("motion-6-wall-lowered").ToArray();
         Assert.True(lowering.IsLowered, "the weapon was not lowered at the wall");
-        Assert.True(WeaponDifference(lowered, raised) > 6f, $"the lowered weapon looks as it did ({WeaponDifference(lowered, raised)})");
+        Assert.True(WeaponDifference(lowered, raised) > 10f, $"the lowered weapon looks as it did ({WeaponDifference(lowered, raised)})");
     }
 }
