@@ -39,12 +39,15 @@ public sealed class PortalRig : IDisposable
     public float Alpha => Portal.CanvasGroup!.Alpha;
 
     /// <summary>The walker steps through the gate's opening.</summary>
-    public void WalkIn()
+    public void WalkIn() => Walk(-3f);
+
+    /// <summary>The walker walks <paramref name="metres"/> along the gate's axis, half a metre a frame.</summary>
+    public void Walk(float metres)
     {
         var controller = Walker.GetComponent<CharacterController>()!;
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < (int)MathF.Abs(metres * 2f); i++)
         {
-            controller.Move(new Vector3(0, 0, -0.5f));
+            controller.Move(new Vector3(0, 0, 0.5f * MathF.Sign(metres)));
             Frames(1);
         }
     }
@@ -80,6 +83,28 @@ public class PortalTeleportTests
         rig.Frames(70);
         Assert.True(rig.Portal.IsDestroyed);
         Assert.True(screen.IsDestroyed);
+    }
+
+    [Fact]
+    public void SteppingBackOutAndInAgainDuringTheFadeMakesOneTrip()
+    {
+        using var rig = new PortalRig();
+        rig.WalkIn();
+        rig.Walk(4f); // back out the way it came
+        rig.Walk(-4f); // and into the light again, the screen still fading in
+        var alphas = new List<float>();
+        for (int i = 0; i < 200 && !rig.Portal.IsDestroyed; i++)
+        {
+            alphas.Add(rig.Alpha);
+            rig.Frames(1);
+        }
+        Assert.Equal("To", rig.Scene);
+        Assert.True(rig.Portal.IsDestroyed);
+        Assert.Equal(1, rig.Log.Entries.Count(e => e.Message.Contains("Loading scene 'To'")));
+        // Up to full, then only down: no second fade fights the first.
+        int top = alphas.IndexOf(alphas.Max());
+        for (int i = 1; i < alphas.Count; i++)
+            Assert.True(i <= top ? alphas[i] >= alphas[i - 1] : alphas[i] <= alphas[i - 1], $"the screen flickered at frame {i}: {alphas[i - 1]} to {alphas[i]}");
     }
 
     [Fact]

@@ -31,6 +31,10 @@ public sealed class PortalTeleport : Component
     /// <summary>Seconds of each fade.</summary>
     public float FadeDuration { get; set; } = 1f;
 
+    // One trip at a time: a player stepping back out and in again during the fade would otherwise load the
+    // destination a second time, over the arrival, with two fades fighting over the screen.
+    private bool _underway;
+
     protected override void Start()
     {
         if (CanvasGroup != null) CanvasGroup.Alpha = 0f;
@@ -44,6 +48,8 @@ public sealed class PortalTeleport : Component
 
     private IEnumerator LoadScene()
     {
+        if (_underway) yield break;
+        _underway = true;
         LoadingScreen?.SetActive(true);
         if (SceneText != null) SceneText.Content = DisplayName;
         yield return FadeLoadingScreen(1f, FadeDuration);
@@ -54,6 +60,7 @@ public sealed class PortalTeleport : Component
             Log.Error($"Portal '{Name}': scene '{SceneToLoad}' is not in the build list; staying in '{scenes.ActiveSceneName}'.");
             yield return FadeLoadingScreen(0f, FadeDuration);
             LoadingScreen?.SetActive(false);
+            _underway = false;
             yield break;
         }
 
