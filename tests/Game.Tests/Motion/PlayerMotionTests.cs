@@ -75,4 +75,50 @@ public class PlayerMotionTests
         Assert.True(MathF.Abs(Pitch(weapon) - rest) < 0.3f, $"settled at {Pitch(weapon)}°, rest {rest}°");
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    /// <summary>The weapon's highest rise in the air and its lowest dip after touch-down, over one jump at <paramref name="fps"/>.</summary>
+    private static (float Rise, float Dip) Jump(int fps)
+    {
+        using var game = new GameHarness().Start();
+        FlowSteps.RunToState(game, "MainMenuState");
+        FlowSteps.Click(game, "PlayButton");
+        FlowSteps.RunToState(game, "GameLoopState");
+        var flow = game.Runtime.GetModule<SceneInjection>().ContainerFor(game.Runtime.Scenes.ActiveScene)!.Resolve<IGameFlowData>();
+        Assert.True(game.RunUntil(() => flow.GetPlayerCharacter() != null, 120));
+        var player = flow.GetPlayerCharacter()!;
+        game.Frames(60);
+        var appliers = new List<MotionApplier>();
+        player.GetComponentsInChildren(appliers, includeInactive: true);
+        var weapon = appliers.Single(a => a.Mode == MotionApplyMode.Override).Transform;
+        var movement = player.MovementBehaviour!;
+
+        var host = new Engine.Hosting.HeadlessHost(game.Runtime, 1f / fps);
+        var input = game.Runtime.GetModule<ScriptedInput>();
+        input.Press("<Keyboard>/space");
+        host.Frames(1);
+        input.Release("<Keyboard>/space");
+        float rise = 0f, dip = 0f;
+        Assert.True(host.RunUntil(() =>
+        {
+            rise = MathF.Max(rise, weapon.LocalPosition.Y);
+            return movement.IsGrounded() && !movement.IsJumping();
+        }, 3 * fps));
+        for (int i = 0; i < fps / 2; i++)
+        {
+            host.Frames(1);
+            dip = MathF.Min(dip, weapon.LocalPosition.Y);
+        }
+        return (rise, dip);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void AJumpLiftsAndALandingDipsTheWeaponAsFarAsAtSixty(int fps)
+    {
+        var reference = Jump(60);
+        var other = Jump(fps);
+        Assert.InRange(other.Rise, reference.Rise * 0.92f, reference.Rise * 1.08f);
+        Assert.InRange(other.Dip, reference.Dip * 1.08f, reference.Dip * 0.92f);
+    }
 }
