@@ -91,7 +91,7 @@ public static class PortalGate
         group.Interactable = false;
         var curtain = UIKit.Image(canvasObject.Transform, "Curtain", UIStyle.Sky, Color.White, raycastTarget: true);
         curtain.RectTransform.Stretch();
-        var title = UIKit.PlainLabel(canvasObject.Transform, "SceneText", portal.DisplayName, 72, bold: true);
+        var title = UIKit.PlainLabel(canvasObject.Transform, "SceneText", "", 72, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 110), new Vector2(0, 20));
         var rule = UIKit.Image(canvasObject.Transform, "Rule", null, new Color(0.35f, 0.85f, 1f));
         rule.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(220, 6), new Vector2(0, -50));

@@ -15,7 +15,8 @@ namespace Content.Level;
 public static class RooftopLayout
 {
     public const string SceneName = "Level_2_Rooftop";
-    public const string DisplayName = "Rooftop";
+    /// <summary>The phrase that names the rooftop on a gate's loading screen ("Rooftop" in English).</summary>
+    public const string DisplayName = "arena.rooftop";
 
     /// <summary>Half the inside width of the parapet.</summary>
     public const float HalfSize = 30f;

@@ -9,7 +9,8 @@ public static class LevelScene
 {
     public const string Name = LevelNames.SceneName;
     public const int BuildIndex = LevelNames.BuildIndex;
-    public const string DisplayName = "Depot";
+    /// <summary>The phrase that names the depot on a gate's loading screen ("Depot" in English).</summary>
+    public const string DisplayName = "arena.depot";
 
     /// <summary>
     /// The gate to the rooftop, in the open south-east corner in front of the watchtower, its light facing west

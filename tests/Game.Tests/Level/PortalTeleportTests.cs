@@ -107,6 +107,20 @@ public class PortalTeleportTests
             Assert.True(i <= top ? alphas[i] >= alphas[i - 1] : alphas[i] <= alphas[i - 1], $"the screen flickered at frame {i}: {alphas[i - 1]} to {alphas[i]}");
     }
 
+    [Theory]
+    [InlineData("arena.far", "Далеко")]
+    [InlineData("Over There", "Over There")]
+    public void TheScreenNamesTheDestinationInThePlayersLanguage(string displayName, string shown)
+    {
+        using var rig = new PortalRig();
+        var localizer = Engine.Localization.Localizer.Of(rig.Runtime);
+        localizer.AddTable(new Engine.Localization.LocalizationTable("ru", "Russian", new Dictionary<string, string> { ["arena.far"] = "Далеко" }));
+        Assert.True(localizer.SetLanguage("ru"));
+        rig.Portal.DisplayName = displayName;
+        rig.WalkIn();
+        Assert.Equal(shown, rig.Portal.SceneText!.Content);
+    }
+
     [Fact]
     public void WithNoFadeTheScreenIsShownAndHiddenAtOnce()
     {

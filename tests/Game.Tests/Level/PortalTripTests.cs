@@ -56,7 +56,7 @@ public class PortalTripTests
         FlowSteps.RunToState(game, "GameLoopState");
         var player = PlayerOf(game);
         game.Frames(10);
-        return WalkThrough(game, player, "Gate To Rooftop", RooftopScene.Name, RooftopLayout.DisplayName);
+        return WalkThrough(game, player, "Gate To Rooftop", RooftopScene.Name, "Rooftop");
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public class PortalTripTests
         input.Release("<Keyboard>/escape");
         Assert.True(game.RunUntil(() => SceneState(game) == "GamePlayState", 30));
 
-        var back = WalkThrough(game, up, "Gate To Depot", LevelScene.Name, LevelScene.DisplayName);
+        var back = WalkThrough(game, up, "Gate To Depot", LevelScene.Name, "Depot");
         Assert.True(back.Transform.Position.Z > 60f, "back in the depot by its south gate");
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
     }

@@ -89,7 +89,7 @@ public sealed class MotionAndGateShotsTests
         player.Transform.Position = gate.Transform.Position + new Vector3(0, 0.05f, 0);
         Assert.True(game.RunUntil(() => gate.CanvasGroup!.Alpha >= 1f, 180), "the loading screen never covered the view");
         var loading = game.Shot("gate-1-loading").ToArray();
-        Assert.Equal(RooftopLayout.DisplayName, gate.SceneText!.Content);
+        Assert.Equal("Rooftop", gate.SceneText!.Content);
         // The curtain covers the view; the name stands bright in the middle of it.
         int w = GameWindow.Width, h = GameWindow.Height;
         float middle = Brightness(loading, w * 2 / 5, h * 2 / 5, w * 3 / 5, h / 2);

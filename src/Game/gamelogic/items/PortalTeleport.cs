@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Localization;
 using Engine.Physics;
 using Engine.UI;
 
@@ -15,7 +16,7 @@ public sealed class PortalTeleport : Component
 {
     public const string PLAYER_TAG = "Player";
 
-    /// <summary>Shown on the loading screen.</summary>
+    /// <summary>Shown on the loading screen: in the player's language when it is a phrase of the language tables.</summary>
     public string DisplayName { get; set; } = "";
 
     /// <summary>The scene the gate leads to.</summary>
@@ -51,7 +52,7 @@ public sealed class PortalTeleport : Component
         if (_underway) yield break;
         _underway = true;
         LoadingScreen?.SetActive(true);
-        if (SceneText != null) SceneText.Content = DisplayName;
+        if (SceneText != null) SceneText.Content = ShownName();
         yield return FadeLoadingScreen(1f, FadeDuration);
 
         var scenes = Runtime.Scenes;
@@ -78,6 +79,8 @@ public sealed class PortalTeleport : Component
             GameObject.Destroy(GameObject);
         }
     }
+
+    private string ShownName() => Localizer.Of(Runtime).TryGet(DisplayName, out var text) ? text : DisplayName;
 
     private bool CarryAcross()
     {
