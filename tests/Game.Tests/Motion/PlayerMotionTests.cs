@@ -16,22 +16,27 @@ public class PlayerMotionTests
 {
     private static float Pitch(Transform bone) => Mathx.DeltaAngle(0f, bone.LocalEulerAngles.X);
 
-    [Fact]
-    public void AJumpLiftsALandingDipsAndABurstClimbsThenSettles()
+    /// <summary>Plays from the main menu into the depot; the player and the appliers of its camera and weapon.</summary>
+    private static (CharacterManager Player, List<MotionApplier> Appliers, Transform Weapon) InTheDepot(GameHarness game)
     {
-        using var game = new GameHarness().Start();
         FlowSteps.RunToState(game, "MainMenuState");
         FlowSteps.Click(game, "PlayButton");
         FlowSteps.RunToState(game, "GameLoopState");
         var flow = game.Runtime.GetModule<SceneInjection>().ContainerFor(game.Runtime.Scenes.ActiveScene)!.Resolve<IGameFlowData>();
         Assert.True(game.RunUntil(() => flow.GetPlayerCharacter() != null, 120));
         var player = flow.GetPlayerCharacter()!;
-        var input = game.Runtime.GetModule<ScriptedInput>();
-        game.Frames(30);
-
         var appliers = new List<MotionApplier>();
         player.GetComponentsInChildren(appliers, includeInactive: true);
-        var weapon = appliers.Single(a => a.Mode == MotionApplyMode.Override).Transform;
+        return (player, appliers, appliers.Single(a => a.Mode == MotionApplyMode.Override).Transform);
+    }
+
+    [Fact]
+    public void AJumpLiftsALandingDipsAndABurstClimbsThenSettles()
+    {
+        using var game = new GameHarness().Start();
+        var (player, appliers, weapon) = InTheDepot(game);
+        var input = game.Runtime.GetModule<ScriptedInput>();
+        game.Frames(30);
         var land = weapon.GameObject.GetComponent<LandMotion>()!;
         Assert.Equal(7, appliers.Single(a => a.Mode == MotionApplyMode.Override).Motions.Count);
         Assert.Equal(6, appliers.Single(a => a.Mode == MotionApplyMode.Add).Motions.Count);
@@ -80,16 +85,8 @@ public class PlayerMotionTests
     private static (float Rise, float Dip) Jump(int fps)
     {
         using var game = new GameHarness().Start();
-        FlowSteps.RunToState(game, "MainMenuState");
-        FlowSteps.Click(game, "PlayButton");
-        FlowSteps.RunToState(game, "GameLoopState");
-        var flow = game.Runtime.GetModule<SceneInjection>().ContainerFor(game.Runtime.Scenes.ActiveScene)!.Resolve<IGameFlowData>();
-        Assert.True(game.RunUntil(() => flow.GetPlayerCharacter() != null, 120));
-        var player = flow.GetPlayerCharacter()!;
+        var (player, _, weapon) = InTheDepot(game);
         game.Frames(60);
-        var appliers = new List<MotionApplier>();
-        player.GetComponentsInChildren(appliers, includeInactive: true);
-        var weapon = appliers.Single(a => a.Mode == MotionApplyMode.Override).Transform;
         var movement = player.MovementBehaviour!;
 
         var host = new Engine.Hosting.HeadlessHost(game.Runtime, 1f / fps);
