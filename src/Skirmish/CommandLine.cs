@@ -15,6 +15,8 @@ public sealed record GameOptions
     public string? DataDir { get; init; }
     public string? Script { get; init; }
     public bool NoVSync { get; init; }
+    public bool VSync { get; init; }
+    public int? FieldOfView { get; init; }
     public bool Fly { get; init; }
     public bool Touch { get; init; }
     public int? Seed { get; init; }
@@ -38,6 +40,9 @@ public static class CommandLine
           --height H           window height in pixels (default 720, at least 360)
           --fullscreen         start in full screen
           --no-vsync           do not wait for the display's refresh
+          --vsync              wait for the display's refresh
+          --fov DEGREES        field of view of the world, 60 to 110
+                               (these three win over the stored options for this run)
           --data-dir DIR       folder for settings, progress and the log
                                (default: $XDG_DATA_HOME/skirmish or ~/.local/share/skirmish)
           --script FILE        play a script of steps (see README)
@@ -82,7 +87,9 @@ public static class CommandLine
                 "--width" => o with { Width = Int(640, 16384) },
                 "--height" => o with { Height = Int(360, 16384) },
                 "--fullscreen" => o with { Fullscreen = true },
-                "--no-vsync" => o with { NoVSync = true },
+                "--no-vsync" => o with { NoVSync = true, VSync = false },
+                "--vsync" => o with { VSync = true, NoVSync = false },
+                "--fov" => o with { FieldOfView = Int(60, 110) },
                 "--data-dir" => o with { DataDir = Path_() },
                 "--script" => o with { Script = Path_() },
                 "--fly" => o with { Fly = true },

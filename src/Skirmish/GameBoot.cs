@@ -29,6 +29,12 @@ public static class GameBoot
             RandomSeed = options.Seed,
         });
         Log.Info($"Random seed: {runtime.Seed} (--seed {runtime.Seed} plays the same picks again)");
+        Scripts.Data.Options.OptionOverrides.Set(runtime, new Scripts.Data.Options.OptionOverrides
+        {
+            FieldOfView = options.FieldOfView,
+            VSync = options.NoVSync ? false : options.VSync ? true : null,
+            WindowMode = options.Fullscreen ? WindowMode.Fullscreen : null,
+        });
         EngineModules.Install(runtime, options);
         Content.Scenes.LevelScene.FreeFly = options.Fly;
         Content.GameContent.Register(runtime);

@@ -12,6 +12,7 @@ using Kit.Weapons;
 using Scripts.Configs;
 using Scripts.Core;
 using Scripts.Data;
+using Scripts.Data.Options;
 using Scripts.GameLogic.Combat;
 using Scripts.GameLogic.Input;
 using Scripts.Infrastructure.Events;
@@ -30,6 +31,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
     private PlayerConfig? _playerConfig;
     private IInputEventSubscriber? _inputService;
     private IPlayerDataService? _playerDataService;
+    private IPlayerOptionsService? _options;
     private LocalEventProvider? _localEventProvider;
     private readonly CharacterState _characterState = new();
     private Vector2 _axisLook;
@@ -71,8 +73,10 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
     public bool IsInitialized => _isInitialized;
 
     public void Construct(IPlayerConfigProvider playerConfigProvider, IInputEventSubscriber inputService,
-        LocalEventProvider localEventProvider, IInputEventPublisher inputPublisher, IPlayerDataService playerDataService)
+        LocalEventProvider localEventProvider, IInputEventPublisher inputPublisher, IPlayerDataService playerDataService,
+        IPlayerOptionsService? options = null)
     {
+        _options = options;
         _playerDataService = playerDataService;
         _localEventProvider = localEventProvider;
         _inputService = inputService;
@@ -80,6 +84,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         _clipsGrenadeThrow = Clips(_playerConfig.AudioSettings.AudioClipsGrenadeThrow);
         _clipsMelee = Clips(_playerConfig.AudioSettings.AudioClipsMelee);
         _playerConfig.InputSettings.InputReader?.Initialize(inputPublisher, _playerConfig.TestAndroid);
+        if (_playerConfig.InputSettings.InputReader?.GameInput is { } controls) options?.AttachControls(controls.Asset);
         CursorController.CanChangeCursorState(!_playerConfig.TestAndroid);
     }
 
@@ -450,9 +455,11 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
             weaponFieldOfView *= scope.FieldOfViewMultiplierAimWeapon;
         }
         float aiming = Mathx.Clamp01(_aimingAlpha);
+        // The player's field of view scales the world camera only; the arms keep the rig's.
+        float worldScale = _options != null ? _options.WorldFieldOfView / settings.FieldOfView : 1f;
         if (settings.CameraWorld != null)
             settings.CameraWorld.FieldOfView = Mathx.Lerp(1f, settings.FieldOfViewRunningMultiplier, Mathx.Clamp01(_runningAlpha))
-                * Mathx.Lerp(settings.FieldOfView, aimFieldOfView, aiming);
+                * Mathx.Lerp(settings.FieldOfView, aimFieldOfView, aiming) * worldScale;
         if (settings.CameraDepth != null)
             settings.CameraDepth.FieldOfView = Mathx.Lerp(settings.FieldOfView, weaponFieldOfView, aiming);
     }
