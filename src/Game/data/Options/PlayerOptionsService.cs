@@ -4,6 +4,7 @@ using Engine.Input;
 using Engine.Localization;
 using Engine.Storage;
 using Scripts.Core;
+using Scripts.GameLogic.Input;
 
 namespace Scripts.Data.Options;
 
@@ -28,6 +29,9 @@ public interface IPlayerOptionsService
     void AttachControls(InputActionAsset controls);
 
     InputActionAsset? Controls { get; }
+
+    /// <summary>The controls to show and rebind: the attached ones, or a copy of the map before any level has run.</summary>
+    InputActionAsset EditableControls { get; }
 
     /// <summary>Frame pacing as the options ask for it.</summary>
     void ApplyPacing();
@@ -64,6 +68,22 @@ public sealed class PlayerOptionsService : IPlayerOptionsService
 
     public InputActionAsset? Controls => _controls;
 
+    public InputActionAsset EditableControls
+    {
+        get
+        {
+            if (_controls != null) return _controls;
+            if (_spare == null)
+            {
+                _spare = new GameControls().Asset;
+                ApplyControls(_spare);
+            }
+            return _spare;
+        }
+    }
+
+    private InputActionAsset? _spare;
+
     public float WorldFieldOfView => Overrides.FieldOfView ?? _options.FieldOfView;
 
     public void Change(Action<PlayerOptions> change)
@@ -75,6 +95,7 @@ public sealed class PlayerOptionsService : IPlayerOptionsService
         ApplyPacing();
         ApplyLanguage();
         if (_controls != null) ApplyControls(_controls);
+        if (_spare != null) ApplyControls(_spare);
         _store.Save(_options);
         Changed?.Invoke();
     }
