@@ -41,7 +41,7 @@ public static class MainMenuTemplates
         // A dim veil over the menu behind the window; it also catches stray clicks.
         UIKit.Image(root.Transform, "Veil", null, new Color(0.02f, 0.03f, 0.05f, 0.55f), raycastTarget: true).RectTransform.Stretch();
 
-        var windowSize = new Vector2(980, 800);
+        var windowSize = new Vector2(980, 900);
         var shadow = UIKit.Image(root.Transform, "WindowShadow", UIStyle.SoftShadow, UIStyle.Shadow);
         shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), windowSize + new Vector2(80, 80), new Vector2(0, -12));
         var window = UIKit.Image(root.Transform, "Window", UIStyle.WindowFrame, UIStyle.Window, raycastTarget: true);
@@ -58,6 +58,14 @@ public static class MainMenuTemplates
         panel.SensitivityButton = SliderRow<SensitivityButton>(w, "SensitivityRow", "settings.sensitivity", 2);
         panel.UIScaleButton = SliderRow<UIScaleButton>(w, "ControlsSizeRow", "settings.controls_size", 3);
 
+        // The desktop options sit under the four settings, a step below them.
+        var more = UIKit.MenuButton(w, "MoreOptionsButton", "settings.more_options", UIStyle.Slate, MoreOptionsSize);
+        more.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), MoreOptionsSize, new Vector2(0, RowTop - 4 * RowHeight - 8), new Vector2(0.5f, 1f));
+        var moreLabel = more.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        moreLabel.FontSize = UIStyle.BodyFontSize;
+        moreLabel.MinFontSize = UIStyle.BodyFontSize * 0.7f;
+        panel.OptionsButton = more;
+
         var close = UIKit.MenuButton(w, "CloseButton", "settings.close", UIStyle.Accent, new Vector2(400, 96));
         close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(400, 96), new Vector2(0, 56));
         panel.CloseButton = close;
@@ -65,6 +73,7 @@ public static class MainMenuTemplates
     }
 
     private const float RowTop = -176f;
+    private static readonly Vector2 MoreOptionsSize = new(480, 80);
     private const float RowHeight = 100f;
     private const float RowWidth = 820f;
 

@@ -38,6 +38,9 @@ public interface IPlayerOptionsService
 
     /// <summary>Puts every rebound control back to the map's own.</summary>
     void ResetBindings();
+
+    /// <summary>True while the stored record could not be read: defaults are in use and the record is kept.</summary>
+    bool StoredRecordUnreadable { get; }
 }
 
 public sealed class PlayerOptionsService : IPlayerOptionsService
@@ -67,6 +70,8 @@ public sealed class PlayerOptionsService : IPlayerOptionsService
     public event Action? Changed;
 
     public InputActionAsset? Controls => _controls;
+
+    public bool StoredRecordUnreadable => _store.LoadFailed;
 
     public InputActionAsset EditableControls
     {

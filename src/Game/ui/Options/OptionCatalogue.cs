@@ -75,6 +75,15 @@ public static class OptionCatalogue
             s => s.Options.GamepadSensitivity, (o, v) => o.GamepadSensitivity = MathF.Round(v * 20f) / 20f, Times),
     ];
 
+    /// <summary>The rows of a page, top down: its choices, then its sliders.</summary>
+    public static IEnumerable<object> RowsOf(OptionsTab tab)
+    {
+        foreach (var choice in Choices)
+            if (choice.Tab == tab) yield return choice;
+        foreach (var range in Ranges)
+            if (range.Tab == tab) yield return range;
+    }
+
     private static string OnOff(Localizer l, IPlayerOptionsService _, int i) => l.Get(i == 1 ? "options.on" : "options.off");
 
     private static string Times(float v) => (MathF.Round(v * 20f) / 20f).ToString("0.00", CultureInfo.InvariantCulture) + "×";

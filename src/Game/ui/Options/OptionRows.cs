@@ -21,17 +21,33 @@ public sealed class OptionChoiceRow : OptionRow
 {
     public OptionChoice? Option { get; set; }
     public Button? Button { get; set; }
+    public Button? PreviousButton { get; set; }
+    public Button? NextButton { get; set; }
     public Text? Value { get; set; }
 
-    protected override void Start() => Button?.OnClick.AddListener(Next);
+    protected override void Start()
+    {
+        Button?.OnClick.AddListener(Next);
+        NextButton?.OnClick.AddListener(Next);
+        PreviousButton?.OnClick.AddListener(Previous);
+    }
 
-    protected override void OnDestroy() => Button?.OnClick.RemoveListener(Next);
+    protected override void OnDestroy()
+    {
+        Button?.OnClick.RemoveListener(Next);
+        NextButton?.OnClick.RemoveListener(Next);
+        PreviousButton?.OnClick.RemoveListener(Previous);
+    }
 
-    public void Next()
+    public void Next() => Step(1);
+
+    public void Previous() => Step(-1);
+
+    private void Step(int by)
     {
         if (Option == null) return;
-        int next = (Option.Get(Service) + 1) % Option.Count;
-        Service.Change(o => Option.Set(o, next));
+        int to = ((Option.Get(Service) + by) % Option.Count + Option.Count) % Option.Count;
+        Service.Change(o => Option.Set(o, to));
         Refresh();
     }
 

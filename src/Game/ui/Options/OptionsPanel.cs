@@ -30,6 +30,13 @@ public sealed class OptionsPanel : UIPanel
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>
+    /// Open, or closed by the back key this very frame: the pause must not also take that press to resume the game.
+    /// </summary>
+    public bool TookBackPress => IsOpen || _backFrame == Time.FrameCount;
+
+    private int _backFrame = -1;
+
     /// <summary>The key cap waiting for a press, if any.</summary>
     public KeyBindingButton? Listening => _listening;
 
@@ -59,7 +66,7 @@ public sealed class OptionsPanel : UIPanel
         _opener = opener;
         _onClosed = onClosed;
         IsOpen = true;
-        SetNote(null);
+        SetNote(_service.StoredRecordUnreadable ? "options.unreadable" : null);
         Refresh();
         Show();
     }
@@ -142,9 +149,19 @@ public sealed class OptionsPanel : UIPanel
 
     protected override void Update()
     {
-        if (_listening == null || Time.FrameCount < _listenFrom) return;
+        if (!IsOpen) return;
         var input = InputSystem.ForCurrentRuntime;
         if (input == null) return;
+        if (_listening == null)
+        {
+            if (BackPressed(input))
+            {
+                _backFrame = Time.FrameCount;
+                Close();
+            }
+            return;
+        }
+        if (Time.FrameCount < _listenFrom) return;
         foreach (var device in input.Devices)
         {
             foreach (var control in device.Controls)
@@ -152,6 +169,7 @@ public sealed class OptionsPanel : UIPanel
                 if (control.Kind == InputControlKind.Vector2 || !control.WasPressedThisFrame) continue;
                 if (device.LayoutInfo == InputLayout.Keyboard && control.Name == KeyboardKeys.ControlName(Key.Escape))
                 {
+                    _backFrame = Time.FrameCount;
                     _listening = null;
                     RefreshKeys();
                     return;
@@ -159,6 +177,17 @@ public sealed class OptionsPanel : UIPanel
                 if (TryBind(_listening, control.Path)) return;
             }
         }
+    }
+
+    private static bool BackPressed(InputSystem input)
+    {
+        foreach (var device in input.Devices)
+        {
+            if (device.LayoutInfo != InputLayout.Keyboard) continue;
+            foreach (var control in device.Controls)
+                if (control.WasPressedThisFrame && control.Name == KeyboardKeys.ControlName(Key.Escape)) return true;
+        }
+        return false;
     }
 
     /// <summary>Binds a control to the waiting cap, as a press would; false when it does not fit the cap.</summary>
