@@ -199,9 +199,13 @@ public static class OptionsTemplates
                 panel.Keys.Add(KeyCap(row.Transform, action, index, device));
         }
 
-        var reset = UIKit.MenuButton(page, "ResetKeysButton", "options.reset_keys", UIStyle.Slate, new Vector2(440, 64));
-        reset.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(440, 64), new Vector2(0, 8));
-        SetFont(reset, 32f);
+        // Under the last row of the second column, where its caps would be.
+        int slot = Math.Max(rows.Count, KeyRowsPerColumn + 1) - KeyRowsPerColumn;
+        float resetX = KeyColumnWidth / 2 + 30 + KeyColumnWidth * 0.2f;
+        var resetSize = new Vector2(KeyColumnWidth * 0.58f, KeyRowHeight - 10);
+        var reset = UIKit.MenuButton(page, "ResetKeysButton", "options.reset_keys", UIStyle.Slate, resetSize);
+        reset.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), resetSize, new Vector2(resetX, -60 - slot * KeyRowHeight), new Vector2(0.5f, 1f));
+        SetFont(reset, 30f);
         panel.ResetKeysButton = reset;
     }
 

@@ -108,10 +108,21 @@ public static class ControlBindings
         return null;
     }
 
-    /// <summary>How a control reads on a key cap: "Space", "Left Button", "South".</summary>
+    // Short names players know from pads and mice; other controls read as their spaced-out name.
+    private static readonly Dictionary<string, string> ShortNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["<Gamepad>/buttonSouth"] = "A", ["<Gamepad>/buttonEast"] = "B", ["<Gamepad>/buttonWest"] = "X",
+        ["<Gamepad>/buttonNorth"] = "Y", ["<Gamepad>/leftShoulder"] = "LB", ["<Gamepad>/rightShoulder"] = "RB",
+        ["<Gamepad>/leftTrigger"] = "LT", ["<Gamepad>/rightTrigger"] = "RT", ["<Gamepad>/leftStickPress"] = "LS",
+        ["<Gamepad>/rightStickPress"] = "RS", ["<Mouse>/leftButton"] = "Mouse L", ["<Mouse>/rightButton"] = "Mouse R",
+        ["<Mouse>/middleButton"] = "Mouse M",
+    };
+
+    /// <summary>How a control reads on a key cap: "Space", "Mouse L", "A", "Page Up".</summary>
     public static string DisplayName(string? path)
     {
         if (!InputControlPath.TryParse(path, out var parsed, out _)) return "—";
+        if (ShortNames.TryGetValue(parsed.ToString(), out var known)) return known;
         string name = parsed.Control.Name;
         if (name.Length <= 1) return name.ToUpperInvariant();
         var chars = new System.Text.StringBuilder(name.Length + 4);

@@ -179,16 +179,7 @@ public sealed class OptionsPanel : UIPanel
         }
     }
 
-    private static bool BackPressed(InputSystem input)
-    {
-        foreach (var device in input.Devices)
-        {
-            if (device.LayoutInfo != InputLayout.Keyboard) continue;
-            foreach (var control in device.Controls)
-                if (control.WasPressedThisFrame && control.Name == KeyboardKeys.ControlName(Key.Escape)) return true;
-        }
-        return false;
-    }
+    private static bool BackPressed(InputSystem input) => input.Keys.WasPressedThisFrame(Key.Escape);
 
     /// <summary>Binds a control to the waiting cap, as a press would; false when it does not fit the cap.</summary>
     public bool TryBind(KeyBindingButton key, string path)
