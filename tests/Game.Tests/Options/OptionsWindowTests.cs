@@ -1,0 +1,302 @@
+using System.Text.Json;
+using Engine.Localization;
+using Engine.UI;
+using Game.Tests.Flow;
+using Game.Tests.GameStates;
+using Game.Tests.Support;
+using Scripts.Data;
+using Scripts.Data.Options;
+using Scripts.GameLogic.Input;
+using Scripts.UI;
+using Scripts.UI.Options;
+
+namespace Game.Tests.Options;
+
+/// <summary>The options window as a player reaches it: from the main menu's settings window, clicked, stored, restarted.</summary>
+public class OptionsWindowTests
+{
+    private static GameHarness AtOptions(string dataDir)
+    {
+        var game = new GameHarness(dataDir).Start();
+        FlowSteps.RunToState(game, "MainMenuState");
+        FlowSteps.Click(game, "SettingsButton");
+        game.Frames(30);
+        FlowSteps.Click(game, "MoreOptionsButton");
+        game.Frames(30);
+        return game;
+    }
+
+    private static string TempDir() => Path.Combine(Path.GetTempPath(), "skirmish-options-" + Guid.NewGuid().ToString("N"));
+
+    private static Dictionary<string, string> StoredStrings(string dataDir)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+        var strings = new Dictionary<string, string>();
+        foreach (var member in doc.RootElement.GetProperty("strings").EnumerateObject()) strings[member.Name] = member.Value.GetString()!;
+        return strings;
+    }
+
+    private static JsonElement StoredOptions(string dataDir) => JsonDocument.Parse(StoredStrings(dataDir)[PlayerOptionsStore.Key]).RootElement;
+
+    private static string ValueOf(GameHarness game, string row)
+    {
+        var panel = game.Runtime.FindObjectOfType<OptionsPanel>()!;
+        var found = panel.Rows.Single(r => r.Name == row);
+        return found switch
+        {
+            OptionChoiceRow c => c.Value!.Content,
+            OptionRangeRow r => r.Value!.Content,
+            _ => "",
+        };
+    }
+
+    [Theory]
+    [InlineData("VideoTab", "WindowModeRow/Next", "WindowMode", "Borderless", "Borderless")]
+    [InlineData("VideoTab", "WindowSizeRow/Previous", "WindowWidth", "3840", "3840 × 2160")]
+    [InlineData("VideoTab", "VSyncRow/Next", "VSync", "False", "Off")]
+    [InlineData("VideoTab", "FrameCapRow/Next", "FrameCap", "30", "30")]
+    [InlineData("VideoTab", "FieldOfViewRow/Slider", "FieldOfView", "85", "85°")]
+    [InlineData("ControlsTab", "InvertLookRow/Next", "InvertLook", "True", "On")]
+    [InlineData("ControlsTab", "MouseSensitivityRow/Slider", "MouseSensitivity", "2.1", "2.10×")]
+    [InlineData("ControlsTab", "GamepadSensitivityRow/Slider", "GamepadSensitivity", "2.1", "2.10×")]
+    [InlineData("InterfaceTab", "LanguageRow/Previous", "Language", "es", "Español")]
+    [InlineData("InterfaceTab", "ShowFrameRateRow/Next", "ShowFrameRate", "True", "On")]
+    public void EachOptionIsStoredAtOnceInItsOwnRecordAndShownAgainAfterARestart(
+        string tab, string click, string member, string stored, string shown)
+    {
+        string dataDir = TempDir();
+        try
+        {
+            string before;
+            using (var game = AtOptions(dataDir))
+            {
+                FlowSteps.Click(game, tab);
+                FlowSteps.Click(game, click);
+                before = ValueOf(game, click[..click.IndexOf('/')]);
+                var value = StoredOptions(dataDir).GetProperty(member);
+                Assert.Equal(stored, value.ValueKind switch
+                {
+                    JsonValueKind.String => value.GetString(),
+                    JsonValueKind.Number => value.GetDouble().ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    _ => value.ToString(),
+                });
+            }
+            Assert.Equal(shown, before);
+
+            using var next = AtOptions(dataDir);
+            FlowSteps.Click(next, tab);
+            Assert.Equal(before, ValueOf(next, click[..click.IndexOf('/')]));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void PacingAndLanguageApplyAtOnceToTheGameAndEveryOpenLabel()
+    {
+        string dataDir = TempDir();
+        try
+        {
+            using var game = AtOptions(dataDir);
+            FlowSteps.Click(game, "VSyncRow/Next");
+            FlowSteps.Click(game, "FrameCapRow/Next");
+            FlowSteps.Click(game, "FrameCapRow/Next");
+            Assert.False(game.Platform.VSync);
+            Assert.Equal(60, game.Platform.TargetFrameRate);
+
+            FlowSteps.Click(game, "InterfaceTab");
+            FlowSteps.Click(game, "LanguageRow/Next"); // English → Russian
+            Assert.Equal("ru", Localizer.Of(game.Runtime).CurrentCode);
+            var panel = game.Runtime.FindObjectOfType<OptionsPanel>()!;
+            Assert.Equal("Параметры", panel.Transform.Find("Window")!.Find("Title")!.GetComponent<Text>()!.Content);
+            Assert.Equal("Русский", ValueOf(game, "LanguageRow"));
+
+            FlowSteps.Click(game, "CloseButton");
+            game.Frames(30);
+            var settings = game.Runtime.FindObjectOfType<SettingsPanel>()!;
+            Assert.True(LevelSession.IsShown(settings));
+            Assert.Equal("Другие настройки", settings.OptionsButton!.GetComponentInChildren<Text>()!.Content);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheSettingsRecordKeepsItsStoredFormWhenOptionsChange()
+    {
+        string dataDir = TempDir();
+        try
+        {
+            using var game = AtOptions(dataDir);
+            FlowSteps.Project(game).Resolve<IPlayerDataService>().SetMusicState(false);
+            var settingsBefore = StoredStrings(dataDir).Where(s => s.Key != PlayerOptionsStore.Key).ToDictionary();
+            FlowSteps.Click(game, "FrameCapRow/Next");
+            FlowSteps.Click(game, "FieldOfViewRow/Slider");
+            FlowSteps.Click(game, "KeysTab");
+            FlowSteps.Click(game, "ResetKeysButton");
+            var after = StoredStrings(dataDir);
+            Assert.Equal(settingsBefore, after.Where(s => s.Key != PlayerOptionsStore.Key).ToDictionary());
+            Assert.DoesNotContain("FieldOfView", string.Join("", settingsBefore.Values));
+            Assert.Contains("\"FieldOfView\":85", after[PlayerOptionsStore.Key]);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"FrameCap\": ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"FieldOfView\": \"wide\"}")]
+    public void AnUnreadableOptionsRecordPlaysWithDefaultsSaysSoAndIsKeptUntilAnOptionChanges(string bad)
+    {
+        string dataDir = TempDir();
+        try
+        {
+            using (var first = new GameHarness(dataDir).Start())
+            {
+                FlowSteps.RunToState(first, "MainMenuState");
+                FlowSteps.Project(first).Resolve<IPlayerDataService>().SetMusicState(false);
+            }
+            var prefs = Path.Combine(dataDir, "prefs.json");
+            var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(prefs))!;
+            doc["strings"]![PlayerOptionsStore.Key] = bad;
+            File.WriteAllText(prefs, doc.ToJsonString());
+
+            using var game = AtOptions(dataDir);
+            Assert.True(game.Log.Contains(Engine.LogLevel.Warning, "\"PlayerOptions\" could not be read"));
+            Assert.False(FlowSteps.Project(game).Resolve<IPlayerDataService>().IsMusicOn); // the settings stand
+            Assert.Equal("100°", ValueOf(game, "FieldOfViewRow"));
+            var note = game.Runtime.FindObjectOfType<OptionsPanel>()!.Note!;
+            Assert.StartsWith("The stored options could not be read", note.Content);
+
+            // A setting saved meanwhile writes the file, and the bad record goes with it as it was.
+            FlowSteps.Project(game).Resolve<IPlayerDataService>().SetSoundState(false);
+            Assert.Equal(bad, StoredStrings(dataDir)[PlayerOptionsStore.Key]);
+
+            FlowSteps.Click(game, "VSyncRow/Next");
+            Assert.False(StoredOptions(dataDir).GetProperty("VSync").GetBoolean());
+            Assert.Equal(100, StoredOptions(dataDir).GetProperty("FieldOfView").GetDouble());
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+}
+
+/// <summary>Rebinding from the pause window's options, played with scripted keys in the level.</summary>
+public class KeyRebindingTests
+{
+    private static (int Jumps, int Grenades) Count(LevelSession level, string key)
+    {
+        var input = level.Container.Resolve<IInputEventSubscriber>();
+        int jumps = 0, grenades = 0;
+        void Jump() => jumps++;
+        void Grenade() => grenades++;
+        input.JumpStartEvent += Jump;
+        input.GrenadeEvent += Grenade;
+        level.Press(key);
+        input.JumpStartEvent -= Jump;
+        input.GrenadeEvent -= Grenade;
+        return (jumps, grenades);
+    }
+
+    private static OptionsPanel OpenKeys(LevelSession level)
+    {
+        level.Press("<Keyboard>/escape");
+        level.Settle();
+        level.Click("MoreOptionsButton");
+        level.Settle();
+        level.Click("KeysTab");
+        return level.Only<OptionsPanel>();
+    }
+
+    private static void Resume(LevelSession level)
+    {
+        level.Press("<Keyboard>/escape"); // back to the pause window
+        level.Settle();
+        Assert.Equal("GamePauseState", level.State);
+        level.Press("<Keyboard>/escape");
+        level.Settle();
+        Assert.Equal("GamePlayState", level.State);
+    }
+
+    private static string Cap(OptionsPanel panel, string row, string device) =>
+        panel.Keys.Single(k => k.Transform.Parent!.Name == row && k.Name == device).Value!.Content;
+
+    [Fact]
+    public void AReboundKeyDoesTheActionAndTheOldOneNoLonger()
+    {
+        using var level = new LevelSession();
+        var panel = OpenKeys(level);
+        level.Click("JumpRow/Keyboard");
+        Assert.Equal("Press a key…", Cap(panel, "JumpRow", "Keyboard"));
+        level.Press("<Keyboard>/j");
+        Assert.Equal("J", Cap(panel, "JumpRow", "Keyboard"));
+        Assert.Null(panel.Listening);
+        Resume(level);
+
+        Assert.Equal((1, 0), Count(level, "<Keyboard>/j"));
+        Assert.Equal((0, 0), Count(level, "<Keyboard>/space"));
+    }
+
+    [Fact]
+    public void AKeyTakenFromAnotherActionSwapsSoNeitherIsLeftWithout()
+    {
+        using var level = new LevelSession();
+        var panel = OpenKeys(level);
+        level.Click("JumpRow/Keyboard");
+        level.Press("<Keyboard>/g");
+        Assert.Equal(("G", "Space"), (Cap(panel, "JumpRow", "Keyboard"), Cap(panel, "GrenadeRow", "Keyboard")));
+        Assert.Contains("Grenade", panel.Note!.Content);
+        Resume(level);
+        Assert.Equal((1, 0), Count(level, "<Keyboard>/g"));
+        Assert.Equal((0, 1), Count(level, "<Keyboard>/space"));
+    }
+
+    [Fact]
+    public void EscapeGivesUpWithoutBindingAndTheWrongDeviceIsIgnored()
+    {
+        using var level = new LevelSession();
+        var panel = OpenKeys(level);
+        level.Click("JumpRow/Gamepad");
+        level.Press("<Keyboard>/k"); // not a pad button
+        Assert.Same(panel.Keys.Single(k => k.Transform.Parent!.Name == "JumpRow" && k.Name == "Gamepad"), panel.Listening);
+        level.Press("<Keyboard>/escape");
+        Assert.Null(panel.Listening);
+        Assert.True(panel.IsOpen); // the first Escape only stops the waiting
+        Assert.Equal("GamePauseState", level.State);
+        Assert.Equal("A", Cap(panel, "JumpRow", "Gamepad"));
+        Resume(level);
+    }
+
+    [Fact]
+    public void ResetPutsEveryKeyBackInTheWindowAndTheStore()
+    {
+        using var level = new LevelSession();
+        string prefs = Path.Combine(level.Game.DataDir, "prefs.json");
+        var panel = OpenKeys(level);
+        level.Click("FireRow/Keyboard");
+        level.Press("<Mouse>/rightButton");
+        Assert.Equal("Mouse R", Cap(panel, "FireRow", "Keyboard"));
+        Assert.Equal("<Mouse>/rightButton", StoredBindings(prefs)["Game/Fire#0"]);
+
+        level.Click("ResetKeysButton");
+        Assert.Equal("Mouse L", Cap(panel, "FireRow", "Keyboard"));
+        Assert.Equal("Every control is back to its default.", panel.Note!.Content);
+        Assert.Empty(StoredBindings(prefs));
+    }
+
+    private static Dictionary<string, string> StoredBindings(string prefs)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(prefs));
+        var record = doc.RootElement.GetProperty("strings").GetProperty(PlayerOptionsStore.Key).GetString()!;
+        return JsonSerializer.Deserialize<PlayerOptions>(record)!.Bindings;
+    }
+}
