@@ -62,7 +62,7 @@ public static class LoadingScreen
         return panel;
     }
 
-    /// <summary>The frame counter, over every screen but the loading curtain.</summary>
+    /// <summary>The frame counter and the screenshot note, over every screen but the loading curtain.</summary>
     public static FrameRateDisplay BuildFrameCounter(Transform parent)
     {
         var canvasObject = new GameObject("FrameCounterCanvas");
@@ -75,6 +75,14 @@ public static class LoadingScreen
         label.GameObject.SetActive(false);
         var display = canvasObject.AddComponent<FrameRateDisplay>();
         display.Label = label;
+
+        // At the top, clear of the menu's record line and of the level's corner buttons.
+        var note = UIKit.PlainLabel(canvasObject.Transform, "ScreenshotNote", "", 28, alignment: TextAnchor.MiddleCenter);
+        note.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1200, 44), new Vector2(0, -20));
+        note.ShadowColor = new Color(0, 0, 0, 0.7f);
+        note.RaycastTarget = false;
+        note.GameObject.SetActive(false);
+        canvasObject.AddComponent<ScreenshotKey>().Note = note;
         return display;
     }
 }

@@ -31,6 +31,19 @@ public static class MainMenuTemplates
         panel.SettingsButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), MenuButtonSize);
         panel.ExitButton = UIKit.MenuButton(column.Transform, "ExitButton", "menu.exit", UIStyle.Slate, MenuButtonSize);
         panel.ExitButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), MenuButtonSize);
+
+        // The player's record, low on the screen where the skyline's dark ground keeps it readable.
+        var record = UIKit.Element(root.Transform, "Record");
+        record.Place(new Vector2(0.5f, 0f), new Vector2(1400, 52), new Vector2(0, 8));
+        var stats = record.GameObject.AddComponent<MenuStats>();
+        var kills = UIKit.Label(record.Transform, "Kills", "menu.kills", 32, color: UIStyle.InkDim, alignment: TextAnchor.MiddleRight);
+        kills.RectTransform.Stretch(0, 0, 740, 0);
+        var dot = UIKit.Image(record.Transform, "Dot", UIStyle.Dot, UIStyle.Accent);
+        dot.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(12, 12));
+        var best = UIKit.Label(record.Transform, "BestLife", "menu.best_life", 32, color: UIStyle.InkDim, alignment: TextAnchor.MiddleLeft);
+        best.RectTransform.Stretch(740, 0, 0, 0);
+        stats.Kills = kills.GetComponent<Engine.Localization.LocalizedText>();
+        stats.BestLife = best.GetComponent<Engine.Localization.LocalizedText>();
     }
 
     /// <summary>The settings window; the pause window later builds on the same layout.</summary>

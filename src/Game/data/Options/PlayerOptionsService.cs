@@ -39,6 +39,9 @@ public interface IPlayerOptionsService
     /// <summary>Puts every rebound control back to the map's own.</summary>
     void ResetBindings();
 
+    /// <summary>Keeps the life's length when it is the longest yet; stored only then.</summary>
+    void RecordLife(float seconds);
+
     /// <summary>True while the stored record could not be read: defaults are in use and the record is kept.</summary>
     bool StoredRecordUnreadable { get; }
 }
@@ -113,6 +116,15 @@ public sealed class PlayerOptionsService : IPlayerOptionsService
     }
 
     public void ResetBindings() => Change(o => o.Bindings.Clear());
+
+    public void RecordLife(float seconds)
+    {
+        // Whole seconds are what the menu shows, so a pause a moment later writes nothing new.
+        if (!float.IsFinite(seconds) || MathF.Floor(seconds) <= MathF.Floor(_options.BestTimeSurvived)) return;
+        // An unreadable record on the disk still holds the player's options: it waits for a real option change.
+        if (_store.LoadFailed) _options.BestTimeSurvived = seconds;
+        else Change(o => o.BestTimeSurvived = seconds);
+    }
 
     public void ApplyPacing()
     {
