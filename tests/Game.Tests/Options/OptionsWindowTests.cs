@@ -55,12 +55,15 @@ public class OptionsWindowTests
     [InlineData("VideoTab", "WindowSizeRow/Previous", "WindowWidth", "3840", "3840 × 2160")]
     [InlineData("VideoTab", "VSyncRow/Next", "VSync", "False", "Off")]
     [InlineData("VideoTab", "FrameCapRow/Next", "FrameCap", "30", "30")]
+    [InlineData("VideoTab", "ShadowsRow/Previous", "ShadowQuality", "Low", "Low")]
     [InlineData("VideoTab", "FieldOfViewRow/Slider", "FieldOfView", "85", "85°")]
     [InlineData("ControlsTab", "InvertLookRow/Next", "InvertLook", "True", "On")]
     [InlineData("ControlsTab", "MouseSensitivityRow/Slider", "MouseSensitivity", "2.1", "2.10×")]
     [InlineData("ControlsTab", "GamepadSensitivityRow/Slider", "GamepadSensitivity", "2.1", "2.10×")]
     [InlineData("InterfaceTab", "LanguageRow/Previous", "Language", "es", "Español")]
     [InlineData("InterfaceTab", "ShowFrameRateRow/Next", "ShowFrameRate", "True", "On")]
+    [InlineData("InterfaceTab", "CrosshairColorRow/Next", "CrosshairColor", "1", "Green")]
+    [InlineData("InterfaceTab", "CrosshairSizeRow/Next", "CrosshairSize", "2", "Large")]
     public void EachOptionIsStoredAtOnceInItsOwnRecordAndShownAgainAfterARestart(
         string tab, string click, string member, string stored, string shown)
     {
@@ -105,6 +108,8 @@ public class OptionsWindowTests
             FlowSteps.Click(game, "FrameCapRow/Next");
             Assert.False(game.Platform.VSync);
             Assert.Equal(60, game.Platform.TargetFrameRate);
+            FlowSteps.Click(game, "ShadowsRow/Next"); // High → Off
+            Assert.Equal(Engine.Rendering.ShadowQuality.Off, Engine.Rendering.RenderWorld.For(game.Runtime).ShadowQuality);
 
             FlowSteps.Click(game, "InterfaceTab");
             FlowSteps.Click(game, "LanguageRow/Next"); // English → Russian

@@ -41,6 +41,15 @@ public sealed class PlayerOptions
 
     public bool ShowFrameRate { get; set; }
 
+    /// <summary>Off, Low or High.</summary>
+    public string ShadowQuality { get; set; } = nameof(Engine.Rendering.ShadowQuality.High);
+
+    /// <summary>An index into <see cref="CrosshairLook.Colors"/>.</summary>
+    public int CrosshairColor { get; set; }
+
+    /// <summary>An index into <see cref="CrosshairLook.Sizes"/>; the middle one is the game's own.</summary>
+    public int CrosshairSize { get; set; } = 1;
+
     /// <summary>Rebound controls: "Map/Action#n" (the action's n-th binding) to a control path.</summary>
     public Dictionary<string, string> Bindings { get; set; } = new(StringComparer.Ordinal);
 
@@ -54,6 +63,12 @@ public sealed class PlayerOptions
         WindowMode = mode.ToString();
         if (WindowWidth < 640 || WindowHeight < 360 || WindowWidth > 16384 || WindowHeight > 16384) WindowWidth = WindowHeight = 0;
         if (Array.IndexOf(FrameCaps, FrameCap) < 0) FrameCap = -1;
+        if (!Enum.TryParse<Engine.Rendering.ShadowQuality>(ShadowQuality, ignoreCase: true, out var shadows) ||
+            !Enum.IsDefined(shadows))
+            shadows = Engine.Rendering.ShadowQuality.High;
+        ShadowQuality = shadows.ToString();
+        if (CrosshairColor < 0 || CrosshairColor >= CrosshairLook.Colors.Length) CrosshairColor = 0;
+        if (CrosshairSize < 0 || CrosshairSize >= CrosshairLook.Sizes.Length) CrosshairSize = 1;
         FieldOfView = Clamp(FieldOfView, MinFieldOfView, MaxFieldOfView, DefaultFieldOfView);
         MouseSensitivity = Clamp(MouseSensitivity, MinLookSpeed, MaxLookSpeed, 1f);
         GamepadSensitivity = Clamp(GamepadSensitivity, MinLookSpeed, MaxLookSpeed, 1f);

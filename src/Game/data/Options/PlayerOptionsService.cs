@@ -144,6 +144,8 @@ public sealed class PlayerOptionsService : IPlayerOptionsService
 
     private void ApplyDisplay()
     {
+        if (_runtime.FindModule<Engine.Rendering.RenderWorld>() is { } world)
+            world.ShadowQuality = Enum.Parse<Engine.Rendering.ShadowQuality>(_options.ShadowQuality);
         if (_runtime.FindModule<IDisplayModes>() is not { } display) return;
         var mode = Overrides.WindowMode ?? Enum.Parse<WindowMode>(_options.WindowMode);
         display.SetMode(mode);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Localization;
+using Engine.Rendering;
 using Scripts.Data.Options;
 
 namespace Scripts.UI.Options;
@@ -34,6 +35,8 @@ public static class OptionCatalogue
 
     private static readonly WindowMode[] Modes = [WindowMode.Windowed, WindowMode.Borderless, WindowMode.Fullscreen];
 
+    private static readonly ShadowQuality[] Shadows = [ShadowQuality.Off, ShadowQuality.Low, ShadowQuality.High];
+
     public static readonly OptionChoice[] Choices =
     [
         new(OptionsTab.Video, "WindowMode", "options.window_mode", Modes.Length,
@@ -55,6 +58,10 @@ public static class OptionCatalogue
                 0 => l.Get("options.frame_cap.unlimited"),
                 var fps => fps.ToString(CultureInfo.InvariantCulture),
             }),
+        new(OptionsTab.Video, "Shadows", "options.shadows", Shadows.Length,
+            s => Math.Max(0, Array.IndexOf(Shadows, Enum.Parse<ShadowQuality>(s.Options.ShadowQuality))),
+            (o, i) => o.ShadowQuality = Shadows[i].ToString(),
+            (l, _, i) => l.Get("options.shadows." + Shadows[i].ToString().ToLowerInvariant())),
         new(OptionsTab.Controls, "InvertLook", "options.invert_look", 2,
             s => s.Options.InvertLook ? 1 : 0, (o, i) => o.InvertLook = i == 1, OnOff),
         new(OptionsTab.Interface, "Language", "options.language", Languages.Length,
@@ -63,6 +70,10 @@ public static class OptionCatalogue
             (_, _, i) => Languages[i].Name),
         new(OptionsTab.Interface, "ShowFrameRate", "options.show_frame_rate", 2,
             s => s.Options.ShowFrameRate ? 1 : 0, (o, i) => o.ShowFrameRate = i == 1, OnOff),
+        new(OptionsTab.Interface, "CrosshairColor", "options.crosshair_colour", CrosshairLook.Colors.Length,
+            s => s.Options.CrosshairColor, (o, i) => o.CrosshairColor = i, (l, _, i) => l.Get(CrosshairLook.Colors[i].Key)),
+        new(OptionsTab.Interface, "CrosshairSize", "options.crosshair_size", CrosshairLook.Sizes.Length,
+            s => s.Options.CrosshairSize, (o, i) => o.CrosshairSize = i, (l, _, i) => l.Get(CrosshairLook.Sizes[i].Key)),
     ];
 
     public static readonly OptionRange[] Ranges =
