@@ -39,6 +39,9 @@ public interface IPlayerOptionsService
     /// <summary>Puts every rebound control back to the map's own.</summary>
     void ResetBindings();
 
+    /// <summary>The window sizes worth offering: those that fit the screen, or the usual list without a window.</summary>
+    IReadOnlyList<(int Width, int Height)> WindowSizes { get; }
+
     /// <summary>Keeps the life's length when it is the longest yet; stored only then.</summary>
     void RecordLife(float seconds);
 
@@ -75,6 +78,9 @@ public sealed class PlayerOptionsService : IPlayerOptionsService
     public InputActionAsset? Controls => _controls;
 
     public bool StoredRecordUnreadable => _store.LoadFailed;
+
+    public IReadOnlyList<(int Width, int Height)> WindowSizes =>
+        _runtime.FindModule<IDisplayModes>()?.WindowSizes ?? DisplaySizes.Common;
 
     public InputActionAsset EditableControls
     {

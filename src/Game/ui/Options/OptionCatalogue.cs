@@ -17,8 +17,13 @@ public enum OptionsTab
 
 /// <summary>An option picked from a short list; a press moves to the next choice.</summary>
 public sealed record OptionChoice(
-    OptionsTab Tab, string Name, string LabelKey, int Count,
-    Func<IPlayerOptionsService, int> Get, Action<PlayerOptions, int> Set, Func<Localizer, IPlayerOptionsService, int, string> Text);
+    OptionsTab Tab, string Name, string LabelKey, Func<IPlayerOptionsService, int> Count,
+    Func<IPlayerOptionsService, int> Get, Action<IPlayerOptionsService, PlayerOptions, int> Set, Func<Localizer, IPlayerOptionsService, int, string> Text)
+{
+    public OptionChoice(OptionsTab tab, string name, string labelKey, int count, Func<IPlayerOptionsService, int> get,
+        Action<IPlayerOptionsService, PlayerOptions, int> set, Func<Localizer, IPlayerOptionsService, int, string> text)
+        : this(tab, name, labelKey, _ => count, get, set, text) { }
+}
 
 /// <summary>An option on a slider between two values.</summary>
 public sealed record OptionRange(
@@ -41,17 +46,18 @@ public static class OptionCatalogue
     [
         new(OptionsTab.Video, "WindowMode", "options.window_mode", Modes.Length,
             s => Math.Max(0, Array.IndexOf(Modes, Enum.Parse<WindowMode>(s.Options.WindowMode))),
-            (o, i) => o.WindowMode = Modes[i].ToString(),
+            (_, o, i) => o.WindowMode = Modes[i].ToString(),
             (l, _, i) => l.Get("options.mode." + Modes[i].ToString().ToLowerInvariant())),
-        new(OptionsTab.Video, "WindowSize", "options.window_size", Engine.DisplaySizes.Common.Length,
-            s => SizeIndex(s.Options),
-            (o, i) => (o.WindowWidth, o.WindowHeight) = Engine.DisplaySizes.Common[i],
-            (_, _, i) => Engine.DisplaySizes.Common[i].Width + " × " + Engine.DisplaySizes.Common[i].Height),
+        // The sizes that fit the screen the window is on.
+        new(OptionsTab.Video, "WindowSize", "options.window_size", s => s.WindowSizes.Count,
+            SizeIndex,
+            (s, o, i) => (o.WindowWidth, o.WindowHeight) = s.WindowSizes[i],
+            (_, s, i) => s.WindowSizes[i].Width + " × " + s.WindowSizes[i].Height),
         new(OptionsTab.Video, "VSync", "options.vsync", 2,
-            s => s.Options.VSync ? 1 : 0, (o, i) => o.VSync = i == 1, OnOff),
+            s => s.Options.VSync ? 1 : 0, (_, o, i) => o.VSync = i == 1, OnOff),
         new(OptionsTab.Video, "FrameCap", "options.frame_cap", PlayerOptions.FrameCaps.Length,
             s => Math.Max(0, Array.IndexOf(PlayerOptions.FrameCaps, s.Options.FrameCap)),
-            (o, i) => o.FrameCap = PlayerOptions.FrameCaps[i],
+            (_, o, i) => o.FrameCap = PlayerOptions.FrameCaps[i],
             (l, _, i) => PlayerOptions.FrameCaps[i] switch
             {
                 < 0 => l.Get("options.frame_cap.auto"),
@@ -60,20 +66,20 @@ public static class OptionCatalogue
             }),
         new(OptionsTab.Video, "Shadows", "options.shadows", Shadows.Length,
             s => Math.Max(0, Array.IndexOf(Shadows, Enum.Parse<ShadowQuality>(s.Options.ShadowQuality))),
-            (o, i) => o.ShadowQuality = Shadows[i].ToString(),
+            (_, o, i) => o.ShadowQuality = Shadows[i].ToString(),
             (l, _, i) => l.Get("options.shadows." + Shadows[i].ToString().ToLowerInvariant())),
         new(OptionsTab.Controls, "InvertLook", "options.invert_look", 2,
-            s => s.Options.InvertLook ? 1 : 0, (o, i) => o.InvertLook = i == 1, OnOff),
+            s => s.Options.InvertLook ? 1 : 0, (_, o, i) => o.InvertLook = i == 1, OnOff),
         new(OptionsTab.Interface, "Language", "options.language", Languages.Length,
             s => LanguageIndex(s.Options.Language),
-            (o, i) => o.Language = Languages[i].Code,
+            (_, o, i) => o.Language = Languages[i].Code,
             (_, _, i) => Languages[i].Name),
         new(OptionsTab.Interface, "ShowFrameRate", "options.show_frame_rate", 2,
-            s => s.Options.ShowFrameRate ? 1 : 0, (o, i) => o.ShowFrameRate = i == 1, OnOff),
+            s => s.Options.ShowFrameRate ? 1 : 0, (_, o, i) => o.ShowFrameRate = i == 1, OnOff),
         new(OptionsTab.Interface, "CrosshairColor", "options.crosshair_colour", CrosshairLook.Colors.Length,
-            s => s.Options.CrosshairColor, (o, i) => o.CrosshairColor = i, (l, _, i) => l.Get(CrosshairLook.Colors[i].Key)),
+            s => s.Options.CrosshairColor, (_, o, i) => o.CrosshairColor = i, (l, _, i) => l.Get(CrosshairLook.Colors[i].Key)),
         new(OptionsTab.Interface, "CrosshairSize", "options.crosshair_size", CrosshairLook.Sizes.Length,
-            s => s.Options.CrosshairSize, (o, i) => o.CrosshairSize = i, (l, _, i) => l.Get(CrosshairLook.Sizes[i].Key)),
+            s => s.Options.CrosshairSize, (_, o, i) => o.CrosshairSize = i, (l, _, i) => l.Get(CrosshairLook.Sizes[i].Key)),
     ];
 
     public static readonly OptionRange[] Ranges =
@@ -99,10 +105,11 @@ public static class OptionCatalogue
 
     private static string Times(float v) => (MathF.Round(v * 20f) / 20f).ToString("0.00", CultureInfo.InvariantCulture) + "×";
 
-    private static int SizeIndex(PlayerOptions o)
+    private static int SizeIndex(IPlayerOptionsService service)
     {
-        var sizes = Engine.DisplaySizes.Common;
-        for (int i = 0; i < sizes.Length; i++)
+        var sizes = service.WindowSizes;
+        var o = service.Options;
+        for (int i = 0; i < sizes.Count; i++)
             if (sizes[i].Width == o.WindowWidth && sizes[i].Height == o.WindowHeight) return i;
         return 0;
     }

@@ -46,8 +46,9 @@ public sealed class OptionChoiceRow : OptionRow
     private void Step(int by)
     {
         if (Option == null) return;
-        int to = ((Option.Get(Service) + by) % Option.Count + Option.Count) % Option.Count;
-        Service.Change(o => Option.Set(o, to));
+        int count = Option.Count(Service);
+        int to = ((Option.Get(Service) + by) % count + count) % count;
+        Service.Change(o => Option.Set(Service, o, to));
         Refresh();
     }
 
