@@ -51,15 +51,7 @@ public static class MainMenuTemplates
     {
         var panel = UIKit.FullScreenPanel<T>(root, startsHidden: true, fadeTime: 0.25f);
 
-        // A dim veil over the menu behind the window; it also catches stray clicks.
-        UIKit.Image(root.Transform, "Veil", null, new Color(0.02f, 0.03f, 0.05f, 0.55f), raycastTarget: true).RectTransform.Stretch();
-
-        var windowSize = new Vector2(980, 900);
-        var shadow = UIKit.Image(root.Transform, "WindowShadow", UIStyle.SoftShadow, UIStyle.Shadow);
-        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), windowSize + new Vector2(80, 80), new Vector2(0, -12));
-        var window = UIKit.Image(root.Transform, "Window", UIStyle.WindowFrame, UIStyle.Window, raycastTarget: true);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), windowSize);
-        Transform w = window.Transform;
+        Transform w = UIKit.CentredWindow(root, new Vector2(980, 900));
 
         var title = UIKit.Label(w, "Title", "settings.title", 60, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800, 90), new Vector2(0, -36));
@@ -94,11 +86,7 @@ public static class MainMenuTemplates
     {
         var row = UIKit.Element(window, name);
         row.Place(new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight - 16), new Vector2(0, RowTop - index * RowHeight), new Vector2(0.5f, 1f));
-        var label = UIKit.Label(row.Transform, "Label", labelKey, UIStyle.BodyFontSize, alignment: TextAnchor.MiddleLeft);
-        label.RectTransform.AnchorMin = Vector2.Zero;
-        label.RectTransform.AnchorMax = new Vector2(0.42f, 1f);
-        label.RectTransform.OffsetMin = Vector2.Zero;
-        label.RectTransform.OffsetMax = Vector2.Zero;
+        UIKit.RowLabel(row.Transform, labelKey, 0.42f);
         return row;
     }
 
@@ -119,19 +107,7 @@ public static class MainMenuTemplates
     private static T SliderRow<T>(Transform window, string name, string labelKey, int index) where T : SliderButton, new()
     {
         var row = Row(window, name, labelKey, index);
-        var slider = UIKit.Slider(row.Transform, "Slider");
-        var rect = slider.GetComponent<RectTransform>()!;
-        rect.AnchorMin = new Vector2(0.42f, 0.5f);
-        rect.AnchorMax = new Vector2(0.86f, 0.5f);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(0, 64);
-        rect.AnchoredPosition = Vector2.Zero;
-        var value = UIKit.PlainLabel(row.Transform, "Value", "100%", UIStyle.BodyFontSize, bold: true, alignment: TextAnchor.MiddleRight,
-            color: UIStyle.Accent);
-        value.RectTransform.AnchorMin = new Vector2(0.87f, 0f);
-        value.RectTransform.AnchorMax = Vector2.One;
-        value.RectTransform.OffsetMin = Vector2.Zero;
-        value.RectTransform.OffsetMax = Vector2.Zero;
+        var (slider, value) = UIKit.RowSlider(row.Transform, 0.42f, "100%");
         var setting = row.GameObject.AddComponent<T>();
         setting.Slider = slider;
         setting.ValueText = value;

@@ -45,12 +45,7 @@ public static class OptionsTemplates
         panel.TabOn = TabOn;
         panel.TabOff = TabOff;
 
-        UIKit.Image(root.Transform, "Veil", null, new Color(0.02f, 0.03f, 0.05f, 0.55f), raycastTarget: true).RectTransform.Stretch();
-        var shadow = UIKit.Image(root.Transform, "WindowShadow", UIStyle.SoftShadow, UIStyle.Shadow);
-        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), WindowSize + new Vector2(80, 80), new Vector2(0, -12));
-        var window = UIKit.Image(root.Transform, "Window", UIStyle.WindowFrame, UIStyle.Window, raycastTarget: true);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), WindowSize);
-        Transform w = window.Transform;
+        Transform w = UIKit.CentredWindow(root, WindowSize);
 
         var title = UIKit.Label(w, "Title", "options.title", 56, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 80), new Vector2(0, -24));
@@ -105,11 +100,7 @@ public static class OptionsTemplates
     {
         var row = UIKit.Element(page, name);
         row.Place(new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight - 16), new Vector2(0, -16 - index * RowHeight), new Vector2(0.5f, 1f));
-        var label = UIKit.Label(row.Transform, "Label", labelKey, UIStyle.BodyFontSize, alignment: TextAnchor.MiddleLeft);
-        label.RectTransform.AnchorMin = Vector2.Zero;
-        label.RectTransform.AnchorMax = new Vector2(0.44f, 1f);
-        label.RectTransform.OffsetMin = Vector2.Zero;
-        label.RectTransform.OffsetMax = Vector2.Zero;
+        UIKit.RowLabel(row.Transform, labelKey, 0.44f);
         return row;
     }
 
@@ -122,18 +113,9 @@ public static class OptionsTemplates
         var next = GlyphButton(row.Transform, "Next", "›");
         next.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), ArrowSize, Vector2.Zero, new Vector2(1f, 0.5f));
 
-        var face = UIKit.Image(row.Transform, "Value", UIStyle.Pill, UIStyle.Track, raycastTarget: true);
-        var rect = face.RectTransform;
-        rect.AnchorMin = new Vector2(0.46f, 0f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.OffsetMin = new Vector2(ArrowSize.X + 12, 4);
-        rect.OffsetMax = new Vector2(-ArrowSize.X - 12, -4);
-        var button = face.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.Colors = UIStyle.ButtonLooks;
-        UIKit.AddClickSound(face.GameObject, button);
-        var value = UIKit.PlainLabel(face.Transform, "Text", "", UIStyle.BodyFontSize, bold: true, color: UIStyle.Accent);
-        value.RectTransform.Stretch(16, 0, 16, 0);
+        var (button, value) = Face(row.Transform, "Value", UIStyle.BodyFontSize, UIStyle.Accent);
+        UIKit.Span(button.GetComponent<RectTransform>()!, new Vector2(0.46f, 0f), Vector2.One,
+            new Vector2(ArrowSize.X + 12, 4), new Vector2(-ArrowSize.X - 12, -4));
 
         var component = row.GameObject.AddComponent<OptionChoiceRow>();
         component.Option = option;
@@ -147,19 +129,7 @@ public static class OptionsTemplates
     private static OptionRangeRow RangeRow(Transform page, OptionRange option, int index)
     {
         var row = Row(page, option.Name + "Row", option.LabelKey, index);
-        var slider = UIKit.Slider(row.Transform, "Slider");
-        var rect = slider.GetComponent<RectTransform>()!;
-        rect.AnchorMin = new Vector2(0.46f, 0.5f);
-        rect.AnchorMax = new Vector2(0.86f, 0.5f);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(0, 64);
-        rect.AnchoredPosition = Vector2.Zero;
-        var value = UIKit.PlainLabel(row.Transform, "Value", "", UIStyle.BodyFontSize, bold: true, alignment: TextAnchor.MiddleRight,
-            color: UIStyle.Accent);
-        value.RectTransform.AnchorMin = new Vector2(0.87f, 0f);
-        value.RectTransform.AnchorMax = Vector2.One;
-        value.RectTransform.OffsetMin = Vector2.Zero;
-        value.RectTransform.OffsetMax = Vector2.Zero;
+        var (slider, value) = UIKit.RowSlider(row.Transform, 0.46f, "");
         var component = row.GameObject.AddComponent<OptionRangeRow>();
         component.Option = option;
         component.Slider = slider;
@@ -190,11 +160,7 @@ public static class OptionsTemplates
             float x = (column == 0 ? -1 : 1) * (KeyColumnWidth / 2 + 30);
             var row = UIKit.Element(page, KeyRowName(action, part));
             row.Place(new Vector2(0.5f, 1f), new Vector2(KeyColumnWidth, KeyRowHeight - 10), new Vector2(x, -60 - line * KeyRowHeight), new Vector2(0.5f, 1f));
-            var label = UIKit.Label(row.Transform, "Label", Scripts.UI.Options.OptionsPanel.ActionLabelKey(action, part), 30, alignment: TextAnchor.MiddleLeft);
-            label.RectTransform.AnchorMin = Vector2.Zero;
-            label.RectTransform.AnchorMax = new Vector2(0.41f, 1f);
-            label.RectTransform.OffsetMin = Vector2.Zero;
-            label.RectTransform.OffsetMax = Vector2.Zero;
+            UIKit.RowLabel(row.Transform, Scripts.UI.Options.OptionsPanel.ActionLabelKey(action, part), 0.41f, 30);
             foreach (var (device, index) in devices)
                 panel.Keys.Add(KeyCap(row.Transform, action, index, device));
         }
@@ -233,19 +199,9 @@ public static class OptionsTemplates
     private static KeyBindingButton KeyCap(Transform row, string action, int index, ControlDevice device)
     {
         bool pad = device == ControlDevice.Gamepad;
-        var face = UIKit.Image(row, pad ? "Gamepad" : "Keyboard", UIStyle.Pill, UIStyle.Track, raycastTarget: true);
-        var rect = face.RectTransform;
-        rect.AnchorMin = new Vector2(pad ? 0.72f : 0.43f, 0f);
-        rect.AnchorMax = new Vector2(pad ? 1f : 0.70f, 1f);
-        rect.OffsetMin = Vector2.Zero;
-        rect.OffsetMax = Vector2.Zero;
-        var button = face.GameObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.Colors = UIStyle.ButtonLooks;
-        UIKit.AddClickSound(face.GameObject, button);
-        var value = UIKit.PlainLabel(face.Transform, "Text", "", 28, bold: true);
-        value.RectTransform.Stretch(10, 0, 10, 0);
-        var cap = face.GameObject.AddComponent<KeyBindingButton>();
+        var (button, value) = Face(row, pad ? "Gamepad" : "Keyboard", 28, UIStyle.Ink);
+        UIKit.Span(button.GetComponent<RectTransform>()!, new Vector2(pad ? 0.72f : 0.43f, 0f), new Vector2(pad ? 1f : 0.70f, 1f));
+        var cap = button.GameObject.AddComponent<KeyBindingButton>();
         cap.ActionName = action;
         cap.BindingIndex = index;
         cap.Device = device;
@@ -254,13 +210,23 @@ public static class OptionsTemplates
         return cap;
     }
 
+    /// <summary>A dark pill that takes presses, with a line of text on it.</summary>
+    private static (Button Button, Text Text) Face(Transform parent, string name, float fontSize, Color ink)
+    {
+        var face = UIKit.Image(parent, name, UIStyle.Pill, UIStyle.Track, raycastTarget: true);
+        var button = face.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        button.Colors = UIStyle.ButtonLooks;
+        UIKit.AddClickSound(face.GameObject, button);
+        var text = UIKit.PlainLabel(face.Transform, "Text", "", fontSize, bold: true, color: ink);
+        text.RectTransform.Stretch(12, 0, 12, 0);
+        return (button, text);
+    }
+
     private static void HeaderLabel(Transform header, string name, string key, float from, float to)
     {
         var label = UIKit.Label(header, name, key, 26, bold: true, color: UIStyle.InkDim);
-        label.RectTransform.AnchorMin = new Vector2(from, 0f);
-        label.RectTransform.AnchorMax = new Vector2(to, 1f);
-        label.RectTransform.OffsetMin = Vector2.Zero;
-        label.RectTransform.OffsetMax = Vector2.Zero;
+        UIKit.Span(label.RectTransform, new Vector2(from, 0f), new Vector2(to, 1f));
     }
 
     private static Button GlyphButton(Transform parent, string name, string glyph)
