@@ -113,7 +113,7 @@ public static class OptionsTemplates
         var next = GlyphButton(row.Transform, "Next", "›");
         next.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), ArrowSize, Vector2.Zero, new Vector2(1f, 0.5f));
 
-        var (button, value) = Face(row.Transform, "Value", UIStyle.BodyFontSize, UIStyle.Accent);
+        var (button, value) = Face(row.Transform, "Value", UIStyle.BodyFontSize, UIStyle.Accent, 16);
         UIKit.Span(button.GetComponent<RectTransform>()!, new Vector2(0.46f, 0f), Vector2.One,
             new Vector2(ArrowSize.X + 12, 4), new Vector2(-ArrowSize.X - 12, -4));
 
@@ -199,7 +199,7 @@ public static class OptionsTemplates
     private static KeyBindingButton KeyCap(Transform row, string action, int index, ControlDevice device)
     {
         bool pad = device == ControlDevice.Gamepad;
-        var (button, value) = Face(row, pad ? "Gamepad" : "Keyboard", 28, UIStyle.Ink);
+        var (button, value) = Face(row, pad ? "Gamepad" : "Keyboard", 28, UIStyle.Ink, 6);
         UIKit.Span(button.GetComponent<RectTransform>()!, new Vector2(pad ? 0.72f : 0.43f, 0f), new Vector2(pad ? 1f : 0.70f, 1f));
         var cap = button.GameObject.AddComponent<KeyBindingButton>();
         cap.ActionName = action;
@@ -211,7 +211,7 @@ public static class OptionsTemplates
     }
 
     /// <summary>A dark pill that takes presses, with a line of text on it.</summary>
-    private static (Button Button, Text Text) Face(Transform parent, string name, float fontSize, Color ink)
+    private static (Button Button, Text Text) Face(Transform parent, string name, float fontSize, Color ink, float inset)
     {
         var face = UIKit.Image(parent, name, UIStyle.Pill, UIStyle.Track, raycastTarget: true);
         var button = face.GameObject.AddComponent<Button>();
@@ -219,7 +219,7 @@ public static class OptionsTemplates
         button.Colors = UIStyle.ButtonLooks;
         UIKit.AddClickSound(face.GameObject, button);
         var text = UIKit.PlainLabel(face.Transform, "Text", "", fontSize, bold: true, color: ink);
-        text.RectTransform.Stretch(12, 0, 12, 0);
+        text.RectTransform.Stretch(inset, 0, inset, 0);
         return (button, text);
     }
 
