@@ -305,3 +305,35 @@ public class KeyRebindingTests
         return JsonSerializer.Deserialize<PlayerOptions>(record)!.Bindings;
     }
 }
+
+public class StoredOptionValueTests
+{
+    [Theory]
+    [InlineData("{\"FieldOfView\":500}", "FieldOfView 500 → 110")]
+    [InlineData("{\"FrameCap\":75}", "FrameCap 75 → -1")]
+    [InlineData("{\"WindowMode\":\"Sideways\"}", "WindowMode Sideways → Windowed")]
+    [InlineData("{\"ShadowQuality\":\"Ultra\",\"CrosshairSize\":9}", "ShadowQuality Ultra → High, CrosshairSize 9 → 1")]
+    [InlineData("{\"MouseSensitivity\":0,\"WindowWidth\":20,\"WindowHeight\":20}", "WindowWidth 20 → 0, WindowHeight 20 → 0, MouseSensitivity 0 → 0.25")]
+    public void AValueTheGameDoesNotOfferIsPlayedAsTheNearestAndSaid(string record, string said)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "skirmish-options-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        try
+        {
+            using var log = Engine.Log.Capture();
+            var prefs = new Engine.Storage.PreferenceStore(dataDir);
+            prefs.SetString(PlayerOptionsStore.Key, record);
+            var store = new PlayerOptionsStore(prefs);
+            var options = store.Load();
+            Assert.False(store.LoadFailed);
+            Assert.True(log.Contains(Engine.LogLevel.Warning, "Stored options out of range were corrected: " + said + "."),
+                string.Join("\n", log.Entries.Select(e => e.Message)));
+            Assert.Equal(record, prefs.GetString(PlayerOptionsStore.Key)); // nothing written until an option changes
+            Assert.InRange(options.FieldOfView, PlayerOptions.MinFieldOfView, PlayerOptions.MaxFieldOfView);
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+}

@@ -30,7 +30,9 @@ public sealed class PlayerOptionsStore
         {
             var options = JsonSerializer.Deserialize<PlayerOptions>(text, Json)
                 ?? throw new JsonException("the record is null");
+            var read = JsonSerializer.SerializeToElement(options, Json);
             options.Sanitize();
+            ReportCorrections(read, JsonSerializer.SerializeToElement(options, Json));
             return options;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
@@ -40,6 +42,20 @@ public sealed class PlayerOptionsStore
                         "The stored text is kept until an option is changed.");
             return new PlayerOptions();
         }
+    }
+
+    // A value the game does not offer (a hand edit, an older build) is played as the nearest one it does, and said.
+    private static void ReportCorrections(JsonElement read, JsonElement used)
+    {
+        var changes = new List<string>();
+        foreach (var member in read.EnumerateObject())
+        {
+            if (!used.TryGetProperty(member.Name, out var now)) continue;
+            string before = member.Value.ToString(), after = now.ToString();
+            if (!string.Equals(before, after, StringComparison.OrdinalIgnoreCase)) changes.Add($"{member.Name} {before} → {after}");
+        }
+        if (changes.Count > 0)
+            Log.Warning($"Stored options out of range were corrected: {string.Join(", ", changes)}.");
     }
 
     /// <summary>Writes the record and the store's file; false when the file could not be written (logged by the store).</summary>
