@@ -7,9 +7,10 @@ using Scripts.Data.Options;
 namespace Scripts.UI.Options;
 
 /// <summary>
-/// The options window over the menus and the pause: video, controls, keys and interface pages. It lives for the
-/// whole run, opened by a settings window and handing back to it when closed. Every change is applied and stored
-/// at once. A key cap, when pressed, waits for the next button on its kind of device; Escape gives up.
+/// The options window over the menus and the pause: video, controls, keys and interface pages. Made once per scene
+/// by the settings or pause window that first opens it, it hands back to its opener when closed (Escape too).
+/// Every change is applied and stored at once. A key cap, when pressed, waits for the next button on its kind of
+/// device; Escape gives up.
 /// </summary>
 public sealed class OptionsPanel : UIPanel
 {
