@@ -87,4 +87,18 @@ public class AppliedInLevelTests
         Assert.Equal(after, CameraOf(level).FieldOfView, 2);
         Assert.Equal(85f, FlowSteps.Project(level.Game).Resolve<IPlayerOptionsService>().Options.FieldOfView);
     }
+
+    [Fact]
+    public void ADeathWhileTheOptionsAreOpenClosesThemAndTheFailPanelShows()
+    {
+        using var level = new LevelSession();
+        OpenOptions(level, "KeysTab");
+        var options = level.Only<Scripts.UI.Options.OptionsPanel>();
+        level.Die();
+        level.Settle();
+        Assert.Equal("GameOverState", level.State);
+        Assert.False(options.IsOpen);
+        Assert.False(LevelSession.IsShown(options));
+        Assert.True(LevelSession.IsShown(level.Only<Scripts.UI.FailPanel>()));
+    }
 }

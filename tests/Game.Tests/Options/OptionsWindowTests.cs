@@ -131,6 +131,27 @@ public class OptionsWindowTests
     }
 
     [Fact]
+    public void EscapeStepsBackToTheSettingsWindow()
+    {
+        string dataDir = TempDir();
+        try
+        {
+            using var game = AtOptions(dataDir);
+            var input = game.Runtime.GetModule<Engine.Input.ScriptedInput>();
+            input.Press("<Keyboard>/escape");
+            game.Frames(1);
+            input.Release("<Keyboard>/escape");
+            game.Frames(30);
+            Assert.False(game.Runtime.FindObjectOfType<OptionsPanel>()!.IsOpen);
+            Assert.True(LevelSession.IsShown(game.Runtime.FindObjectOfType<SettingsPanel>()!));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheSettingsRecordKeepsItsStoredFormWhenOptionsChange()
     {
         string dataDir = TempDir();
