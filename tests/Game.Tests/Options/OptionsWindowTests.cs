@@ -262,7 +262,8 @@ public class KeyRebindingTests
         using var level = new LevelSession();
         var panel = OpenKeys(level);
         level.Click("JumpRow/Keyboard");
-        Assert.Equal("Press a key…", Cap(panel, "JumpRow", "Keyboard"));
+        Assert.Equal(OptionsPanel.WaitingMark, Cap(panel, "JumpRow", "Keyboard"));
+        Assert.Equal("Press the new key for Jump / jetpack; Escape gives up.", panel.Note!.Content);
         level.Press("<Keyboard>/j");
         Assert.Equal("J", Cap(panel, "JumpRow", "Keyboard"));
         Assert.Null(panel.Listening);
@@ -299,6 +300,7 @@ public class KeyRebindingTests
         Assert.True(panel.IsOpen); // the first Escape only stops the waiting
         Assert.Equal("GamePauseState", level.State);
         Assert.Equal("A", Cap(panel, "JumpRow", "Gamepad"));
+        Assert.Equal("", panel.Note!.Content);
         Resume(level);
     }
 

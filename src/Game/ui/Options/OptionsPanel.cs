@@ -67,7 +67,7 @@ public sealed class OptionsPanel : UIPanel
         _opener = opener;
         _onClosed = onClosed;
         IsOpen = true;
-        SetNote(_service.StoredRecordUnreadable ? "options.unreadable" : null);
+        ClearNote();
         Refresh();
         Show();
     }
@@ -100,6 +100,7 @@ public sealed class OptionsPanel : UIPanel
     {
         CurrentTab = tab;
         _listening = null;
+        ClearNote();
         foreach (var (t, button, page) in Tabs)
         {
             page.SetActive(t == tab);
@@ -126,7 +127,7 @@ public sealed class OptionsPanel : UIPanel
             var slot = key.SlotIn(controls);
             key.Show(slot is { } s ? ControlBindings.DisplayName(s.Binding.EffectivePath) : "—");
         }
-        if (_listening != null) _listening.Show(Localizer.Of(Runtime).Get("options.press_key"));
+        if (_listening != null) _listening.Show(WaitingMark);
     }
 
     private void OnLanguageChanged(string _) => Refresh();
@@ -136,7 +137,7 @@ public sealed class OptionsPanel : UIPanel
         _listening = key;
         // The click that chose the cap must not bind itself.
         _listenFrom = Time.FrameCount + 1;
-        SetNote(null);
+        SetNote("options.press_key", Localizer.Of(Runtime).Get(ActionLabelKey(key.ActionName, PartOf(key))));
         RefreshKeys();
     }
 
@@ -172,6 +173,7 @@ public sealed class OptionsPanel : UIPanel
                 {
                     _backFrame = Time.FrameCount;
                     _listening = null;
+                    ClearNote();
                     RefreshKeys();
                     return;
                 }
@@ -195,7 +197,7 @@ public sealed class OptionsPanel : UIPanel
             var localizer = Localizer.Of(Runtime);
             SetNote("options.swapped", localizer.Get(ActionLabelKey(other)));
         }
-        else SetNote(null);
+        else ClearNote();
         RefreshKeys();
         return true;
     }
@@ -204,6 +206,15 @@ public sealed class OptionsPanel : UIPanel
 
     public static string ActionLabelKey(string action, string? part) =>
         "options.action." + action.Replace(" ", "_").ToLowerInvariant() + (part != null ? "_" + part.ToLowerInvariant() : "");
+
+    /// <summary>What a key cap shows while it waits; the note under the pages says what for.</summary>
+    public const string WaitingMark = "• • •";
+
+    private string? PartOf(KeyBindingButton key) =>
+        key.SlotIn(_service.EditableControls) is { } slot && slot.Binding.IsPartOfComposite ? slot.Binding.Name : null;
+
+    // The note falls back to the one thing worth saying all the time: that the stored options could not be read.
+    private void ClearNote() => SetNote(_service.StoredRecordUnreadable ? "options.unreadable" : null);
 
     private void SetNote(string? key, params object?[] args)
     {
