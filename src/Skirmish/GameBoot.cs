@@ -39,8 +39,7 @@ public static class GameBoot
             WindowMode = options.Fullscreen ? WindowMode.Fullscreen : null,
         });
         EngineModules.Install(runtime, options);
-        Content.Scenes.LevelScene.FreeFly = options.Fly;
-        Content.GameContent.Register(runtime);
+        Content.GameContent.Register(runtime, new Content.Level.FreeFlyOptions { Enabled = options.Fly });
         return runtime;
     }
 
