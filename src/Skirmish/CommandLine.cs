@@ -25,6 +25,12 @@ public sealed record GameOptions
     public AdsMode? Ads { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>Where to write the run's input, seed and settings, to play it again.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A recording to play again instead of a player.</summary>
+    public string? Replay { get; init; }
 }
 
 public sealed class CommandLineException : Exception
@@ -58,6 +64,9 @@ public static class CommandLine
                                off (no adverts and no countdowns)
           --seed N             seed every random pick with N, to play a run again
                                (the log names the seed of each run)
+          --record FILE        write the run's input, seed and settings to FILE
+          --replay FILE        play a recorded run again, headless at 60 frames a second,
+                               on a copy of its settings; prints the state at the end
         """;
 
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -112,11 +121,17 @@ public static class CommandLine
                 "--touch" => o with { Touch = true },
                 "--ads" => o with { Ads = AdsValue() },
                 "--seed" => o with { Seed = Int(0, int.MaxValue) },
+                "--record" => o with { Record = Path_() },
+                "--replay" => o with { Replay = Path_() },
                 _ => throw new CommandLineException($"Unknown option '{arg}'."),
             };
         }
         if (o.Script != null && !File.Exists(o.Script) && !Directory.Exists(o.Script))
             throw new CommandLineException($"--script: no such file '{o.Script}'.");
+        if (o.Replay != null && !File.Exists(o.Replay))
+            throw new CommandLineException($"--replay: no such file '{o.Replay}'.");
+        if (o.Replay != null && (o.Script != null || o.Record != null))
+            throw new CommandLineException("--replay plays a recording alone; it cannot take --script or --record.");
         return o;
     }
 }
