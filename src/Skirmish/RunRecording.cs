@@ -61,7 +61,7 @@ public sealed class RunRecording
             var scripted = runtime.GetModule<ScriptedInput>();
             var ui = runtime.GetModule<UISystem>();
             var source = input.AddSource(new InputReplay(replay,
-                [scripted.Keyboard, scripted.Mouse, scripted.Gamepad], element => ui.TryClick(element, out _)));
+                [scripted.Keyboard, scripted.Mouse, scripted.Gamepad, scripted.Touchscreen], element => ui.TryClick(element, out _)));
             return new RunRecording(runtime, null, null, source);
         }
         if (options.Record == null) return null;
