@@ -288,10 +288,13 @@ public class KeyRebindingTests
     }
 
     [Fact]
-    public void EscapeGivesUpWithoutBindingAndTheWrongDeviceIsIgnored()
+    public void EscapeGivesUpWithoutBindingAndTheWrongDeviceOrAKeptKeyIsIgnored()
     {
         using var level = new LevelSession();
         var panel = OpenKeys(level);
+        level.Click("JumpRow/Keyboard");
+        level.Press("<Keyboard>/f12"); // the screenshot key stays the screenshot key
+        Assert.Equal(OptionsPanel.WaitingMark, Cap(panel, "JumpRow", "Keyboard"));
         level.Click("JumpRow/Gamepad");
         level.Press("<Keyboard>/k"); // not a pad button
         Assert.Same(panel.Keys.Single(k => k.Transform.Parent!.Name == "JumpRow" && k.Name == "Gamepad"), panel.Listening);

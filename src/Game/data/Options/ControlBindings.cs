@@ -56,11 +56,15 @@ public static class ControlBindings
         : layout == InputLayout.Keyboard || layout == InputLayout.Mouse ? ControlDevice.KeyboardMouse
         : null;
 
-    /// <summary>Whether a control can take the slot: a button of the slot's kind of device.</summary>
+    /// <summary>Keys the game keeps for itself everywhere: the frame counter and the screenshot.</summary>
+    public static readonly string[] Reserved = ["<Keyboard>/f3", "<Keyboard>/f12"];
+
+    /// <summary>Whether a control can take the slot: a button of the slot's kind of device that the game does not keep.</summary>
     public static bool Fits(BindingSlot slot, string path) =>
         InputControlPath.TryParse(path, out var parsed, out _) &&
         parsed.Control.Kind != InputControlKind.Vector2 &&
-        DeviceOf(parsed.Layout) == slot.Device;
+        DeviceOf(parsed.Layout) == slot.Device &&
+        Array.FindIndex(Reserved, r => string.Equals(r, parsed.ToString(), StringComparison.OrdinalIgnoreCase)) < 0;
 
     /// <summary>
     /// Binds <paramref name="path"/> to the slot in the stored options. The slot that held the control before
