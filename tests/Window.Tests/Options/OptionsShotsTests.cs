@@ -13,7 +13,7 @@ namespace Window.Tests.Options;
 
 /// <summary>
 /// The real game in a hidden window, at the main menu's options window: every label of every page, in every
-/// language, fits its place at the two common window sizes, and pictures of the pages are kept to look at.
+/// language, fits its place at the two common window sizes (the settings window and the menu's record line too), and pictures of the pages are kept to look at.
 /// </summary>
 [Collection("Window")]
 public sealed class OptionsShotsTests
@@ -63,6 +63,7 @@ public sealed class OptionsShotsTests
                 panel.Note.GetComponent<LocalizedText>()!.Key = "";
                 panel.Note.Content = "";
                 misfits.AddRange(Misfits(settings.Transform, $"{code} {width}p settings"));
+                misfits.AddRange(Misfits(game.Runtime.FindObjectOfType<MenuStats>()!.Transform, $"{code} {width}p menu record"));
             }
         }
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
