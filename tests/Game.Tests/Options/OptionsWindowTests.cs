@@ -363,3 +363,60 @@ public class StoredOptionValueTests
         }
     }
 }
+
+/// <summary>The window options reach the window, and only when they change.</summary>
+public class WindowOptionsTests
+{
+    private sealed class FakeWindow : Engine.EngineModule, Engine.IDisplayModes
+    {
+        public List<string> Calls { get; } = new();
+
+        public override Engine.FramePhase Phase => Engine.FramePhase.Presentation;
+
+        public Engine.WindowMode Mode { get; private set; } = Engine.WindowMode.Windowed;
+
+        public int WindowWidth { get; private set; } = 1600;
+
+        public int WindowHeight { get; private set; } = 900;
+
+        public IReadOnlyList<(int Width, int Height)> WindowSizes => [(1280, 720), (1600, 900), (1920, 1080)];
+
+        public void SetMode(Engine.WindowMode mode)
+        {
+            if (mode != Mode) Calls.Add("mode " + mode);
+            Mode = mode;
+        }
+
+        public void SetWindowSize(int width, int height)
+        {
+            Calls.Add($"size {width}×{height}");
+            (WindowWidth, WindowHeight) = (width, height);
+        }
+
+        /// <summary>The player drags the window's edge.</summary>
+        public void Drag(int width, int height) => (WindowWidth, WindowHeight) = (width, height);
+    }
+
+    [Fact]
+    public void ModeAndSizeGoToTheWindowAtOnceAndOtherOptionsLeaveADraggedWindowAlone()
+    {
+        using var game = new GameHarness();
+        var window = game.Runtime.AddModule(new FakeWindow());
+        game.Start();
+        FlowSteps.RunToState(game, "MainMenuState");
+        FlowSteps.Click(game, "SettingsButton");
+        game.Frames(30);
+        FlowSteps.Click(game, "MoreOptionsButton");
+        game.Frames(30);
+
+        FlowSteps.Click(game, "WindowSizeRow/Previous"); // the screen's sizes, wrapping to the largest
+        Assert.Equal("1920 × 1080", game.Runtime.FindObjectOfType<OptionsPanel>()!.Rows.OfType<OptionChoiceRow>()
+            .Single(r => r.Name == "WindowSizeRow").Value!.Content);
+        window.Drag(1500, 800);
+        FlowSteps.Click(game, "FieldOfViewRow/Slider");
+        FlowSteps.Click(game, "VSyncRow/Next");
+        FlowSteps.Click(game, "WindowModeRow/Next");
+        FlowSteps.Click(game, "WindowModeRow/Previous");
+        Assert.Equal(["size 1920×1080", "mode Borderless", "mode Windowed", "size 1920×1080"], window.Calls);
+    }
+}

@@ -103,9 +103,11 @@ public sealed class PlayerOptionsService : IPlayerOptionsService
     public void Change(Action<PlayerOptions> change)
     {
         ArgumentNullException.ThrowIfNull(change);
+        var display = (_options.WindowMode, _options.WindowWidth, _options.WindowHeight, _options.ShadowQuality);
         change(_options);
         _options.Sanitize();
-        ApplyDisplay();
+        // A window the player has dragged to another size keeps it until the window options themselves change.
+        if (display != (_options.WindowMode, _options.WindowWidth, _options.WindowHeight, _options.ShadowQuality)) ApplyDisplay();
         ApplyPacing();
         ApplyLanguage();
         if (_controls != null) ApplyControls(_controls);
