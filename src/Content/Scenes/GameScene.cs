@@ -1,10 +1,12 @@
 using Engine;
 using Engine.DI;
 using Engine.UI;
+using Content.Effects;
 using Content.Enemies;
 using Content.Level;
 using Content.Player;
 using Scripts.GameLogic.GameFlow;
+using Scripts.GameLogic.Weapons;
 using Scripts.Infrastructure.Installers;
 using Scripts.UI;
 
@@ -30,6 +32,8 @@ public static class GameScene
         sceneRoot.Installers.Add(installer);
         rootObject.AddComponent<PauseOnFocusLoss>();
         LevelScene.Build(scene);
+        // Every impact the level can show at once is made now, behind the loading screen, not in the first fight.
+        ImpactEffects.Shared.Prewarm(ImpactPool.For(Runtime.Current), ImpactPool.DefaultMaxPerTemplate);
         // Flying round the level is for looking at it: no player then.
         installer.EnemyTemplate = EnemyTemplate.Template;
         installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");
