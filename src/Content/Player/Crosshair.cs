@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Scripts.Data.Options;
 using Scripts.GameLogic.Character;
 using static Scripts.GameLogic.Character.ArmsAnimatorNames;
 
@@ -23,10 +24,15 @@ public sealed class Crosshair : Component
     private static readonly Color FuelLow = new(1f, 0.45f, 0.2f, 1f);
 
     private CharacterManager? _character;
+    private IPlayerOptionsService? _options;
+    private readonly Vector2[] _tickSizes = new Vector2[4];
     private readonly RectTransform[] _ticks = new RectTransform[4];
     private readonly Image[] _tickImages = new Image[4];
     private readonly Image[] _outlines = new Image[5];
     private Image? _dot;
+    // The dot's outline: the mark inside it follows its size.
+    private RectTransform? _dotFrame;
+    private Vector2 _dotSize;
     private Image? _reloadRing;
     private Image? _fuelBack;
     private Image? _fuelFill;
@@ -58,9 +64,11 @@ public sealed class Crosshair : Component
         {
             var tick = Outlined(root.Transform, "Tick " + i, i % 2 == 0 ? new Vector2(2, 9) : new Vector2(9, 2), out var image, out crosshair._outlines[i]);
             crosshair._ticks[i] = tick;
+            crosshair._tickSizes[i] = tick.SizeDelta;
             crosshair._tickImages[i] = image;
         }
-        Outlined(root.Transform, "Dot", new Vector2(2, 2), out crosshair._dot, out crosshair._outlines[4]);
+        crosshair._dotFrame = Outlined(root.Transform, "Dot", new Vector2(2, 2), out crosshair._dot, out crosshair._outlines[4]);
+        crosshair._dotSize = crosshair._dotFrame.SizeDelta;
 
         Element(root.Transform, "Reload Ring", new Vector2(34, 34), out var ring);
         ring.Type = ImageType.Filled;
@@ -131,6 +139,8 @@ public sealed class Crosshair : Component
         return rect;
     }
 
+    public void Construct(IPlayerOptionsService? options = null) => _options = options;
+
     protected override void Start()
     {
         _character = GetComponentInParent<CharacterManager>();
@@ -166,15 +176,19 @@ public sealed class Crosshair : Component
         var s = character.State;
         bool hidden = s.IsAiming || s.IsRunning || s.WasHolstered || s.IsHolstering;
         _alpha = Mathx.MoveTowards(_alpha, hidden ? 0f : 1f, dt * 8f);
-        var color = _emptyFlash > 0 ? Empty : Normal;
+        var normal = _options != null ? CrosshairLook.ColorOf(_options.Options) : Normal;
+        float scale = _options != null ? CrosshairLook.ScaleOf(_options.Options) : 1f;
+        var color = _emptyFlash > 0 ? Empty : normal;
         color = new Color(color.R, color.G, color.B, color.A * _alpha);
         for (int i = 0; i < 4; i++)
         {
             var dir = i switch { 0 => new Vector2(0, 1), 1 => new Vector2(1, 0), 2 => new Vector2(0, -1), _ => new Vector2(-1, 0) };
-            _ticks[i].AnchoredPosition = dir * (Gap + 4.5f);
+            _ticks[i].AnchoredPosition = dir * (Gap + 4.5f) * scale;
+            _ticks[i].SizeDelta = _tickSizes[i] * scale;
             _tickImages[i].Color = color;
         }
         if (_dot != null) _dot.Color = color;
+        if (_dotFrame != null) _dotFrame.SizeDelta = _dotSize * scale;
         var outline = new Color(Outline.R, Outline.G, Outline.B, Outline.A * _alpha);
         for (int i = 0; i < _outlines.Length; i++) _outlines[i].Color = outline;
 

@@ -1,6 +1,8 @@
+using Engine;
 using Engine.DI;
 using Scripts.Configs;
 using Scripts.Core;
+using Scripts.Data.Options;
 using Scripts.Infrastructure.Events;
 using Scripts.Infrastructure.StateMachine;
 using Scripts.UI;
@@ -20,10 +22,14 @@ public sealed class GamePlayState : IEnterState, IExitState
     private GameMenuPanel? _gameMenuPanel;
     private InventoryPanel? _inventoryPanel;
     private bool _inventoryOpen;
+    private readonly IPlayerOptionsService? _options;
+    private double _playedSince;
+    private double _lifeSeconds;
 
     public GamePlayState(DiContainer container, GameStateMachine stateMachine, UIContainerProvider uiContainerProvider,
-        IUIConfigProvider uiConfigProvider, LocalEventProvider localEventProvider)
+        IUIConfigProvider uiConfigProvider, LocalEventProvider localEventProvider, IPlayerOptionsService? options = null)
     {
+        _options = options;
         _stateMachine = stateMachine;
         _uiContainerProvider = uiContainerProvider;
         _localEventProvider = localEventProvider;
@@ -35,10 +41,13 @@ public sealed class GamePlayState : IEnterState, IExitState
 
     /// <summary>The enemy-selection window, made on its first opening and kept for the level's life.</summary>
     public InventoryPanel? InventoryPanel => _inventoryPanel;
+    /// <summary>Game time played in this life: the level loads afresh for every life, and so does this state.</summary>
+    public double LifeSeconds => _lifeSeconds;
 
     public void Enter()
     {
         _gameMenuPanel ??= _uiMenuFactory.Create<GameMenuPanel>();
+        _playedSince = Runtime.Current.Time.GameTime;
 
         _localEventProvider.AddListener<GameOverEvent, bool>(OnGameOver);
         _localEventProvider.AddListener<TryToSetMenu, UIMenuType>(OnTryToSetMenu);
@@ -62,6 +71,9 @@ public sealed class GamePlayState : IEnterState, IExitState
             _gameMenuPanel.Hide();
         }
         HideInventory();
+        // Time in the pause or on the fail panel is not lived; every way out of play ends a stretch of the life.
+        _lifeSeconds += Runtime.Current.Time.GameTime - _playedSince;
+        _options?.RecordLife((float)_lifeSeconds);
     }
 
     private void OnGameOver(bool isWin)
