@@ -69,7 +69,7 @@ public static class PlayerTemplate
         var armsCamera = armsCameraObject.AddComponent<Camera>();
         armsCamera.FieldOfView = 100f;
         armsCamera.NearClipPlane = 0.01f;
-        armsCamera.FarClipPlane = 20f;
+        armsCamera.FarClipPlane = 200f; // far enough for the laser's beam to reach what it points at
         armsCamera.Depth = 1f;
         armsCamera.ClearFlags = CameraClearFlags.DepthOnly;
         armsCamera.CullingMask = PlayerLayers.FirstPersonMask;

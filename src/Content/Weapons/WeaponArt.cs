@@ -28,6 +28,7 @@ public static class WeaponArt
     public static readonly Material Sleeve = new("Sleeve") { Color = new Color(0.22f, 0.27f, 0.2f) };
     public static readonly Material Glove = new("Glove") { Color = new Color(0.12f, 0.11f, 0.1f) };
     public static readonly Material Blade = new("Blade") { Color = new Color(0.75f, 0.77f, 0.8f) };
+    public static readonly Material Canister = new("Canister") { Color = new Color(0.86f, 0.62f, 0.18f) };
     public static readonly Material Tracer = new("Tracer") { Color = new Color(1f, 0.85f, 0.4f), Unlit = true, EmissionColor = new Color(1f, 0.7f, 0.3f) };
     public static readonly Material RedDot = new("Red dot") { Color = new Color(1f, 0.1f, 0.05f), Unlit = true, EmissionColor = new Color(1f, 0.1f, 0f) };
     public static readonly Material Laser = new("Laser beam") { Color = new Color(1f, 0.1f, 0.1f, 0.8f), Unlit = true, Surface = SurfaceType.Additive };

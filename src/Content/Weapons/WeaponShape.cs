@@ -69,7 +69,7 @@ public sealed class WeaponShape
         Part(t, "Frame", new Vector3(0.04f, 0.04f, 0.2f), new Vector3(0, 0.035f, -0.07f), Gunmetal);
         Part(t, "Grip", new Vector3(0.034f, 0.11f, 0.048f), new Vector3(0, -0.02f, 0.012f), Polymer, new Vector3(-14f, 0, 0));
         Part(t, "Barrel", new Vector3(0.05f, 0.05f, 0.14f), new Vector3(0, 0.07f, -0.16f), Steel);
-        Part(t, "Canister", new Vector3(0.03f, 0.03f, 0.09f), new Vector3(0, 0.108f, -0.07f), Tracer);
+        Part(t, "Canister", new Vector3(0.03f, 0.03f, 0.09f), new Vector3(0, 0.108f, -0.07f), Canister);
         Part(t, "Coil", new Vector3(0.056f, 0.012f, 0.012f), new Vector3(0, 0.07f, -0.2f), Brass);
     }, root => Part(root, "Slide", new Vector3(0.044f, 0.03f, 0.12f), new Vector3(0, 0.06f, -0.03f), Steel))
     {

@@ -128,7 +128,12 @@ public static class WeaponTemplates
         {
             var laserObject = Part(root.Transform, "Laser", new Vector3(0.02f, 0.02f, 0.05f), shape.LaserPosition, Polymer);
             var laser = laserObject.AddComponent<Laser>();
-            laser.Beam = Part(laserObject.Transform, "Beam", new Vector3(0.003f, 0.003f, 6f), new Vector3(0, 0, -3.03f), WeaponArt.Laser);
+            // A one-metre beam from the laser's lens, stretched each frame to what the crosshair is on.
+            var beam = new GameObject("Beam", laserObject.Transform);
+            beam.Transform.LocalPosition = new Vector3(0, 0, -0.026f);
+            Part(beam.Transform, "Beam Line", new Vector3(0.003f, 0.003f, 1f), new Vector3(0, 0, -0.5f), WeaponArt.Laser);
+            laser.Beam = beam;
+            laserObject.AddComponent<LaserReach>().Beam = beam.Transform;
             manager.Lasers.Add(laser);
             manager.LaserIndex = 0;
         }
