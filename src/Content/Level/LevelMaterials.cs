@@ -51,9 +51,11 @@ public sealed class LevelMaterials
         new(FenceMesh, LevelTextures.FenceMeshPath, C(0.62f, 0.64f, 0.66f), 0.6f)
             { Surface = SurfaceType.Cutout, DoubleSided = true, CastShadows = false },
         new(RoadPaint, null, C(0.86f, 0.84f, 0.74f), 1f) { CastShadows = false },
-        // Far hills are a flat painted silhouette, a shade darker than the haze on the horizon.
-        new(FarHills, null, C(0.6f, 0.63f, 0.62f), 1f) { CastShadows = false, Unlit = true, Fog = false },
-        new(FarBuildings, ArtPaths.Concrete, C(0.62f, 0.63f, 0.64f), 0.05f) { CastShadows = false },
+        // The horizon carries its own sunlight and haze in its colours; the land and port are lit and fogged.
+        new(FarHills, null, Color.White, 1f) { CastShadows = false, Unlit = true, Fog = false },
+        new(FarBuildings, null, Color.White, 1f) { CastShadows = false },
+        new(FarLand, ArtPaths.Dirt, C(0.86f, 0.8f, 0.7f), 0.2f) { CastShadows = false },
+        new(Water, null, C(0.2f, 0.27f, 0.31f), 1f) { CastShadows = false, Emission = C(0.02f, 0.03f, 0.04f) },
         new(Lamp, null, C(1f, 0.93f, 0.75f), 1f) { Emission = C(1f, 0.9f, 0.65f), Unlit = true, CastShadows = false },
         new(BeaconRed, null, C(1f, 0.15f, 0.1f), 1f) { Emission = C(1f, 0.1f, 0.05f), Unlit = true, CastShadows = false },
     }.ToDictionary(l => l.Name, StringComparer.Ordinal);

@@ -23,7 +23,9 @@ public static class LevelScene
 
     public static void Build(Scene scene)
     {
-        LevelBuilder.Build(Data);
+        var materials = new LevelMaterials(LevelArt.Library, LevelArt.Textures);
+        LevelBuilder.Build(Data, materials);
+        FarScenery.Build(materials, Vector3.Transform(-Vector3.UnitZ, LevelBuilder.SunRotation), LevelBuilder.Haze);
         // Over the gate, looking north across the depot.
         if (FreeFly) LevelBuilder.BuildFlyCamera(new Vector3(0, 12, 104), 0f, -12f, FlyInput ?? new DeviceFlyInput(Runtime.Current));
     }

@@ -156,6 +156,8 @@ internal static class ShaderSources
         uniform float sunDisc;
         uniform vec3 fogColor;
         uniform float fogOn;
+        uniform sampler2D texture0; // cloud noise
+        uniform vec2 clouds; // cover 0..1, time in seconds
         out vec4 finalColor;
         void main()
         {
@@ -167,6 +169,17 @@ internal static class ShaderSources
             // In fog the horizon is lost in it and anything below is only fog, so far walls melt into the sky.
             color = mix(color, fogColor, fogOn * (1.0 - smoothstep(0.0, 0.12, h)));
             float s = max(dot(d, -sunDirection), 0.0);
+            if (clouds.x > 0.0 && h > 0.0)
+            {
+                // A cloud deck overhead: the noise projected onto a plane, drifting slowly, thinning towards the horizon.
+                vec2 p = d.xz / (h + 0.1) * 0.22 + vec2(clouds.y * 0.0035, clouds.y * 0.0012);
+                float n = texture(texture0, p).r * 0.7 + texture(texture0, p * 2.9 + vec2(0.37, 0.61)).r * 0.3;
+                float edge = 1.0 - clouds.x;
+                float cover = smoothstep(edge, edge + 0.22, n) * smoothstep(0.02, 0.22, h);
+                vec3 lit = mix(skyHorizon, vec3(1.0), 0.55) + sunColor * 0.25 * pow(s, 6.0);
+                vec3 cloud = lit * (1.0 - 0.28 * smoothstep(edge + 0.1, edge + 0.45, n));
+                color = mix(color, cloud, cover * 0.92);
+            }
             color += sunColor * (pow(s, 12.0) * 0.18 + pow(s, 300.0) * 0.6);
             color += sunColor * sunDisc * smoothstep(0.9993, 0.9996, s) * 2.0;
             finalColor = vec4(color, 1.0);
