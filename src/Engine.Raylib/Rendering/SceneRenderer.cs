@@ -224,11 +224,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms(ECamera cam, RenderSettings settings, Light? sun, bool shadows, in Matrix4x4 lightViewProj)
     {
         var fog = FogParams(settings);
-        var shadow = new Vector3(shadows ? settings.ShadowStrength : 0f, 1f / _shadow.Size, 0.0015f);
-        _litOpaque.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
-        _litCutout.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
-        _litOpaqueInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
-        _litCutoutInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
+        // A small depth bias (a few centimetres of the map's depth range) and a lookup a texel and a half off the surface.
+        var shadow = new Vector3(shadows ? settings.ShadowStrength : 0f, 1f / _shadow.Size, 0.00025f);
+        float normalOffset = shadows ? settings.ShadowDistance / _shadow.Size * 1.5f : 0f;
+        _litOpaque.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
+        _litCutout.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
+        _litOpaqueInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
+        _litCutoutInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
         _particles.Set(_pFog, fog);
         _particles.Set(_pFogColor, settings.FogColor.ToVector3());
         SetShadowTexture(shadows);

@@ -36,6 +36,7 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform vec4 uvTransform; // scale xy, offset zw
         uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset; // metres along the normal the shadow lookup starts from
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -55,7 +56,9 @@ internal static class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
-            fragLightPos = lightViewProj * world;
+            // Looking the shadow up a texel or so off the surface keeps a face from shadowing itself (acne)
+            // without the large depth bias that lifts shadows off their casters.
+            fragLightPos = lightViewProj * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
         }
         """;
 
@@ -88,13 +91,22 @@ internal static class ShaderSources
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowParams.z * (1.0 + 3.0 * (1.0 - ndl));
+            float bias = shadowParams.z * (1.0 + 2.0 * (1.0 - ndl));
+            // Bilinear filtered comparisons over a 3 x 3 texel block: soft, even edges instead of stair steps.
+            vec2 texel = vec2(shadowParams.y);
+            vec2 grid = p.xy / texel - 0.5;
+            vec2 f = fract(grid);
+            vec2 origin = (floor(grid) + 0.5) * texel;
             float lit = 0.0;
-            for (int y = 0; y < 2; y++)
-            for (int x = 0; x < 2; x++)
+            for (int y = -1; y <= 1; y++)
             {
-                float d = texture(texture1, p.xy + (vec2(x, y) - 0.5) * shadowParams.y).r;
-                lit += (p.z - bias > d) ? 0.0 : 1.0;
+                float wy = y == -1 ? 1.0 - f.y : (y == 1 ? f.y : 1.0);
+                for (int x = -1; x <= 1; x++)
+                {
+                    float wx = x == -1 ? 1.0 - f.x : (x == 1 ? f.x : 1.0);
+                    float d = texture(texture1, origin + vec2(x, y) * texel).r;
+                    lit += (p.z - bias > d ? 0.0 : 1.0) * wx * wy;
+                }
             }
             lit *= 0.25;
             // Fade out towards the edge of the shadowed area so its border does not show.
