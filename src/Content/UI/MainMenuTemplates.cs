@@ -73,8 +73,12 @@ public static class MainMenuTemplates
         var row = UIKit.Element(window, name);
         row.Place(new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight - 16), new Vector2(0, RowTop - index * RowHeight), new Vector2(0.5f, 1f));
         var label = UIKit.Label(row.Transform, "Label", labelKey, UIStyle.BodyFontSize, alignment: TextAnchor.MiddleLeft);
+        // Long names (Spanish, Portuguese, Russian) wrap or shrink inside their column instead of running under the slider.
+        label.Wrap = true;
+        label.BestFit = true;
+        label.MinFontSize = 24f;
         label.RectTransform.AnchorMin = Vector2.Zero;
-        label.RectTransform.AnchorMax = new Vector2(0.42f, 1f);
+        label.RectTransform.AnchorMax = new Vector2(0.4f, 1f);
         label.RectTransform.OffsetMin = Vector2.Zero;
         label.RectTransform.OffsetMax = Vector2.Zero;
         return row;
@@ -99,7 +103,7 @@ public static class MainMenuTemplates
         var row = Row(window, name, labelKey, index);
         var slider = UIKit.Slider(row.Transform, "Slider");
         var rect = slider.GetComponent<RectTransform>()!;
-        rect.AnchorMin = new Vector2(0.42f, 0.5f);
+        rect.AnchorMin = new Vector2(0.44f, 0.5f);
         rect.AnchorMax = new Vector2(0.86f, 0.5f);
         rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.SizeDelta = new Vector2(0, 64);

@@ -81,6 +81,7 @@ public static class UIKit
         var label = Label(go.Transform, "Label", labelKey, UIStyle.ButtonFontSize, bold: true);
         label.RectTransform.Stretch(24, 8, 24, 8);
         label.ShadowColor = new Color(0, 0, 0, 0.45f);
+        FocusRing.Add(button);
         return button;
     }
 
@@ -127,6 +128,7 @@ public static class UIKit
         button.Colors = UIStyle.ButtonLooks;
         AddPressLook(image.GameObject, button);
         AddClickSound(image.GameObject, button);
+        FocusRing.Add(button);
         return (button, image);
     }
 
@@ -155,6 +157,7 @@ public static class UIKit
         slider.HandleRect = handle.RectTransform;
         slider.TargetGraphic = handle;
         slider.Colors = UIStyle.ButtonLooks;
+        FocusRing.Add(slider, margin: 4f);
         return slider;
     }
 }
