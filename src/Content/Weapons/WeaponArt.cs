@@ -55,6 +55,21 @@ public static class WeaponArt
         return go;
     }
 
+    private static readonly ConcurrentDictionary<(float, float), Mesh> Rods = new();
+
+    /// <summary>A child with a round rod (barrel, tube, pin) of <paramref name="radius"/> along Z, centred at <paramref name="center"/>.</summary>
+    public static GameObject Rod(Transform parent, string name, float radius, float length, Vector3 center, Material material)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = center;
+        go.Transform.LocalRotation = Mathx.Euler(90f, 0, 0);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = Rods.GetOrAdd((radius, length), static k => Primitives.Cylinder(k.Item1, k.Item2, 14));
+        renderer.Material = material;
+        renderer.CastShadows = false;
+        return go;
+    }
+
     /// <summary>The flash at a muzzle: three crossed glowing blades along the barrel and a disc across it.</summary>
     public static Mesh FlashMesh { get; } = BuildFlash();
 
