@@ -17,6 +17,7 @@ public sealed record GameOptions
     public bool NoVSync { get; init; }
     public bool Fly { get; init; }
     public bool Touch { get; init; }
+    public int? Seed { get; init; }
 }
 
 public sealed class CommandLineException : Exception
@@ -42,6 +43,8 @@ public static class CommandLine
           --script FILE        play a script of steps (see README)
           --fly                free-fly camera to look around the level
           --touch              show the on-screen touch controls
+          --seed N             seed every random pick with N, to play a run again
+                               (the log names the seed of each run)
         """;
 
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -84,6 +87,7 @@ public static class CommandLine
                 "--script" => o with { Script = Path_() },
                 "--fly" => o with { Fly = true },
                 "--touch" => o with { Touch = true },
+                "--seed" => o with { Seed = Int(0, int.MaxValue) },
                 _ => throw new CommandLineException($"Unknown option '{arg}'."),
             };
         }

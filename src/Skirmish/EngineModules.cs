@@ -8,7 +8,7 @@ using Engine.UI;
 
 namespace Skirmish;
 
-/// <summary>The engine modules every host runs; their order is the order of their hooks within a frame step.</summary>
+/// <summary>The engine modules every host runs. Their hooks run by each module's phase (see Engine.FramePhase).</summary>
 public static class EngineModules
 {
     public static string AssetsFolder => ResourceStore.DefaultAssetsRoot;

@@ -9,6 +9,12 @@ public static class GameBoot
 {
     public const string LogFileName = "skirmish.log";
 
+    /// <summary>The game's name as the desktop shows it: the window title.</summary>
+    public const string Title = "Skirmish";
+
+    /// <summary>The game's folder under the user's data folder.</summary>
+    public const string DataFolderName = "skirmish";
+
     /// <summary>Creates a runtime with every engine module and the game's content registered, at the first scene's door.</summary>
     public static Runtime CreateRuntime(GameOptions options, IPlatform platform, bool rethrowExceptions = false)
     {
@@ -17,7 +23,9 @@ public static class GameBoot
             DataDirectory = DataDirectoryOf(options),
             Platform = platform,
             RethrowExceptions = rethrowExceptions,
+            RandomSeed = options.Seed,
         });
+        Log.Info($"Random seed: {runtime.Seed} (--seed {runtime.Seed} plays the same picks again)");
         EngineModules.Install(runtime, options);
         Content.Scenes.LevelScene.FreeFly = options.Fly;
         Content.GameContent.Register(runtime);
@@ -25,7 +33,7 @@ public static class GameBoot
     }
 
     private static string DataDirectoryOf(GameOptions options) =>
-        Path.GetFullPath(options.DataDir ?? RuntimeOptions.DefaultDataDirectory());
+        Path.GetFullPath(options.DataDir ?? RuntimeOptions.DefaultDataDirectory(DataFolderName));
 
     public static int Run(GameOptions options)
     {
@@ -91,6 +99,7 @@ public static class GameBoot
         using var runtime = CreateRuntime(options, platform);
         var window = runtime.AddModule(new WindowHost(new WindowOptions
         {
+            Title = Title,
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,

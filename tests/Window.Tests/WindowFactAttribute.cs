@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Raylib;
 
 namespace Window.Tests;
@@ -11,8 +12,20 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>Raylib has one window per process, so window tests take turns.</summary>
+/// <summary>Raylib has one window per process, so window tests take turns, and all of them draw into one window.</summary>
 [CollectionDefinition("Window", DisableParallelization = true)]
-public sealed class WindowCollection
+public sealed class WindowCollection : ICollectionFixture<SharedWindow>
 {
+}
+
+/// <summary>
+/// One window for the whole test process: each test's host takes over the window the last one left open, since
+/// closing a window and opening another in one process is what the software GL driver crashes on.
+/// </summary>
+public sealed class SharedWindow : IDisposable
+{
+    [ModuleInitializer]
+    internal static void ShareFromTheStart() => WindowHost.ShareWindowAcrossHosts = true;
+
+    public void Dispose() => WindowHost.CloseSharedWindow();
 }

@@ -6,6 +6,8 @@ namespace Skirmish.Bench.Level;
 /// <summary>Wall-clock time from one frame's start to the next, into a buffer sized up front.</summary>
 internal sealed class FrameTimer : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Input;
+
     private readonly double[] _times;
     private readonly Stopwatch _clock = new();
     private long _last = -1;

@@ -11,7 +11,7 @@ public sealed class WindowOptions
     public bool Fullscreen { get; init; }
     public bool VSync { get; init; } = true;
     public bool Hidden { get; init; }
-    public string Title { get; init; } = "Skirmish";
+    public string Title { get; init; } = "";
 }
 
 /// <summary>
@@ -20,6 +20,8 @@ public sealed class WindowOptions
 /// </summary>
 public sealed class WindowHost : EngineModule, IScreenshotTaker
 {
+    public override FramePhase Phase => FramePhase.Presentation;
+
     private readonly WindowOptions _options;
     private readonly RaylibPlatform _platform;
     private readonly List<IDrawPass> _passes = new();
@@ -35,6 +37,15 @@ public sealed class WindowHost : EngineModule, IScreenshotTaker
     public Raylib_cs.Color ClearColor { get; set; } = new(24, 26, 30, 255);
 
     public ScriptRunner? Script { get; set; }
+
+    /// <summary>
+    /// When set, a disposed host leaves its window open and the next host in the process takes it over (resized
+    /// to its options) instead of opening another. Window tests set it: the software GL driver has been seen to
+    /// crash in a process that closes one window and opens the next. <see cref="CloseSharedWindow"/> closes it.
+    /// </summary>
+    public static bool ShareWindowAcrossHosts { get; set; }
+
+    private static bool s_sharedWindowOpen;
 
     /// <summary>Why the window could not open, or null when it can.</summary>
     public static string? CheckDisplay()
@@ -56,6 +67,19 @@ public sealed class WindowHost : EngineModule, IScreenshotTaker
             Log.Error(why);
             return false;
         }
+        if (ShareWindowAcrossHosts && s_sharedWindowOpen) TakeOverSharedWindow();
+        else if (!OpenNewWindow()) return false;
+        RL.SetWindowMinSize(640, 360);
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        if (_options.Fullscreen) RL.ToggleFullscreen();
+        _platform.WindowOpen = true;
+        _platform.VSync = _options.VSync;
+        _platform.ApplyPacing();
+        return true;
+    }
+
+    private bool OpenNewWindow()
+    {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -67,13 +91,33 @@ public sealed class WindowHost : EngineModule, IScreenshotTaker
             Log.Error("The window could not be created (no OpenGL 3.3 context?). Try --headless.");
             return false;
         }
-        RL.SetWindowMinSize(640, 360);
-        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        if (_options.Fullscreen) RL.ToggleFullscreen();
-        _platform.WindowOpen = true;
-        _platform.VSync = _options.VSync;
-        _platform.ApplyPacing();
+        s_sharedWindowOpen = ShareWindowAcrossHosts;
         return true;
+    }
+
+    private void TakeOverSharedWindow()
+    {
+        RL.SetWindowTitle(_options.Title);
+        if (_options.VSync) RL.SetWindowState(ConfigFlags.VSyncHint);
+        else RL.ClearWindowState(ConfigFlags.VSyncHint);
+        if (RL.GetScreenWidth() == _options.Width && RL.GetScreenHeight() == _options.Height) return;
+        RL.SetWindowSize(_options.Width, _options.Height);
+        // The window system answers a resize through events; wait (briefly) until the framebuffer has the new size.
+        for (int i = 0; i < 200 && (RL.GetRenderWidth() != _options.Width || RL.GetRenderHeight() != _options.Height); i++)
+        {
+            RL.PollInputEvents();
+            Thread.Sleep(1);
+        }
+        if (RL.GetRenderWidth() != _options.Width || RL.GetRenderHeight() != _options.Height)
+            Log.Warning($"The shared window is {RL.GetRenderWidth()}×{RL.GetRenderHeight()}, not {_options.Width}×{_options.Height}.");
+    }
+
+    /// <summary>Closes the window kept open by <see cref="ShareWindowAcrossHosts"/>, if there is one.</summary>
+    public static void CloseSharedWindow()
+    {
+        if (!s_sharedWindowOpen) return;
+        s_sharedWindowOpen = false;
+        RL.CloseWindow();
     }
 
     public void AddPass(IDrawPass pass)
@@ -153,7 +197,7 @@ public sealed class WindowHost : EngineModule, IScreenshotTaker
         if (_platform.WindowOpen)
         {
             _platform.WindowOpen = false;
-            RL.CloseWindow();
+            if (!s_sharedWindowOpen) RL.CloseWindow();
         }
     }
 }

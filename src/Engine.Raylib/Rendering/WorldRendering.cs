@@ -9,6 +9,8 @@ namespace Engine.Raylib.Rendering;
 /// </summary>
 public sealed class WorldRendering : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Presentation;
+
     public const int WorldPassOrder = 100;
     public const int FirstPersonPassOrder = 200;
 

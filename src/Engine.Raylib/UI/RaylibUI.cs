@@ -11,6 +11,8 @@ namespace Engine.Raylib.UI;
 /// </summary>
 public sealed class RaylibUI : EngineModule, IDrawPass
 {
+    public override FramePhase Phase => FramePhase.Presentation;
+
     public const int DrawOrder = 1000;
 
     private readonly UIDrawList _list = new();

@@ -362,6 +362,8 @@ public sealed class Animator : Component
 /// <summary>Steps every enabled animator and clip player once a frame, after Update and the timed tasks.</summary>
 public sealed class AnimationSystem : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Animation;
+
     private readonly List<Animator> _animators = new();
     private readonly List<ClipPlayer> _players = new();
 

@@ -6,6 +6,8 @@ namespace Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Audio;
+
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
     private IAudioSink _sink;

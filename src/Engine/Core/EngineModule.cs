@@ -5,6 +5,9 @@ public abstract class EngineModule : IDisposable
 {
     public Runtime Runtime { get; private set; } = null!;
 
+    /// <summary>Where this module's hooks run in the frame, relative to other modules.</summary>
+    public abstract FramePhase Phase { get; }
+
     internal void Attach(Runtime runtime)
     {
         Runtime = runtime;

@@ -2,31 +2,34 @@ namespace Engine;
 
 public sealed class RuntimeOptions
 {
-    /// <summary>The player's data folder: preferences, saves and the log file.</summary>
-    public string DataDirectory { get; init; } = DefaultDataDirectory();
+    /// <summary>
+    /// The player's data folder: preferences, saves and the log file. The host names it (see
+    /// <see cref="DefaultDataDirectory"/>); a runtime that was given none keeps its files in a temporary folder of its
+    /// own, removed when it is disposed, so tests and tools never write into a player's folder.
+    /// </summary>
+    public string? DataDirectory { get; init; }
 
     public IPlatform Platform { get; init; } = new HeadlessPlatform();
 
-    /// <summary>Seed of the shared random source; null picks one from the clock.</summary>
+    /// <summary>Seed of the shared random source; null picks a fresh one (see <see cref="Runtime.Seed"/>).</summary>
     public int? RandomSeed { get; init; }
 
     /// <summary>Rethrow exceptions from components instead of logging them (tests want failures loud).</summary>
     public bool RethrowExceptions { get; init; }
 
-    public static string DefaultDataDirectory()
+    /// <summary>The usual per-user data folder of an application: <c>$XDG_DATA_HOME/&lt;folder&gt;</c> or <c>~/.local/share/&lt;folder&gt;</c>.</summary>
+    public static string DefaultDataDirectory(string applicationFolder)
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, "skirmish");
+        return Path.Combine(root, applicationFolder);
     }
 }
 
 /// <summary>
-/// One running game: scene graph, clock, timed tasks, scenes and engine modules. Frame order of <see cref="Step"/>:
-/// modules' EarlyFrame → pending Start → fixed steps (FixedUpdate, then modules' FixedStep) → pending Start →
-/// Update → timed tasks → modules' AfterUpdate → LateUpdate → end-of-frame tasks → deferred destroys →
-/// due scene load → modules' Draw → modules' AfterFrame.
+/// One running game: scene graph, clock, timed tasks, scenes and engine modules. The frame's order is written
+/// out once, on <see cref="FramePhase"/>.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -45,14 +48,17 @@ public sealed class Runtime : IDisposable
     private bool _updateDirty, _fixedDirty, _lateDirty;
     private int _deferDepth;
     private bool _disposed;
+    private readonly bool _temporaryData;
 
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
         Options = options;
         Platform = options.Platform;
-        DataDirectory = options.DataDirectory;
-        Random = options.RandomSeed is int seed ? new Random(seed) : new Random();
+        _temporaryData = options.DataDirectory == null;
+        DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "engine-data-" + Guid.NewGuid().ToString("N"));
+        Seed = options.RandomSeed ?? System.Random.Shared.Next();
+        Random = new Random(Seed);
         Time = new Time();
         Tasks = new TaskScheduler(this);
         Scenes = new SceneManager(this);
@@ -69,6 +75,9 @@ public sealed class Runtime : IDisposable
     public IPlatform Platform { get; }
 
     public string DataDirectory { get; }
+
+    /// <summary>The seed of <see cref="Random"/>: given, or picked at creation. The same seed and input replay a run.</summary>
+    public int Seed { get; }
 
     public Random Random { get; }
 
@@ -92,7 +101,10 @@ public sealed class Runtime : IDisposable
     public T AddModule<T>(T module) where T : EngineModule
     {
         if (FindModule<T>() != null) throw new InvalidOperationException($"Module {typeof(T).Name} is already added.");
-        _modules.Add(module);
+        // Ordered by phase, then by arrival within a phase.
+        int at = _modules.Count;
+        while (at > 0 && _modules[at - 1].Phase > module.Phase) at--;
+        _modules.Insert(at, module);
         module.Attach(this);
         return module;
     }
@@ -505,6 +517,19 @@ public sealed class Runtime : IDisposable
             catch (Exception e) { Log.Error($"Disposing {_modules[i].GetType().Name} failed: {e.Message}"); }
         }
         if (_current == this) _current = null;
+        if (_temporaryData) DeleteTemporaryData();
+    }
+
+    private void DeleteTemporaryData()
+    {
+        try
+        {
+            if (Directory.Exists(DataDirectory)) Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The temporary data folder {DataDirectory} could not be removed: {e.Message}");
+        }
     }
 }
 

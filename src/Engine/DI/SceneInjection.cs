@@ -9,6 +9,8 @@ namespace Engine.DI;
 /// </summary>
 public sealed class SceneInjection : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Services;
+
     private readonly Dictionary<Scene, DiContainer> _sceneContainers = new();
     private readonly List<SceneRoot> _rootsFound = new();
 

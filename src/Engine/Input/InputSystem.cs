@@ -25,6 +25,8 @@ public interface IInputSource
 /// </summary>
 public sealed class InputSystem : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Input;
+
     private readonly List<InputDevice> _devices = new();
     private readonly List<IInputSource> _sources = new();
     private readonly List<InputActionMap?> _maps = new();

@@ -275,6 +275,8 @@ public sealed class VirtualInput : IInputSource
 /// <summary>The devices <c>--script</c> steps and tests drive: a module the script runner finds, over a <see cref="VirtualInput"/>.</summary>
 public sealed class ScriptedInput : EngineModule, IScriptedInput
 {
+    public override FramePhase Phase => FramePhase.Input;
+
     /// <param name="system">The system to feed; when null, the runtime's input system at the time this module is added.</param>
     public ScriptedInput(InputSystem? system = null)
     {

@@ -6,6 +6,8 @@ namespace Engine.Localization;
 /// </summary>
 public sealed class Localizer : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Services;
+
     public const string FallbackCode = "en";
 
     private readonly List<LocalizationTable> _tables = new();

@@ -10,6 +10,8 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class Navigation : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Navigation;
+
     private readonly List<NavMeshAgent> _agents = new();
     private readonly List<INavGeometrySource> _sources = new();
     private readonly List<Vector3> _corners = new();

@@ -13,6 +13,8 @@ namespace Engine.Physics;
 /// </remarks>
 public sealed partial class PhysicsWorld : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Physics;
+
     /// <summary>A layer mask with every layer in it.</summary>
     public const int AllLayers = ~0;
 

@@ -11,6 +11,8 @@ public enum CameraGroup { All, World, Overlay }
 /// </summary>
 public sealed class RenderWorld : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Effects;
+
     private readonly List<Renderer?> _renderers = new();
     private readonly List<ParticleSystem?> _particles = new();
     private readonly List<Camera> _cameras = new();

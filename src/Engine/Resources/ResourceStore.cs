@@ -13,6 +13,8 @@ namespace Engine;
 /// </summary>
 public sealed class ResourceStore : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Services;
+
     public const string ResourcesFolderName = "Resources";
     public const string FileExtension = ".json";
 

@@ -15,6 +15,8 @@ namespace Engine.Storage;
 /// </summary>
 public sealed class PreferenceStore : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Services;
+
     public const string FileName = "prefs.json";
 
     private const string StringsMember = "strings";

@@ -9,6 +9,8 @@ namespace Engine.Tweening;
 /// </summary>
 public sealed class TweenSystem : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Tweens;
+
     private readonly List<Tween> _tweens = new();
     private readonly Stack<Tween> _pool = new();
     private int _nextId = 1;

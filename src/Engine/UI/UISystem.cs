@@ -10,6 +10,8 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UISystem : EngineModule, IUIClicker
 {
+    public override FramePhase Phase => FramePhase.Interface;
+
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _selectables = new();
     private bool _orderDirty;

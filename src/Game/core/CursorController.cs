@@ -43,6 +43,8 @@ public static class CursorController
 
     private sealed class CursorState : EngineModule
     {
+        public override FramePhase Phase => FramePhase.Services;
+
         public bool CanChangeState = true;
         public bool IsMenu;
     }

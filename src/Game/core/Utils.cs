@@ -20,10 +20,10 @@ public static class Utils
     [ThreadStatic] private static System.Random? _random;
 
     /// <summary>
-    /// The toolbox's own generator (used by <see cref="Shuffle{T}(T[])"/>), seeded unpredictably on first use.
-    /// One per thread, because parallel game runtimes in one process must not share an unsynchronised generator.
+    /// The toolbox's generator (used by <see cref="Shuffle{T}(T[])"/>): the running game's seeded source, so a seed
+    /// replays the shuffles too; outside a game, one per thread, seeded unpredictably on first use.
     /// </summary>
-    public static System.Random Random => _random ??= new System.Random();
+    public static System.Random Random => Runtime.CurrentOrNull?.Random ?? (_random ??= new System.Random());
 
     // ---- Log lines ----
 

@@ -10,6 +10,8 @@ namespace Kit.Services;
 /// </summary>
 public sealed class ServiceLocator : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Services;
+
     private readonly Dictionary<Type, IGameService> _services = new();
 
     /// <summary>The locator of the calling thread's game, made on first use.</summary>

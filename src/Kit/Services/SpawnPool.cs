@@ -10,6 +10,8 @@ namespace Kit.Services;
 /// </summary>
 public sealed class SpawnPool : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Services;
+
     private readonly Dictionary<Template, Stack<PooledObject>> _free = new();
 
     public static SpawnPool For(Runtime runtime)

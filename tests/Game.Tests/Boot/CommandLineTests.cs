@@ -10,7 +10,7 @@ public class CommandLineTests
         var o = CommandLine.Parse(new[]
         {
             "--headless", "--frames", "600", "--screenshot", "a.png", "--width", "1920", "--height", "1080",
-            "--fullscreen", "--data-dir", "/tmp/x", "--no-vsync", "--fly", "--touch",
+            "--fullscreen", "--data-dir", "/tmp/x", "--no-vsync", "--fly", "--touch", "--seed", "42",
         });
         Assert.True(o.Headless);
         Assert.Equal(600, o.Frames);
@@ -18,12 +18,14 @@ public class CommandLineTests
         Assert.Equal((1920, 1080), (o.Width, o.Height));
         Assert.True(o.Fullscreen && o.NoVSync && o.Fly && o.Touch);
         Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(42, o.Seed);
     }
 
     [Theory]
     [InlineData("--frames", "many", "--frames must be a whole number")]
     [InlineData("--frames", "0", "--frames must be a whole number")]
     [InlineData("--width", "100", "from 640")]
+    [InlineData("--seed", "-3", "--seed must be a whole number")]
     [InlineData("--bogus", null, "Unknown option '--bogus'")]
     [InlineData("--data-dir", null, "--data-dir needs a value")]
     [InlineData("--script", "/no/such/file.txt", "no such file")]

@@ -32,9 +32,9 @@ internal sealed class RecordingGameFlow : IGameFlowDataProvider
 /// </summary>
 internal sealed class LevelSession : IDisposable
 {
-    public LevelSession()
+    public LevelSession(int? seed = null)
     {
-        Game = new GameHarness().Start();
+        Game = new GameHarness(options: new Skirmish.GameOptions { Seed = seed }).Start();
         FlowSteps.RunToState(Game, "MainMenuState");
         FlowSteps.Click(Game, "PlayButton");
         FlowSteps.RunToState(Game, "GameLoopState");

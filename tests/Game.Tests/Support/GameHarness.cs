@@ -4,9 +4,14 @@ using Skirmish;
 
 namespace Game.Tests.Support;
 
-/// <summary>The real game in the headless host, on a data folder of its own that is removed afterwards.</summary>
+/// <summary>
+/// The real game in the headless host, on a data folder of its own that is removed afterwards. Every random pick
+/// comes from <see cref="Seed"/>: a fixed one, so a failure replays exactly, or $SKIRMISH_SEED to try others.
+/// </summary>
 public sealed class GameHarness : IDisposable
 {
+    public const int DefaultSeed = 20261225;
+
     private readonly bool _ownsDataDir;
 
     public GameHarness(string? dataDir = null, GameOptions? options = null)
@@ -16,12 +21,15 @@ public sealed class GameHarness : IDisposable
         Directory.CreateDirectory(DataDir);
         Log = Engine.Log.Capture();
         Platform = new HeadlessPlatform();
-        Runtime = GameBoot.CreateRuntime((options ?? new GameOptions()) with { Headless = true, DataDir = DataDir }, Platform,
-            rethrowExceptions: true);
+        Seed = (options ?? new GameOptions()).Seed ?? SeedFromEnvironment() ?? DefaultSeed;
+        Runtime = GameBoot.CreateRuntime((options ?? new GameOptions()) with { Headless = true, DataDir = DataDir, Seed = Seed },
+            Platform, rethrowExceptions: true);
         Host = new HeadlessHost(Runtime);
     }
 
     public string DataDir { get; }
+
+    public int Seed { get; }
 
     public LogCapture Log { get; }
 
@@ -43,6 +51,9 @@ public sealed class GameHarness : IDisposable
     public bool RunUntil(Func<bool> condition, int maxFrames = 600) => Host.RunUntil(condition, maxFrames);
 
     public int CountLog(string fragment) => Log.Entries.Count(e => e.Message.Contains(fragment, StringComparison.Ordinal));
+
+    private static int? SeedFromEnvironment() =>
+        int.TryParse(Environment.GetEnvironmentVariable("SKIRMISH_SEED"), out var seed) ? seed : null;
 
     public void Dispose()
     {

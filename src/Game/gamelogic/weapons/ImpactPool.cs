@@ -11,6 +11,8 @@ namespace Scripts.GameLogic.Weapons;
 /// </summary>
 public sealed class ImpactPool : EngineModule
 {
+    public override FramePhase Phase => FramePhase.Services;
+
     public const int DefaultMaxPerTemplate = 48;
 
     private readonly Dictionary<Template, Shelf> _shelves = new(ReferenceEqualityComparer.Instance);
