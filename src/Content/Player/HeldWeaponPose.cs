@@ -26,5 +26,8 @@ public sealed class HeldWeaponPose : Component
 
     public float KickUp { get; set; } = 5f;
 
+    /// <summary>Degrees the view itself jumps up with each shot.</summary>
+    public float CameraKick { get; set; } = 0.5f;
+
     protected override void Awake() => HandMagazine?.SetActive(false);
 }

@@ -61,6 +61,7 @@ public static class PlayerTemplate
         world.FarClipPlane = 600f;
         world.CullingMask = Camera.Everything & ~PlayerLayers.FirstPersonMask;
         eye.AddComponent<CameraLook>();
+        eye.AddComponent<ShotKick>();
         var lowering = eye.AddComponent<WeaponLowering>();
         lowering.Distance = 0.7f;
         eye.AddComponent<AudioListener>();

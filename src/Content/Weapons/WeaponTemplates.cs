@@ -154,6 +154,9 @@ public static class WeaponTemplates
         weapon.RoundsPerMinute = d.RoundsPerMinute;
         weapon.ProjectilesPerShot = d.ProjectilesPerShot;
         weapon.Spread = d.Spread;
+        weapon.SpreadGrowthPerShot = d.SpreadGrowth;
+        weapon.SpreadMaxMultiplier = d.SpreadMax;
+        weapon.SpreadRecovery = d.SpreadRecovery;
         weapon.Projectile = d.Projectile;
         weapon.ProjectileSpeed = d.ProjectileSpeed;
         weapon.MultiplierMovementSpeed = d.MovementMultiplier;
@@ -172,6 +175,7 @@ public static class WeaponTemplates
         hold.MagazineWell = shape.MagazinePosition;
         hold.KickBack = d.KickBack;
         hold.KickUp = d.KickUp;
+        hold.CameraKick = d.CameraKick;
 
         root.SetLayerRecursively(PlayerLayers.FirstPerson);
         Pictures(root, weapon, manager);
