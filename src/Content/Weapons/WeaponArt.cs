@@ -34,10 +34,13 @@ public static class WeaponArt
     public static readonly Material Laser = new("Laser beam") { Color = new Color(1f, 0.1f, 0.1f, 0.8f), Unlit = true, Surface = SurfaceType.Additive };
     public static readonly Material Flash = new("Muzzle flash")
     {
-        Color = new Color(1f, 0.78f, 0.35f), Unlit = true, Surface = SurfaceType.Additive, DoubleSided = true,
-        EmissionColor = new Color(1f, 0.6f, 0.2f),
+        Color = new Color(1f, 0.86f, 0.6f), Unlit = true, Surface = SurfaceType.Additive, DoubleSided = true,
+        MainTexture = Content.Art.ArtLibrary.Shared.MuzzleFlash,
     };
-    public static readonly Material Spark = new("Spark") { Color = new Color(1f, 0.8f, 0.4f), Unlit = true, Surface = SurfaceType.Additive };
+    public static readonly Material Spark = new("Spark")
+    {
+        Color = new Color(1f, 0.8f, 0.4f), Unlit = true, Surface = SurfaceType.Additive, MainTexture = Content.Art.ArtLibrary.Shared.Spark,
+    };
 
     /// <summary>A box mesh of this size, shared by every part of that size.</summary>
     public static Mesh Box(Vector3 size) => Boxes.GetOrAdd(size, static s => Primitives.Box(s));
@@ -70,7 +73,10 @@ public static class WeaponArt
         return go;
     }
 
-    /// <summary>The flash at a muzzle: three crossed glowing blades along the barrel and a disc across it.</summary>
+    /// <summary>
+    /// The flash at a muzzle: three crossed flash pictures along the barrel, stretched forward, and a star across
+    /// it for the view down the barrel; the muzzle turns it to a random roll each shot.
+    /// </summary>
     public static Mesh FlashMesh { get; } = BuildFlash();
 
     private static Mesh BuildFlash()
@@ -78,11 +84,11 @@ public static class WeaponArt
         var b = new MeshBuilder();
         for (int i = 0; i < 3; i++)
         {
-            float a = i * MathF.PI / 3f;
+            float a = i * MathF.PI / 3f + 0.3f;
             var right = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
-            b.AddFace(new Vector3(0, 0, -0.09f), Vector3.Cross(right, Vector3.UnitZ), right, -Vector3.UnitZ, 0.035f, 0.09f, Vector2.One);
+            b.AddFace(new Vector3(0, 0, -0.12f), Vector3.Cross(right, Vector3.UnitZ), right, -Vector3.UnitZ, 0.07f, 0.15f, Vector2.One);
         }
-        b.AddFace(new Vector3(0, 0, -0.01f), Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 0.06f, 0.06f, Vector2.One);
+        b.AddFace(new Vector3(0, 0, -0.015f), Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 0.1f, 0.1f, Vector2.One);
         return b.ToMesh("Muzzle flash");
     }
 

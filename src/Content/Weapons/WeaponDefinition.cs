@@ -28,6 +28,9 @@ public sealed record WeaponDefinition(string Name, WeaponModelKind Model)
     public float SpreadMax { get; init; } = 1f;
     public float SpreadRecovery { get; init; } = 2f;
 
+    /// <summary>One round (or pellet) in this many shows a tracer streak.</summary>
+    public int TracerEvery { get; init; } = 3;
+
     /// <summary>Degrees the view jumps up with each shot before it settles.</summary>
     public float CameraKick { get; init; } = 0.5f;
 
@@ -70,6 +73,7 @@ public static class WeaponDefinitions
         SpreadMax = 1.75f,
         SpreadRecovery = 1.2f,
         CameraKick = 1f,
+        TracerEvery = 1,
         ProjectileSpeed = 60f,
         Projectile = BulletTemplates.Shared.For(HitType.BaseBullet),
         EjectsCasings = false,
@@ -115,6 +119,7 @@ public static class WeaponDefinitions
         SpreadMax = 2.2f,
         SpreadRecovery = 1.8f,
         CameraKick = 0.6f,
+        TracerEvery = 4,
         Projectile = BulletTemplates.Shared.For(HitType.HandgunBullet),
         ProjectileSpeed = 300f,
         Timings = new ArmsTimings { Fire = 0.14f, Reload = 1.5f, ReloadEmpty = 1.8f, Holster = 0.25f, Unholster = 0.25f },
@@ -130,6 +135,7 @@ public static class WeaponDefinitions
         ProjectilesPerShot = 8,
         Spread = 4.5f,
         CameraKick = 1.6f,
+        TracerEvery = 4,
         AimSpread = 0.7f,
         Projectile = BulletTemplates.Shared.For(HitType.ShotgunBullet),
         ProjectileSpeed = 250f,
@@ -148,6 +154,7 @@ public static class WeaponDefinitions
         Magazine = 5,
         Spread = 2.5f,
         CameraKick = 1.8f,
+        TracerEvery = 1,
         AimSpread = 0.02f,
         Projectile = BulletTemplates.Shared.For(HitType.SniperRiffleBullet),
         ProjectileSpeed = 700f,

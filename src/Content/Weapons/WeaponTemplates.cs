@@ -119,8 +119,16 @@ public static class WeaponTemplates
         flashRenderer.Material = WeaponArt.Flash;
         flashRenderer.CastShadows = false;
         flash.Transform.LocalScale = new Vector3(shape.FlashScale);
+        // The flash throws a moment of warm light on the hands and what is close by.
+        var glow = new GameObject("Flash Light", flash.Transform);
+        glow.Transform.LocalPosition = new Vector3(0, 0, -0.1f);
+        var light = glow.AddComponent<PointLight>();
+        light.Color = new Color(1f, 0.72f, 0.38f);
+        light.Intensity = 1.6f * MathF.Min(shape.FlashScale, 1.6f);
+        light.Range = 5f + 2f * shape.FlashScale;
         muzzle.Flash = flash;
         muzzle.FlashDuration = 0.05f;
+        muzzle.VaryFlash = true;
         muzzle.Particles = Sparks(muzzleObject.Transform);
         manager.Muzzles.Add(muzzle);
 
@@ -153,6 +161,7 @@ public static class WeaponTemplates
         weapon.CycledReload = d.CycledReload;
         weapon.RoundsPerMinute = d.RoundsPerMinute;
         weapon.ProjectilesPerShot = d.ProjectilesPerShot;
+        root.AddComponent<TracerRounds>().Every = d.TracerEvery;
         weapon.Spread = d.Spread;
         weapon.SpreadGrowthPerShot = d.SpreadGrowth;
         weapon.SpreadMaxMultiplier = d.SpreadMax;

@@ -7,7 +7,7 @@ namespace Engine.Raylib.Rendering;
 internal sealed class LitProgram
 {
     private readonly int _uv, _emission, _surface, _fogColor, _fogParams, _sunDir, _sunColor,
-        _ambientSky, _ambientGround, _view, _lightVp, _shadowParams, _normalOffset;
+        _ambientSky, _ambientGround, _view, _lightVp, _shadowParams, _normalOffset, _point, _pointColor;
 
     public LitProgram(ShaderProgram program)
     {
@@ -25,6 +25,8 @@ internal sealed class LitProgram
         _lightVp = program.Location("lightViewProj");
         _shadowParams = program.Location("shadowParams");
         _normalOffset = program.Location("shadowNormalOffset");
+        _point = program.Location("pointLight");
+        _pointColor = program.Location("pointLightColor");
     }
 
     public ShaderProgram Program { get; }
@@ -40,6 +42,13 @@ internal sealed class LitProgram
         Program.Set(_lightVp, lightViewProj);
         Program.Set(_shadowParams, shadow);
         Program.Set(_normalOffset, normalOffset);
+    }
+
+    /// <summary>The flash that lights the frame's surfaces besides the sun; null for none.</summary>
+    public void SetPointLight(PointLight? light)
+    {
+        Program.Set(_point, light == null ? Vector4.Zero : new Vector4(light.Position, light.Range));
+        Program.Set(_pointColor, light == null ? Vector3.Zero : (light.Color * light.Intensity).ToVector3());
     }
 
     public void SetItem(in DrawItem item, RenderSettings settings)

@@ -231,6 +231,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litCutout.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
         _litOpaqueInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
         _litCutoutInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
+        var flash = _world.BrightestPointLight;
+        _litOpaque.SetPointLight(flash);
+        _litCutout.SetPointLight(flash);
+        _litOpaqueInstanced.SetPointLight(flash);
+        _litCutoutInstanced.SetPointLight(flash);
         _particles.Set(_pFog, fog);
         _particles.Set(_pFogColor, settings.FogColor.ToVector3());
         SetShadowTexture(shadows);

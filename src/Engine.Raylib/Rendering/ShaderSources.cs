@@ -84,6 +84,8 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec4 surface; // unlit, alpha cut-off, receives shadow, receives fog
         uniform vec3 shadowParams; // strength, texel size, depth bias
+        uniform vec4 pointLight; // position, range (0: none)
+        uniform vec3 pointLightColor;
         out vec4 finalColor;
         """ + FogFunction + """
 
@@ -135,7 +137,15 @@ internal static class ShaderSources
                 float ndl = max(dot(n, -sunDirection), 0.0);
                 float visible = (surface.z > 0.5 && ndl > 0.0) ? sunVisibility(n, ndl) : 1.0;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = base.rgb * (ambient + sunColor * ndl * visible);
+                vec3 light = ambient + sunColor * ndl * visible;
+                if (pointLight.w > 0.0)
+                {
+                    vec3 toLight = pointLight.xyz - fragPosition;
+                    float d = length(toLight);
+                    float fall = clamp(1.0 - d / pointLight.w, 0.0, 1.0);
+                    light += pointLightColor * (fall * fall) * max(dot(n, toLight / max(d, 0.001)), 0.0);
+                }
+                color = base.rgb * light;
             }
             color += emission;
             if (surface.w > 0.5)

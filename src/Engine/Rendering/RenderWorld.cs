@@ -225,6 +225,30 @@ public sealed class RenderWorld : EngineModule
 
     internal void RemoveLight(Light l) => _lights.Remove(l);
 
+    private readonly List<PointLight> _pointLights = new();
+
+    /// <summary>Enabled point lights (flashes), in the order they were enabled.</summary>
+    public IReadOnlyList<PointLight> PointLights => _pointLights;
+
+    /// <summary>The point light that shades this frame: the brightest enabled one; null when there is none.</summary>
+    public PointLight? BrightestPointLight
+    {
+        get
+        {
+            PointLight? best = null;
+            for (int i = 0; i < _pointLights.Count; i++)
+                if (best == null || _pointLights[i].Intensity > best.Intensity) best = _pointLights[i];
+            return best;
+        }
+    }
+
+    internal void AddPointLight(PointLight l)
+    {
+        if (!_pointLights.Contains(l)) _pointLights.Add(l);
+    }
+
+    internal void RemovePointLight(PointLight l) => _pointLights.Remove(l);
+
     // Removals leave holes so that lists can change while they are walked; they close up between walks.
     private void Compact()
     {

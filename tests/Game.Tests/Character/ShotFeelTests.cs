@@ -46,6 +46,23 @@ public class ShotFeelTests
     }
 
     [Fact]
+    public void OnlyEveryThirdRifleRoundShowsATracer()
+    {
+        using var rig = new PlayerRig();
+        rig.SwitchTo(InventorySwitchType.Second);
+        var shown = new List<bool>();
+        rig.Equipped.ProjectileLaunched += p =>
+            shown.Add(p.Transform.FindDeep(Content.Weapons.TracerRounds.StreakName)!.GetComponent<Engine.Rendering.MeshRenderer>()!.Enabled);
+
+        rig.HoldFire();
+        rig.Frames(60);
+        rig.ReleaseFire();
+
+        Assert.True(shown.Count >= 9, $"the burst fired {shown.Count} rounds");
+        Assert.Equal(Enumerable.Range(0, shown.Count).Select(i => i % 3 == 0), shown);
+    }
+
+    [Fact]
     public void EachShotJoltsTheViewWhichSettlesWhereTheLookLeftIt()
     {
         using var rig = new PlayerRig();
