@@ -3,6 +3,7 @@ using Engine.DI;
 using Engine.UI;
 using Content.Level;
 using Content.Player;
+using Content.UI;
 using Scripts.GameLogic.GameFlow;
 using Scripts.Infrastructure.Installers;
 using Scripts.UI;
@@ -22,6 +23,7 @@ public static class GameScene
         var containers = UIContainers.Build("GameCanvas");
         // The level's screens (HUD, pause and fail windows) draw over the player's crosshair, so a window's veil dims it.
         containers.GetComponent<Canvas>()!.SortOrder = ScreensSortOrder;
+        ActionNoteTemplate.Build(containers.Transform);
         var rootObject = new GameObject("SceneRoot");
         var sceneRoot = rootObject.AddComponent<SceneRoot>();
         var installer = rootObject.AddComponent<GameSceneInstaller>();

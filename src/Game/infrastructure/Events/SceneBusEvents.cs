@@ -27,6 +27,11 @@ public sealed class SetPauseState : GameEvent<bool>
 {
 }
 
+/// <summary>The level was put back in place from the pause window (enemies and items back, the player kept).</summary>
+public sealed class LevelResetInPlace : GameEvent
+{
+}
+
 /// <summary>The input asked for a menu.</summary>
 public sealed class TryToSetMenu : GameEvent<UIMenuType>
 {
