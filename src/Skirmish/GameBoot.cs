@@ -9,6 +9,9 @@ public static class GameBoot
 {
     public const string LogFileName = "skirmish.log";
 
+    /// <summary>The log of the run before, kept so a run that went wrong can still be read after a restart.</summary>
+    public const string PreviousLogFileName = "skirmish.previous.log";
+
     /// <summary>The game's name as the desktop shows it: the window title.</summary>
     public const string Title = "Skirmish";
 
@@ -47,7 +50,7 @@ public static class GameBoot
             Console.Error.WriteLine($"skirmish: cannot use data folder '{dataDir}': {e.Message}");
             return 2;
         }
-        Log.OpenFile(Path.Combine(dataDir, LogFileName));
+        Log.OpenFile(Path.Combine(dataDir, LogFileName), Path.Combine(dataDir, PreviousLogFileName));
         options = options with { DataDir = dataDir };
 
         List<ScriptStep>? script = null;

@@ -5,18 +5,19 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Streams the mixer to the sound card through a Raylib audio stream. The stream is double-buffered: each frame
-/// the sink refills whichever half the card has finished with, so the mixer runs only as fast as sound is heard.
-/// Without a sound card it warns once and renders to nothing, so voices still start and end on time.
+/// Streams the mixer to the sound card through a Raylib audio stream. The stream is double-buffered: a feeding
+/// thread refills whichever half the card has finished with, so the mixer runs only as fast as sound is heard and
+/// the card plays on through a long frame (a level being built). Without a sound card it warns once and renders to
+/// nothing, so voices still start and end on time.
 /// </summary>
 public sealed unsafe class RaylibAudioSink : IAudioSink
 {
     /// <summary>Frames per half of the stream: about 23 ms, enough for frame rates down to roughly 30 per second.</summary>
     public const int DefaultBufferFrames = 1024;
 
-    private readonly float[] _buffer;
     private readonly int _bufferFrames;
     private readonly HeadlessAudioSink? _silent;
+    private readonly StreamedAudioSink? _feed;
     private readonly bool _ownsDevice;
     private AudioStream _stream;
     private bool _disposed;
@@ -26,7 +27,6 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
         if (bufferFrames < 256 || bufferFrames > 16384)
             throw new ArgumentOutOfRangeException(nameof(bufferFrames), bufferFrames, "The sound card buffer must hold 256 to 16384 frames.");
         _bufferFrames = bufferFrames;
-        _buffer = new float[bufferFrames * Mixer.OutputChannels];
 
         if (!RL.IsAudioDeviceReady() && SoundSystemPresent())
         {
@@ -50,6 +50,28 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
             return;
         }
         RL.PlayAudioStream(_stream);
+        _feed = new StreamedAudioSink(new StreamOutput(_stream, bufferFrames), bufferFrames);
+    }
+
+    /// <summary>The Raylib stream as the feed sees it; from start to dispose only the feeding thread touches it.</summary>
+    private sealed class StreamOutput : IAudioStreamOutput
+    {
+        private readonly AudioStream _stream;
+        private readonly int _frames;
+
+        public StreamOutput(AudioStream stream, int frames)
+        {
+            _stream = stream;
+            _frames = frames;
+        }
+
+        public bool WantsBuffer => RL.IsAudioStreamProcessed(_stream);
+
+        public void Write(ReadOnlySpan<float> interleaved)
+        {
+            fixed (float* data = interleaved)
+                RL.UpdateAudioStream(_stream, data, _frames);
+        }
     }
 
     // Without any sound system the audio library floods the console with lookup errors before failing;
@@ -78,13 +100,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
             _silent.Pump(mixer, unscaledDeltaTime);
             return;
         }
-        // Two halves at most: after a long frame both may be waiting.
-        for (int i = 0; i < 2 && RL.IsAudioStreamProcessed(_stream); i++)
-        {
-            mixer.Render(_buffer);
-            fixed (float* data = _buffer)
-                RL.UpdateAudioStream(_stream, data, _bufferFrames);
-        }
+        _feed!.Pump(mixer, unscaledDeltaTime);
     }
 
     public void Dispose()
@@ -92,6 +108,7 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
         if (_disposed) return;
         _disposed = true;
         if (_silent != null) return;
+        _feed!.Dispose(); // the feeding thread stops before the stream goes
         RL.StopAudioStream(_stream);
         RL.UnloadAudioStream(_stream);
         CloseDevice();

@@ -54,7 +54,6 @@ public sealed class RaylibInputSource : IInputSource
     private InputSystem? _system;
     private bool _dropNextDelta = true; // the first reading measures from the corner, not a movement
     private bool _wasFocused = true;
-    private bool _firstPoll = true;
 
     public RaylibInputSource(RaylibPlatform platform)
     {
@@ -87,12 +86,6 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll()
     {
         if (_system == null || !_platform.WindowOpen) return;
-        if (_firstPoll)
-        {
-            _firstPoll = false;
-            // A finger already on the screen at start means a touch screen: play with the touch controls.
-            if (ReadTouches && RL.GetTouchPointCount() > 0) _system.TouchControls = true;
-        }
         bool focused = RL.IsWindowFocused();
         if (focused && !_wasFocused) _dropNextDelta = true; // the cursor may come back from anywhere
         _wasFocused = focused;

@@ -79,17 +79,36 @@ public sealed class AudioSource : Component
     public AudioRolloffMode RolloffMode { get; set; } = AudioRolloffMode.Logarithmic;
 
     /// <summary>True while the main clip plays, heard or hushed by more important sounds (not while paused, not for one-shots).</summary>
-    public bool IsPlaying => _system != null && _system.Mixer.IsPlaying(_voice);
+    public bool IsPlaying
+    {
+        get
+        {
+            if (_system == null) return false;
+            lock (_system.Mixer) return _system.Mixer.IsPlaying(_voice);
+        }
+    }
 
     /// <summary>Play position of the main clip in seconds. Set before <see cref="Play"/> to start part-way in.</summary>
     public float PlaybackTime
     {
-        get => _system != null && _system.Mixer.IsActive(_voice) ? (float)_system.Mixer.GetTime(_voice) : _pendingTime;
+        get
+        {
+            if (_system == null) return _pendingTime;
+            lock (_system.Mixer) return _system.Mixer.IsActive(_voice) ? (float)_system.Mixer.GetTime(_voice) : _pendingTime;
+        }
         set
         {
             float seconds = value >= 0f ? value : 0f;
-            if (_system != null && _system.Mixer.IsActive(_voice)) _system.Mixer.SetTime(_voice, seconds);
-            else _pendingTime = seconds;
+            if (_system == null)
+            {
+                _pendingTime = seconds;
+                return;
+            }
+            lock (_system.Mixer)
+            {
+                if (_system.Mixer.IsActive(_voice)) _system.Mixer.SetTime(_voice, seconds);
+                else _pendingTime = seconds;
+            }
         }
     }
 
@@ -102,12 +121,15 @@ public sealed class AudioSource : Component
             return;
         }
         AudioSystem system = System();
-        system.Mixer.Stop(_voice);
-        _voice = VoiceHandle.None;
-        float start = _pendingTime;
-        _pendingTime = 0f;
-        if (Clip == null) return;
-        _voice = system.Mixer.Play(Clip, BuildSettings(1f, Loop), start);
+        lock (system.Mixer)
+        {
+            system.Mixer.Stop(_voice);
+            _voice = VoiceHandle.None;
+            float start = _pendingTime;
+            _pendingTime = 0f;
+            if (Clip == null) return;
+            _voice = system.Mixer.Play(Clip, BuildSettings(1f, Loop), start);
+        }
         if (_voice.IsAssigned) system.Track(this);
     }
 
@@ -126,10 +148,13 @@ public sealed class AudioSource : Component
         }
         AudioSystem system = System();
         float scale = volumeScale >= 0f ? volumeScale : 0f;
-        VoiceHandle shot = system.Mixer.Play(clip, BuildSettings(scale, false));
-        if (!shot.IsAssigned) return;
-        PruneOneShots(system.Mixer);
-        _oneShots.Add(new OneShot(shot, scale));
+        lock (system.Mixer)
+        {
+            VoiceHandle shot = system.Mixer.Play(clip, BuildSettings(scale, false));
+            if (!shot.IsAssigned) return;
+            PruneOneShots(system.Mixer);
+            _oneShots.Add(new OneShot(shot, scale));
+        }
         system.Track(this);
     }
 
@@ -139,10 +164,13 @@ public sealed class AudioSource : Component
         _pendingTime = 0f;
         if (_system == null) return;
         Mixer mixer = _system.Mixer;
-        mixer.Stop(_voice);
-        _voice = VoiceHandle.None;
-        for (int i = 0; i < _oneShots.Count; i++) mixer.Stop(_oneShots[i].Voice);
-        _oneShots.Clear();
+        lock (mixer)
+        {
+            mixer.Stop(_voice);
+            _voice = VoiceHandle.None;
+            for (int i = 0; i < _oneShots.Count; i++) mixer.Stop(_oneShots[i].Voice);
+            _oneShots.Clear();
+        }
         _system.Untrack(this);
     }
 
@@ -158,7 +186,10 @@ public sealed class AudioSource : Component
 
     protected override void OnDisable() => Stop();
 
-    /// <summary>Pushes the current settings and position to every live voice; forgets voices that ended.</summary>
+    /// <summary>
+    /// Pushes the current settings and position to every live voice; forgets voices that ended. The caller holds
+    /// the mixer's lock.
+    /// </summary>
     internal void SyncVoices(Mixer mixer)
     {
         PruneOneShots(mixer);
@@ -178,8 +209,11 @@ public sealed class AudioSource : Component
     {
         if (_system == null) return;
         Mixer mixer = _system.Mixer;
-        mixer.SetPaused(_voice, paused);
-        for (int i = 0; i < _oneShots.Count; i++) mixer.SetPaused(_oneShots[i].Voice, paused);
+        lock (mixer)
+        {
+            mixer.SetPaused(_voice, paused);
+            for (int i = 0; i < _oneShots.Count; i++) mixer.SetPaused(_oneShots[i].Voice, paused);
+        }
     }
 
     private void PruneOneShots(Mixer mixer)

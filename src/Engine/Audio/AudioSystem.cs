@@ -2,7 +2,8 @@ namespace Engine.Audio;
 
 /// <summary>
 /// The audio module: owns the mixer, pushes every playing source's settings and the listener's pose to it at
-/// the end of each frame, then lets the sink pull the mixed sound.
+/// the end of each frame, then lets the sink pull the mixed sound. A sink may mix on a thread of its own, so every
+/// call into the mixer holds the mixer itself as the lock.
 /// </summary>
 public sealed class AudioSystem : EngineModule
 {
@@ -26,14 +27,26 @@ public sealed class AudioSystem : EngineModule
     /// <summary>Silences and holds every sound (the listener-wide pause), independent of the time scale.</summary>
     public bool Paused
     {
-        get => Mixer.Paused;
-        set => Mixer.Paused = value;
+        get
+        {
+            lock (Mixer) return Mixer.Paused;
+        }
+        set
+        {
+            lock (Mixer) Mixer.Paused = value;
+        }
     }
 
     public float MasterVolume
     {
-        get => Mixer.MasterVolume;
-        set => Mixer.MasterVolume = value;
+        get
+        {
+            lock (Mixer) return Mixer.MasterVolume;
+        }
+        set
+        {
+            lock (Mixer) Mixer.MasterVolume = value;
+        }
     }
 
     /// <summary>The listener the game hears through: the last one enabled. Null means sounds are heard from the origin.</summary>
@@ -60,19 +73,22 @@ public sealed class AudioSystem : EngineModule
 
     protected internal override void AfterFrame(float unscaledDt)
     {
-        AudioListener? listener = ActiveListener;
-        if (listener != null) Mixer.SetListener(listener.Transform.Position, listener.Transform.Rotation);
+        lock (Mixer)
+        {
+            AudioListener? listener = ActiveListener;
+            if (listener != null) Mixer.SetListener(listener.Transform.Position, listener.Transform.Rotation);
 
-        for (int i = _sources.Count - 1; i >= 0; i--)
-            _sources[i].SyncVoices(Mixer);
+            for (int i = _sources.Count - 1; i >= 0; i--)
+                _sources[i].SyncVoices(Mixer);
+        }
 
         _sink.Pump(Mixer, unscaledDt);
     }
 
     public override void Dispose()
     {
-        Mixer.StopAll();
-        _sink.Dispose();
+        _sink.Dispose(); // a feeding thread ends first
+        lock (Mixer) Mixer.StopAll();
     }
 
     internal void Track(AudioSource source)

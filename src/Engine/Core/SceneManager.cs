@@ -58,6 +58,9 @@ public sealed class SceneManager
         _buildList.Add((buildIndex, name, build));
     }
 
+    /// <summary>Takes a scene out of the build list (a build that ships without it); loaded scenes stay.</summary>
+    public bool Unregister(string name) => _buildList.RemoveAll(e => e.Name == name) > 0;
+
     public string? GetSceneName(int buildIndex) => _buildList.Find(e => e.Index == buildIndex).Name;
 
     public int GetBuildIndex(string name) => _buildList.FindIndex(e => e.Name == name) is var i and >= 0 ? _buildList[i].Index : -1;

@@ -46,8 +46,12 @@ public static class Log
         }
     }
 
-    /// <summary>Starts writing the log to a file; a file that cannot be opened is reported and skipped.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Starts writing the log to a file; a file that cannot be opened is reported and skipped. With
+    /// <paramref name="previousPath"/>, a log already at <paramref name="path"/> is moved there first (replacing the
+    /// one before it) rather than overwritten.
+    /// </summary>
+    public static void OpenFile(string path, string? previousPath = null)
     {
         lock (FileLock)
         {
@@ -57,6 +61,7 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                if (previousPath != null) KeepPrevious(path, previousPath);
                 _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
                 FilePath = path;
             }
@@ -64,6 +69,19 @@ public static class Log
             {
                 Console.Error.WriteLine($"[warning] cannot open log file {path}: {e.Message}");
             }
+        }
+    }
+
+    private static void KeepPrevious(string path, string previousPath)
+    {
+        if (!File.Exists(path)) return;
+        try
+        {
+            File.Move(path, previousPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warning] cannot keep the previous log as {previousPath}: {e.Message}");
         }
     }
 

@@ -49,8 +49,8 @@ public sealed class InputSystem : EngineModule
     public static bool TouchControlsActive => ForCurrentRuntime?.TouchControls ?? false;
 
     /// <summary>
-    /// The game plays with on-screen touch controls: set by the host from its command line, or by a source that
-    /// finds a touch screen at start. Off, the desktop maps drive keyboard, mouse and gamepad.
+    /// The game shows its on-screen touch controls: set by the host from its command line alone (a finger on a
+    /// touch screen is no sign that the player wants them). The desktop devices work either way.
     /// </summary>
     public bool TouchControls { get; set; }
 

@@ -12,9 +12,10 @@ public sealed class PlayerConfig : ScriptableConfig
     private InputSettings _inputSettings = new();
     private bool _testAndroid = false;
 
-    // Filled on the first IsMobile() call of a run, so every later caller gets the same answer.
+    // Filled on the first IsMobile() or TestAndroid call of a run, so every later caller gets the same answer.
     private bool _isMobileStateGetted = false;
     private bool _isMobileCached = false;
+    private bool _testAndroidCached = false;
 
     public float MaxHealths => _maxHealth;
 
@@ -26,16 +27,28 @@ public sealed class PlayerConfig : ScriptableConfig
     public AudioClipConfig HealSound => _healSound;
     public InputSettings InputSettings => _inputSettings;
 
-    /// <summary>Whether the touch controls are in use; the same answer as <see cref="IsMobile"/>.</summary>
-    public bool TestAndroid => IsMobile();
+    /// <summary>
+    /// The designer's touch-play test: the phone's input map (no mouse look, no WASD) and a cursor that is never
+    /// locked, so the touch layout can be tried with a mouse. The --touch option does not set it: the desktop
+    /// keeps its keyboard, mouse and gamepad and gets the on-screen controls on top.
+    /// </summary>
+    public bool TestAndroid
+    {
+        get
+        {
+            IsMobile();
+            return _testAndroidCached;
+        }
+    }
 
     /// <summary>
-    /// Whether the game runs with touch controls. On the desktop the designer's test flag decides, so the
-    /// touch layout can be tried with a mouse. The answer is fixed by the first call of the run.
+    /// Whether the on-screen touch controls are shown: the designer's test flag or the --touch option. The answer
+    /// is fixed by the first call of the run.
     /// </summary>
     public bool IsMobile()
     {
         if (_isMobileStateGetted) return _isMobileCached;
+        _testAndroidCached = _testAndroid;
         _isMobileCached = _testAndroid || Engine.Input.InputSystem.TouchControlsActive;
         _isMobileStateGetted = true;
         return _isMobileCached;

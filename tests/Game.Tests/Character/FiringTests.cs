@@ -18,6 +18,17 @@ public class FiringTests
         rig.Frames(30);
     }
 
+    /// <summary>Clicks out a whole magazine, one shot whenever the weapon is ready.</summary>
+    private static void FireMagazineDry(PlayerRig rig, int magazine)
+    {
+        for (int shot = 0; shot < magazine; shot++)
+        {
+            rig.RunUntil(() => rig.Character.CanPlayAnimationFire(), 120);
+            rig.Frames(45);
+            rig.Click();
+        }
+    }
+
     [Fact]
     public void ASingleShotWeaponFiresAtMostOncePerIntervalHoweverFastItIsClicked()
     {
@@ -135,12 +146,7 @@ public class FiringTests
         using var rig = new PlayerRig();
         var spawner = rig.Equipped;
         int magazine = spawner.GetAmmunitionTotal();
-        for (int shot = 0; shot < magazine; shot++)
-        {
-            rig.RunUntil(() => rig.Character.CanPlayAnimationFire(), 120);
-            rig.Frames(45);
-            rig.Click();
-        }
+        FireMagazineDry(rig, magazine);
         Assert.False(spawner.HasAmmunition());
         double emptiedAt = rig.Now;
 
@@ -159,5 +165,29 @@ public class FiringTests
         Assert.True(spawner.GetAttachmentManager()!.GetEquippedMagazine()!.GameObject.ActiveSelf); // back in after being out
         Assert.Contains("Magazine out", rig.Audio.Played);
         Assert.Contains("Magazine in", rig.Audio.Played);
+    }
+
+    [Fact]
+    public void AWeaponEmptiedJustBeforeASwitchReloadsItselfWhenItIsBackInHand()
+    {
+        using var rig = new PlayerRig();
+        var first = rig.Equipped;
+        int magazine = first.GetAmmunitionTotal();
+        FireMagazineDry(rig, magazine);
+        Assert.False(first.HasAmmunition());
+        rig.SwitchTo(InventorySwitchType.Second); // within the reload's delay
+        var second = rig.Equipped;
+        Assert.NotSame(first, second);
+
+        rig.Frames(120);
+        Assert.False(rig.State.IsReloading); // the other weapon is not the one that ran dry
+        Assert.True(second.IsFull());
+        Assert.False(first.HasAmmunition());
+
+        rig.SwitchTo(InventorySwitchType.First);
+        Assert.Same(first, rig.Equipped);
+        Assert.True(rig.RunUntil(() => rig.State.IsReloading, 120), "the empty weapon never began its reload");
+        Assert.True(rig.RunUntil(() => !rig.State.IsReloading && first.IsFull(), 300));
+        Assert.Equal(magazine, first.GetAmmunitionCurrent());
     }
 }

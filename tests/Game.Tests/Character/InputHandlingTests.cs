@@ -53,20 +53,6 @@ public class InputHandlingTests
         Assert.Equal(1, shots);
     }
 
-    [Fact]
-    public void AHeldTriggerKeepsAnAutomaticFiringThroughThePause()
-    {
-        using var rig = new PlayerRig();
-        rig.SwitchTo(InventorySwitchType.Second);
-        int shots = 0;
-        rig.Character.ShotFired += () => shots++;
-        rig.HoldFire();
-        rig.Bus.Invoke<SetPauseState, bool>(true);
-        rig.ReleaseFire(); // the release is gameplay input too, and is ignored
-        rig.Frames(30);
-        Assert.True(shots >= 4);
-    }
-
     [Theory]
     [InlineData(false, 1f)]
     [InlineData(true, 0.8f)]

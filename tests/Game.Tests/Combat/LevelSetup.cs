@@ -33,7 +33,7 @@ internal static class LevelSetup
     {
         runtime.AddModule(new SceneInjection());
         runtime.AddModule(new InputSystem());
-        runtime.AddModule(new ResourceStore());
+        Content.Audio.ProceduralAudio.Shared.RegisterIn(runtime.AddModule(new ResourceStore())); // the sounds configs name
         PhysicsWorld.For(runtime);
         Navigation.Of(runtime);
         runtime.AddModule(new AnimationSystem());

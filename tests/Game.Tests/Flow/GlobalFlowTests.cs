@@ -128,18 +128,43 @@ public class GlobalFlowTests
     }
 
     [Fact]
-    public void ALoadOfASceneTheGameDoesNotHaveSaysSoAndStillFinishes()
+    public void ALoadOfASceneTheGameDoesNotHaveSaysSoAndNeverReportsItLoaded()
     {
         using var game = new GameHarness().Start();
         FlowSteps.RunToState(game, "MainMenuState");
         var loader = FlowSteps.Project(game).Resolve<ISceneLoader>();
-        bool finished = false;
-        loader.Load("Level_9_Moon", () => finished = true);
-        Assert.True(game.RunUntil(() => finished, 120));
+        bool loaded = false, failed = false;
+        loader.Load("Level_9_Moon", () => loaded = true, () => failed = true);
+        Assert.True(game.RunUntil(() => failed, 120));
+        Assert.False(loaded);
         Assert.True(game.Log.Contains(LogLevel.Error, "Scene 'Level_9_Moon' is not in the build list"));
         Assert.Equal("MainMenu", game.Runtime.Scenes.ActiveSceneName);
         game.Frames(30);
         Assert.Equal(0f, game.Runtime.FindObjectOfType<LoadingPanel>()!.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    /// <summary>A build without the level: Play must leave the player in the menu with every way on still there.</summary>
+    [Fact]
+    public void PlayWithNoLevelToLoadKeepsTheMenuUpAndPlayable()
+    {
+        using var game = new GameHarness().Start();
+        FlowSteps.RunToState(game, "MainMenuState");
+        game.Frames(40);
+        Assert.True(game.Runtime.Scenes.Unregister("Level_1_World"));
+        var menu = game.Runtime.FindObjectOfType<MainMenuPanel>()!.GetComponent<CanvasGroup>()!;
+
+        for (int press = 1; press <= 2; press++)
+        {
+            FlowSteps.Click(game, "PlayButton");
+            game.Frames(120);
+            Assert.Equal(press, game.CountLog("Scene 'Level_1_World' is not in the build list"));
+            Assert.Equal("MainMenuState", FlowSteps.Current(game));
+            Assert.Equal("MainMenu", game.Runtime.Scenes.ActiveSceneName);
+            Assert.True(menu.Alpha == 1f && menu.Interactable, $"press {press}: the menu stayed hidden");
+        }
+        FlowSteps.Click(game, "SettingsButton"); // the other buttons answer too
+        game.Frames(40);
+        Assert.Equal(0f, menu.Alpha);
     }
 
     [Fact]
@@ -154,6 +179,33 @@ public class GlobalFlowTests
             int code = GameBoot.Run(new GameOptions { Headless = true, DataDir = dir, Script = script, Frames = 2000 });
             Assert.Equal(0, code);
             Assert.Contains("Close game", File.ReadAllText(Path.Combine(dir, GameBoot.LogFileName)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>The run that went wrong is still there after the game is started again, and only one run back is kept.</summary>
+    [Fact]
+    public void EachStartKeepsThePreviousRunsLogBesideTheNewOne()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "skirmish-logs-" + Guid.NewGuid().ToString("N"));
+        string log = Path.Combine(dir, GameBoot.LogFileName), previous = Path.Combine(dir, GameBoot.PreviousLogFileName);
+        try
+        {
+            Assert.Equal(0, GameBoot.Run(new GameOptions { Headless = true, DataDir = dir, Frames = 3 }));
+            File.AppendAllText(log, "the first run went wrong here\n");
+
+            Assert.Equal(0, GameBoot.Run(new GameOptions { Headless = true, DataDir = dir, Frames = 3 }));
+            Assert.Contains("the first run went wrong here", File.ReadAllText(previous));
+            Assert.DoesNotContain("the first run went wrong here", File.ReadAllText(log));
+            File.AppendAllText(log, "the second run\n");
+
+            Assert.Equal(0, GameBoot.Run(new GameOptions { Headless = true, DataDir = dir, Frames = 3 }));
+            Assert.Contains("the second run", File.ReadAllText(previous));
+            Assert.DoesNotContain("the first run went wrong here", File.ReadAllText(previous));
+            Assert.Equal(2, Directory.GetFiles(dir, "skirmish*.log").Length);
         }
         finally
         {

@@ -32,9 +32,9 @@ internal sealed class RecordingGameFlow : IGameFlowDataProvider
 /// </summary>
 internal sealed class LevelSession : IDisposable
 {
-    public LevelSession(int? seed = null)
+    public LevelSession(int? seed = null, Skirmish.GameOptions? options = null)
     {
-        Game = new GameHarness(options: new Skirmish.GameOptions { Seed = seed }).Start();
+        Game = new GameHarness(options: (options ?? new Skirmish.GameOptions()) with { Seed = seed ?? options?.Seed }).Start();
         FlowSteps.RunToState(Game, "MainMenuState");
         FlowSteps.Click(Game, "PlayButton");
         FlowSteps.RunToState(Game, "GameLoopState");

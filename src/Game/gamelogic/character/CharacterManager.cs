@@ -44,6 +44,8 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
     private AudioClip[] _clipsGrenadeThrow = [];
     private AudioClip[] _clipsMelee = [];
     private WaitUntil? _holsterEnded;
+    private TaskHandle? _automaticReload;
+    private WeaponBehaviour? _weaponRunDry;
 
     // Designer parts of the player template.
     public GameObject? BaseBody { get; set; }
@@ -303,7 +305,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         AnimationsSettings.CharacterAnimator?.CrossFade(StateFire, FadeOf(0.05f, _layerOverlay), _layerOverlay, 0f);
 
         if (weapon.IsBoltAction() && weapon.HasAmmunition()) UpdateBolt(true);
-        if (!weapon.HasAmmunition() && weapon.GetAutomaticallyReloadOnEmpty()) StartCoroutine(TryReloadAutomatic());
+        if (!weapon.HasAmmunition() && weapon.GetAutomaticallyReloadOnEmpty()) StartAutomaticReload(weapon);
         ShotFired?.Invoke();
     }
 
@@ -312,6 +314,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         _lastShotTime = Time.GameTime;
         AnimationsSettings.CharacterAnimator?.CrossFade(StateFireEmpty, FadeOf(0.05f, _layerOverlay), _layerOverlay, 0f);
         EmptyClicked?.Invoke();
+        ReloadIfRunDry();
     }
 
     /// <summary>A normalised transition (a share of the state being left) as seconds of cross-fade.</summary>
@@ -323,11 +326,31 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         return normalized * (current.Length > 0 ? current.Length : 1f);
     }
 
-    private IEnumerator TryReloadAutomatic()
+    /// <summary>The weapon that ran dry gets one reload on empty, whatever is in hand meanwhile.</summary>
+    private void StartAutomaticReload(WeaponBehaviour weapon)
+    {
+        if (ReferenceEquals(_weaponRunDry, weapon)) return; // already on its way
+        StopCoroutine(_automaticReload);
+        _weaponRunDry = weapon;
+        _automaticReload = StartCoroutine(TryReloadAutomatic(weapon));
+    }
+
+    /// <summary>An empty weapon in hand that reloads on empty and is not reloading yet starts its reload.</summary>
+    private void ReloadIfRunDry()
     {
         var weapon = _characterState.EquippedWeapon;
-        yield return new WaitSeconds(weapon?.GetAutomaticallyReloadOnEmptyDelay() ?? 0f);
-        PlayReloadAnimation();
+        if (weapon != null && !weapon.HasAmmunition() && weapon.GetAutomaticallyReloadOnEmpty() && !_characterState.IsReloading)
+            StartAutomaticReload(weapon);
+    }
+
+    private IEnumerator TryReloadAutomatic(WeaponBehaviour weapon)
+    {
+        yield return new WaitSeconds(weapon.GetAutomaticallyReloadOnEmptyDelay());
+        // A switch under way decides which weapon is in hand; a weapon put away reloads when it comes back out.
+        yield return _holsterEnded ??= new WaitUntil(() => !_characterState.IsHolstering);
+        _weaponRunDry = null;
+        _automaticReload = null;
+        if (ReferenceEquals(_characterState.EquippedWeapon, weapon)) PlayReloadAnimation();
     }
 
     private void PlayReloadAnimation()
@@ -370,6 +393,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         AnimationsSettings.CharacterAnimator?.Play(StateUnholster, _layerHolster, 0f);
         Inventory?.Equip(index);
         RefreshWeaponSetup();
+        ReloadIfRunDry();
     }
 
     /// <summary>After a weapon pick-up: the holster-and-equip sequence installs it in the second slot.</summary>
@@ -591,6 +615,13 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         {
             _axisMovement = Vector2.Zero;
             _axisLook = Vector2.Zero;
+            // The release would be ignored while paused, so a held trigger ends here rather than firing on.
+            _characterState.IsHoldingButtonFire = false;
+            _characterState.ShotsFired = 0;
+        }
+        else
+        {
+            _playerConfig?.InputSettings.InputReader?.ResendHeldMovement(); // keys held through the pause count again
         }
     }
 

@@ -29,6 +29,9 @@ public sealed class MovementController : MovementBehaviour
     private float _jetpackForce;
     private float _rigidbodyPushForce = 1f;
 
+    // The air factor is a per-frame factor at this frame time; other frame times apply it pro rata (see AirVertical).
+    private const float AirControlFrame = 1f / 60f;
+
     private CharacterController? _characterController;
     private CharacterBehaviour? _characterBehaviour;
     private JetPack? _jetPack;
@@ -39,6 +42,7 @@ public sealed class MovementController : MovementBehaviour
     private bool _wasGrounded;
     private bool _jumping;
     private float _lastJumpTime;
+    private float _takeOffLeft; // seconds of the jump's take-off still to run at the full jump speed
 
     public float Acceleration { get => _acceleration; set => _acceleration = NonNegative(value, nameof(Acceleration)); }
     public float Deceleration { get => _deceleration; set => _deceleration = NonNegative(value, nameof(Deceleration)); }
@@ -109,22 +113,28 @@ public sealed class MovementController : MovementBehaviour
         Vector2 input = _characterBehaviour!.GetInputMovement();
         if (input.LengthSquared() > 1f) input = Vector2.Normalize(input);
         Vector3 desired = CalculateMoveDirection(input);
-        float vertical = CalculateGravity();
-        var target = new Vector3(desired.X, vertical, desired.Z);
         float dt = Time.DeltaTime;
+        float vertical = VerticalStart(out float acceleration);
+        float displacementY;
 
         if (!_isGrounded)
         {
-            _velocity = target * _airControl;
+            (float velocityY, displacementY) = Rise(vertical, acceleration, dt);
+            _velocity = new Vector3(desired.X * _airControl, velocityY, desired.Z * _airControl);
         }
-        else if (!_jumping)
+        else if (_jumping)
         {
+            // Still on the ground: the velocity holds the jump's take-off.
+            (_velocity.Y, displacementY) = Rise(vertical, acceleration, dt);
+        }
+        else
+        {
+            var target = new Vector3(desired.X, vertical + acceleration * dt, desired.Z);
             float rate = desired.LengthSquared() > 0f ? _acceleration : _deceleration;
             _velocity += (target - _velocity) * Mathx.Clamp01(rate * dt);
+            displacementY = _velocity.Y * dt;
         }
-        // Grounded and jumping: the velocity still holds the jump's take-off.
 
-        float displacementY = _velocity.Y * dt;
         if (_characterController!.IsGrounded && !_jumping)
         {
             _velocity.Y = -_stickToGroundForce;
@@ -157,13 +167,59 @@ public sealed class MovementController : MovementBehaviour
         return direction;
     }
 
-    private float CalculateGravity()
+    /// <summary>
+    /// The vertical speed this frame starts from and the acceleration on it: the jetpack's thrust (a fall is
+    /// cancelled first) while it is in use, otherwise gravity.
+    /// </summary>
+    private float VerticalStart(out float acceleration)
     {
         float v = _velocity.Y;
         if (_wasGrounded && !_jumping) v = 0f;
-        float dt = Time.DeltaTime;
-        if (_jetPack != null && _canUseJetpack && _jetPack.IsActive) return MathF.Max(v, 0f) + _jetpackForce * dt;
-        return v - _gravity * dt;
+        if (_jetPack != null && _canUseJetpack && _jetPack.IsActive)
+        {
+            acceleration = _jetpackForce;
+            return MathF.Max(v, 0f);
+        }
+        acceleration = -_gravity;
+        return v;
+    }
+
+    /// <summary>
+    /// The take-off runs at the full jump speed for one <see cref="AirControlFrame"/> (the frame of the jump at 60
+    /// frames a second), however the frames fall; the rest of the frame follows the air rule.
+    /// </summary>
+    private (float Velocity, float Displacement) Rise(float v, float acceleration, float dt)
+    {
+        float takeOff = Math.Clamp(_takeOffLeft, 0f, dt);
+        _takeOffLeft -= takeOff;
+        float displacement = v * takeOff;
+        if (dt - takeOff <= 0f) return (v, displacement);
+        (float velocity, float air) = AirVertical(v, acceleration, dt - takeOff);
+        return (velocity, displacement + air);
+    }
+
+    /// <summary>
+    /// In the air, each frame at <see cref="AirControlFrame"/> sets the speed to (v + a·frame) × air control and
+    /// moves by the new speed for the frame. Applied once per frame at other frame rates, the same jump would rise
+    /// and the jetpack climb by very different heights; so a frame of any length runs that rule's exact course for
+    /// dt / <see cref="AirControlFrame"/> steps (a fraction of a step included), which is the rule itself at 60 frames
+    /// a second.
+    /// </summary>
+    private (float Velocity, float Displacement) AirVertical(float v, float acceleration, float dt)
+    {
+        float k = _airControl;
+        const float h = AirControlFrame;
+        if (k == 0f) return (0f, 0f);
+        if (MathF.Abs(k - 1f) < 1e-6f)
+        {
+            float next = v + acceleration * dt;
+            return (next, next * dt);
+        }
+        float settled = acceleration * h * k / (1f - k); // the speed the rule tends to
+        float decay = MathF.Pow(k, dt / h);
+        float velocity = settled + (v - settled) * decay;
+        float displacement = dt * settled + h * k / (1f - k) * (v - settled) * (1f - decay);
+        return (velocity, displacement);
     }
 
     protected override void OnControllerColliderHit(ControllerColliderHit hit)
@@ -200,6 +256,7 @@ public sealed class MovementController : MovementBehaviour
         if (!_isGrounded) return;
         _jumping = true;
         _velocity = new Vector3(0f, 2f * _jumpForce, 0f);
+        _takeOffLeft = AirControlFrame;
         _lastJumpTime = (float)Time.GameTime;
     }
 

@@ -53,6 +53,17 @@ public sealed class InputReader : ScriptableConfig, IGameActions, IGameTestAndro
         }
     }
 
+    /// <summary>
+    /// Publishes the movement the devices hold right now. Movement reports only changes, so a key held down
+    /// while the game ignored input would otherwise count for nothing until pressed again.
+    /// </summary>
+    public void ResendHeldMovement()
+    {
+        if (_inputEventPublisher == null || _gameInput == null) return;
+        var movement = _testAndroid ? _gameInput.GameTestAndroid.Movement : _gameInput.Game.Movement;
+        _inputEventPublisher.SendMove(movement.Enabled ? movement.ReadValue<Vector2>() : Vector2.Zero);
+    }
+
     /// <summary>Run when the asset is loaded: the stored map choice takes effect at once.</summary>
     public void OnEnable() => SetControl();
 

@@ -2,6 +2,7 @@ using Engine;
 using Engine.DI;
 using Kit.Audio;
 using Kit.Services;
+using Scripts.Infrastructure.Events;
 using Scripts.GameLogic.Sound;
 using Scripts.Infrastructure.Services;
 using Scripts.Infrastructure.StateMachine;
@@ -14,13 +15,15 @@ namespace Scripts.Infrastructure.Bootstrappers;
 /// the level for the class gets it while the interface still gets the global one) with its five states, starts the
 /// music and enters play.
 /// </summary>
-public sealed class GameSceneBootstrapper
+public sealed class GameSceneBootstrapper : IDisposable
 {
     public const string STATUS_NAME = "SceneStateMachine";
 
     private readonly DiContainer _container;
     private readonly ISoundService _soundService;
     private readonly ICoroutineRunner _coroutineRunner;
+
+    private GlobalEventProvider? _globalEventProvider;
 
     public GameSceneBootstrapper(DiContainer container, ISoundService soundService, ICoroutineRunner coroutineRunner)
     {
@@ -49,6 +52,18 @@ public sealed class GameSceneBootstrapper
         _soundService.PlayBackgroundMusic();
         ReplaceFPSAudioManager();
         machine.Enter<GamePlayState>();
+        if (_container.TryResolve(out GlobalEventProvider? bus)) _globalEventProvider = bus;
+        _globalEventProvider?.AddListener<SceneLoadFailedEvent, string>(OnSceneLoadFailed);
+    }
+
+    public void Dispose() => _globalEventProvider?.RemoveListener<SceneLoadFailedEvent, string>(OnSceneLoadFailed);
+
+    // The scene the level asked for does not exist: the level is still here, so the window that asked comes back.
+    private void OnSceneLoadFailed(string scene)
+    {
+        if (Machine == null || Machine.CurrentState is not ExitGameState) return;
+        if (Machine.PreviousState is GameOverState) Machine.Enter<GameOverState, bool>(false);
+        else if (!Machine.EnterPrevious()) Machine.Enter<GamePlayState>();
     }
 
     private static void SetupGameStates(StateMachineFactory factory, GameStateMachine machine)

@@ -17,6 +17,11 @@ public sealed class ExitClickedEvent : GameEvent
 {
 }
 
+/// <summary>A scene load asked for a scene the game does not have; the argument is its name. The old scene stays.</summary>
+public sealed class SceneLoadFailedEvent : GameEvent<string>
+{
+}
+
 /// <summary>The level asks to go back to the main menu.</summary>
 public sealed class MainMenuButtonClickEvent : GameEvent
 {

@@ -61,4 +61,6 @@ public sealed class GameSceneInstaller : SceneInstaller
         Bootstrapper = container.Instantiate<GameSceneBootstrapper>();
         Bootstrapper.Initialize();
     }
+
+    protected override void OnDestroy() => Bootstrapper?.Dispose();
 }

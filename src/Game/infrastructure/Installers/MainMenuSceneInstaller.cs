@@ -25,4 +25,6 @@ public sealed class MainMenuSceneInstaller : SceneInstaller
         Bootstrapper = container.Instantiate<MainMenuSceneBootstrapper>();
         Bootstrapper.Initialize();
     }
+
+    protected override void OnDestroy() => Bootstrapper?.Dispose();
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Scripts.Configs;
+using Scripts.Infrastructure.Events;
 using Scripts.Infrastructure.Services;
 using Scripts.UI;
 
@@ -17,43 +18,54 @@ public sealed class SceneLoader : ISceneLoader
 
     private readonly ICoroutineRunner _coroutineRunner;
     private readonly LoadingPanel _loadingPanel;
+    private readonly GlobalEventProvider? _globalEventProvider;
 
-    public SceneLoader(ICoroutineRunner coroutineRunner, LoadingPanel loadingPanel)
+    public SceneLoader(ICoroutineRunner coroutineRunner, LoadingPanel loadingPanel, GlobalEventProvider? globalEventProvider = null)
     {
         _coroutineRunner = coroutineRunner;
         _loadingPanel = loadingPanel;
+        _globalEventProvider = globalEventProvider;
     }
 
-    public void Load(string name, Action? onLoaded = null) => TryLoadScene(name, onLoaded);
+    public void Load(string name, Action? onLoaded = null, Action? onFailed = null) => TryLoadScene(name, onLoaded, onFailed);
 
-    public void Load(Scenes scene, Action? onLoaded = null) => TryLoadScene(ConvertToString(scene), onLoaded);
+    public void Load(Scenes scene, Action? onLoaded = null, Action? onFailed = null) =>
+        TryLoadScene(ConvertToString(scene), onLoaded, onFailed);
 
     public static bool IsActiveScene(string name) => Runtime.Current.Scenes.ActiveSceneName == name;
 
     private static string ConvertToString(Scenes scene) => scene.ToString();
 
-    private void TryLoadScene(string name, Action? onLoaded) => _coroutineRunner.StartCoroutine(LoadScene(name, onLoaded));
+    private void TryLoadScene(string name, Action? onLoaded, Action? onFailed) =>
+        _coroutineRunner.StartCoroutine(LoadScene(name, onLoaded, onFailed));
 
-    private IEnumerator LoadScene(string nextScene, Action? onLoaded)
+    private IEnumerator LoadScene(string nextScene, Action? onLoaded, Action? onFailed)
     {
         _loadingPanel.Show();
         yield return new WaitSeconds(PANEL_WAIT_SECONDS);
 
         SceneManager scenes = Runtime.Current.Scenes;
-        if (scenes.GetBuildIndex(nextScene) < 0)
-        {
-            // Nothing to wait for: say so and let the flow go on rather than sit behind the loading screen.
-            Log.Error($"Scene '{nextScene}' is not in the build list; staying in '{scenes.ActiveSceneName}'.");
-        }
-        else
+        bool known = scenes.GetBuildIndex(nextScene) >= 0;
+        if (known)
         {
             SceneLoadOperation operation = scenes.LoadAsync(nextScene);
             while (!operation.IsDone)
                 yield return null;
         }
+        else
+        {
+            // Nothing to wait for: the old scene stays, and whoever asked must not carry on as if it had gone.
+            Log.Error($"Scene '{nextScene}' is not in the build list; staying in '{scenes.ActiveSceneName}'.");
+        }
 
         _loadingPanel.Hide();
         yield return new WaitSeconds(PANEL_WAIT_SECONDS);
-        onLoaded?.Invoke();
+        if (known)
+        {
+            onLoaded?.Invoke();
+            yield break;
+        }
+        _globalEventProvider?.Invoke<SceneLoadFailedEvent, string>(nextScene);
+        onFailed?.Invoke();
     }
 }

@@ -10,9 +10,28 @@ public sealed class GameStateMachine : IGameStateMachine
 {
     private readonly Dictionary<Type, IState> _states = new();
     private IState? _currentState;
+    private IState? _previousState;
 
     /// <summary>The state last entered, or null before the first successful Enter.</summary>
     public IState? CurrentState => _currentState;
+
+    /// <summary>The state that was current before the current one.</summary>
+    public IState? PreviousState => _previousState;
+
+    /// <summary>
+    /// Goes back to the state that was current before this one and enters it again; false, and nothing changes,
+    /// when there is none or it needs a payload.
+    /// </summary>
+    public bool EnterPrevious()
+    {
+        if (_previousState is not IEnterState previous) return false;
+        if (_currentState is IExitState exitState)
+            exitState.Exit();
+        _previousState = _currentState;
+        _currentState = previous;
+        previous.Enter();
+        return true;
+    }
 
     public void AddState<TState>(TState state) where TState : IState
     {
@@ -73,6 +92,7 @@ public sealed class GameStateMachine : IGameStateMachine
             exitState.Exit();
 
         TState state = GetState<TState>();
+        _previousState = _currentState;
         _currentState = state;
         return state;
     }

@@ -8,12 +8,28 @@ namespace Scripts.Infrastructure.States;
 public abstract class LoadSceneState
 {
     private readonly ISceneLoader _sceneLoader;
+    private readonly GameStateMachine? _returnMachine;
 
-    protected LoadSceneState(ISceneLoader sceneLoader) => _sceneLoader = sceneLoader;
+    protected LoadSceneState(ISceneLoader sceneLoader, GameStateMachine? stateMachine = null)
+    {
+        _sceneLoader = sceneLoader;
+        _returnMachine = stateMachine;
+    }
 
-    protected void Enter(Scenes scene, Action? onLoaded) => _sceneLoader.Load(scene, onLoaded);
+    protected void Enter(Scenes scene, Action? onLoaded) => _sceneLoader.Load(scene, onLoaded, OnFailed);
 
-    protected void Enter(string scene, Action? onLoaded) => _sceneLoader.Load(scene, onLoaded);
+    protected void Enter(string scene, Action? onLoaded) => _sceneLoader.Load(scene, onLoaded, OnFailed);
+
+    /// <summary>
+    /// No such scene: the player is still in the old one, so the state that asked for the load takes over again
+    /// (unless that was another load, which would only ask again).
+    /// </summary>
+    private void OnFailed()
+    {
+        if (_returnMachine == null || !ReferenceEquals(_returnMachine.CurrentState, this)) return;
+        if (_returnMachine.PreviousState is LoadSceneState) return;
+        _returnMachine.EnterPrevious();
+    }
 }
 
 /// <summary>Loads the loader scene; once it is up the game waits in <see cref="GameLoaderState"/>.</summary>
@@ -21,7 +37,7 @@ public sealed class LoadGameLoaderSceneState : LoadSceneState, IEnterState
 {
     private readonly GameStateMachine _stateMachine;
 
-    public LoadGameLoaderSceneState(GameStateMachine stateMachine, ISceneLoader sceneLoader) : base(sceneLoader) =>
+    public LoadGameLoaderSceneState(GameStateMachine stateMachine, ISceneLoader sceneLoader) : base(sceneLoader, stateMachine) =>
         _stateMachine = stateMachine;
 
     public void Enter() => Enter(Scenes.GameLoader, OnLoaded);
@@ -34,7 +50,7 @@ public sealed class LoadMainMenuSceneState : LoadSceneState, IEnterState
 {
     private readonly GameStateMachine _stateMachine;
 
-    public LoadMainMenuSceneState(GameStateMachine stateMachine, ISceneLoader sceneLoader) : base(sceneLoader) =>
+    public LoadMainMenuSceneState(GameStateMachine stateMachine, ISceneLoader sceneLoader) : base(sceneLoader, stateMachine) =>
         _stateMachine = stateMachine;
 
     public void Enter() => Enter(Scenes.MainMenu, OnLoaded);
@@ -49,7 +65,7 @@ public sealed class LoadGameSceneState : LoadSceneState, IEnterState
 
     private readonly GameStateMachine _stateMachine;
 
-    public LoadGameSceneState(GameStateMachine stateMachine, ISceneLoader sceneLoader) : base(sceneLoader) =>
+    public LoadGameSceneState(GameStateMachine stateMachine, ISceneLoader sceneLoader) : base(sceneLoader, stateMachine) =>
         _stateMachine = stateMachine;
 
     public void Enter() => Enter(GAME_SCENE_NAME, OnLoaded);

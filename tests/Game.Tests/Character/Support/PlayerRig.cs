@@ -35,7 +35,8 @@ public sealed class PlayerRig : IDisposable
         Runtime = new Runtime(new RuntimeOptions { RethrowExceptions = true, RandomSeed = 11 });
         if (playerConfigJson != null) _assetsRoot = AssetsWith(playerConfigJson);
         Runtime.AddModule(new InputSystem());
-        Runtime.AddModule(new ResourceStore(_assetsRoot));
+        var store = Runtime.AddModule(new ResourceStore(_assetsRoot));
+        Content.Audio.ProceduralAudio.Shared.RegisterIn(store); // the sounds the player config names
         PhysicsWorld.For(Runtime);
         Runtime.AddModule(new AnimationSystem());
         Runtime.AddModule(new AudioSystem());
