@@ -91,7 +91,7 @@ public static class CommandLine
                 _ => throw new CommandLineException($"Unknown option '{arg}'."),
             };
         }
-        if (o.Script != null && !File.Exists(o.Script))
+        if (o.Script != null && !File.Exists(o.Script) && !Directory.Exists(o.Script))
             throw new CommandLineException($"--script: no such file '{o.Script}'.");
         return o;
     }

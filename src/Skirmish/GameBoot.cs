@@ -12,6 +12,9 @@ public static class GameBoot
     /// <summary>The log of the run before, kept so a run that went wrong can still be read after a restart.</summary>
     public const string PreviousLogFileName = "skirmish.previous.log";
 
+    /// <summary>Scripts are a few hundred lines; anything this large is not one.</summary>
+    private const long MaxScriptBytes = 16 * 1024 * 1024;
+
     /// <summary>The game's name as the desktop shows it: the window title.</summary>
     public const string Title = "Skirmish";
 
@@ -58,11 +61,17 @@ public static class GameBoot
         {
             try
             {
-                script = ScriptParser.Parse(File.ReadAllText(options.Script), options.Script);
+                var bytes = Engine.Storage.RegularFile.ReadAllBytes(options.Script, MaxScriptBytes);
+                script = ScriptParser.Parse(ScriptText.Decode(bytes), options.Script);
             }
             catch (ScriptException e)
             {
                 Console.Error.WriteLine($"skirmish: {e.Message}");
+                return 2;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(ScriptText.Printable($"skirmish: cannot read script '{options.Script}': {Engine.Storage.FileError.Reason(e)}."));
                 return 2;
             }
         }

@@ -35,6 +35,8 @@ public static class PlayerTemplate
     {
         root.Tag = Tag;
         var controller = root.AddComponent<CharacterController>();
+        // What enemies' sensing volumes look for.
+        root.AddComponent<Scripts.GameLogic.Enemies.SensedBody>().Collider = controller;
         controller.Radius = 0.35f;
         controller.Height = 1.8f;
         controller.Center = new Vector3(0, 0.9f, 0);

@@ -48,15 +48,7 @@ public sealed class WindowHost : EngineModule, IScreenshotTaker
     private static bool s_sharedWindowOpen;
 
     /// <summary>Why the window could not open, or null when it can.</summary>
-    public static string? CheckDisplay()
-    {
-        if (OperatingSystem.IsLinux() &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-            return "No display found (DISPLAY and WAYLAND_DISPLAY are unset). Run under a display, a virtual one " +
-                   "(xvfb-run -a), or with --headless.";
-        return null;
-    }
+    public static string? CheckDisplay() => DisplayCheck.WhyNoWindow();
 
     /// <summary>Opens the window; false (with a message logged) when it cannot.</summary>
     public bool Open()

@@ -19,6 +19,8 @@ public sealed class ScriptException : Exception
 /// </summary>
 public static class ScriptParser
 {
+    public const int MaxExitCode = 255;
+
     public static List<ScriptStep> Parse(string text, string source = "script")
     {
         var steps = new List<ScriptStep>();
@@ -34,7 +36,7 @@ public static class ScriptParser
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string verb = parts[0].ToLowerInvariant();
             string Rest() => line[parts[0].Length..].Trim();
-            ScriptException Bad(string why) => new($"{source}:{lineNo}: {why}: '{lines[i].Trim()}'");
+            ScriptException Bad(string why) => new(ScriptText.Printable($"{source}:{lineNo}: {why}: '{lines[i].Trim()}'"));
             float Num(int index)
             {
                 if (parts.Length <= index || !float.TryParse(parts[index], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !float.IsFinite(v))
@@ -105,9 +107,11 @@ public static class ScriptParser
                     break;
                 case "quit":
                 {
+                    // Exit codes are one byte: 300 would reach the shell as 44.
                     int code = 0;
-                    if (parts.Length > 2 || (parts.Length == 2 && !int.TryParse(parts[1], out code)))
-                        throw Bad("quit takes an optional whole exit code");
+                    if (parts.Length > 2 || (parts.Length == 2 &&
+                        (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out code) || code > MaxExitCode)))
+                        throw Bad($"quit takes an optional whole exit code from 0 to {MaxExitCode}");
                     steps.Add(new ScriptStep(lineNo, ScriptStepKind.Quit, Count: code));
                     break;
                 }
@@ -224,6 +228,7 @@ public sealed class ScriptRunner
             case ScriptStepKind.Print:
                 _output.WriteLine($"scene: {_runtime.Scenes.ActiveSceneName}");
                 foreach (var (name, value) in _runtime.Status.ReadAll()) _output.WriteLine($"{name}: {value ?? "none"}");
+                foreach (var line in _runtime.Status.ReadLines()) _output.WriteLine(line);
                 _output.Flush();
                 return true;
             case ScriptStepKind.Quit:
@@ -235,7 +240,7 @@ public sealed class ScriptRunner
 
     private bool Fail(ScriptStep step, string why)
     {
-        Log.Error($"script line {step.Line}: {why}");
+        Log.Error(ScriptText.Printable($"script line {step.Line}: {why}"));
         FailureCode = 2;
         return false;
     }

@@ -1,6 +1,8 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Engine.Storage;
 
@@ -11,6 +13,8 @@ namespace Engine.Storage;
 /// Changes stay in memory until <see cref="Save"/>; a save replaces the file atomically.
 /// A key holds one value: setting it in one table removes it from the other two.
 /// A file that cannot be read is moved aside (never overwritten) and the store starts empty.
+/// Top-level members other than the three tables are kept and written back as they were, so a build
+/// that knows fewer of them does not wipe what another build stored.
 /// As an engine module it saves pending changes when the runtime shuts down.
 /// </summary>
 public sealed class PreferenceStore : EngineModule
@@ -19,18 +23,30 @@ public sealed class PreferenceStore : EngineModule
 
     public const string FileName = "prefs.json";
 
+    /// <summary>
+    /// Settings and a kill count fit in a few KB; a file larger than this is refused as unreadable rather than
+    /// loaded and then rewritten whole on every change.
+    /// </summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private const string StringsMember = "strings";
     private const string IntsMember = "ints";
     private const string FloatsMember = "floats";
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly List<(string Name, byte[] Json)> _otherMembers = new();
     private readonly AtomicFileWriter _writer;
     private readonly Func<DateTime> _clock;
 
     // Set when the file on disk could be neither read nor moved aside: writing would destroy it.
     private string? _blockedReason;
+
+    // Set when the data folder refused a test write at start; the player has been told once, so failed
+    // saves stay quiet until one succeeds.
+    private string? _unwritableReason;
 
     public PreferenceStore(string dataDirectory) : this(dataDirectory, new AtomicFileWriter(), () => DateTime.UtcNow) { }
 
@@ -42,7 +58,11 @@ public sealed class PreferenceStore : EngineModule
         _writer = writer;
         _clock = clock;
         Load();
+        CheckFolderWritable();
     }
+
+    /// <summary>Why nothing can be saved in the data folder, when a test write there failed at start; else null.</summary>
+    public string? CannotSaveReason => _unwritableReason;
 
     /// <summary>The persistent data folder the file lives in.</summary>
     public string DataDirectory { get; }
@@ -141,16 +161,39 @@ public sealed class PreferenceStore : EngineModule
             Log.Error($"Preferences: not saving to {FilePath}: {_blockedReason}");
             return false;
         }
+        byte[] contents = Serialize();
+        if (contents.Length > MaxFileBytes)
+        {
+            Log.Error($"Preferences: not saving to {FilePath}: the preferences have grown to {contents.Length} bytes, more than a file of them may hold.");
+            return false;
+        }
         try
         {
-            _writer.Write(FilePath, Serialize());
+            _writer.Write(FilePath, contents);
             IsDirty = false;
+            _unwritableReason = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Preferences: could not write {FilePath}: {e.Message}");
+            if (_unwritableReason == null) Log.Error($"Preferences: could not write {FilePath}: {FileError.Reason(e)}");
             return false;
+        }
+    }
+
+    private void CheckFolderWritable()
+    {
+        if (!Directory.Exists(DataDirectory)) return; // made on the first save
+        string probe = FilePath + "." + Guid.NewGuid().ToString("N")[..8] + AtomicFileWriter.TempSuffix;
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _unwritableReason = FileError.Reason(e);
+            Log.Warning($"Settings and progress will not be saved: the data folder {DataDirectory} cannot be written " +
+                        $"({_unwritableReason}). The game goes on; choose another folder with --data-dir to keep them.");
         }
     }
 
@@ -172,6 +215,11 @@ public sealed class PreferenceStore : EngineModule
             json.WriteStartObject(FloatsMember);
             foreach (var pair in _floats) json.WriteNumber(pair.Key, pair.Value);
             json.WriteEndObject();
+            foreach (var (name, value) in _otherMembers)
+            {
+                json.WritePropertyName(name);
+                json.WriteRawValue(value, skipInputValidation: true); // checked when it was read
+            }
             json.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();
@@ -180,31 +228,40 @@ public sealed class PreferenceStore : EngineModule
     private void Load()
     {
         AtomicFileWriter.DeleteLeftovers(FilePath);
-        byte[] bytes;
+        string? problem;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
+            problem = Parse(RegularFile.ReadAllBytes(FilePath, MaxFileBytes));
+        }
+        catch (FileReadException e)
+        {
+            problem = e.Message;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _blockedReason = $"the existing file could not be read ({e.Message})";
-            Log.Error($"Preferences: cannot read {FilePath}: {e.Message}. Starting with empty preferences; the file is left as it is and will not be overwritten.");
+            _blockedReason = $"the existing file could not be read ({FileError.Reason(e)})";
+            Log.Error($"Preferences: cannot read {FilePath}: {FileError.Reason(e)}. Starting with empty preferences; the file is left as it is and will not be overwritten.");
             return;
         }
 
-        string? problem = Parse(bytes);
         if (problem == null) return;
 
         _strings.Clear();
         _ints.Clear();
         _floats.Clear();
+        _otherMembers.Clear();
         MoveAside(problem);
     }
 
     /// <summary>Fills the tables from the file's bytes; returns what is wrong with them, or null.</summary>
-    private string? Parse(byte[] bytes)
+    private string? Parse(byte[] file)
     {
+        // Editors on some systems start a UTF-8 file with a byte-order mark.
+        ReadOnlyMemory<byte> bytes = file.AsSpan().StartsWith(Utf8Bom) ? file.AsMemory(Utf8Bom.Length) : file;
+        // The reader checks the structure, not that the text is text: a flipped bit in a name or a value
+        // would only surface when that string is read.
+        if (!Utf8.IsValid(bytes.Span)) return "it is not valid UTF-8 text";
         JsonDocument document;
         try
         {
@@ -217,23 +274,39 @@ public sealed class PreferenceStore : EngineModule
 
         using (document)
         {
-            JsonElement root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (JsonProperty table in root.EnumerateObject())
+            try
             {
-                if (!seen.Add(table.Name)) return $"\"{table.Name}\" occurs twice";
-                if (table.Value.ValueKind != JsonValueKind.Object)
-                    return $"\"{table.Name}\" is not an object";
-                string? problem = table.Name switch
-                {
-                    StringsMember => ReadTable(table.Value, _strings, ReadString),
-                    IntsMember => ReadTable(table.Value, _ints, ReadInt),
-                    FloatsMember => ReadTable(table.Value, _floats, ReadFloat),
-                    _ => $"it has an unknown member \"{table.Name}\"",
-                };
-                if (problem != null) return problem;
+                return ReadTables(document.RootElement);
             }
+            catch (InvalidOperationException)
+            {
+                // A lone surrogate escape such as "\udfff" is valid JSON but no text.
+                return "it holds a name or text that is not valid Unicode";
+            }
+        }
+    }
+
+    private string? ReadTables(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty table in root.EnumerateObject())
+        {
+            if (!seen.Add(table.Name)) return $"\"{table.Name}\" occurs twice";
+            if (table.Name is not (StringsMember or IntsMember or FloatsMember))
+            {
+                _otherMembers.Add((table.Name, JsonMarshal.GetRawUtf8Value(table.Value).ToArray()));
+                continue;
+            }
+            if (table.Value.ValueKind != JsonValueKind.Object)
+                return $"\"{table.Name}\" is not an object";
+            string? problem = table.Name switch
+            {
+                StringsMember => ReadTable(table.Value, _strings, ReadString),
+                IntsMember => ReadTable(table.Value, _ints, ReadInt),
+                _ => ReadTable(table.Value, _floats, ReadFloat),
+            };
+            if (problem != null) return problem;
         }
         return null;
     }
@@ -278,13 +351,15 @@ public sealed class PreferenceStore : EngineModule
         for (int n = 2; File.Exists(aside); n++) aside = stem + "-" + n + ".json";
         try
         {
-            File.Move(FilePath, aside);
+            // A folder in the file's place would make every save fail, so it goes aside too.
+            if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
+            else File.Move(FilePath, aside);
             Log.Warning($"Preferences: {FilePath} could not be read because {problem}. It was moved to {aside} and the game starts with empty preferences.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _blockedReason = $"the unreadable file could not be moved aside ({e.Message})";
-            Log.Error($"Preferences: {FilePath} could not be read because {problem}, and moving it to {aside} failed: {e.Message}. Starting with empty preferences; the file will not be overwritten.");
+            _blockedReason = $"the unreadable file could not be moved aside ({FileError.Reason(e)})";
+            Log.Error($"Preferences: {FilePath} could not be read because {problem}, and moving it to {aside} failed: {FileError.Reason(e)}. Starting with empty preferences; the file will not be overwritten.");
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Hosting;
 
 namespace Engine.Tests.Hosting;
@@ -46,6 +47,10 @@ public class ScriptTests
     [InlineData("wait 1.5", 1, "whole")]
     [InlineData("mouse 1", 1, "DX DY")]
     [InlineData("quit soon", 1, "exit code")]
+    [InlineData("quit 256", 1, "from 0 to 255")]
+    [InlineData("quit 300", 1, "from 0 to 255")]
+    [InlineData("quit -1", 1, "from 0 to 255")]
+    [InlineData("quit +3", 1, "from 0 to 255")]
     public void BadStepsNameTheirLine(string text, int line, string why)
     {
         var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(text, "s.txt"));
@@ -78,5 +83,31 @@ public class ScriptTests
         var host = new HeadlessHost(rt) { Script = new ScriptRunner(rt, ScriptParser.Parse("wait 1\npress <Keyboard>/w")) };
         Assert.Equal(2, host.Run(maxFrames: 10));
         Assert.True(log.Contains(LogLevel.Error, "script line 2"));
+    }
+
+    [Theory]
+    [InlineData("quit", 0)]
+    [InlineData("quit 0", 0)]
+    [InlineData("quit 255", 255)]
+    public void QuitTakesAnyOneByteCode(string text, int code) =>
+        Assert.Equal(code, Assert.Single(ScriptParser.Parse(text)).Count);
+
+    public static TheoryData<byte[], string> BinaryLines => new()
+    {
+        // A terminal would obey the escape sequence and the bell; the bytes that are not UTF-8 would be lost.
+        { [0x01, (byte)'j', 0xFF, 0x1B, (byte)'[', (byte)'3', (byte)'1', (byte)'m', 0x07], "'\\x01j\\xFF\\x1B[31m\\x07'" },
+        { [.. "go\u202Eright"u8], "'go\\u202Eright'" },
+        { [.. "jump \u00e9t\u00e9 \U0001F600"u8], "'jump \u00e9t\u00e9 \U0001F600'" },
+        { [0xEF, 0xBB, 0xBF, .. "wait 1\nhop"u8], "s.bin:2: unknown step 'hop': 'hop'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BinaryLines))]
+    public void ErrorsShowUnprintableBytesEscaped(byte[] file, string shown)
+    {
+        var e = Assert.Throws<ScriptException>(() => ScriptParser.Parse(ScriptText.Decode(file), "s.bin"));
+        Assert.Contains(shown, e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
+        Assert.Equal(e.Message, Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(e.Message))); // no lone surrogates
     }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Engine.Storage;
 
@@ -117,29 +118,35 @@ public class PreferenceStoreTests
         Assert.Equal(2f, Open(folder.Path).GetFloat("look"));
     }
 
-    public static TheoryData<string, string> UnreadableFiles => new()
+    private static byte[] Text(string text) => Encoding.UTF8.GetBytes(text);
+
+    public static TheoryData<string, byte[]> UnreadableFiles => new()
     {
-        { "empty", "" },
-        { "truncated", "{\"strings\": {\"name\": \"Al" },
-        { "not json", "kills=3" },
-        { "array at the top", "[1, 2]" },
-        { "table not an object", "{\"ints\": [1]}" },
-        { "text in the ints", "{\"ints\": {\"kills\": \"3\"}}" },
-        { "fraction in the ints", "{\"ints\": {\"kills\": 3.5}}" },
-        { "int out of range", "{\"ints\": {\"kills\": 3000000000}}" },
-        { "number in the strings", "{\"strings\": {\"name\": 4}}" },
-        { "unknown table", "{\"bools\": {}}" },
-        { "duplicate key", "{\"ints\": {\"kills\": 1, \"kills\": 2}}" },
-        { "duplicate table", "{\"ints\": {}, \"ints\": {\"kills\": 2}}" },
+        { "empty", Text("") },
+        { "truncated", Text("{\"strings\": {\"name\": \"Al") },
+        { "not json", Text("kills=3") },
+        { "array at the top", Text("[1, 2]") },
+        { "table not an object", Text("{\"ints\": [1]}") },
+        { "text in the ints", Text("{\"ints\": {\"kills\": \"3\"}}") },
+        { "fraction in the ints", Text("{\"ints\": {\"kills\": 3.5}}") },
+        { "int out of range", Text("{\"ints\": {\"kills\": 3000000000}}") },
+        { "number in the strings", Text("{\"strings\": {\"name\": 4}}") },
+        { "another member twice", Text("{\"version\": 1, \"version\": 2}") },
+        { "duplicate key", Text("{\"ints\": {\"kills\": 1, \"kills\": 2}}") },
+        { "duplicate table", Text("{\"ints\": {}, \"ints\": {\"kills\": 2}}") },
+        { "lone low surrogate in a text", Text("{\"strings\": {\"k\": \"\\udfff\"}}") },
+        { "lone high surrogate in a key", Text("{\"ints\": {\"\\ud800\": 1}}") },
+        { "invalid UTF-8 byte in a text", [.. Text("{\"strings\": {\"k\": \""), 0xFF, .. Text("\"}}")] },
+        { "invalid UTF-8 byte in a key", [.. Text("{\"ints\": {\""), 0xC3, 0x28, .. Text("\": 1}}")] },
     };
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void AnUnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string what, string contents)
+    public void AnUnreadableFileIsMovedAsideAndTheStoreStartsEmpty(string what, byte[] contents)
     {
         using var folder = new TempFolder();
         string path = folder.File("prefs.json");
-        File.WriteAllText(path, contents);
+        File.WriteAllBytes(path, contents);
         using var log = Log.Capture();
 
         var store = Open(folder.Path);
@@ -148,14 +155,39 @@ public class PreferenceStoreTests
         Assert.False(store.HasKey("name"), what);
         string aside = folder.File("prefs.unreadable-20310405-060708.json");
         Assert.Equal(["prefs.unreadable-20310405-060708.json"], folder.FileNames());
-        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Equal(contents, File.ReadAllBytes(aside));
         string warning = Assert.Single(log.Messages(LogLevel.Warning));
         Assert.Contains(path, warning);
         Assert.Contains(aside, warning);
 
         store.SetInt("kills", 1);
         Assert.True(store.Save());
-        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Equal(contents, File.ReadAllBytes(aside));
+        Assert.Equal(1, Open(folder.Path).GetInt("kills"));
+    }
+
+    public static TheoryData<string> OddFileKinds => OddFiles.Kinds;
+
+    [Theory]
+    [MemberData(nameof(OddFileKinds))]
+    public async Task SomethingOtherThanAFileIsMovedAsideWithoutBlocking(string kind)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("prefs.json");
+        OddFiles.Make(kind, path);
+
+        // A pipe with no writer would hold a plain read forever; the guard turns a hang into a failure.
+        var (store, warnings) = await Task.Run(() =>
+        {
+            using var log = Log.Capture();
+            return (Open(folder.Path), log.Messages(LogLevel.Warning).ToList());
+        }).WaitAsync(TimeSpan.FromSeconds(30));
+
+        string warning = Assert.Single(warnings);
+        Assert.Contains("not an ordinary file", warning);
+        Assert.Equal(["prefs.unreadable-20310405-060708.json"], folder.FileNames());
+        store.SetInt("kills", 1);
+        Assert.True(store.Save());
         Assert.Equal(1, Open(folder.Path).GetInt("kills"));
     }
 
@@ -173,16 +205,123 @@ public class PreferenceStoreTests
         Assert.Equal("second broken", File.ReadAllText(folder.File("prefs.unreadable-20310405-060708-2.json")));
     }
 
-    [Fact]
-    public void MissingTablesAreEmptyNotBroken()
+    /// <summary>A valid file of exactly <paramref name="size"/> bytes holding one long text.</summary>
+    private static byte[] FileOfSize(int size)
+    {
+        byte[] frame = Text("{\"ints\": {\"kills\": 4}, \"strings\": {\"pad\": \"\"}}");
+        return [.. frame[..^3], .. Enumerable.Repeat((byte)'x', size - frame.Length), .. frame[^3..]];
+    }
+
+    [Theory]
+    [InlineData(PreferenceStore.MaxFileBytes, true)]
+    [InlineData(PreferenceStore.MaxFileBytes + 1, false)]
+    [InlineData(50 * 1024 * 1024, false)]
+    public void AFileAboveTheSizeLimitIsMovedAsideUnread(int size, bool loads)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File("prefs.json"), "{\"ints\": {\"kills\": 4}}");
+        byte[] contents = FileOfSize(size);
+        File.WriteAllBytes(folder.File("prefs.json"), contents);
         using var log = Log.Capture();
+
+        var store = Open(folder.Path);
+
+        Assert.Equal(loads ? 4 : 0, store.GetInt("kills"));
+        if (loads)
+        {
+            Assert.Equal(["prefs.json"], folder.FileNames());
+            return;
+        }
+        Assert.Contains("larger than the 1 MB allowed", Assert.Single(log.Messages(LogLevel.Warning)));
+        Assert.Equal(contents, File.ReadAllBytes(folder.File("prefs.unreadable-20310405-060708.json")));
+    }
+
+    [Fact]
+    public void PreferencesTooLargeToReadBackAreNotSaved()
+    {
+        using var folder = new TempFolder();
+        var store = Open(folder.Path);
+        store.SetInt("kills", 1);
+        store.Save();
+        using var log = Log.Capture();
+        store.SetString("pad", new string('x', PreferenceStore.MaxFileBytes));
+        Assert.False(store.Save());
+        Assert.True(log.Contains(LogLevel.Error, "not saving"));
+        Assert.Equal(1, Open(folder.Path).GetInt("kills"));
+    }
+
+    [Fact]
+    public void MembersOfOtherBuildsAreWrittenBackUnchanged()
+    {
+        using var folder = new TempFolder();
+        const string cloud = "{\"id\": [1, 2.50, \"x\\u00e9\"], \"on\": null}";
+        File.WriteAllText(folder.File("prefs.json"),
+            "{\"version\": 2, \"ints\": {\"kills\": 4}, \"cloud\": " + cloud + ", \"note\": \"\\udfff\"}");
+        using var log = Log.Capture();
+
         var store = Open(folder.Path);
         Assert.Equal(4, store.GetInt("kills"));
+        store.SetInt("kills", 5);
+        store.DeleteAll();
+        store.SetInt("kills", 6);
+        Assert.True(store.Save());
+
         Assert.Empty(log.Entries);
         Assert.Equal(["prefs.json"], folder.FileNames());
+        using var json = JsonDocument.Parse(File.ReadAllBytes(folder.File("prefs.json")));
+        var root = json.RootElement;
+        Assert.Equal("2", root.GetProperty("version").GetRawText());
+        Assert.Equal(cloud, root.GetProperty("cloud").GetRawText());
+        Assert.Equal("\"\\udfff\"", root.GetProperty("note").GetRawText());
+        Assert.Equal(6, Open(folder.Path).GetInt("kills"));
+    }
+
+    public static TheoryData<string, byte[]> ReadableFiles => new()
+    {
+        { "missing tables are empty, not broken", Text("{\"ints\": {\"kills\": 4}}") },
+        { "byte-order mark", [0xEF, 0xBB, 0xBF, .. Text("{\"ints\": {\"kills\": 4}}")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReadableFiles))]
+    public void ReadableFilesAreUsedAsTheyAre(string what, byte[] contents)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.File("prefs.json"), contents);
+        using var log = Log.Capture();
+        var store = Open(folder.Path);
+        Assert.True(store.GetInt("kills") == 4, what);
+        Assert.Empty(log.Entries);
+        Assert.Equal(["prefs.json"], folder.FileNames());
+        Assert.Equal(contents, File.ReadAllBytes(folder.File("prefs.json")));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenIsReportedOnceAndSavesStayQuiet()
+    {
+        using var log = Log.Capture();
+        var store = Open("/proc/self"); // exists everywhere, and not even root may create files in it
+
+        Assert.NotNull(store.CannotSaveReason);
+        string warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains("will not be saved", warning);
+        Assert.Contains("/proc/self", warning);
+        store.SetInt("kills", 1);
+        Assert.False(store.Save());
+        store.SetInt("kills", 2);
+        Assert.False(store.Save());
+        Assert.Single(log.Entries);
+        Assert.Equal(2, store.GetInt("kills")); // play goes on with the values in memory
+    }
+
+    [Fact]
+    public void AWritableFolderIsNotReportedAndTheTestWriteLeavesNothing()
+    {
+        using var folder = new TempFolder();
+        using var log = Log.Capture();
+        var store = Open(folder.Path);
+        Assert.Null(store.CannotSaveReason);
+        Assert.Empty(log.Entries);
+        Assert.Empty(folder.FileNames());
     }
 
     [Fact]
