@@ -62,6 +62,7 @@ public static class FarScenery
         renderer.Mesh = mesh;
         renderer.Material = material;
         renderer.CastShadows = false;
+        renderer.Backdrop = true;
         return go;
     }
 

@@ -96,6 +96,9 @@ public sealed class RenderWorld : EngineModule
         }
     }
 
+    // Past any real distance squared, so a backdrop sorts behind everything else yet keeps its own order.
+    private const float BackdropDistance = 1e13f;
+
     /// <summary>Fills <paramref name="queue"/> with what <paramref name="camera"/> sees at <paramref name="aspect"/>, sorted for drawing.</summary>
     public void Collect(Camera camera, float aspect, RenderQueue queue)
     {
@@ -119,7 +122,7 @@ public sealed class RenderWorld : EngineModule
             }
             var item = new DrawItem { Kind = DrawKind.Mesh, Renderer = r, Sequence = i };
             r.Describe(ref item, this);
-            item.SortDistance = Vector3.DistanceSquared(bounds.Center, eye);
+            item.SortDistance = Vector3.DistanceSquared(bounds.Center, eye) + (r.Backdrop ? BackdropDistance : 0f);
             (item.Material.IsTransparent ? queue.Transparent : queue.Opaque).Add(item);
         }
 
