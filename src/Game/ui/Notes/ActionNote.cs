@@ -7,11 +7,14 @@ namespace Scripts.UI;
 
 /// <summary>
 /// A short line of text over the crosshair that answers an action with no other visible result: it fades in,
-/// holds a moment and fades out. Today it says "Level reset" after a reset from the pause window.
+/// holds a moment and fades out: "Level reset" after a reset from the pause window, and what an item point gave.
 /// </summary>
 public sealed class ActionNote : Component
 {
     public const string LevelResetKey = "note.level_reset";
+    public const string NewWeaponKey = "note.new_weapon";
+    public const string FuelKey = "note.fuel";
+    public const string HealthKey = "note.health";
 
     private LocalEventProvider? _events;
     private float _shown = -1f;
@@ -33,6 +36,7 @@ public sealed class ActionNote : Component
     {
         _events = events;
         _events.AddListener<LevelResetInPlace>(OnLevelReset);
+        _events.AddListener<ItemCollected, CollectedItem>(OnItemCollected);
     }
 
     protected override void Awake()
@@ -40,9 +44,20 @@ public sealed class ActionNote : Component
         if (Group != null) Group.Alpha = 0f;
     }
 
-    protected override void OnDestroy() => _events?.RemoveListener<LevelResetInPlace>(OnLevelReset);
+    protected override void OnDestroy()
+    {
+        _events?.RemoveListener<LevelResetInPlace>(OnLevelReset);
+        _events?.RemoveListener<ItemCollected, CollectedItem>(OnItemCollected);
+    }
 
     private void OnLevelReset() => Show(LevelResetKey);
+
+    private void OnItemCollected(CollectedItem item) => Show(item switch
+    {
+        CollectedItem.Weapon => NewWeaponKey,
+        CollectedItem.Fuel => FuelKey,
+        _ => HealthKey,
+    });
 
     /// <summary>Shows the note of <paramref name="key"/> from the start of its fade.</summary>
     public void Show(string key)
