@@ -25,8 +25,10 @@ public static class FarScenery
     private const float HighwayZ = 196f;
     private const float RailZ = -150f;
 
-    private static readonly Lazy<Mesh> LandMesh = new(BuildLand);
-    private static readonly Lazy<Mesh> PortMesh = new(BuildPort);
+    // In slices round the depot, so the camera's view leaves out the ones behind and beside it.
+    private const int Slices = 8;
+    private static readonly Lazy<Mesh[]> LandMesh = new(() => Slice(BuildLand(), Slices));
+    private static readonly Lazy<Mesh[]> PortMesh = new(() => Slice(BuildPort(), Slices));
     private static readonly Lazy<Mesh> WaterMesh = new(() =>
         Primitives.Plane(new Vector2(2 * LandReach, LandReach + QuayZ + LandReach * 0.2f), 1, 1, 0f, "Harbour water"));
 
@@ -34,15 +36,15 @@ public static class FarScenery
     public static GameObject Build(LevelMaterials materials, Vector3 sunDirection, Color haze)
     {
         var root = new GameObject("Far Scenery");
-        Add(root, "Land", LandMesh.Value, materials[MaterialNames.FarLand], Vector3.Zero);
-        Add(root, "Port", PortMesh.Value, materials[MaterialNames.FarBuildings], Vector3.Zero);
+        AddSlices(root, "Land", LandMesh.Value, materials[MaterialNames.FarLand]);
+        AddSlices(root, "Port", PortMesh.Value, materials[MaterialNames.FarBuildings]);
         float waterDepth = (QuayZ - LandReach * 1.2f) * 0.5f;
         Add(root, "Water", WaterMesh.Value, materials[MaterialNames.Water], new Vector3(0, -1.4f, waterDepth));
 
         var horizon = new GameObject("Horizon", root.Transform);
         horizon.AddComponent<FollowCameraAcross>();
         var sky = HorizonOnce(sunDirection, haze);
-        Add(horizon, "Skyline", sky.Mesh, materials[MaterialNames.FarHills], Vector3.Zero);
+        AddSlices(horizon, "Skyline", sky.Mesh, materials[MaterialNames.FarHills]);
         var rotor = sky.Rotor;
         foreach (var (hub, yaw) in sky.Rotors)
         {
@@ -52,6 +54,51 @@ public static class FarScenery
             spin.DegreesPerSecond = 40f + (hub.X * 7 + hub.Z * 3) % 17;
         }
         return root;
+    }
+
+    private static void AddSlices(GameObject parent, string name, Mesh[] slices, Material material)
+    {
+        var group = new GameObject(name, parent.Transform);
+        for (int i = 0; i < slices.Length; i++) Add(group, $"{name} {i + 1}", slices[i], material, Vector3.Zero);
+    }
+
+    /// <summary>
+    /// Cuts <paramref name="mesh"/> into <paramref name="count"/> wedges round the vertical axis by where each
+    /// triangle lies; empty wedges are left out.
+    /// </summary>
+    public static Mesh[] Slice(Mesh mesh, int count)
+    {
+        var builders = new MeshBuilder[count];
+        var maps = new Dictionary<int, int>[count];
+        for (int i = 0; i < count; i++)
+        {
+            builders[i] = new MeshBuilder();
+            maps[i] = new Dictionary<int, int>();
+        }
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        var colors = mesh.Colors;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var c = (v[idx[t]] + v[idx[t + 1]] + v[idx[t + 2]]) / 3f;
+            float turn = (MathF.Atan2(c.X, -c.Z) / MathF.Tau + 1f) % 1f;
+            int s = Math.Min(count - 1, (int)(turn * count));
+            int a = Take(s, idx[t]), b = Take(s, idx[t + 1]), d = Take(s, idx[t + 2]);
+            builders[s].AddTriangle(a, b, d);
+        }
+        int Take(int s, int i)
+        {
+            if (maps[s].TryGetValue(i, out int at)) return at;
+            at = colors != null
+                ? builders[s].AddVertex(v[i], mesh.Normals[i], mesh.Uvs[i], colors[i])
+                : builders[s].AddVertex(v[i], mesh.Normals[i], mesh.Uvs[i]);
+            maps[s].Add(i, at);
+            return at;
+        }
+        var pieces = new List<Mesh>(count);
+        for (int i = 0; i < count; i++)
+            if (builders[i].VertexCount > 0) pieces.Add(builders[i].ToMesh($"{mesh.Name} {i + 1}"));
+        return [.. pieces];
     }
 
     private static GameObject Add(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
@@ -227,16 +274,16 @@ public static class FarScenery
     // ---- the horizon ----
 
     private static readonly object HorizonLock = new();
-    private static (Mesh Mesh, List<(Vector3 Hub, float Yaw)> Rotors, Mesh Rotor)? _horizon;
+    private static (Mesh[] Mesh, List<(Vector3 Hub, float Yaw)> Rotors, Mesh Rotor)? _horizon;
 
     // Painted for the first level's sun and haze and shared by every load after it.
-    private static (Mesh Mesh, List<(Vector3 Hub, float Yaw)> Rotors, Mesh Rotor) HorizonOnce(Vector3 sun, Color haze)
+    private static (Mesh[] Mesh, List<(Vector3 Hub, float Yaw)> Rotors, Mesh Rotor) HorizonOnce(Vector3 sun, Color haze)
     {
         lock (HorizonLock)
         {
             if (_horizon is { } h) return h;
             var (mesh, rotors) = Horizon(sun, haze);
-            _horizon = (mesh, rotors, RotorMesh(sun, haze));
+            _horizon = (Slice(mesh, Slices), rotors, RotorMesh(sun, haze));
             return _horizon.Value;
         }
     }

@@ -25,8 +25,9 @@ public static class WeaponArt
         Color = new Color(0.45f, 0.8f, 1f, 0.22f), Surface = SurfaceType.Transparent, Unlit = true, DoubleSided = true,
     };
     public static readonly Material Skin = new("Skin") { Color = new Color(0.86f, 0.66f, 0.52f) };
-    public static readonly Material Sleeve = new("Sleeve") { Color = new Color(0.22f, 0.27f, 0.2f) };
-    public static readonly Material Glove = new("Glove") { Color = new Color(0.12f, 0.11f, 0.1f) };
+    // A slate jacket and tan gloves: both stand apart from black and olive weapons and from the ground.
+    public static readonly Material Sleeve = new("Sleeve") { Color = new Color(0.2f, 0.23f, 0.28f) };
+    public static readonly Material Glove = new("Glove") { Color = new Color(0.4f, 0.32f, 0.23f) };
     public static readonly Material Blade = new("Blade") { Color = new Color(0.75f, 0.77f, 0.8f) };
     public static readonly Material Canister = new("Canister") { Color = new Color(0.86f, 0.62f, 0.18f) };
     public static readonly Material Tracer = new("Tracer") { Color = new Color(1f, 0.85f, 0.4f), Unlit = true, EmissionColor = new Color(1f, 0.7f, 0.3f) };

@@ -147,7 +147,7 @@ public static class WeaponTemplates
         }
         if (d.HasForegrip)
         {
-            var grip = Part(root.Transform, "Foregrip", new Vector3(0.03f, 0.075f, 0.035f), shape.LeftGrip + new Vector3(0, 0.01f, 0), Polymer)
+            var grip = Part(root.Transform, "Foregrip", new Vector3(0.03f, 0.075f, 0.035f), shape.LeftGrip + new Vector3(0, -0.03f, -0.05f), Polymer)
                 .AddComponent<Grip>();
             manager.Grips.Add(grip);
             manager.GripIndex = 0;
@@ -181,6 +181,9 @@ public static class WeaponTemplates
         hold.HipPosition = shape.HipPosition;
         hold.AimPosition = new Vector3(0f, -sightHeight, shape.AimDistance);
         hold.LeftGrip = shape.LeftGrip;
+        hold.RightGrip = shape.GripCenter;
+        hold.GripLean = shape.GripLean;
+        hold.LeftHandTurn = shape.LeftHandTurn;
         hold.MagazineWell = shape.MagazinePosition;
         hold.KickBack = d.KickBack;
         hold.KickUp = d.KickUp;
