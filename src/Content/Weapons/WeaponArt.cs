@@ -43,8 +43,51 @@ public static class WeaponArt
         Color = new Color(1f, 0.8f, 0.4f), Unlit = true, Surface = SurfaceType.Additive, MainTexture = Content.Art.ArtLibrary.Shared.Spark,
     };
 
-    /// <summary>A box mesh of this size, shared by every part of that size.</summary>
-    public static Mesh Box(Vector3 size) => Boxes.GetOrAdd(size, static s => Primitives.Box(s));
+    /// <summary>
+    /// A box of this size with its four long edges (along Z) bevelled, shared by every part of that size: machined
+    /// and moulded parts catch a highlight along each edge instead of meeting at a knife-edge.
+    /// </summary>
+    public static Mesh Box(Vector3 size) => Boxes.GetOrAdd(size, static s => Bevelled(s, 0.22f));
+
+    /// <summary>A box along Z whose cross-section is an octagon: each corner cut back by <paramref name="bevel"/> of the smaller half-size.</summary>
+    public static Mesh Bevelled(Vector3 size, float bevel)
+    {
+        float hx = size.X * 0.5f, hy = size.Y * 0.5f, hz = size.Z * 0.5f;
+        float c = MathF.Min(hx, hy) * Math.Clamp(bevel, 0f, 0.95f);
+        Vector2[] ring =
+        [
+            new(hx - c, hy), new(-hx + c, hy), new(-hx, hy - c), new(-hx, -hy + c),
+            new(-hx + c, -hy), new(hx - c, -hy), new(hx, -hy + c), new(hx, hy - c),
+        ];
+        var b = new MeshBuilder();
+        for (int i = 0; i < ring.Length; i++)
+        {
+            var p0 = ring[i];
+            var p1 = ring[(i + 1) % ring.Length];
+            var edge = p1 - p0;
+            if (edge.LengthSquared() < 1e-12f) continue;
+            var n2 = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
+            var n = new Vector3(n2, 0);
+            int a = b.AddVertex(new Vector3(p0, hz), n, new Vector2(0, 0));
+            int d = b.AddVertex(new Vector3(p1, hz), n, new Vector2(1, 0));
+            int e = b.AddVertex(new Vector3(p1, -hz), n, new Vector2(1, 1));
+            int f = b.AddVertex(new Vector3(p0, -hz), n, new Vector2(0, 1));
+            b.AddTriangle(a, f, e);
+            b.AddTriangle(a, e, d);
+        }
+        foreach (float z in (ReadOnlySpan<float>)[hz, -hz])
+        {
+            var n = new Vector3(0, 0, MathF.Sign(z));
+            int first = b.VertexCount;
+            foreach (var p in ring) b.AddVertex(new Vector3(p, z), n, new Vector2(p.X / size.X + 0.5f, p.Y / size.Y + 0.5f));
+            for (int i = 1; i + 1 < ring.Length; i++)
+            {
+                if (z > 0) b.AddTriangle(first, first + i, first + i + 1);
+                else b.AddTriangle(first, first + i + 1, first + i);
+            }
+        }
+        return b.ToMesh("Bevelled box");
+    }
 
     /// <summary>A child with a box of <paramref name="size"/> centred at <paramref name="center"/>.</summary>
     public static GameObject Part(Transform parent, string name, Vector3 size, Vector3 center, Material material, Vector3? euler = null)
