@@ -95,7 +95,7 @@ public static class ArmsArt
             axis + Around(170f, r + 0.009f, -0.012f), axis + Around(160f, r + 0.009f, -0.034f));
         // The forearm drops away to the lower left, so the hand on the fore-end stays in sight.
         var wrist = new Vector3(-0.03f, -0.014f, 0.036f);
-        var forearm = Vector3.Normalize(new Vector3(-0.7f, -0.5f, 0.5f));
+        var forearm = Vector3.Normalize(new Vector3(-0.8f, -0.45f, 0.4f));
         p.Sleeves(wrist, forearm, 0.028f);
         return p;
     }
@@ -118,14 +118,19 @@ public static class ArmsArt
     {
         public readonly Shapes Glove = new(), Sleeve = new(), Cuff = new(), Knuckle = new();
 
-        /// <summary>The glove's cuff at the wrist, then the sleeve with its rolled cuff out to past the frame's edge.</summary>
+        /// <summary>The glove's cuff at the wrist, then the sleeve with its rolled cuff, the elbow and the upper arm out of the frame.</summary>
         public void Sleeves(Vector3 wrist, Vector3 along, float radius)
         {
             Glove.Tube(wrist - along * 0.012f, wrist + along * 0.05f, radius * 0.92f, radius * 1.08f);
-            Cuff.Tube(wrist + along * 0.04f, wrist + along * 0.085f, radius * 1.34f, radius * 1.4f);
-            Sleeve.Tube(wrist + along * 0.07f, wrist + along * 0.5f, radius * 1.24f, radius * 1.7f);
+            Cuff.Tube(wrist + along * 0.04f, wrist + along * 0.085f, radius * 1.36f, radius * 1.46f);
+            var elbow = wrist + along * 0.42f;
+            Sleeve.Tube(wrist + along * 0.07f, elbow, radius * 1.3f, radius * 2.05f);
+            // Past the elbow the upper arm falls away out of sight.
+            var upper = Vector3.Normalize(along + new Vector3(0, -0.7f, 0));
+            Sleeve.Blob(elbow, new Vector3(radius * 2.05f), Vector3.Zero);
+            Sleeve.Tube(elbow, elbow + upper * 0.45f, radius * 2.05f, radius * 2.2f);
             // A fold across the sleeve, so it reads as cloth rather than a pipe.
-            Sleeve.Tube(wrist + along * 0.2f, wrist + along * 0.24f, radius * 1.42f, radius * 1.44f);
+            Sleeve.Tube(wrist + along * 0.2f, wrist + along * 0.245f, radius * 1.6f, radius * 1.66f);
         }
 
         public Mesh[] Meshes() => [Glove.ToMesh("Glove"), Sleeve.ToMesh("Sleeve"), Cuff.ToMesh("Cuff"), Knuckle.ToMesh("Knuckles")];
