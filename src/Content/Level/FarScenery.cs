@@ -240,7 +240,8 @@ public static class FarScenery
             if (random.NextDouble() < 0.35) continue;
             int levels = 1 + random.Next(4);
             for (int l = 0; l < levels; l++)
-                Box(b, new Vector3(x + (float)random.NextDouble() * 0.6f, l * 2.6f, z), new Vector3(12.2f, 2.55f, 2.45f), 0, paint[random.Next(paint.Length)]);
+                Box(b, new Vector3(x + (float)random.NextDouble() * 0.6f, l * 2.6f, z), new Vector3(12.2f, 2.55f, 2.45f), 0, paint[random.Next(paint.Length)],
+                    l == levels - 1 ? BoxFaces.NoFloor : BoxFaces.Sides);
         }
         // Ship-to-shore cranes along the quay, booms out over the water.
         for (float x = -380; x <= 380; x += 95f)
@@ -250,7 +251,7 @@ public static class FarScenery
         {
             if (MathF.Abs(x) < 150) continue;
             float w = 30 + random.Next(25), h = 8 + random.Next(8);
-            Box(b, new Vector3(x, 0, RailZ + 25f), new Vector3(w, h, 22f), 0, new Color32(140, 128, 116));
+            Box(b, new Vector3(x, 0, RailZ + 25f), new Vector3(w, h, 22f), 0, new Color32(140, 128, 116), BoxFaces.Sides);
             Box(b, new Vector3(x, h, RailZ + 25f), new Vector3(w + 1, 0.8f, 23f), 0, new Color32(92, 100, 108));
         }
         return b.ToMesh("Far port");
@@ -268,8 +269,30 @@ public static class FarScenery
         Box(b, foot + new Vector3(0, height + 1, span * 0.6f), new Vector3(8f, 5f, 7f), 0, new Color32(200, 196, 186));
     }
 
-    private static void Box(MeshBuilder b, Vector3 floor, Vector3 size, float yaw, Color32 color) =>
-        b.AddMesh(Primitives.Box(size), Matrix4x4.CreateRotationY(yaw * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(floor + new Vector3(0, size.Y * 0.5f, 0)), color);
+    private static void Box(MeshBuilder b, Vector3 floor, Vector3 size, float yaw, Color32 color, BoxFaces faces = BoxFaces.All) =>
+        b.AddMesh(faces switch { BoxFaces.Sides => SidesOnly.Value, BoxFaces.NoFloor => NoFloor.Value, _ => WholeBox.Value },
+            Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(yaw * Mathx.Deg2Rad) * Matrix4x4.CreateTranslation(floor + new Vector3(0, size.Y * 0.5f, 0)),
+            color);
+
+    // What stands on the ground never shows its floor, and a box under another in a stack never shows its top.
+    private enum BoxFaces { All, NoFloor, Sides }
+
+    private static readonly Lazy<Mesh> WholeBox = new(() => Primitives.Box(1f));
+    private static readonly Lazy<Mesh> NoFloor = new(() => WithoutFaces(WholeBox.Value, top: false));
+    private static readonly Lazy<Mesh> SidesOnly = new(() => WithoutFaces(WholeBox.Value, top: true));
+
+    private static Mesh WithoutFaces(Mesh box, bool top)
+    {
+        var kept = new List<int>();
+        var idx = box.Indices;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            float ny = box.Normals[idx[t]].Y;
+            if (ny < -0.5f || (top && ny > 0.5f)) continue;
+            kept.AddRange([idx[t], idx[t + 1], idx[t + 2]]);
+        }
+        return new Mesh("Open box", box.Vertices, box.Normals, box.Uvs, [.. kept], box.Colors);
+    }
 
     // ---- the horizon ----
 
@@ -283,7 +306,8 @@ public static class FarScenery
         {
             if (_horizon is { } h) return h;
             var (mesh, rotors) = Horizon(sun, haze);
-            _horizon = (Slice(mesh, Slices), rotors, RotorMesh(sun, haze));
+            // Few triangles: fewer, wider slices, so the draws saved by leaving some out outweigh the draws added.
+            _horizon = (Slice(mesh, Slices / 2), rotors, RotorMesh(sun, haze));
             return _horizon.Value;
         }
     }
@@ -308,7 +332,7 @@ public static class FarScenery
             float w = 10f + (float)random.NextDouble() * 14f;
             byte g = (byte)(130 + random.Next(50));
             Box(b, at + new Vector3(0, -6, 0), new Vector3(w, h + 6, w * (0.7f + (float)random.NextDouble() * 0.6f)), a * Mathx.Rad2Deg,
-                new Color32(g, g, (byte)Math.Min(255, g + 12)));
+                new Color32(g, g, (byte)Math.Min(255, g + 12)), BoxFaces.NoFloor);
         }
         // Wind turbines along the western and southern hills.
         for (int i = 0; i < 9; i++)

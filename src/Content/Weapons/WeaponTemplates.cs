@@ -99,10 +99,17 @@ public static class WeaponTemplates
             }
             else
             {
-                Part(optic.Transform, "Tube", new Vector3(0.042f, 0.042f, 0.26f), shape.OpticPosition, Gunmetal);
-                Part(optic.Transform, "Eyepiece", new Vector3(0.05f, 0.05f, 0.04f), shape.OpticPosition + new Vector3(0, 0, 0.12f), Polymer);
-                Part(optic.Transform, "Objective", new Vector3(0.055f, 0.055f, 0.05f), shape.OpticPosition + new Vector3(0, 0, -0.12f), Polymer);
-                Part(optic.Transform, "Lens", new Vector3(0.036f, 0.036f, 0.002f), shape.OpticPosition + new Vector3(0, 0, 0.142f), Glass);
+                // A round tube with a wider objective bell in front, the eyepiece behind, a turret on top and two rings.
+                var o = shape.OpticPosition;
+                Rod(optic.Transform, "Tube", 0.016f, 0.2f, o, Gunmetal);
+                Rod(optic.Transform, "Eyepiece", 0.021f, 0.05f, o + new Vector3(0, 0, 0.115f), Polymer);
+                Rod(optic.Transform, "Objective Bell", 0.024f, 0.055f, o + new Vector3(0, 0, -0.125f), Gunmetal);
+                Rod(optic.Transform, "Objective Rim", 0.026f, 0.01f, o + new Vector3(0, 0, -0.155f), Polymer);
+                Part(optic.Transform, "Turret", new Vector3(0.018f, 0.02f, 0.018f), o + new Vector3(0, 0.022f, 0), Polymer);
+                foreach (float z in (ReadOnlySpan<float>)[-0.05f, 0.05f])
+                    Part(optic.Transform, "Ring", new Vector3(0.02f, o.Y - shape.RearSight.Y + 0.03f, 0.014f),
+                        new Vector3(0, (o.Y + shape.RearSight.Y) * 0.5f - 0.02f, o.Z + z), Steel);
+                Part(optic.Transform, "Lens", new Vector3(0.03f, 0.03f, 0.002f), o + new Vector3(0, 0, 0.141f), Glass);
             }
             Aim(scope, d, d.AimZoom);
             manager.Scopes.Add(scope);
