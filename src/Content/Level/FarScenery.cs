@@ -46,9 +46,10 @@ public static class FarScenery
         var sky = HorizonOnce(sunDirection, haze);
         AddSlices(horizon, "Skyline", sky.Mesh, materials[MaterialNames.FarHills]);
         var rotor = sky.Rotor;
+        var turbines = new GameObject("Turbines", horizon.Transform);
         foreach (var (hub, yaw) in sky.Rotors)
         {
-            var r = Add(horizon, "Turbine rotor", rotor, materials[MaterialNames.FarHills], hub);
+            var r = Add(turbines, "Turbine rotor", rotor, materials[MaterialNames.FarHills], hub);
             r.Transform.LocalRotation = Mathx.Euler(0, yaw, 0);
             var spin = r.AddComponent<Spin>();
             spin.DegreesPerSecond = 40f + (hub.X * 7 + hub.Z * 3) % 17;
