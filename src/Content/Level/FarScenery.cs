@@ -307,8 +307,8 @@ public static class FarScenery
         {
             if (_horizon is { } h) return h;
             var (mesh, rotors) = Horizon(sun, haze);
-            // Few triangles: fewer, wider slices, so the draws saved by leaving some out outweigh the draws added.
-            _horizon = (Slice(mesh, Slices / 2), rotors, RotorMesh(sun, haze));
+            // In eighths like the land: a view takes in three or four of them.
+            _horizon = (Slice(mesh, Slices), rotors, RotorMesh(sun, haze));
             return _horizon.Value;
         }
     }
