@@ -120,9 +120,8 @@ public static class LevelFrameDriver
 
     /// <summary>
     /// Times each frame with <paramref name="weighed"/> on and off in blocks of a few frames along the same flight;
-    /// the frames just after a switch are left out. Prints both medians, the median over neighbouring pairs of
-    /// blocks of what the object added, which a change in the machine's load hardly moves, and the processor time
-    /// per frame of the whole process (the software GL driver's threads too), which a busy machine moves least.
+    /// the frames just after a switch are left out. Prints both medians, and the median over neighbouring pairs of
+    /// blocks of what the object added, which a change in the machine's load hardly moves.
     /// </summary>
     private static int Weigh(WindowHost window, FreeFlyCamera camera, GameObject weighed, int frames, int warmup)
     {
@@ -137,22 +136,14 @@ public static class LevelFrameDriver
         var pairs = new List<double>();
         double onBlock = 0;
         var clock = new Stopwatch();
-        var process = Process.GetCurrentProcess();
-        double cpuWith = 0, cpuWithout = 0;
         for (int i = 0; i < frames; i++)
         {
             bool on = i / Block % 2 == 0;
             if (i % Block == 0) weighed.SetActive(on);
-            process.Refresh();
-            var cpuBefore = process.TotalProcessorTime;
             clock.Restart();
             window.Run(1);
             double ms = clock.Elapsed.TotalMilliseconds;
-            process.Refresh();
-            double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds;
             if (i % Block < Settle) continue;
-            if (on) cpuWith += cpu;
-            else cpuWithout += cpu;
             (on ? with : without).Add(ms);
             block.Add(ms);
             if (i % Block != Block - 1) continue;
@@ -170,8 +161,6 @@ public static class LevelFrameDriver
         Console.WriteLine($"Frames measured: {with.Count} with '{weighed.Name}', {without.Count} without (after {warmup} warm-up frames)");
         Console.WriteLine($"Frame time median with: {Median(with):0.00} ms, without: {Median(without):0.00} ms");
         Console.WriteLine($"Cost of '{weighed.Name}' (median over {pairs.Count} neighbouring block pairs): {Median(pairs):0.00} ms");
-        double a = cpuWith / with.Count, b = cpuWithout / without.Count;
-        Console.WriteLine($"Processor time per frame with: {a:0.00} ms, without: {b:0.00} ms, cost: {a - b:0.00} ms");
         return 0;
     }
 
