@@ -23,7 +23,7 @@ public static class LevelFrameDriver
           --shots DIR writes one PNG per viewpoint instead; --weigh NAME switches that object
           (e.g. "Far Scenery") off and on in turns along the flight and reports the frame time
           with and without it, so a change in the machine's load falls on both alike.
-        """ + "\n" + LevelPlayerDriver.Usage;
+        """ + "\n" + LevelPlayerDriver.Usage + "\n" + HeadlessPlayerDriver.Usage;
 
     /// <summary>Places worth a picture: eye height at the gate, in the yard, on a roof, at the range.</summary>
     public static readonly (string Name, Vector3 Position, float Yaw, float Pitch)[] Viewpoints =
@@ -44,6 +44,8 @@ public static class LevelFrameDriver
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--player") && args.Contains("--headless"))
+            return HeadlessPlayerDriver.Run([.. args.Where(a => a is not "--player" and not "--headless")]);
         if (args.Contains("--player")) return LevelPlayerDriver.Run([.. args.Where(a => a != "--player")]);
         var options = FrameRunOptions.Parse(args, "--shots", fullPath: false, Usage);
         if (options == null) return 2;

@@ -57,6 +57,8 @@ public sealed class LevelMaterials
         new(FarLand, ArtPaths.Dirt, C(0.86f, 0.8f, 0.7f), 0.2f) { CastShadows = false },
         new(Water, null, C(0.2f, 0.27f, 0.31f), 1f) { CastShadows = false, Emission = C(0.02f, 0.03f, 0.04f) },
         new(Lamp, null, C(1f, 0.93f, 0.75f), 1f) { Emission = C(1f, 0.9f, 0.65f), Unlit = true, CastShadows = false },
+        // A room lit at night seen from outside: warm, and dimmer than a lamp.
+        new(LitWindow, null, C(0.9f, 0.66f, 0.34f), 1f) { Unlit = true, CastShadows = false },
         new(BeaconRed, null, C(1f, 0.15f, 0.1f), 1f) { Emission = C(1f, 0.1f, 0.05f), Unlit = true, CastShadows = false },
     }.ToDictionary(l => l.Name, StringComparer.Ordinal);
 

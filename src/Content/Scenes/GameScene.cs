@@ -1,11 +1,13 @@
 using Engine;
 using Engine.DI;
 using Engine.UI;
+using Content.Effects;
 using Content.Enemies;
 using Content.Level;
 using Content.Player;
 using Content.UI;
 using Scripts.GameLogic.GameFlow;
+using Scripts.GameLogic.Weapons;
 using Scripts.Infrastructure.Installers;
 using Scripts.UI;
 
@@ -19,7 +21,13 @@ public static class GameScene
     /// <summary>Above the player's own overlays, below the loading screen.</summary>
     public const int ScreensSortOrder = 10;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildArena(scene, LevelScene.Data, LevelScene.Build);
+
+    /// <summary>
+    /// An arena's scene: the level's composition root and screens, the level <paramref name="buildLevel"/> lays out
+    /// from <paramref name="level"/>, and its flow from the level's spawn points and game zone.
+    /// </summary>
+    public static void BuildArena(Scene scene, LevelData level, Action<Scene> buildLevel)
     {
         var containers = UIContainers.Build("GameCanvas");
         // The level's screens (HUD, pause and fail windows) draw over the player's crosshair, so a window's veil dims it.
@@ -31,15 +39,17 @@ public static class GameScene
         installer.UIContainerProvider = containers;
         sceneRoot.Installers.Add(installer);
         rootObject.AddComponent<PauseOnFocusLoss>();
-        LevelScene.Build(scene);
-        // Flying round the level is for looking at it: no player then.
+        buildLevel(scene);
+        // Every impact the arena can show at once is made now, behind the loading screen, not in the first fight.
+        ImpactEffects.Shared.Prewarm(ImpactPool.For(Runtime.Current), ImpactPool.DefaultMaxPerTemplate);
         installer.EnemyTemplate = EnemyTemplate.Template;
         installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");
+        // Flying round the level is for looking at it: no player then.
         if (!FreeFlyOptions.For(Runtime.Current).Enabled)
         {
             var flow = GameFlowSetup.Build(PlayerTemplate.Template,
                 Runtime.Current.Find(LevelNames.PlayerSpawnPoints)?.Transform, Runtime.Current.Find(LevelNames.GameZone),
-                EnemyPosts.Build(Runtime.Current.Find(LevelNames.EnemySpawnPoints)?.Transform, LevelScene.Data));
+                EnemyPosts.Build(Runtime.Current.Find(LevelNames.EnemySpawnPoints)?.Transform, level));
             installer.GameFlowController = flow;
             flow.ItemsSpawnZones.AddRange(Content.Items.ItemsSetup.Build(Runtime.Current.Find(LevelNames.ItemSpawnZones)));
             Content.Ads.AdsObjects.BuildManager();

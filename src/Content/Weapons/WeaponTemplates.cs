@@ -196,6 +196,7 @@ public static class WeaponTemplates
         hold.KickUp = d.KickUp;
         hold.CameraKick = d.CameraKick;
 
+        Motion.WeaponMotion.AddTo(root, d);
         root.SetLayerRecursively(PlayerLayers.FirstPerson);
         Pictures(root, weapon, manager);
     }
