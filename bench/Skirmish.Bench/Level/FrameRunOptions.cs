@@ -22,6 +22,9 @@ internal sealed class FrameRunOptions
     /// <summary>The value given to the driver's picture option, or null when it was not given.</summary>
     public string? PicturePath { get; private set; }
 
+    /// <summary>An object of the level to switch on and off while timing (<c>--weigh NAME</c>), to weigh what it costs.</summary>
+    public string? Weighed { get; private set; }
+
     /// <summary>
     /// Reads <paramref name="args"/>; <paramref name="pictureOption"/> names the driver's path option, made absolute
     /// when <paramref name="fullPath"/> is set. Null, with the reason and <paramref name="usage"/> printed, on bad input.
@@ -41,6 +44,7 @@ internal sealed class FrameRunOptions
                     case "--width": options.Width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--height": options.Height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--ui-time": options.TimeUIPass = true; break;
+                    case "--weigh": options.Weighed = Next(); break;
                     case var name when name == pictureOption:
                         options.PicturePath = fullPath ? Path.GetFullPath(Next()) : Next();
                         break;

@@ -5,6 +5,7 @@ using Content.Effects;
 using Content.Enemies;
 using Content.Level;
 using Content.Player;
+using Content.UI;
 using Scripts.GameLogic.GameFlow;
 using Scripts.GameLogic.Weapons;
 using Scripts.Infrastructure.Installers;
@@ -31,6 +32,7 @@ public static class GameScene
         var containers = UIContainers.Build("GameCanvas");
         // The level's screens (HUD, pause and fail windows) draw over the player's crosshair, so a window's veil dims it.
         containers.GetComponent<Canvas>()!.SortOrder = ScreensSortOrder;
+        ActionNoteTemplate.Build(containers.Transform);
         var rootObject = new GameObject("SceneRoot");
         var sceneRoot = rootObject.AddComponent<SceneRoot>();
         var installer = rootObject.AddComponent<GameSceneInstaller>();

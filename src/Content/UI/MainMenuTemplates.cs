@@ -86,7 +86,8 @@ public static class MainMenuTemplates
     {
         var row = UIKit.Element(window, name);
         row.Place(new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight - 16), new Vector2(0, RowTop - index * RowHeight), new Vector2(0.5f, 1f));
-        UIKit.RowLabel(row.Transform, labelKey, 0.42f);
+        // The label keeps clear of the slider, which starts a little further right.
+        UIKit.RowLabel(row.Transform, labelKey, 0.4f);
         return row;
     }
 
@@ -107,7 +108,7 @@ public static class MainMenuTemplates
     private static T SliderRow<T>(Transform window, string name, string labelKey, int index) where T : SliderButton, new()
     {
         var row = Row(window, name, labelKey, index);
-        var (slider, value) = UIKit.RowSlider(row.Transform, 0.42f, "100%");
+        var (slider, value) = UIKit.RowSlider(row.Transform, 0.44f, "100%");
         var setting = row.GameObject.AddComponent<T>();
         setting.Slider = slider;
         setting.ValueText = value;

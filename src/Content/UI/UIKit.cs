@@ -81,6 +81,7 @@ public static class UIKit
         var label = Label(go.Transform, "Label", labelKey, UIStyle.ButtonFontSize, bold: true);
         label.RectTransform.Stretch(24, 8, 24, 8);
         label.ShadowColor = new Color(0, 0, 0, 0.45f);
+        FocusRing.Add(button);
         return button;
     }
 
@@ -137,6 +138,7 @@ public static class UIKit
         button.Colors = UIStyle.ButtonLooks;
         AddPressLook(image.GameObject, button);
         AddClickSound(image.GameObject, button);
+        FocusRing.Add(button);
         return (button, image);
     }
 
@@ -165,6 +167,7 @@ public static class UIKit
         slider.HandleRect = handle.RectTransform;
         slider.TargetGraphic = handle;
         slider.Colors = UIStyle.ButtonLooks;
+        FocusRing.Add(slider, margin: 4f);
         return slider;
     }
 
@@ -182,6 +185,10 @@ public static class UIKit
     public static Text RowLabel(Transform row, string labelKey, float share, float size = UIStyle.BodyFontSize)
     {
         var label = Label(row, "Label", labelKey, size, alignment: TextAnchor.MiddleLeft);
+        // Long names (Spanish, Portuguese, Russian) wrap or shrink inside their column instead of running under the control.
+        label.Wrap = true;
+        label.BestFit = true;
+        label.MinFontSize = MathF.Min(24f, size);
         Span(label.RectTransform, Vector2.Zero, new Vector2(share, 1f));
         return label;
     }

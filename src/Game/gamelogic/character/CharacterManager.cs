@@ -169,7 +169,11 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
         }
 
         InitializeHealth();
-        ItemsCollector?.Initialize(this, Inventory, JetPack);
+        if (ItemsCollector != null)
+        {
+            ItemsCollector.Initialize(this, Inventory, JetPack);
+            ItemsCollector.Collected += OnItemCollected;
+        }
         _characterState.CurrentGrenadeCount = Config.GrenadeSettings.GrenadeTotal;
         Knife?.SetActive(false);
 
@@ -283,6 +287,8 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
         if (!weapon.HasAmmunition() && weapon.GetAutomaticallyReloadOnEmpty()) StartAutomaticReload(weapon);
         ShotFired?.Invoke();
     }
+
+    private void OnItemCollected(CollectedItem item) => _localEventProvider?.Invoke<ItemCollected, CollectedItem>(item);
 
     private void FireEmpty()
     {
