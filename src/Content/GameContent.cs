@@ -29,6 +29,7 @@ public static class GameContent
         Effects.BulletTemplates.Shared.RegisterIn(store);
         Weapons.WeaponTemplates.RegisterIn(store);
         Player.PlayerTemplate.RegisterIn(store);
+        Enemies.EnemyTemplate.RegisterIn(store);
         UITemplates.RegisterIn(store);
     }
 }

@@ -451,24 +451,24 @@ public static class DepotLayout
         d.PlayerSpawn(3, 84);
         d.PlayerSpawn(0, 72);
 
-        // Enemies wait all over the depot, on the ground.
-        d.EnemySpawn(-60, -56, 180);
-        d.EnemySpawn(-64, -68, 0);
-        d.EnemySpawn(0, -58, 180);
-        d.EnemySpawn(-6, -82.5f, 90);
-        d.EnemySpawn(20, -82, -90);
-        d.EnemySpawn(48, -76, 180);
-        d.EnemySpawn(76, -48, 180);
-        d.EnemySpawn(-72, -12, -90);
-        d.EnemySpawn(-48, 14, 180);
-        d.EnemySpawn(1, -32, 180);
-        d.EnemySpawn(26, 8, 180);
-        d.EnemySpawn(64, 12, 180);
-        d.EnemySpawn(92, 24, 90);
-        d.EnemySpawn(70, 47, 180);
-        d.EnemySpawn(-30, 64, 180);
-        d.EnemySpawn(34, 62, 180);
-        d.EnemySpawn(-74, 60, 0);
+        // Enemies wait all over the depot, on the ground: mostly zombies, runners out east, brutes by the warehouses.
+        d.EnemySpawn(-60, -56, 180, type: EnemyBrute);
+        d.EnemySpawn(-64, -68, 0, type: EnemyBrute);
+        d.EnemySpawn(0, -58, 180, type: EnemyZombie);
+        d.EnemySpawn(-6, -82.5f, 90, type: EnemyZombie);
+        d.EnemySpawn(20, -82, -90, type: EnemyZombie);
+        d.EnemySpawn(48, -76, 180, type: EnemyRunner);
+        d.EnemySpawn(76, -48, 180, type: EnemyRunner);
+        d.EnemySpawn(-72, -12, -90, type: EnemyBrute);
+        d.EnemySpawn(-48, 14, 180, type: EnemyZombie);
+        d.EnemySpawn(1, -32, 180, type: EnemyZombie);
+        d.EnemySpawn(26, 8, 180, type: EnemyZombie);
+        d.EnemySpawn(64, 12, 180, type: EnemyZombie);
+        d.EnemySpawn(92, 24, 90, type: EnemyRunner);
+        d.EnemySpawn(70, 47, 180, type: EnemyZombie);
+        d.EnemySpawn(-30, 64, 180, type: EnemyZombie);
+        d.EnemySpawn(34, 62, 180, type: EnemyRunner);
+        d.EnemySpawn(-74, 60, 0, type: EnemyZombie);
 
         // Items by zone.
         d.ItemSpawn("Gate", -12, 76);

@@ -70,8 +70,9 @@ public sealed class LevelDraft
     public void PlayerSpawn(float x, float z, float yaw = 0f, float below = 0.5f) =>
         _pendingMarkers.Add((MarkerKind.PlayerSpawn, "PlayerSpawn", "", x, z, yaw, below));
 
-    public void EnemySpawn(float x, float z, float yaw = 0f, float below = 0.5f) =>
-        _pendingMarkers.Add((MarkerKind.EnemySpawn, "EnemySpawn", "", x, z, yaw, below));
+    /// <summary>An enemy post; <paramref name="type"/> names the enemy type that stands there (kept as the marker's group).</summary>
+    public void EnemySpawn(float x, float z, float yaw = 0f, float below = 0.5f, string type = "") =>
+        _pendingMarkers.Add((MarkerKind.EnemySpawn, "EnemySpawn", type, x, z, yaw, below));
 
     public void ItemSpawn(string zone, float x, float z, float below = 0.5f) =>
         _pendingMarkers.Add((MarkerKind.ItemSpawn, zone + "Item", zone, x, z, 0f, below));
@@ -87,8 +88,10 @@ public sealed class LevelDraft
         foreach (var m in _pendingMarkers)
         {
             float y = probe.FloorBelow(m.X, m.Z, m.Below) ?? float.NaN; // no floor: the check reports it
-            counts.TryGetValue((m.Kind, m.Group), out int n);
-            counts[(m.Kind, m.Group)] = ++n;
+            // Item points are numbered within their zone; every other kind straight through.
+            var key = (m.Kind, m.Kind == MarkerKind.ItemSpawn ? m.Group : "");
+            counts.TryGetValue(key, out int n);
+            counts[key] = ++n;
             _markers.Add(new LevelMarker(m.Kind, $"{m.Name}_{n}", m.Group, new Vector3(m.X, y, m.Z), m.Yaw));
         }
         _pendingMarkers.Clear();

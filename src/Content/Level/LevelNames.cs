@@ -18,6 +18,11 @@ public static class LevelNames
     public const string RangeTargets = "RangeTargets";
     public const string GameZone = "GameZone";
 
+    // Enemy types of the enemy posts: each names the config "Configs/Enemies/<type>".
+    public const string EnemyZombie = "Zombie";
+    public const string EnemyRunner = "Runner";
+    public const string EnemyBrute = "Brute";
+
     // Tags of the marker objects themselves.
     public const string PlayerSpawnTag = "PlayerSpawn";
     public const string EnemySpawnTag = "EnemySpawn";

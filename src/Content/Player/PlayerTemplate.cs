@@ -34,6 +34,7 @@ public static class PlayerTemplate
     private static void Build(GameObject root)
     {
         root.Tag = Tag;
+        root.Layer = PlayerLayers.Body;
         var controller = root.AddComponent<CharacterController>();
         controller.Radius = 0.35f;
         controller.Height = 1.8f;

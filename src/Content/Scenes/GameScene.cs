@@ -1,6 +1,7 @@
 using Engine;
 using Engine.DI;
 using Engine.UI;
+using Content.Enemies;
 using Content.Level;
 using Content.Player;
 using Scripts.GameLogic.GameFlow;
@@ -30,8 +31,11 @@ public static class GameScene
         rootObject.AddComponent<PauseOnFocusLoss>();
         LevelScene.Build(scene);
         // Flying round the level is for looking at it: no player then.
+        installer.EnemyTemplate = EnemyTemplate.Template;
+        installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");
         if (!LevelScene.FreeFly)
             installer.GameFlowController = GameFlowSetup.Build(PlayerTemplate.Template,
-                Runtime.Current.Find(LevelNames.PlayerSpawnPoints)?.Transform, Runtime.Current.Find(LevelNames.GameZone));
+                Runtime.Current.Find(LevelNames.PlayerSpawnPoints)?.Transform, Runtime.Current.Find(LevelNames.GameZone),
+                EnemyPosts.Build(Runtime.Current.Find(LevelNames.EnemySpawnPoints)?.Transform, LevelScene.Data));
     }
 }

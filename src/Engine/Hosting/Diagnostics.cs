@@ -12,7 +12,28 @@ public sealed class StatusBoard
         _entries.Add((name, read, new WeakReference(owner)));
     }
 
-    public void Remove(string name) => _entries.RemoveAll(e => e.Name == name);
+    public void Remove(string name)
+    {
+        _entries.RemoveAll(e => e.Name == name);
+        _lists.RemoveAll(e => e.Name == name);
+    }
+
+    private readonly List<(string Name, Action<List<string>> Read, WeakReference Owner)> _lists = new();
+
+    /// <summary>Adds a read-out of whole lines (one per thing listed), printed as they are after the named values.</summary>
+    public void RegisterLines(string name, object owner, Action<List<string>> read)
+    {
+        Remove(name);
+        _lists.Add((name, read, new WeakReference(owner)));
+    }
+
+    public List<string> ReadLines()
+    {
+        _lists.RemoveAll(e => !e.Owner.IsAlive);
+        var lines = new List<string>();
+        foreach (var e in _lists.ToArray()) e.Read(lines);
+        return lines;
+    }
 
     public string? Read(string name)
     {

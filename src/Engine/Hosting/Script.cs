@@ -228,6 +228,7 @@ public sealed class ScriptRunner
             case ScriptStepKind.Print:
                 _output.WriteLine($"scene: {_runtime.Scenes.ActiveSceneName}");
                 foreach (var (name, value) in _runtime.Status.ReadAll()) _output.WriteLine($"{name}: {value ?? "none"}");
+                foreach (var line in _runtime.Status.ReadLines()) _output.WriteLine(line);
                 _output.Flush();
                 return true;
             case ScriptStepKind.Quit:

@@ -1,5 +1,8 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text.Json.Serialization;
 using Engine;
+using Scripts.GameLogic.Enemies;
 
 namespace Scripts.Configs;
 
@@ -25,8 +28,11 @@ public sealed class EnemyPreviewConfig : ScriptableConfig
     public bool IsFree => _isFree;
 }
 
-/// <summary>Looks, size, health, strike and sounds of one enemy type.</summary>
-public sealed class EnemyConfig : ScriptableConfig
+/// <summary>
+/// Looks, size, health, strike and sounds of one enemy type. A file with no picture, a strike rate, walking speed or
+/// size that is not above zero, or a random size range given backwards does not load: the error names the member.
+/// </summary>
+public sealed class EnemyConfig : ScriptableConfig, IJsonOnDeserialized
 {
     // 2^24 steps make a draw in [0, 1] with both ends reachable and no float rounding past 1.
     private const int ScaleSteps = 1 << 24;
@@ -79,4 +85,38 @@ public sealed class EnemyConfig : ScriptableConfig
     public AudioClipConfig AttackSound => _attackSound;
     public AudioClipConfig SpawnSound => _spawnSound;
     public AudioClipConfig DieSound => _dieSound;
+
+    void IJsonOnDeserialized.OnDeserialized() => Validate();
+
+    /// <summary>Throws <see cref="InvalidOperationException"/> naming the first member an enemy cannot be made with.</summary>
+    public void Validate()
+    {
+        if (_sprite == null) throw Bad("sprite", "is missing: the enemy would be invisible");
+        if (_sprite is not Engine.Rendering.Sprite && _sprite is not EnemySpriteSheet)
+            throw Bad("sprite", $"names a {_sprite.GetType().Name}, not a sprite or an enemy sprite sheet");
+        RequirePositive("attackSpeed", _attackSpeed);
+        RequirePositive("moveSpeed", _moveSpeed);
+        if (!(float.IsFinite(_maxHealth) && _maxHealth >= 0)) throw Bad("maxHealth", $"must be zero or more, not {Text(_maxHealth)}");
+        if (_useRandomScale)
+        {
+            RequirePositive("randomScale.x", _randomScale.X);
+            RequirePositive("randomScale.y", _randomScale.Y);
+            if (_randomScale.X > _randomScale.Y)
+                throw Bad("randomScale", $"runs backwards ({Text(_randomScale.X)} to {Text(_randomScale.Y)}): give the smaller size as x");
+        }
+        else
+        {
+            RequirePositive("scale", _scale);
+        }
+    }
+
+    private void RequirePositive(string member, float value)
+    {
+        if (!(float.IsFinite(value) && value > 0)) throw Bad(member, $"must be above zero, not {Text(value)}");
+    }
+
+    private InvalidOperationException Bad(string member, string problem) =>
+        new($"enemy config '{FileName}': member {member} {problem}");
+
+    private static string Text(float value) => value.ToString(CultureInfo.InvariantCulture);
 }

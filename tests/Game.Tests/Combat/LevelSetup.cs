@@ -1,3 +1,5 @@
+using Content;
+using Content.Enemies;
 using Content.Level;
 using Content.Player;
 using Content.Scenes;
@@ -13,6 +15,7 @@ using Kit.Audio;
 using Kit.Services;
 using Scripts.Configs;
 using Scripts.Data;
+using Scripts.GameLogic.Enemies;
 using Scripts.GameLogic.GameFlow;
 using Scripts.GameLogic.Input;
 using Scripts.GameLogic.Sound;
@@ -33,7 +36,8 @@ internal static class LevelSetup
     {
         runtime.AddModule(new SceneInjection());
         runtime.AddModule(new InputSystem());
-        Content.Audio.ProceduralAudio.Shared.RegisterIn(runtime.AddModule(new ResourceStore())); // the sounds configs name
+        // The enemy types name generated pictures and sounds by path.
+        GameContent.RegisterAssets(runtime.AddModule(new ResourceStore()));
         PhysicsWorld.For(runtime);
         Navigation.Of(runtime);
         runtime.AddModule(new AnimationSystem());
@@ -50,7 +54,8 @@ internal static class LevelSetup
         LevelScene.Build(scene);
         var markers = scene.RootObjects.Single(o => o.Name == LevelNames.PlayerSpawnPoints);
         var zone = scene.RootObjects.Single(o => o.Name == LevelNames.GameZone);
-        var flow = GameFlowSetup.Build(PlayerTemplate.Template, markers.Transform, zone);
+        var posts = EnemyPosts.Build(scene.RootObjects.Single(o => o.Name == LevelNames.EnemySpawnPoints).Transform, LevelScene.Data);
+        var flow = GameFlowSetup.Build(PlayerTemplate.Template, markers.Transform, zone, posts);
         var root = new GameObject("SceneRoot");
         var sceneRoot = root.AddComponent<SceneRoot>();
         var installer = root.AddComponent<LevelInstaller>();
@@ -76,6 +81,8 @@ internal static class LevelSetup
             container.Bind<IPlayerDataService>().FromInstance(PlayerData);
             container.Bind<ISoundService>().FromInstance(Sounds);
             container.Bind<InputService>().AsInterfaces().Single();
+            container.Bind<IEnemyFactory>().FromInstance(new EnemyFactory(EnemyTemplate.Template,
+                EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles"), container));
             container.Bind<GameFlowController>().FromInstance(Flow).AsInterfaces();
         }
     }

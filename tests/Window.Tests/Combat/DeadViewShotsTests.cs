@@ -47,13 +47,13 @@ public sealed class DeadViewShotsTests
         Assert.True(CombatWindow.Difference(later, start) > 1f, "the dead view did not move");
     }
 
-    private sealed class SilentAudio : IAudioManagerService
+    internal sealed class SilentAudio : IAudioManagerService
     {
         public void PlayOneShot(AudioClip clip, AudioPlaySettings settings) { }
         public void PlayOneShotDelayed(AudioClip clip, AudioPlaySettings settings, float delay) { }
     }
 
-    private sealed class Settings : IPlayerDataService
+    internal sealed class Settings : IPlayerDataService
     {
         public bool IsSoundOn => false;
         public bool IsMusicOn => false;
@@ -65,7 +65,7 @@ public sealed class DeadViewShotsTests
         public void SetLookSensitivity(float sensitivity, bool autosave = true) { }
     }
 
-    private sealed class Sounds : ISoundService
+    internal sealed class Sounds : ISoundService
     {
         public void PlayBackgroundMusic() { }
         public void PlayFailSound() { }

@@ -1,5 +1,7 @@
+using System.Collections;
 using Engine;
 using Scripts.GameLogic.Character;
+using Scripts.GameLogic.Enemies;
 
 namespace Scripts.GameLogic.GameFlow;
 
@@ -9,17 +11,51 @@ namespace Scripts.GameLogic.GameFlow;
 /// </summary>
 public sealed class GameFlowController : Component, IGameFlowData, IGameFlowDataProvider
 {
+    private readonly List<EnemySpawnPoint> _enemySpawnPoints = new();
+    private TaskHandle? _enemySpawnCO;
+    private IEnemyFactory? _enemyFactory;
     private bool _isPaused;
 
     /// <summary>The level's player spawner.</summary>
     public CharacterSpawner? CharacterSpawner { get; set; }
 
-    protected override void Start() => Initialize();
+    /// <summary>The level's enemy posts, in the order they are filled.</summary>
+    public List<EnemySpawnPoint> EnemySpawnPoints => _enemySpawnPoints;
 
-    /// <summary>The level's opening: items, then the player, then enemies (items and enemies join the level later).</summary>
+    /// <summary>True while the enemy posts are still being filled.</summary>
+    public bool IsSpawningEnemies => _enemySpawnCO is { IsRunning: true };
+
+    public void Construct(IEnemyFactory enemyFactory) => _enemyFactory = enemyFactory;
+
+    public const string STATUS_NAME = "Enemies";
+
+    protected override void Start()
+    {
+        Runtime.Status.RegisterLines(STATUS_NAME, this, ListEnemies);
+        Initialize();
+    }
+
+    protected override void OnDestroy()
+    {
+        StopSpawning();
+        Runtime.Status.Remove(STATUS_NAME);
+    }
+
+    // The script's print step: one line per living enemy of the level.
+    private void ListEnemies(List<string> lines)
+    {
+        var enemies = new List<Enemy>();
+        Runtime.FindObjectsOfType(enemies);
+        foreach (var enemy in enemies)
+            if (!enemy.IsDead && enemy.EnemyConfig != null) lines.Add(enemy.Describe());
+    }
+
+    /// <summary>The level's opening: items, then the player, then the enemies one post per frame.</summary>
     private void Initialize()
     {
+        ResetItems();
         SpawnPlayer();
+        SpawnEnemies();
     }
 
     private void SpawnPlayer()
@@ -43,10 +79,41 @@ public sealed class GameFlowController : Component, IGameFlowData, IGameFlowData
 
     public void ResetPlayer() => SpawnPlayer();
 
-    // The level has no enemy spawn points yet: nothing to refill.
-    public void ResetEnemies()
-    {
-    }
+    /// <summary>Removes the enemies spawn projectiles made and refills the posts whose enemy is gone.</summary>
+    public void ResetEnemies() => SpawnEnemies();
 
     public void SetPauseState(bool isPaused) => _isPaused = isPaused;
+
+    /// <summary>Takes every enemy post in the scene as the list to fill, in the scene's order.</summary>
+    public void CollectEnemyPoints()
+    {
+        StopSpawning();
+        _enemySpawnPoints.Clear();
+        Runtime.FindObjectsOfType(_enemySpawnPoints, includeInactive: true);
+    }
+
+    private void SpawnEnemies()
+    {
+        _enemyFactory?.Cleanup();
+        StopSpawning();
+        _enemySpawnCO = StartCoroutine(SpawnEnemy());
+    }
+
+    private void StopSpawning()
+    {
+        if (_enemySpawnCO != null) StopCoroutine(_enemySpawnCO);
+        _enemySpawnCO = null;
+    }
+
+    private IEnumerator SpawnEnemy()
+    {
+        for (int i = 0; i < _enemySpawnPoints.Count; i++)
+        {
+            var point = _enemySpawnPoints[i];
+            if (point == null || point.IsDestroyed) continue;
+            // One new enemy per frame keeps a refill from stalling a single frame; a post that keeps its enemy costs none.
+            if (point.Spawn()) yield return Wait.NextFrame;
+        }
+        _enemySpawnCO = null;
+    }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Scripts.GameLogic.Character;
+using Scripts.GameLogic.Enemies;
 
 namespace Scripts.GameLogic.GameFlow;
 
@@ -9,9 +10,11 @@ public static class GameFlowSetup
     /// <summary>
     /// Creates the player spawner (its points taken from the children of <paramref name="playerSpawnPoints"/>), the
     /// flow controller that starts the level, and puts the game zone's rule on <paramref name="gameZone"/>. Returns
-    /// the controller, for the level's composition root to bind.
+    /// the controller, for the level's composition root to bind. <paramref name="enemySpawnPoints"/> are filled in
+    /// their order.
     /// </summary>
-    public static GameFlowController Build(Template<CharacterManager> player, Transform? playerSpawnPoints, GameObject? gameZone)
+    public static GameFlowController Build(Template<CharacterManager> player, Transform? playerSpawnPoints, GameObject? gameZone,
+        IEnumerable<EnemySpawnPoint>? enemySpawnPoints = null)
     {
         ArgumentNullException.ThrowIfNull(player);
         var flow = new GameObject("GameFlow");
@@ -27,6 +30,7 @@ public static class GameFlowSetup
 
         var controller = flow.AddComponent<GameFlowController>();
         controller.CharacterSpawner = spawner;
+        if (enemySpawnPoints != null) controller.EnemySpawnPoints.AddRange(enemySpawnPoints);
         return controller;
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Audio;
 using Scripts.Configs;
 
@@ -25,6 +26,9 @@ public interface ISoundService
     void PlayOneShot(AudioClip? clip, float volume, float spatialBlend);
 
     void PlayOneShot(AudioClipConfig clipConfig);
+
+    /// <summary>A one-shot heard from <paramref name="position"/> in the world, as far as its spatial blend places it.</summary>
+    void PlayOneShotAt(AudioClipConfig clipConfig, Vector3 position) => PlayOneShot(clipConfig);
 
     void PlayJetpackSound(AudioClipConfig jetpackSound);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using Engine;
 using Engine.Audio;
@@ -103,11 +104,19 @@ public sealed class SoundPlayer : Component
     }
 
     /// <summary>Plays a clip once on a source of its own, placed and pitched for it; the source is given back after the clip's length.</summary>
-    public void PlaySoundAndCreateAudioSource(AudioClipConfig? config)
+    public void PlaySoundAndCreateAudioSource(AudioClipConfig? config) => PlayLooseSound(config, null);
+
+    /// <summary>Like <see cref="PlaySoundAndCreateAudioSource"/>, from a source standing at <paramref name="position"/>.</summary>
+    public void PlaySoundAt(AudioClipConfig? config, Vector3 position) => PlayLooseSound(config, position);
+
+    private void PlayLooseSound(AudioClipConfig? config, Vector3? position)
     {
         if (!_isSoundOn || config == null || config.IsDisabled || config.AudioClip == null)
             return;
         AudioSource source = LendSource(config.AudioClip.Length);
+        // Each lent source stands on its own child, so a sound can come from where its maker is.
+        if (position is Vector3 at) source.Transform.Position = at;
+        else source.Transform.LocalPosition = Vector3.Zero;
         source.Pitch = RandomRange(ONE_SHOT_MIN_PITCH, ONE_SHOT_MAX_PITCH);
         source.Priority = LOOSE_SOURCE_PRIORITY;
         source.Volume = config.SoundPercent;
@@ -218,7 +227,7 @@ public sealed class SoundPlayer : Component
             _looseFreeAt[i] = now + seconds;
             return _looseSources[i];
         }
-        var source = GameObject.AddComponent<AudioSource>();
+        var source = new GameObject("OneShot", Transform).AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         _looseSources.Add(source);
         _looseFreeAt.Add(now + seconds);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Audio;
 using Scripts.Configs;
 using Scripts.Infrastructure.Events;
@@ -51,6 +52,8 @@ public sealed class SoundService : ISoundService
         PlayOneShot(new AudioClipConfig(clip, volume, spatialBlend));
 
     public void PlayOneShot(AudioClipConfig clipConfig) => _soundPlayer.PlaySoundAndCreateAudioSource(clipConfig);
+
+    public void PlayOneShotAt(AudioClipConfig clipConfig, Vector3 position) => _soundPlayer.PlaySoundAt(clipConfig, position);
 
     public void PlayJetpackSound(AudioClipConfig jetpackSound) => _jetpackAS = _soundPlayer.PlayLoopedSound(jetpackSound);
 

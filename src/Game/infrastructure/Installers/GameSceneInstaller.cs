@@ -1,5 +1,7 @@
 using Engine.DI;
 using Scripts.Configs;
+using Engine;
+using Scripts.GameLogic.Enemies;
 using Scripts.GameLogic.GameFlow;
 using Scripts.GameLogic.Input;
 using Scripts.Infrastructure.Bootstrappers;
@@ -13,12 +15,20 @@ public sealed class GameSceneInstaller : SceneInstaller
 {
     private UIContainerProvider _uiContainerProvider = null!;
     private GameFlowController? _gameFlowController;
+    private Template<Enemy>? _enemyTemplate;
+    private EnemyConfig? _enemyConfig;
 
     /// <summary>Designer-set: the level's menu and window parents.</summary>
     public UIContainerProvider UIContainerProvider { set => _uiContainerProvider = value; }
 
     /// <summary>Designer-set: the level's flow, served to the scene as its game-flow data and provider.</summary>
     public GameFlowController? GameFlowController { set => _gameFlowController = value; }
+
+    /// <summary>Designer-set: the template every enemy of the level is made from.</summary>
+    public Template<Enemy>? EnemyTemplate { set => _enemyTemplate = value; }
+
+    /// <summary>Designer-set: the enemy type spawn projectiles make until the player picks another.</summary>
+    public EnemyConfig? DefaultEnemyConfig { set => _enemyConfig = value; }
 
     /// <summary>The bootstrapper made at install time (for tests and diagnostics).</summary>
     public GameSceneBootstrapper? Bootstrapper { get; private set; }
@@ -29,6 +39,7 @@ public sealed class GameSceneInstaller : SceneInstaller
         BindUIContainerProvider(container);
         BindEventProvider(container);
         BindInputService(container);
+        BindEnemyFactory(container);
         BindGameFlow(container);
         CreateSceneBootstrapper(container);
     }
@@ -48,6 +59,9 @@ public sealed class GameSceneInstaller : SceneInstaller
 
     private static void BindInputService(DiContainer container) =>
         container.Bind<InputService>().AsInterfaces().Single().Eager();
+
+    private void BindEnemyFactory(DiContainer container) =>
+        container.Bind<IEnemyFactory>().FromInstance(new EnemyFactory(_enemyTemplate, _enemyConfig, container)).Single().Eager();
 
     private void BindGameFlow(DiContainer container)
     {
