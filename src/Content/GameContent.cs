@@ -18,6 +18,7 @@ public static class GameContent
             Log.Warning("No resource store is installed: generated sounds and panel templates are not registered.");
         }
         Scenes.BuildList.Register(runtime);
+        if (runtime.FindModule<Engine.Ads.HouseAdProvider>() is { } ads) ads.CardView ??= new Ads.HouseAdCardView();
     }
 
     /// <summary>The assets made in code (sounds, art, effects, weapons, the player, panel templates), under the paths config files name them by.</summary>
@@ -31,5 +32,6 @@ public static class GameContent
         Player.PlayerTemplate.RegisterIn(store);
         Enemies.EnemyTemplate.RegisterIn(store);
         UITemplates.RegisterIn(store);
+        Items.ItemPreviewTemplates.RegisterIn(store);
     }
 }

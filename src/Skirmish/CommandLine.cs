@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Ads;
 
 namespace Skirmish;
 
@@ -17,6 +18,10 @@ public sealed record GameOptions
     public bool NoVSync { get; init; }
     public bool Fly { get; init; }
     public bool Touch { get; init; }
+
+    /// <summary>How adverts behave; null when not given (the game then uses the house card).</summary>
+    public AdsMode? Ads { get; init; }
+
     public int? Seed { get; init; }
 }
 
@@ -43,6 +48,9 @@ public static class CommandLine
           --script FILE        play a script of steps (see README)
           --fly                free-fly camera to look around the level
           --touch              show the on-screen touch controls
+          --ads MODE           adverts: house (the game's own card, default), fail-load
+                               (none ever loads), fail-show (a loaded one fails to show),
+                               off (no adverts and no countdowns)
           --seed N             seed every random pick with N, to play a run again
                                (the log names the seed of each run)
         """;
@@ -73,6 +81,14 @@ public static class CommandLine
                 return text;
             }
 
+            AdsMode AdsValue()
+            {
+                var text = Value();
+                if (!AdsModes.TryParse(text, out var mode))
+                    throw new CommandLineException($"--ads must be house, fail-load, fail-show or off, not '{text}'.");
+                return mode;
+            }
+
             o = arg switch
             {
                 "--help" or "-h" => o with { Help = true },
@@ -87,6 +103,7 @@ public static class CommandLine
                 "--script" => o with { Script = Path_() },
                 "--fly" => o with { Fly = true },
                 "--touch" => o with { Touch = true },
+                "--ads" => o with { Ads = AdsValue() },
                 "--seed" => o with { Seed = Int(0, int.MaxValue) },
                 _ => throw new CommandLineException($"Unknown option '{arg}'."),
             };

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Ads;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Input;
@@ -28,6 +29,8 @@ public static class EngineModules
         runtime.AddModule(new TweenSystem());
         // Silent until a window host moves it to the sound card.
         runtime.AddModule(new AudioSystem(new HeadlessAudioSink()));
+        var ads = options.Ads ?? AdsMode.House;
+        if (ads != AdsMode.Off) runtime.AddModule(new HouseAdProvider(ads));
         Localizer.Of(runtime).LoadDirectory(Path.Combine(AssetsFolder, "Localization"));
     }
 }

@@ -51,6 +51,8 @@ public static class LevelPlayerDriver
             Width = width,
             Height = height,
             NoVSync = true,
+            // Advert countdowns would freeze the timed route.
+            Ads = Engine.Ads.AdsMode.Off,
             DataDir = Path.Combine(Path.GetTempPath(), "skirmish-level-player"),
         };
         Directory.CreateDirectory(options.DataDir);

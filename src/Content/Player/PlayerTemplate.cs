@@ -89,11 +89,8 @@ public static class PlayerTemplate
         deadBody.AddComponent<DeadBody>().Camera = deadView.Transform;
         deadBody.SetActive(false);
 
-        var collector = new GameObject("Collector", root.Transform);
-        collector.Transform.LocalPosition = new Vector3(0, 0.9f, 0);
-        var trigger = collector.AddComponent<SphereCollider>();
-        trigger.Radius = 0.8f;
-        trigger.IsTrigger = true;
+        // Item points are triggers: the character's own capsule walking into one is what the collector hears.
+        var collector = root.AddComponent<ItemsCollector>();
 
         character.BaseBody = baseBody;
         character.DeadBody = deadBody;
@@ -103,6 +100,7 @@ public static class PlayerTemplate
         character.Knife = knife;
         character.JetPack = jetPack;
         character.Inventory = inventory;
+        character.ItemsCollector = collector;
         character.CameraSettings.CameraWorld = world;
         character.CameraSettings.CameraDepth = armsCamera;
         character.AnimationsSettings.CharacterAnimator = arms;

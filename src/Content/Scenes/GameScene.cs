@@ -34,8 +34,14 @@ public static class GameScene
         installer.EnemyTemplate = EnemyTemplate.Template;
         installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");
         if (!LevelScene.FreeFly)
-            installer.GameFlowController = GameFlowSetup.Build(PlayerTemplate.Template,
+        {
+            var flow = GameFlowSetup.Build(PlayerTemplate.Template,
                 Runtime.Current.Find(LevelNames.PlayerSpawnPoints)?.Transform, Runtime.Current.Find(LevelNames.GameZone),
                 EnemyPosts.Build(Runtime.Current.Find(LevelNames.EnemySpawnPoints)?.Transform, LevelScene.Data));
+            installer.GameFlowController = flow;
+            flow.ItemsSpawnZones.AddRange(Content.Items.ItemsSetup.Build(Runtime.Current.Find(LevelNames.ItemSpawnZones)));
+            Content.Ads.AdsObjects.BuildManager();
+            Content.Ads.AdsCountdown.Build();
+        }
     }
 }

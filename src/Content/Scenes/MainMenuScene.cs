@@ -19,6 +19,7 @@ public static class MainMenuScene
         var installer = rootObject.AddComponent<MainMenuSceneInstaller>();
         installer.UIContainerProvider = containers;
         sceneRoot.Installers.Add(installer);
+        Content.Ads.AdsObjects.BuildManager();
     }
 }
 

@@ -167,7 +167,7 @@ public class ShippedTableTests
         Assert.Equal(6, loc.LoadDirectory(AssetsFolder()));
         Assert.Empty(log.Messages(LogLevel.Error));
         var english = loc.FindTable("en")!.Keys.OrderBy(k => k).ToArray();
-        Assert.Contains("ads.countdown", english);
+        Assert.Contains("Ads appear after: {0}", english);
         foreach (var (code, name) in Languages)
         {
             var table = loc.FindTable(code);
@@ -175,10 +175,10 @@ public class ShippedTableTests
             Assert.Equal(name, table!.Name);
             Assert.Equal(english, table.Keys.OrderBy(k => k).ToArray());
             Assert.True(loc.SetLanguage(name));
-            Assert.Contains("{0}", loc.Get("ads.countdown"));
+            Assert.Contains("{0}", loc.Get("Ads appear after: {0}"));
             Assert.DoesNotContain(table.Keys, k => string.IsNullOrWhiteSpace(loc.Get(k)));
         }
         loc.SetLanguage("en");
-        Assert.Equal("Ads appear after: 5", loc.Format("ads.countdown", 5));
+        Assert.Equal("Ads appear after: 5", loc.Format("Ads appear after: {0}", 5));
     }
 }

@@ -22,6 +22,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(null, null)]
+    [InlineData("house", Engine.Ads.AdsMode.House)]
+    [InlineData("fail-load", Engine.Ads.AdsMode.FailLoad)]
+    [InlineData("FAIL-SHOW", Engine.Ads.AdsMode.FailShow)]
+    [InlineData("off", Engine.Ads.AdsMode.Off)]
+    public void ReadsTheAdvertMode(string? value, Engine.Ads.AdsMode? mode)
+    {
+        var o = CommandLine.Parse(value == null ? Array.Empty<string>() : new[] { "--ads", value });
+        Assert.Equal(mode, o.Ads);
+    }
+
+    [Theory]
     [InlineData("--frames", "many", "--frames must be a whole number")]
     [InlineData("--frames", "0", "--frames must be a whole number")]
     [InlineData("--width", "100", "from 640")]
@@ -29,6 +41,8 @@ public class CommandLineTests
     [InlineData("--bogus", null, "Unknown option '--bogus'")]
     [InlineData("--data-dir", null, "--data-dir needs a value")]
     [InlineData("--script", "/no/such/file.txt", "no such file")]
+    [InlineData("--ads", "loud", "--ads must be house, fail-load, fail-show or off, not 'loud'")]
+    [InlineData("--ads", null, "--ads needs a value")]
     public void BadOptionsSayWhatIsWrong(string option, string? value, string message)
     {
         var args = value == null ? new[] { option } : new[] { option, value };

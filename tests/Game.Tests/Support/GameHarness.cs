@@ -21,8 +21,10 @@ public sealed class GameHarness : IDisposable
         Directory.CreateDirectory(DataDir);
         Log = Engine.Log.Capture();
         Platform = new HeadlessPlatform();
-        Seed = (options ?? new GameOptions()).Seed ?? SeedFromEnvironment() ?? DefaultSeed;
-        Runtime = GameBoot.CreateRuntime((options ?? new GameOptions()) with { Headless = true, DataDir = DataDir, Seed = Seed },
+        var given = options ?? new GameOptions();
+        Seed = given.Seed ?? SeedFromEnvironment() ?? DefaultSeed;
+        // Adverts and their countdowns stay out of a test's way unless it asks for them.
+        Runtime = GameBoot.CreateRuntime(given with { Headless = true, DataDir = DataDir, Seed = Seed, Ads = given.Ads ?? Engine.Ads.AdsMode.Off },
             Platform, rethrowExceptions: true);
         Host = new HeadlessHost(Runtime);
     }

@@ -56,6 +56,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
     public GameObject? Knife { get; set; }
     public JetPack? JetPack { get; set; }
     public Inventory? Inventory { get; set; }
+    public ItemsCollector? ItemsCollector { get; set; }
     public CameraSettings CameraSettings { get; } = new();
     public AnimationsSettings AnimationsSettings { get; } = new();
 
@@ -159,6 +160,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         }
 
         InitializeHealth();
+        ItemsCollector?.Initialize(this, Inventory, JetPack);
         _characterState.CurrentGrenadeCount = Config.GrenadeSettings.GrenadeTotal;
         Knife?.SetActive(false);
 

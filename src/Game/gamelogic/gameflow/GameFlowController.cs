@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Scripts.GameLogic.Character;
 using Scripts.GameLogic.Enemies;
+using Scripts.GameLogic.Items;
 
 namespace Scripts.GameLogic.GameFlow;
 
@@ -15,6 +16,9 @@ public sealed class GameFlowController : Component, IGameFlowData, IGameFlowData
     private TaskHandle? _enemySpawnCO;
     private IEnemyFactory? _enemyFactory;
     private bool _isPaused;
+
+    /// <summary>Designer-filled: the level's item zones, dealt in this order.</summary>
+    public List<ItemsSpawnZone> ItemsSpawnZones { get; } = new();
 
     /// <summary>The level's player spawner.</summary>
     public CharacterSpawner? CharacterSpawner { get; set; }
@@ -53,7 +57,7 @@ public sealed class GameFlowController : Component, IGameFlowData, IGameFlowData
     /// <summary>The level's opening: items, then the player, then the enemies one post per frame.</summary>
     private void Initialize()
     {
-        ResetItems();
+        SpawnItems();
         SpawnPlayer();
         SpawnEnemies();
     }
@@ -72,9 +76,16 @@ public sealed class GameFlowController : Component, IGameFlowData, IGameFlowData
 
     public bool IsPaused() => _isPaused;
 
-    // The level has no item zones yet: nothing to refill.
-    public void ResetItems()
+    public void ResetItems() => SpawnItems();
+
+    private void SpawnItems()
     {
+        foreach (var zone in ItemsSpawnZones)
+        {
+            if (zone == null || zone.IsDestroyed) continue;
+            zone.ClearItems();
+            zone.SpawnItems();
+        }
     }
 
     public void ResetPlayer() => SpawnPlayer();

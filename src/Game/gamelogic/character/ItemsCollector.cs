@@ -1,0 +1,115 @@
+using Engine;
+using Engine.DI;
+using Engine.Physics;
+using Kit.Weapons;
+using Scripts.Configs;
+using Scripts.GameLogic.Items;
+using Scripts.Services;
+
+namespace Scripts.GameLogic.Character;
+
+/// <summary>
+/// Takes what the player walks into at an item spawn point: a weapon for the second slot, fuel for the jetpack,
+/// health. Free items are applied at once; the others once a rewarded advert calls back. Either way the item
+/// disappears from its point at once.
+/// </summary>
+public sealed class ItemsCollector : Component
+{
+    private Inventory? _inventory;
+    private CharacterManager? _character;
+    private bool _isInitialized;
+    private JetPack? _jetpack;
+
+    public bool IsInitialized => _isInitialized;
+
+    public void Initialize(CharacterManager character, Inventory? inventory, JetPack? jetpack)
+    {
+        _character = character;
+        _inventory = inventory;
+        _jetpack = jetpack;
+        _isInitialized = true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!_isInitialized || other == null || other.IsDestroyed) return;
+        var point = other.GameObject.GetComponent<ItemSpawnPoint>();
+        var preview = point?.ItemPreview;
+        if (preview == null || preview.IsDestroyed) return;
+        _ = CollectWeapon(preview) || CollectJetPack(preview) || CollectAidKit(preview);
+    }
+
+    public bool CollectWeapon(ItemPreview preview)
+    {
+        if (preview is not WeaponPreview weapon || !weapon.IsActive) return false;
+        var template = weapon.Weapon;
+        if (IsFree(preview)) SetNewWeapon(template);
+        else WatchAdvert(_ => SetNewWeapon(template));
+        preview.Hide();
+        return true;
+    }
+
+    // Fuel and aid kits do not look at the preview's active flag.
+    public bool CollectJetPack(ItemPreview preview)
+    {
+        if (preview is not JetPackPreview jetPack) return false;
+        float fuel = jetPack.Fuel;
+        if (IsFree(preview) && _jetpack != null) _jetpack.AddFuel(fuel);
+        else WatchAdvert(_ => _jetpack?.AddFuel(fuel));
+        preview.Hide();
+        return true;
+    }
+
+    public bool CollectAidKit(ItemPreview preview)
+    {
+        if (preview is not AidKitPreview aidKit) return false;
+        float healths = aidKit.Healths;
+        if (IsFree(preview)) _character?.Heal(healths);
+        else WatchAdvert(_ => _character?.Heal(healths));
+        preview.Hide();
+        return true;
+    }
+
+    private static bool IsFree(ItemPreview preview) => preview.ItemConfig?.IsFree ?? true;
+
+    // The item is granted whenever the advert calls back, earned or not; a collector gone by then takes nothing.
+    private void WatchAdvert(Action<bool> grant)
+    {
+        var ads = AdsManager.Instance;
+        if (ads == null)
+        {
+            Log.Warning("No advert manager in this run: the item behind the advert is lost.");
+            return;
+        }
+        ads.WatchRewardAdAndGetReward(success =>
+        {
+            if (IsDestroyed || _character == null || _character.IsDestroyed) return;
+            grant(success);
+        }, AdsManager.WATCH_REASON);
+    }
+
+    /// <summary>Puts a weapon made from <paramref name="template"/> in as the pending one and switches to it.</summary>
+    public void SetNewWeapon(Template? template)
+    {
+        if (template == null || _inventory == null || _character == null) return;
+        var root = Instantiate(template, _inventory.Transform);
+        var weapon = root.GetComponent<WeaponBehaviour>();
+        if (weapon == null)
+        {
+            Log.Error($"Weapon template '{template.Name}' has no weapon on its root; nothing is picked up.");
+            Destroy(root);
+            return;
+        }
+        // A pick-up taken while another waits to be installed replaces it.
+        var waiting = _inventory.PendingWeapon;
+        if (waiting != null && waiting != weapon) Destroy(waiting.GameObject);
+        _inventory.SetNewWeapon(weapon);
+        _character.SwitchWeapon();
+    }
+
+    private GameObject Instantiate(Template template, Transform parent)
+    {
+        var container = SceneInjection.Current?.ContainerFor(GameObject.Scene);
+        return container != null ? container.InstantiateTemplate(template, parent) : template.Instantiate(parent);
+    }
+}
