@@ -23,7 +23,8 @@ public static class EngineModules
         runtime.AddModule(new ResourceStore());
         Engine.Physics.PhysicsWorld.For(runtime);
         runtime.AddModule(new AnimationSystem());
-        Engine.Navigation.Navigation.Of(runtime);
+        // The level's bake is kept beside the player's data, so the next start loads it instead of baking.
+        Engine.Navigation.Navigation.Of(runtime).CacheDirectory = Path.Combine(runtime.DataDirectory, "cache");
         Engine.Rendering.RenderWorld.For(runtime);
         runtime.AddModule(new UISystem()).Input = new DeviceUIInput(input, runtime.Platform);
         runtime.AddModule(new TweenSystem());

@@ -8,7 +8,8 @@ namespace Skirmish.Bench.Level;
 
 /// <summary>
 /// The level under load: a frame with 50 loose crates being shoved (alone, and with 100 agents walking between the
-/// spawn points), 1,000 ray casts, a path from one corner of the depot to the gate, and baking its navigation mesh.
+/// spawn points), 1,000 ray casts, a path from one corner of the depot to the gate, and its navigation mesh: baked,
+/// loaded from a stored bake, and reused when the level loads again.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelBenchmarks
@@ -20,6 +21,8 @@ public class LevelBenchmarks
     private readonly Vector3[] _rayDir = new Vector3[1000];
     private Vector3 _pathFrom, _pathTo;
     private int _frame;
+    private readonly NavGeometry _geometry = new();
+    private readonly string _bakeFile = Path.Combine(Path.GetTempPath(), "skirmish-bench-depot.navmesh");
 
     [GlobalSetup]
     public void Setup()
@@ -40,6 +43,8 @@ public class LevelBenchmarks
         _pathTo = _crates.Data.MarkersOf(MarkerKind.PlayerSpawn).First().Position;
         if (!_crates.Mesh.CalculatePath(_pathFrom, _pathTo, _path) || _path.Status != NavPathStatus.Complete)
             throw new InvalidOperationException($"The bench path across the level is {_path.Status}.");
+        _crates.Navigation.CollectGeometry(_crates.Runtime.Scenes.ActiveScene, _geometry);
+        NavMeshCache.Save(_bakeFile, _crates.Mesh, NavMeshCache.Fingerprint(_geometry, LevelBuilder.NavSettings()));
     }
 
     [Benchmark]
@@ -76,8 +81,32 @@ public class LevelBenchmarks
         return _path.Length;
     }
 
+    /// <summary>Baking the depot from its geometry, as a first start with no stored bake does.</summary>
     [Benchmark]
     public int BakeNavigation()
+    {
+        _crates.Runtime.MakeCurrent();
+        _geometry.Clear();
+        _crates.Navigation.CollectGeometry(_crates.Runtime.Scenes.ActiveScene, _geometry);
+        return NavMeshBuilder.Build(_geometry, LevelBuilder.NavSettings()).PolygonCount;
+    }
+
+    /// <summary>Loading the depot's navigation as a later start does: its geometry gathered and checked against the stored bake.</summary>
+    [Benchmark]
+    public int LoadNavigationFromItsBake()
+    {
+        _crates.Runtime.MakeCurrent();
+        _geometry.Clear();
+        _crates.Navigation.CollectGeometry(_crates.Runtime.Scenes.ActiveScene, _geometry);
+        var settings = LevelBuilder.NavSettings();
+        var mesh = NavMeshCache.TryLoad(_bakeFile, NavMeshCache.Fingerprint(_geometry, settings), settings, out var why)
+                   ?? throw new InvalidOperationException($"The stored bake was not used: {why}.");
+        return mesh.PolygonCount;
+    }
+
+    /// <summary>The level's navigation when the level is loaded again in the same run: the mesh in hand is reused.</summary>
+    [Benchmark]
+    public int ReloadLevelNavigation()
     {
         _crates.Runtime.MakeCurrent();
         var mesh = _crates.Navigation.Bake(_crates.Runtime.Scenes.ActiveScene, LevelBuilder.NavSettings());

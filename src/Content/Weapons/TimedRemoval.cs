@@ -7,7 +7,7 @@ namespace Content.Weapons;
 /// Removes its object a set time after it appears (bullets that hit nothing, spent casings): back to its spawn
 /// pool when it came from one, so the next shot reuses it.
 /// </summary>
-public sealed class TimedRemoval : Component
+public sealed class TimedRemoval : Component, IPoolable
 {
     private float _lifetime = 3f;
     private float _age;
@@ -21,6 +21,10 @@ public sealed class TimedRemoval : Component
     }
 
     protected override void OnEnable() => _age = 0f;
+
+    void IPoolable.PrepareForUse() => _age = 0f;
+
+    void IPoolable.FreeAfterUse() { }
 
     protected override void Update()
     {

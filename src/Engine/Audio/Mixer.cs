@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Audio;
 
@@ -400,8 +403,174 @@ public sealed class Mixer
         right = gain * panRight;
     }
 
+    /// <summary>Mix every voice frame by frame, as the filtered ones are: the sound the fast paths must match.</summary>
+    internal bool FrameByFrame { get; set; }
+
     /// <summary>Adds <paramref name="frames"/> frames of the voice to the output; true when a one-shot ran out.</summary>
-    private static bool MixVoice(Voice voice, Span<float> output, int frames, float targetLeft, float targetRight, int rampFrames)
+    private bool MixVoice(Voice voice, Span<float> output, int frames, float targetLeft, float targetRight, int rampFrames)
+    {
+        float gl = voice.GainLeft, gr = voice.GainRight;
+        if (gl == 0f && gr == 0f && targetLeft == 0f && targetRight == 0f)
+            return Skip(voice, frames);
+        if (FrameByFrame || voice.FilterActive || !(voice.Step > 0))
+            return MixVoiceFrameByFrame(voice, output, frames, targetLeft, targetRight, rampFrames);
+
+        // A gain glide is summed frame by frame; once it is over (or when there is none) the gains hold still and
+        // the rest of the chunk is mixed in runs up to the clip's end, with no per-frame checks.
+        int done = 0;
+        if (gl != targetLeft || gr != targetRight)
+        {
+            int ramp = rampFrames > 0 ? rampFrames : 1;
+            done = Math.Min(frames, ramp);
+            if (MixVoiceFrameByFrame(voice, output.Slice(0, done * OutputChannels), done, targetLeft, targetRight, ramp)) return true;
+            if (done == frames) return false; // still gliding (a fading tail)
+        }
+        voice.GainLeft = gl = targetLeft;
+        voice.GainRight = gr = targetRight;
+
+        AudioClip clip = voice.Clip!;
+        int count = clip.FrameCount;
+        int channels = clip.Channels;
+        bool loop = voice.Settings.Loop;
+        double pos = voice.Position;
+        double step = voice.Step;
+        while (done < frames)
+        {
+            int left = frames - done;
+            var into = output.Slice(done * OutputChannels);
+            int run;
+            if (step == 1.0 && pos == Math.Floor(pos))
+            {
+                // At its own rate and on a whole frame: the samples are used as they are, no resampling.
+                int at = (int)pos;
+                run = Math.Min(left, count - at);
+                if (channels == 1) AddMono(clip.Data.AsSpan(at, run), into, gl, gr);
+                else AddStereo(clip.Data.AsSpan(at * 2, run * 2), into, gl, gr);
+                pos += run;
+            }
+            else
+            {
+                // Frames whose next sample lies inside the clip, with a frame to spare for rounding.
+                run = (int)Math.Min(left, Math.Max(0.0, (count - 1 - pos) / step - 1));
+                if (run > 0) pos = Resample(clip, pos, step, run, into, gl, gr);
+                else
+                {
+                    // Near the end: one frame the careful way, which also wraps or ends the clip.
+                    voice.Position = pos;
+                    bool ended = MixVoiceFrameByFrame(voice, into.Slice(0, OutputChannels), 1, gl, gr, 0);
+                    if (ended) return true;
+                    pos = voice.Position;
+                    done++;
+                    continue;
+                }
+            }
+            done += run;
+            if (pos >= count)
+            {
+                if (!loop)
+                {
+                    voice.Position = pos;
+                    return true;
+                }
+                pos %= count;
+            }
+        }
+        voice.Position = pos;
+        return false;
+    }
+
+    private static void AddStereo(ReadOnlySpan<float> source, Span<float> output, float gl, float gr)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && source.Length >= Vector<float>.Count)
+        {
+            Span<float> pattern = stackalloc float[Vector<float>.Count];
+            for (int k = 0; k < pattern.Length; k += 2)
+            {
+                pattern[k] = gl;
+                pattern[k + 1] = gr;
+            }
+            var gains = new Vector<float>(pattern);
+            for (; i <= source.Length - Vector<float>.Count; i += Vector<float>.Count)
+            {
+                var mixed = new Vector<float>(output.Slice(i)) + new Vector<float>(source.Slice(i)) * gains;
+                mixed.CopyTo(output.Slice(i));
+            }
+        }
+        for (; i < source.Length; i += 2)
+        {
+            output[i] += source[i] * gl;
+            output[i + 1] += source[i + 1] * gr;
+        }
+    }
+
+    private static void AddMono(ReadOnlySpan<float> source, Span<float> output, float gl, float gr)
+    {
+        int i = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            var gains = Vector128.Create(gl, gr, gl, gr);
+            var low = Vector128.Create(0, 0, 1, 1);
+            var high = Vector128.Create(2, 2, 3, 3);
+            for (; i <= source.Length - 4; i += 4)
+            {
+                var x = Vector128.Create(source.Slice(i, 4));
+                var o = output.Slice(2 * i, 8);
+                (Vector128.Create(o) + Vector128.Shuffle(x, low) * gains).CopyTo(o);
+                var o2 = o.Slice(4);
+                (Vector128.Create(o2) + Vector128.Shuffle(x, high) * gains).CopyTo(o2);
+            }
+        }
+        for (; i < source.Length; i++)
+        {
+            output[2 * i] += source[i] * gl;
+            output[2 * i + 1] += source[i] * gr;
+        }
+    }
+
+    /// <summary>Linear resampling of <paramref name="frames"/> frames that all lie inside the clip; returns the new position.</summary>
+    private static double Resample(AudioClip clip, double pos, double step, int frames, Span<float> output, float gl, float gr)
+    {
+        // The caller keeps every frame and the one after it inside the clip, so indexing here needs no checks.
+        float[] samples = clip.Data;
+        if ((long)(pos + step * frames) * clip.Channels + 2 * clip.Channels > samples.Length)
+            throw new ArgumentOutOfRangeException(nameof(frames), frames, "The run reaches past the end of the clip.");
+        ref float data = ref MemoryMarshal.GetArrayDataReference(samples);
+        ref float o = ref MemoryMarshal.GetReference(output.Slice(0, frames * OutputChannels));
+        if (clip.Channels == 1)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                int i0 = (int)pos;
+                float frac = (float)(pos - i0);
+                float a = Unsafe.Add(ref data, i0);
+                float x = a + (Unsafe.Add(ref data, i0 + 1) - a) * frac;
+                Unsafe.Add(ref o, 2 * i) += x * gl;
+                Unsafe.Add(ref o, 2 * i + 1) += x * gr;
+                pos += step;
+            }
+        }
+        else
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                int i0 = (int)pos;
+                float frac = (float)(pos - i0);
+                ref float at = ref Unsafe.Add(ref data, 2 * i0);
+                float aL = at, aR = Unsafe.Add(ref at, 1);
+                Unsafe.Add(ref o, 2 * i) += (aL + (Unsafe.Add(ref at, 2) - aL) * frac) * gl;
+                Unsafe.Add(ref o, 2 * i + 1) += (aR + (Unsafe.Add(ref at, 3) - aR) * frac) * gr;
+                pos += step;
+            }
+        }
+        return pos;
+    }
+
+    /// <summary>
+    /// The plain frame-by-frame mix: every voice resampled, every frame checked for the clip's end. Filtered voices
+    /// take it, and it is what the faster paths must sound like.
+    /// </summary>
+    private static bool MixVoiceFrameByFrame(Voice voice, Span<float> output, int frames, float targetLeft, float targetRight, int rampFrames)
     {
         float gl = voice.GainLeft, gr = voice.GainRight;
         if (gl == 0f && gr == 0f && targetLeft == 0f && targetRight == 0f)

@@ -15,7 +15,7 @@ namespace Engine;
 /// <item>Pending Start calls, components' Update, timed tasks.</item>
 /// <item>AfterUpdate of every module: <see cref="Animation"/>, <see cref="Navigation"/> moves agents,
 /// <see cref="Effects"/> simulates particles, <see cref="Interface"/> eases selection looks, <see cref="Tweens"/>.</item>
-/// <item>Components' LateUpdate, end-of-frame tasks, deferred destroys, a due scene load.</item>
+/// <item>Components' LateUpdate, end-of-frame tasks, pool releases, deferred destroys, a due scene load.</item>
 /// <item>Draw of every module (<see cref="Presentation"/>: the window draws its passes).</item>
 /// <item>AfterFrame of every module (<see cref="Audio"/> mixes the frame's sound).</item>
 /// </list>

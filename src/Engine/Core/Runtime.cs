@@ -43,6 +43,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _startBatch = new();
     private readonly List<Component> _awakeQueue = new();
     private readonly List<GameObject> _destroyObjects = new();
+    private readonly List<PooledObject> _releases = new();
     private readonly List<Component> _destroyComponents = new();
     private readonly List<(GameObject Target, double At)> _delayedDestroys = new();
     private bool _updateDirty, _fixedDirty, _lateDirty;
@@ -141,6 +142,7 @@ public sealed class Runtime : IDisposable
             for (int i = 0; i < _modules.Count; i++) _modules[i].AfterUpdate(dt, udt);
             RunList(_late, ref _lateDirty, Component.Callbacks.LateUpdate);
             Tasks.RunEndOfFrame();
+            RunReleases();
             RunDestroys();
             Scenes.RunPendingIfDue();
             for (int i = 0; i < _modules.Count; i++) _modules[i].Draw();
@@ -400,6 +402,20 @@ public sealed class Runtime : IDisposable
         c.DestroyQueued = true;
         _destroyComponents.Add(c);
         if (!InFrame) RunDestroys();
+    }
+
+    internal void QueueRelease(PooledObject pooled)
+    {
+        pooled.ReleaseQueued = true;
+        _releases.Add(pooled);
+        if (!InFrame) RunReleases();
+    }
+
+    // Pooled objects go back to their pools where destroyed ones would go: after the frame's last callbacks.
+    private void RunReleases()
+    {
+        for (int i = 0; i < _releases.Count; i++) _releases[i].ReleaseNow();
+        _releases.Clear();
     }
 
     internal void QueueDelayedDestroy(GameObject go, float delay) => _delayedDestroys.Add((go, Time.GameTime + delay));

@@ -37,6 +37,8 @@ public sealed class NavMeshAgent : Component
     private bool _blocked;
     private int _jammed; // frames in a row spent pressing towards a nearby goal without getting nearer
     private float _remainingAtPlan;
+    private bool _pathPending; // waiting for the module's turn to find its path
+    internal bool Queued;      // has a place in the module's path queue
 
     /// <summary>Top speed in metres per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -71,12 +73,15 @@ public sealed class NavMeshAgent : Component
     public bool IsStopped { get; set; }
 
     /// <summary>The destination on the mesh last set; the agent's own position when none was.</summary>
-    public Vector3 Destination => _hasPath ? _destination : _position;
+    public Vector3 Destination => _hasPath || _pathPending ? _destination : _position;
 
     public bool HasPath => _hasPath;
 
-    /// <summary>Paths are found at once when a destination is set, so none is ever pending.</summary>
-    public bool PathPending => false;
+    /// <summary>
+    /// True while the path to a new destination waits its turn: when many agents ask in one frame the module finds
+    /// a few paths a frame. The agent keeps following its old path meanwhile.
+    /// </summary>
+    public bool PathPending => _pathPending;
 
     public NavPathStatus PathStatus => _hasPath ? _path.Status : NavPathStatus.Invalid;
 
@@ -136,7 +141,8 @@ public sealed class NavMeshAgent : Component
     }
 
     /// <summary>
-    /// Finds a path to the point on the mesh nearest <paramref name="target"/> and starts along it. Returns false,
+    /// Finds a path to the point on the mesh nearest <paramref name="target"/> and starts along it (or, when many
+    /// agents ask at once, in a later frame: see <see cref="PathPending"/>). Returns false,
     /// keeping the current path, when the agent is off the mesh or the target is not within <see cref="SearchDistance"/> of it.
     /// An unreachable target gives a partial path to the nearest reachable place.
     /// </summary>
@@ -159,6 +165,7 @@ public sealed class NavMeshAgent : Component
     /// <summary>Forgets the path; the agent brakes to a stand.</summary>
     public void ResetPath()
     {
+        _pathPending = false;
         _hasPath = false;
         _arrived = false;
         _jammed = 0;
@@ -315,7 +322,7 @@ public sealed class NavMeshAgent : Component
             _meshVersion = meshVersion;
             _mesh = mesh;
             _span = -1;
-            bool hadPath = _hasPath;
+            bool hadPath = _hasPath || _pathPending;
             if (mesh == null)
             {
                 ResetPath();
@@ -363,12 +370,36 @@ public sealed class NavMeshAgent : Component
         Log.Warning($"NavMeshAgent on '{Name}' {what}: {where}.");
     }
 
+    /// <summary>Finds the path now if the module has a query to spare this frame, else waits in its queue.</summary>
     private bool Repath()
     {
+        if (_navigation != null && !_navigation.TakePathQuery(this))
+        {
+            _pathPending = true;
+            return true;
+        }
+        FindPathNow();
+        return _hasPath;
+    }
+
+    /// <summary>The module's turn for a queued agent; false when it no longer wants a path.</summary>
+    internal void ServeQueuedPath()
+    {
+        if (!_pathPending) return;
+        if (!Placed)
+        {
+            ResetPath();
+            return;
+        }
+        FindPathNow();
+    }
+
+    private void FindPathNow()
+    {
+        _pathPending = false;
         var start = new NavMeshHit(true, _position, Vector3.UnitY, 0f, _span);
         _hasPath = _mesh!.FindPath(start, _destinationHit, _path);
         _corner = 1;
-        return _hasPath;
     }
 
     /// <summary>Moves on to the next corner once this one is reached or the one after is in plain view.</summary>

@@ -18,6 +18,13 @@ public sealed class Navigation : EngineModule
     private readonly List<GameObject> _roots = new();
     private readonly List<GameObject> _loadedRoots = new();
     private readonly List<NavMeshSurface> _surfaces = new();
+    private readonly CrowdGrid _grid = new();
+    private readonly List<NavMeshAgent> _pathQueue = new();
+    private int _pathQueueHead;
+    private int _pathQueries;
+
+    // Agents steer apart within this many times the room the two of them take.
+    private const float SeparationReach = 1.5f;
 
     /// <summary>The runtime's navigation module, added on first use.</summary>
     public static Navigation Of(Runtime runtime) => runtime.FindModule<Navigation>() ?? runtime.AddModule(new Navigation());
@@ -36,6 +43,18 @@ public sealed class Navigation : EngineModule
     /// <summary>Strength of the push that keeps agents apart, as a share of an agent's speed.</summary>
     public float SeparationWeight { get; set; } = 1.5f;
 
+    /// <summary>
+    /// Paths found per frame. Past it, agents asking for a path wait their turn in order and keep their old path
+    /// meanwhile, so a whole crowd sent off at once costs a few frames of waiting instead of one long frame.
+    /// </summary>
+    public int PathQueriesPerFrame { get; set; } = 16;
+
+    /// <summary>Agents waiting for their path.</summary>
+    public int PendingPathCount => _pathQueue.Count - _pathQueueHead;
+
+    /// <summary>Compare every pair of agents instead of those in neighbouring cells: the slow reference the grid must match.</summary>
+    internal bool AllPairs { get; set; }
+
     public void SetMesh(NavMesh? mesh, Scene? scene = null)
     {
         Mesh = mesh;
@@ -44,32 +63,89 @@ public sealed class Navigation : EngineModule
     }
 
     /// <summary>
+    /// Folder where baked meshes are kept between runs (see <see cref="NavMeshCache"/>); null keeps none. A level
+    /// loaded again in the same run reuses its mesh either way, as long as its geometry is unchanged.
+    /// </summary>
+    public string? CacheDirectory { get; set; }
+
+    private readonly NavGeometry _geometry = new();
+    private NavMesh? _lastMesh;
+    private ulong _lastFingerprint;
+
+    /// <summary>
     /// Bakes a mesh from every active geometry source in <paramref name="scene"/> and makes it the current one.
-    /// Bad settings or geometry are logged and leave the current mesh as it was; returns null then.
+    /// A mesh baked before from the very same geometry and settings is reused instead. Bad settings or geometry
+    /// are logged and leave the current mesh as it was; returns null then.
     /// </summary>
     public NavMesh? Bake(Scene scene, NavMeshBuildSettings settings)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
-        var geometry = new NavGeometry();
+        var geometry = _geometry;
+        geometry.Clear();
         CollectGeometry(scene, geometry);
         var clock = Stopwatch.StartNew();
         NavMesh mesh;
         try
         {
-            mesh = NavMeshBuilder.Build(geometry, settings);
+            settings.Validate();
+            ulong fingerprint = NavMeshCache.Fingerprint(geometry, settings);
+            string? file = CacheDirectory == null ? null : Path.Combine(CacheDirectory, CacheFileName(scene.Name));
+            string why = "";
+            if (_lastMesh != null && _lastFingerprint == fingerprint)
+            {
+                mesh = _lastMesh;
+                mesh.EndpointSnapDistance = settings.AgentHeight;
+                Log.Info($"Navigation mesh of scene '{scene.Name}' reused: its geometry is unchanged.");
+            }
+            else if (file != null && NavMeshCache.TryLoad(file, fingerprint, settings, out why) is { } stored)
+            {
+                mesh = stored;
+                Log.Info($"Navigation mesh of scene '{scene.Name}' loaded from its bake: {mesh.Area:0} m² in {mesh.PolygonCount} pieces, {clock.ElapsedMilliseconds} ms.");
+            }
+            else
+            {
+                mesh = NavMeshBuilder.Build(geometry, settings);
+                if (mesh.IsEmpty)
+                    Log.Warning($"Navigation mesh of scene '{scene.Name}' is empty: no walkable ground among {geometry.TriangleCount} triangles.");
+                else
+                    Log.Info($"Navigation mesh of scene '{scene.Name}' baked: {mesh.Area:0} m² in {mesh.PolygonCount} pieces, {clock.ElapsedMilliseconds} ms" +
+                             (file != null ? $" ({why})." : "."));
+                if (file != null) SaveBake(file, mesh, fingerprint, scene.Name);
+            }
+            _lastMesh = mesh;
+            _lastFingerprint = fingerprint;
         }
         catch (ArgumentException e)
         {
             Log.Error($"Navigation mesh of scene '{scene.Name}' not baked: {e.Message}");
             return null;
         }
-        if (mesh.IsEmpty)
-            Log.Warning($"Navigation mesh of scene '{scene.Name}' is empty: no walkable ground among {geometry.TriangleCount} triangles.");
-        else
-            Log.Info($"Navigation mesh of scene '{scene.Name}' baked: {mesh.Area:0} m² in {mesh.PolygonCount} pieces, {clock.ElapsedMilliseconds} ms.");
+        finally
+        {
+            geometry.Clear();
+        }
         SetMesh(mesh, scene);
         return mesh;
+    }
+
+    private static void SaveBake(string file, NavMesh mesh, ulong fingerprint, string sceneName)
+    {
+        try
+        {
+            NavMeshCache.Save(file, mesh, fingerprint);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Navigation mesh of scene '{sceneName}' could not be kept in '{file}': {e.Message}; it is baked again next time.");
+        }
+    }
+
+    private static string CacheFileName(string sceneName)
+    {
+        var name = new System.Text.StringBuilder(sceneName.Length + 8);
+        foreach (char c in sceneName) name.Append(char.IsLetterOrDigit(c) || c is '-' or '_' ? c : '_');
+        return name.Append(".navmesh").ToString();
     }
 
     /// <summary>Adds the triangles of every active, enabled geometry source in the scene. A source that fails is logged and skipped.</summary>
@@ -109,6 +185,40 @@ public sealed class Navigation : EngineModule
 
     internal void Unregister(NavMeshAgent agent) => _agents.Remove(agent);
 
+    /// <summary>True when <paramref name="agent"/> may find its path now; otherwise it is queued.</summary>
+    internal bool TakePathQuery(NavMeshAgent agent)
+    {
+        if (PendingPathCount == 0 && _pathQueries < PathQueriesPerFrame)
+        {
+            _pathQueries++;
+            return true;
+        }
+        if (!agent.Queued)
+        {
+            agent.Queued = true;
+            _pathQueue.Add(agent);
+        }
+        return false;
+    }
+
+    private void ServePathQueue()
+    {
+        while (_pathQueueHead < _pathQueue.Count && _pathQueries < PathQueriesPerFrame)
+        {
+            var agent = _pathQueue[_pathQueueHead];
+            _pathQueue[_pathQueueHead++] = null!;
+            agent.Queued = false;
+            if (!agent.PathPending || !agent.IsActiveAndEnabled) continue;
+            _pathQueries++;
+            agent.ServeQueuedPath();
+        }
+        if (_pathQueueHead == _pathQueue.Count)
+        {
+            _pathQueue.Clear();
+            _pathQueueHead = 0;
+        }
+    }
+
     protected internal override void OnSceneLoaded(Scene scene)
     {
         // Gather first: baking walks the scene again.
@@ -130,6 +240,8 @@ public sealed class Navigation : EngineModule
 
     protected internal override void AfterUpdate(float dt, float unscaledDt)
     {
+        ServePathQueue();
+        _pathQueries = 0;
         if (dt <= 0f || _agents.Count == 0) return;
         var mesh = Mesh;
         for (int i = 0; i < _agents.Count; i++) _agents[i].Plan(mesh, MeshVersion, dt);
@@ -144,32 +256,44 @@ public sealed class Navigation : EngineModule
     private void Separate()
     {
         int n = _agents.Count;
+        if (AllPairs)
+        {
+            for (int i = 0; i < n; i++)
+                if (_agents[i].Placed)
+                    for (int j = i + 1; j < n; j++) SeparatePair(i, j);
+            return;
+        }
+        float cell = CellSize();
+        _grid.Build(_agents, cell);
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
             if (!a.Placed) continue;
-            for (int j = i + 1; j < n; j++)
-            {
-                var b = _agents[j];
-                if (!b.Placed) continue;
-                Vector3 d = a.Position - b.Position;
-                if (MathF.Abs(d.Y) > MathF.Max(a.Height, b.Height)) continue; // another floor
-                d.Y = 0;
-                float reach = (a.Radius + b.Radius) * 1.5f;
-                float dist2 = d.LengthSquared();
-                if (dist2 >= reach * reach) continue;
-                float dist = MathF.Sqrt(dist2);
-                Vector3 away = dist > 1e-4f ? d / dist : PairDirection(i, j);
-                float strength = (1f - dist / reach) * SeparationWeight;
-                a.AddSeparation(away * strength);
-                b.AddSeparation(-away * strength);
-                bool touching = dist < (a.Radius + b.Radius) * 1.1f;
-                if (touching)
-                {
-                    a.NoteNeighbourAtGoal(b);
-                    b.NoteNeighbourAtGoal(a);
-                }
-            }
+            foreach (int j in _grid.NeighboursAfter(i, a.Position, cell)) SeparatePair(i, j);
+        }
+    }
+
+    private void SeparatePair(int i, int j)
+    {
+        var a = _agents[i];
+        var b = _agents[j];
+        if (!b.Placed) return;
+        Vector3 d = a.Position - b.Position;
+        if (MathF.Abs(d.Y) > MathF.Max(a.Height, b.Height)) return; // another floor
+        d.Y = 0;
+        float reach = (a.Radius + b.Radius) * SeparationReach;
+        float dist2 = d.LengthSquared();
+        if (dist2 >= reach * reach) return;
+        float dist = MathF.Sqrt(dist2);
+        Vector3 away = dist > 1e-4f ? d / dist : PairDirection(i, j);
+        float strength = (1f - dist / reach) * SeparationWeight;
+        a.AddSeparation(away * strength);
+        b.AddSeparation(-away * strength);
+        bool touching = dist < (a.Radius + b.Radius) * 1.1f;
+        if (touching)
+        {
+            a.NoteNeighbourAtGoal(b);
+            b.NoteNeighbourAtGoal(a);
         }
     }
 
@@ -177,29 +301,51 @@ public sealed class Navigation : EngineModule
     private void ResolveOverlaps()
     {
         int n = _agents.Count;
+        if (AllPairs)
+        {
+            for (int i = 0; i < n; i++)
+                if (_agents[i].Placed)
+                    for (int j = i + 1; j < n; j++) ResolvePair(i, j);
+            return;
+        }
+        // Filed where they stand after moving; the cells are wider than two agents, so the pushes of this pass
+        // leave each agent well inside the cells searched round it.
+        float cell = CellSize();
+        _grid.Build(_agents, cell);
         for (int i = 0; i < n; i++)
         {
             var a = _agents[i];
             if (!a.Placed) continue;
-            for (int j = i + 1; j < n; j++)
-            {
-                var b = _agents[j];
-                if (!b.Placed) continue;
-                Vector3 d = a.Position - b.Position;
-                if (MathF.Abs(d.Y) > MathF.Max(a.Height, b.Height)) continue;
-                d.Y = 0;
-                float min = a.Radius + b.Radius;
-                float dist2 = d.LengthSquared();
-                if (dist2 >= min * min) continue;
-                float dist = MathF.Sqrt(dist2);
-                Vector3 away = dist > 1e-4f ? d / dist : PairDirection(i, j);
-                float overlap = min - dist;
-                float wa = a.IsMoving ? 1f : 0.25f, wb = b.IsMoving ? 1f : 0.25f;
-                float share = wa / (wa + wb);
-                a.Push(away * (overlap * share));
-                b.Push(-away * (overlap * (1f - share)));
-            }
+            foreach (int j in _grid.NeighboursAfter(i, a.Position, cell)) ResolvePair(i, j);
         }
+    }
+
+    private void ResolvePair(int i, int j)
+    {
+        var a = _agents[i];
+        var b = _agents[j];
+        if (!b.Placed) return;
+        Vector3 d = a.Position - b.Position;
+        if (MathF.Abs(d.Y) > MathF.Max(a.Height, b.Height)) return;
+        d.Y = 0;
+        float min = a.Radius + b.Radius;
+        float dist2 = d.LengthSquared();
+        if (dist2 >= min * min) return;
+        float dist = MathF.Sqrt(dist2);
+        Vector3 away = dist > 1e-4f ? d / dist : PairDirection(i, j);
+        float overlap = min - dist;
+        float wa = a.IsMoving ? 1f : 0.25f, wb = b.IsMoving ? 1f : 0.25f;
+        float share = wa / (wa + wb);
+        a.Push(away * (overlap * share));
+        b.Push(-away * (overlap * (1f - share)));
+    }
+
+    // Wide enough that any two agents within separation reach stand in neighbouring cells.
+    private float CellSize()
+    {
+        float widest = 0f;
+        for (int i = 0; i < _agents.Count; i++) widest = MathF.Max(widest, _agents[i].Radius);
+        return MathF.Max(widest * 2f * SeparationReach, 0.1f);
     }
 
     // Agents standing exactly on one another still need a way apart; pick one from their order.

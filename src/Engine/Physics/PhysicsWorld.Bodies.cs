@@ -43,6 +43,14 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider collider)
     {
         if (collider.WorldSlot >= 0) return;
+        if (collider.Sim is { Parked: true })
+        {
+            // Back from the pool on its parked body, which the body's own return brings into play.
+            collider.WorldSlot = _colliders.Count;
+            _colliders.Add(collider);
+            collider.SyncedVersion = -1;
+            return;
+        }
         if (collider is CharacterController controller)
         {
             var motor = controller.MotorFor(Simulation);
@@ -74,11 +82,31 @@ public sealed partial class PhysicsWorld
     internal void Unregister(Collider collider)
     {
         if (collider.WorldSlot < 0) return;
+        if (collider.AttachedRigidBody is { Parking: true } && collider is not CharacterController && collider.Sim?.Body == collider.AttachedRigidBody.Sim)
+        {
+            // Going to the pool with its body: stays on it, parked.
+            RemoveSlot(_colliders, collider.WorldSlot, static (c, slot) => c.WorldSlot = slot);
+            collider.WorldSlot = -1;
+            return;
+        }
         RemoveSlot(_colliders, collider.WorldSlot, static (c, slot) => c.WorldSlot = slot);
         collider.WorldSlot = -1;
         if (collider is CharacterController controller) controller.Motor?.Remove();
         else if (collider.Sim != null) Simulation.Detach(collider.Sim);
         collider.AttachedRigidBody = null;
+    }
+
+    /// <summary>A body destroyed while parked in a pool leaves the simulation for good.</summary>
+    internal void Forget(RigidBody body)
+    {
+        body.Parking = false;
+        if (body.Sim is not { Parked: true } parked) return;
+        _detached.Clear();
+        _detached.AddRange(parked.Colliders);
+        Simulation.RemoveBody(parked);
+        body.Sim = null;
+        foreach (var sim in _detached)
+            if (sim.Owner is Collider c) c.AttachedRigidBody = null;
     }
 
     internal void Forget(Collider collider)
@@ -106,6 +134,16 @@ public sealed partial class PhysicsWorld
     internal void Register(RigidBody body)
     {
         if (body.WorldSlot >= 0) return;
+        if (body.Sim is { Parked: true } parked)
+        {
+            body.Parking = false;
+            Simulation.Unpark(parked, new Pose(body.Transform.Position, body.Transform.Rotation));
+            body.ApplySettings(parked);
+            body.SyncedVersion = body.Transform.Version;
+            body.WorldSlot = _bodies.Count;
+            _bodies.Add(body);
+            return;
+        }
         var pose = new Pose(body.Transform.Position, body.Transform.Rotation);
         body.Sim = Simulation.CreateBody(body.Kind, pose, body);
         body.ApplySettings(body.Sim);
@@ -123,6 +161,14 @@ public sealed partial class PhysicsWorld
     internal void Unregister(RigidBody body)
     {
         if (body.WorldSlot < 0 || body.Sim == null) return;
+        if (body.Parking)
+        {
+            RemoveSlot(_bodies, body.WorldSlot, static (b, slot) => b.WorldSlot = slot);
+            body.WorldSlot = -1;
+            body.PendingMove = false;
+            Simulation.Park(body.Sim);
+            return;
+        }
         RemoveSlot(_bodies, body.WorldSlot, static (b, slot) => b.WorldSlot = slot);
         body.WorldSlot = -1;
 

@@ -7,7 +7,7 @@ namespace Engine.Physics;
 /// simulated and write their pose back to the transform after each step; kinematic bodies follow their
 /// transform (or <see cref="MovePosition"/>) and push dynamic bodies out of the way.
 /// </summary>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IPoolable
 {
     private float _mass = 1f;
     private float _drag;
@@ -31,6 +31,13 @@ public sealed class RigidBody : Component
 
     /// <summary>A pose given by MovePosition/MoveRotation that the transform takes after the next step.</summary>
     internal bool PendingMove;
+
+    /// <summary>Set as its pooled object is put away: the body is parked rather than torn down, and rejoins as it was.</summary>
+    internal bool Parking;
+
+    void IPoolable.PrepareForUse() { }
+
+    void IPoolable.FreeAfterUse() => Parking = Sim != null;
 
     public float Mass
     {
@@ -286,6 +293,8 @@ public sealed class RigidBody : Component
         }
         World?.Unregister(this);
     }
+
+    protected override void OnDestroy() => World?.Forget(this);
 
     /// <summary>Hands the stored settings to a freshly created simulation body.</summary>
     internal void ApplySettings(SimBody body)

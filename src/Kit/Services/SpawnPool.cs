@@ -5,14 +5,15 @@ namespace Kit.Services;
 
 /// <summary>
 /// Keeps spawned objects for reuse, so a weapon firing ten times a second makes no garbage: a released object is
-/// switched off and handed out again by the next spawn of its template. Objects destroyed meanwhile (a scene
-/// unloaded, a projectile that removes itself) simply drop out.
+/// switched off and handed out again by the next spawn of its template, its <see cref="IPoolable"/> parts reset
+/// (see <see cref="PooledObject"/>). Objects destroyed meanwhile (a scene unloaded) simply drop out.
 /// </summary>
-public sealed class SpawnPool : EngineModule
+public sealed class SpawnPool : EngineModule, IObjectPool
 {
     public override FramePhase Phase => FramePhase.Services;
 
     private readonly Dictionary<Template, Stack<PooledObject>> _free = new();
+    private readonly List<PooledObject> _keep = new();
 
     public static SpawnPool For(Runtime runtime)
     {
@@ -33,25 +34,30 @@ public sealed class SpawnPool : EngineModule
             {
                 var pooled = stack.Pop();
                 if (pooled.IsDestroyed || pooled.GameObject.IsDestroyed) continue;
-                pooled.IsFree = false;
                 pooled.Transform.SetPositionAndRotation(position, rotation);
-                pooled.GameObject.SetActive(true);
+                pooled.TakeOut();
                 return pooled.GameObject;
             }
         }
         var made = TemplateSpawner.Spawn(template, position, rotation, scene);
         var marker = made.GetComponent<PooledObject>() ?? made.AddComponent<PooledObject>();
-        marker.Pool = this;
-        marker.Template = template;
+        marker.Adopt(this, template);
         return made;
     }
 
-    internal void Release(PooledObject pooled)
+    /// <summary>Makes objects of <paramref name="template"/> ahead of time, put away, so the first shots of a fight create nothing.</summary>
+    public void Prewarm(Template template, int count, Scene? scene = null)
     {
-        if (pooled.IsFree || pooled.Template == null) return;
-        pooled.IsFree = true;
-        pooled.GameObject.SetActive(false);
-        if (!_free.TryGetValue(pooled.Template, out var stack)) _free[pooled.Template] = stack = new Stack<PooledObject>();
+        ArgumentNullException.ThrowIfNull(template);
+        var made = new List<GameObject>(count);
+        for (int i = FreeCount(template); i < count; i++) made.Add(Spawn(template, new Vector3(0, -1000, 0), Quaternion.Identity, scene));
+        foreach (var go in made) go.GetComponent<PooledObject>()!.Release();
+    }
+
+    void IObjectPool.Return(PooledObject pooled)
+    {
+        if (pooled.Key is not Template template) return;
+        if (!_free.TryGetValue(template, out var stack)) _free[template] = stack = new Stack<PooledObject>();
         stack.Push(pooled);
     }
 
@@ -61,32 +67,12 @@ public sealed class SpawnPool : EngineModule
         foreach (var stack in _free.Values)
         {
             if (stack.Count == 0) continue;
-            var keep = stack.Where(p => !p.IsDestroyed && p.GameObject.Scene != scene).Reverse().ToArray();
+            _keep.Clear();
+            foreach (var p in stack)
+                if (!p.IsDestroyed && p.GameObject.Scene != scene) _keep.Add(p);
             stack.Clear();
-            foreach (var p in keep) stack.Push(p);
+            for (int i = _keep.Count - 1; i >= 0; i--) stack.Push(_keep[i]);
+            _keep.Clear();
         }
-    }
-}
-
-/// <summary>Marks an object made by a <see cref="SpawnPool"/>; <see cref="Release"/> hands it back instead of destroying it.</summary>
-public sealed class PooledObject : Component
-{
-    internal SpawnPool? Pool;
-    internal Template? Template;
-    internal bool IsFree;
-
-    /// <summary>Switches the object off for reuse; an object not from a pool is destroyed.</summary>
-    public void Release()
-    {
-        if (Pool == null) Destroy(GameObject);
-        else Pool.Release(this);
-    }
-
-    /// <summary>Hands <paramref name="gameObject"/> back to its pool if it came from one, else destroys it.</summary>
-    public static void ReleaseOrDestroy(GameObject gameObject)
-    {
-        var pooled = gameObject.GetComponent<PooledObject>();
-        if (pooled != null) pooled.Release();
-        else Destroy(gameObject);
     }
 }

@@ -139,7 +139,7 @@ public class LevelFlowTests
         level.Input.SendFire(InputActionPhase.Canceled);
         Assert.NotNull(shot);
         Vector3 muzzle = shot.Transform.Position;
-        Assert.True(level.RunUntil(() => shot.IsDestroyed, 240));
+        Assert.True(level.RunUntil(() => !shot.ActiveSelf, 240)); // back in the bullet pool
 
         var pool = ImpactPool.For(level.Runtime);
         int impacts = pool.ShowingCount(Impacts.Concrete) + pool.ShowingCount(Impacts.Metal) + pool.ShowingCount(Impacts.Dirt);

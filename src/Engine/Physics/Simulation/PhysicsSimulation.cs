@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -85,6 +86,50 @@ internal sealed partial class PhysicsSimulation : IDisposable
         body.Removed = true;
         _bodies.Remove(body);
         _world.Remove(body.Jitter);
+    }
+
+    /// <summary>
+    /// Takes a body out of play but keeps it, its shapes and its colliders, so a pooled object can come back
+    /// without building them again: its contacts end (with their exits), nothing meets it, queries pass it by,
+    /// and it sleeps where it was until <see cref="Unpark"/>.
+    /// </summary>
+    public void Park(SimBody body)
+    {
+        RequireNotStepping();
+        if (body.Removed || body.Parked) return;
+        foreach (var c in body.Colliders)
+        {
+            _triggerPairs.Remove(c, _pending, ContactEventKind.TriggerExit);
+            _touchingPairs.Remove(c, null, ContactEventKind.CollisionEnter);
+            if (c.IsTrigger) _triggers.Remove(c);
+            foreach (var shape in c.Shapes) _shapeOwners.Remove(shape.ShapeId);
+            c.Parked = true;
+        }
+        body.Jitter.ClearContactCache();
+        if (body.Kind != BodyKind.Static)
+        {
+            body.Jitter.Velocity = JVector.Zero;
+            body.Jitter.AngularVelocity = JVector.Zero;
+        }
+        body.Jitter.AffectedByGravity = false;
+        body.Sleep();
+        body.Parked = true;
+    }
+
+    /// <summary>Puts a parked body back in play at <paramref name="pose"/>.</summary>
+    public void Unpark(SimBody body, Pose pose)
+    {
+        RequireNotStepping();
+        if (!body.Parked) return;
+        body.Parked = false;
+        foreach (var c in body.Colliders)
+        {
+            foreach (var shape in c.Shapes) _shapeOwners[shape.ShapeId] = c;
+            if (c.IsTrigger) _triggers.Add(c);
+            c.Parked = false;
+        }
+        body.Pose = pose;
+        body.WakeUp();
     }
 
     // ---- colliders ----

@@ -44,6 +44,7 @@ internal sealed class SimBody
     internal Vector3 PreStepAngularVelocity;
     internal Pose? KinematicTarget;
     internal bool Removed;
+    internal bool Parked;
 
     public bool IsDynamic => Kind == BodyKind.Dynamic;
 

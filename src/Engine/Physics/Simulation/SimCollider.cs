@@ -47,6 +47,7 @@ internal sealed class SimCollider
     /// At least the number of ignored pairs naming this collider; zero lets pair checks and removal skip the set.
     /// </summary>
     internal int IgnoreCount;
+    internal bool Parked;
 
     public bool InWorld => Body != null;
 

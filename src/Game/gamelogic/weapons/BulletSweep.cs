@@ -7,15 +7,17 @@ namespace Scripts.GameLogic.Weapons;
 /// <summary>
 /// Keeps a fast bullet from passing through thin walls. Before each physics step it casts a ray along the step the
 /// bullet is about to make; a strike found there is resolved at once, and the spent bullet stops where it struck and
-/// takes no further part in physics.
+/// takes no further part in physics until the bullet is fired again from its pool.
 /// </summary>
-public sealed class BulletSweep : Component
+public sealed class BulletSweep : Component, IPoolable
 {
     [ThreadStatic] private static List<RaycastHit>? _hits;
 
     private RigidBody? _body;
     private Projectile? _projectile;
     private float _radius = 0.05f;
+    private bool _gravity; // what the body had before the bullet was spent
+    private bool _pinned;  // made kinematic where it struck, to linger there
 
     /// <summary>How far the bullet's surface reaches from its centre; the cast looks that much further ahead.</summary>
     public float Radius
@@ -62,6 +64,22 @@ public sealed class BulletSweep : Component
         hits.Clear();
     }
 
+    void IPoolable.PrepareForUse()
+    {
+        if (!IsSpent) return;
+        IsSpent = false;
+        if (_body != null)
+        {
+            if (_pinned) _body.IsKinematic = false;
+            _pinned = false;
+            _body.UseGravity = _gravity;
+            _body.Velocity = Vector3.Zero;
+        }
+        if (_projectile?.Collider is { Enabled: false } own) own.Enabled = true;
+    }
+
+    void IPoolable.FreeAfterUse() { }
+
     private bool IsOwn(Collider collider) =>
         collider.GameObject == GameObject || (collider.AttachedRigidBody != null && collider.AttachedRigidBody == _body);
 
@@ -74,9 +92,14 @@ public sealed class BulletSweep : Component
         IsSpent = true;
         var body = _body!;
         body.Velocity = Vector3.Zero;
+        _gravity = body.UseGravity;
         body.UseGravity = false;
-        body.IsKinematic = true;
         body.Position = restingPoint;
-        if (_projectile!.Collider is { } own) own.Enabled = false;
+        // A bullet spent on impact goes back to its pool at the end of this frame, which parks its body and collider
+        // together; pinning or switching them off now would only rebuild their shapes when it is fired again.
+        if (_projectile!.DestroyOnImpact) return;
+        _pinned = true;
+        body.IsKinematic = true;
+        if (_projectile.Collider is { } own) own.Enabled = false;
     }
 }

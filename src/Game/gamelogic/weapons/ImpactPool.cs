@@ -7,9 +7,10 @@ namespace Scripts.GameLogic.Weapons;
 /// Keeps the impact effects of a running game for reuse, one shelf per template, so a burst of fire creates
 /// objects only the first time. A template whose root carries a <see cref="PooledImpact"/> is pooled; any other is
 /// simply instantiated. A shelf holds at most <see cref="MaxPerTemplate"/> showing impacts: past that the oldest is
-/// moved to the new place, which keeps a long spray from piling up marks.
+/// moved to the new place, which keeps a long spray from piling up marks. Impacts follow the engine's pooling
+/// habit (<see cref="PooledObject"/>): handed out and put away, never destroyed while the level runs.
 /// </summary>
-public sealed class ImpactPool : EngineModule
+public sealed class ImpactPool : EngineModule, IObjectPool
 {
     public override FramePhase Phase => FramePhase.Services;
 
@@ -50,15 +51,14 @@ public sealed class ImpactPool : EngineModule
         {
             impact.Transform.SetPositionAndRotation(position, rotation);
             shelf.Showing.Add(impact);
-            if (!impact.GameObject.ActiveSelf) impact.GameObject.SetActive(true);
-            impact.Show();
+            impact.Pooled!.TakeOut();
             return impact.GameObject;
         }
 
         var made = template.Instantiate(position, rotation);
         var pooled = made.GetComponent<PooledImpact>();
         if (pooled == null) return made; // not meant for reuse: it looks after itself
-        pooled.AdoptInto(this, template);
+        Adopt(pooled, template);
         shelf.Showing.Add(pooled);
         return made;
     }
@@ -77,21 +77,26 @@ public sealed class ImpactPool : EngineModule
                 GameObject.Destroy(made);
                 return;
             }
-            pooled.AdoptInto(this, template);
+            Adopt(pooled, template);
             shelf.Showing.Add(pooled);
-            Release(pooled);
+            pooled.Pooled!.Release();
         }
     }
 
-    /// <summary>Puts a showing impact away until it is needed again.</summary>
-    internal void Release(PooledImpact impact)
+    private void Adopt(PooledImpact impact, Template template)
     {
-        impact.Hide();
-        if (impact.Source == null || !_shelves.TryGetValue(impact.Source, out var shelf)) return;
+        var pooled = impact.GetComponent<PooledObject>() ?? impact.GameObject.AddComponent<PooledObject>();
+        pooled.Adopt(this, template);
+        impact.Pooled = pooled;
+    }
+
+    /// <summary>A released impact goes on its shelf until it is needed again.</summary>
+    void IObjectPool.Return(PooledObject pooled)
+    {
+        var impact = pooled.GetComponent<PooledImpact>();
+        if (impact == null || pooled.Key is not Template template || !_shelves.TryGetValue(template, out var shelf)) return;
         int index = shelf.Showing.IndexOf(impact);
         if (index >= 0) shelf.Showing.RemoveAt(index);
-        if (impact.IsDestroyed) return;
-        if (impact.GameObject.ActiveSelf) impact.GameObject.SetActive(false);
         shelf.Free.Add(impact);
     }
 

@@ -5,13 +5,13 @@ namespace Scripts.GameLogic.Weapons;
 /// <summary>
 /// The root of an impact effect. It shows for <see cref="Lifetime"/> seconds of game time, driving its parts, and
 /// then goes back to the <see cref="ImpactPool"/> it came from (or, if it was made some other way, is removed).
+/// Each time the pool hands it out it starts over.
 /// </summary>
-public sealed class PooledImpact : Component
+public sealed class PooledImpact : Component, IPoolable
 {
     private readonly List<IImpactPart> _parts = new();
     private float _lifetime = 3f;
     private float _age;
-    private ImpactPool? _pool;
 
     /// <summary>Seconds the impact shows before it is put away.</summary>
     public float Lifetime
@@ -28,8 +28,8 @@ public sealed class PooledImpact : Component
     /// <summary>Seconds since the impact last appeared.</summary>
     public float Age => _age;
 
-    /// <summary>The template this instance was made from, when it belongs to a pool.</summary>
-    internal Template? Source { get; private set; }
+    /// <summary>Its pool membership, when it belongs to a pool.</summary>
+    internal PooledObject? Pooled { get; set; }
 
     internal bool IsShowing { get; private set; }
 
@@ -37,12 +37,6 @@ public sealed class PooledImpact : Component
     {
         GameObject.GetComponentsInChildren(_parts, includeInactive: true);
         if (!IsShowing) Show();
-    }
-
-    internal void AdoptInto(ImpactPool pool, Template source)
-    {
-        _pool = pool;
-        Source = source;
     }
 
     /// <summary>Starts the impact over at its current place.</summary>
@@ -54,7 +48,9 @@ public sealed class PooledImpact : Component
         for (int i = 0; i < _parts.Count; i++) _parts[i].Progress(0f);
     }
 
-    internal void Hide() => IsShowing = false;
+    void IPoolable.PrepareForUse() => Show();
+
+    void IPoolable.FreeAfterUse() => IsShowing = false;
 
     protected override void Update()
     {
@@ -64,7 +60,6 @@ public sealed class PooledImpact : Component
         for (int i = 0; i < _parts.Count; i++) _parts[i].Progress(t);
         if (_age < _lifetime) return;
         IsShowing = false;
-        if (_pool != null) _pool.Release(this);
-        else GameObject.Destroy(GameObject);
+        PooledObject.ReleaseOrDestroy(GameObject);
     }
 }

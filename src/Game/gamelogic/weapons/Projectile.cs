@@ -11,9 +11,10 @@ namespace Scripts.GameLogic.Weapons;
 /// A fired bullet: what it strikes decides what happens. A surface shows the impact of its tag ("Blood", "Metal",
 /// "Dirt", "Concrete"); a "HittableObject" is handed the bullet's hit type and, if it takes the hit, shows its own
 /// impact. The bullet is removed after <see cref="DestroyDelay"/> if it strikes nothing, at once on impact when
-/// <see cref="DestroyOnImpact"/>, or otherwise a random <see cref="DestroyTime"/> after each strike.
+/// <see cref="DestroyOnImpact"/>, or otherwise a random <see cref="DestroyTime"/> after each strike. A bullet from
+/// a pool goes back to it instead and starts its life over when fired again.
 /// </summary>
-public sealed class Projectile : Component
+public sealed class Projectile : Component, IPoolable
 {
     public const string TagBlood = "Blood";
     public const string TagMetal = "Metal";
@@ -100,10 +101,22 @@ public sealed class Projectile : Component
         if (GameObject.Layer == BulletLayer) PhysicsWorld.For(Runtime).IgnoreLayerCollision(BulletLayer, BulletLayer);
     }
 
-    protected override void Start()
+    protected override void Start() => StartLife();
+
+    private void StartLife()
     {
+        _destroying = false;
         _lifeEndsAt = Time.GameTime + _destroyDelay;
+        _strikeEndsAt = double.PositiveInfinity;
+        _strikeFrame = -1;
     }
+
+    void IPoolable.PrepareForUse() => StartLife();
+
+    void IPoolable.FreeAfterUse() => _destroying = true;
+
+    /// <summary>True from the moment the bullet is done until it is fired again.</summary>
+    public bool IsRemoved => _destroying;
 
     protected override void Update()
     {
@@ -192,6 +205,6 @@ public sealed class Projectile : Component
     private void Remove()
     {
         _destroying = true;
-        GameObject.Destroy(GameObject);
+        PooledObject.ReleaseOrDestroy(GameObject);
     }
 }

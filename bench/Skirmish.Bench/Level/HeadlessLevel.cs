@@ -1,0 +1,65 @@
+using Content.Scenes;
+using Engine;
+using Engine.DI;
+using Engine.Hosting;
+using Scripts.GameLogic.Character;
+using Scripts.GameLogic.GameFlow;
+using Scripts.GameLogic.Input;
+using Scripts.Infrastructure.Bootstrappers;
+using Scripts.Infrastructure.States;
+
+namespace Skirmish.Bench.Level;
+
+/// <summary>
+/// The whole game run headless at a fixed 60 Hz, started as a player would start it: the opening scenes, the
+/// main menu, Play, then the level with the player its flow spawned, ready to be driven through its input.
+/// </summary>
+public sealed class HeadlessLevel : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public HeadlessLevel()
+    {
+        var options = new GameOptions { Headless = true, DataDir = Path.Combine(Path.GetTempPath(), "skirmish-bench-headless") };
+        Directory.CreateDirectory(options.DataDir);
+        Runtime = GameBoot.CreateRuntime(options, new HeadlessPlatform());
+        Runtime.Scenes.Load(0);
+        var clicker = Runtime.FindModule<IUIClicker>() ?? throw new InvalidOperationException("No UI is installed: Play cannot be pressed.");
+        bool clicked = false;
+        for (int i = 0; i < 3000 && !clicked; i++)
+        {
+            Runtime.Step(Frame);
+            clicked = Runtime.Scenes.ActiveSceneName == MainMenuScene.Name
+                      && Runtime.Status.Read(GameCoreBootstrapper.STATUS_NAME) == nameof(MainMenuState)
+                      && clicker.Click("PlayButton", out _);
+        }
+        if (!clicked) throw new InvalidOperationException($"Play could not be pressed (scene '{Runtime.Scenes.ActiveSceneName}').");
+        var injection = Runtime.FindModule<SceneInjection>();
+        for (int i = 0; i < 3000; i++)
+        {
+            Runtime.Step(Frame);
+            if (Runtime.Scenes.ActiveSceneName != GameScene.Name) continue;
+            var container = injection?.ContainerFor(Runtime.Scenes.ActiveScene);
+            var character = container?.Resolve<IGameFlowData>().GetPlayerCharacter();
+            if (character == null || !character.IsInitialized) continue;
+            Player = character;
+            Input = container!.Resolve<IInputEventPublisher>();
+            Frames(10);
+            return;
+        }
+        throw new InvalidOperationException($"No player was spawned (scene now '{Runtime.Scenes.ActiveSceneName}').");
+    }
+
+    public Runtime Runtime { get; }
+
+    public CharacterManager Player { get; } = null!;
+
+    public IInputEventPublisher Input { get; } = null!;
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Runtime.Step(Frame);
+    }
+
+    public void Dispose() => Runtime.Dispose();
+}
