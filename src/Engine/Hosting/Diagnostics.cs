@@ -48,21 +48,9 @@ public sealed class StatusBoard
         foreach (var e in _entries.ToArray()) yield return (e.Name, e.Read());
     }
 
-    private readonly List<(string Name, Func<IEnumerable<string>> Read, WeakReference Owner)> _lines = new();
+    /// <summary>Adds a read-out of whole lines given as a list (one per item, say).</summary>
+    public void RegisterLines(string name, object owner, Func<IEnumerable<string>> read) =>
+        RegisterLines(name, owner, lines => lines.AddRange(read()));
 
-    /// <summary>Adds a read-out of whole lines, printed as they are (one per item of a list, say).</summary>
-    public void RegisterLines(string name, object owner, Func<IEnumerable<string>> read)
-    {
-        RemoveLines(name);
-        _lines.Add((name, read, new WeakReference(owner)));
-    }
-
-    public void RemoveLines(string name) => _lines.RemoveAll(e => e.Name == name);
-
-    public IEnumerable<string> ReadLines()
-    {
-        _lines.RemoveAll(e => !e.Owner.IsAlive);
-        foreach (var e in _lines.ToArray())
-            foreach (var line in e.Read()) yield return line;
-    }
+    public void RemoveLines(string name) => _lists.RemoveAll(e => e.Name == name);
 }
