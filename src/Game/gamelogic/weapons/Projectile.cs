@@ -25,8 +25,6 @@ public sealed class Projectile : Component, IPoolable
     /// <summary>The physics layer of bullets: bullets on it pass through each other (a shotgun's pellets leave together).</summary>
     public const int BulletLayer = 12;
 
-    [ThreadStatic] private static List<Collider>? _playerColliders;
-
     private HitType _bulletType = HitType.BaseBullet;
     private float _destroyDelay = 5f;
     private Vector2 _destroyTime;
@@ -83,18 +81,7 @@ public sealed class Projectile : Component, IPoolable
     }
 
     /// <summary>Keeps the bullet from ever striking the body of <paramref name="player"/>, the one who fired it.</summary>
-    public void IgnorePlayer(GameObject? player)
-    {
-        if (player == null || player.IsDestroyed || Collider == null) return;
-        var colliders = _playerColliders ??= new List<Collider>();
-        player.GetComponentsInChildren(colliders, includeInactive: true);
-        var world = PhysicsWorld.For(Runtime);
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            if (!colliders[i].IsTrigger) world.IgnoreCollision(colliders[i], Collider);
-        }
-        colliders.Clear();
-    }
+    public void IgnorePlayer(GameObject? player) => PlayerBody.IgnoreCollisions(player, Collider);
 
     protected override void Awake()
     {

@@ -1,0 +1,234 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+using Engine.Rendering;
+using Scripts.GameLogic.GameFlow;
+using Scripts.GameLogic.Sound;
+
+namespace Scripts.GameLogic.Weapons;
+
+/// <summary>
+/// A rocket: flies nose first along its velocity, pushed once at launch or all the way under thrust, and bursts
+/// exactly once, on its first contact or when its own timer runs out. At the burst it vanishes, stops taking part in
+/// physics and lets its trails fade before it is put away. A rocket from a pool starts its flight over when fired
+/// again.
+/// </summary>
+public sealed class RocketProjectile : Component, IPoolable
+{
+    /// <summary>The rocket's blast force is its power times this.</summary>
+    public const float ForceFactor = 50f;
+
+    private float _forceSpeed;
+    private float _destroyDelay;
+    private float _explosionRadius = 50f;
+    private float _explosionPower = 250f;
+    private float _explosionScale = 1f;
+    private float _particlesDestroyDelay;
+
+    private GameObject? _player;
+    private ISoundService? _soundService;
+    private CollisionDetectionMode _detection;
+    private bool _launchPending;
+    private double _explodeAt = double.PositiveInfinity;
+    private double _removeAt = double.PositiveInfinity;
+    private int _explodedFrame = -1;
+    private bool _removed;
+    private bool _warned;
+
+    public RigidBody? RigidBody { get; set; }
+
+    /// <summary>The rocket's look, hidden at the burst.</summary>
+    public Renderer? MeshRenderer { get; set; }
+
+    /// <summary>Made a trigger at the burst, so the spent rocket strikes nothing more.</summary>
+    public Collider? Collider { get; set; }
+
+    /// <summary>Thrust on every physics step instead of one push at launch.</summary>
+    public bool UseConstantForce { get; set; }
+
+    /// <summary>The launch push, or the thrust, along the rocket's nose.</summary>
+    public float ForceSpeed
+    {
+        get => _forceSpeed;
+        set => _forceSpeed = ExplosiveSettings.Finite(value, Describe(), nameof(ForceSpeed));
+    }
+
+    /// <summary>Seconds from launch to bursting on its own.</summary>
+    public float DestroyDelay
+    {
+        get => _destroyDelay;
+        set => _destroyDelay = ExplosiveSettings.NotNegative(value, Describe(), nameof(DestroyDelay));
+    }
+
+    public Template? ExplosionPrefab { get; set; }
+
+    public float ExplosionRadius
+    {
+        get => _explosionRadius;
+        set => _explosionRadius = ExplosiveSettings.Positive(value, Describe(), nameof(ExplosionRadius));
+    }
+
+    public float ExplosionPower
+    {
+        get => _explosionPower;
+        set => _explosionPower = ExplosiveSettings.Finite(value, Describe(), nameof(ExplosionPower));
+    }
+
+    public float ExplosionScale
+    {
+        get => _explosionScale;
+        set => _explosionScale = ExplosiveSettings.Positive(value, Describe(), nameof(ExplosionScale));
+    }
+
+    /// <summary>Stop the smoke and flame at the burst.</summary>
+    public bool UseParticles { get; set; }
+
+    public ParticleSystem? SmokeParticles { get; set; }
+
+    public ParticleSystem? FlameParticles { get; set; }
+
+    /// <summary>Seconds from the burst to removal, so the trails can fade.</summary>
+    public float ParticlesDestroyDelay
+    {
+        get => _particlesDestroyDelay;
+        set => _particlesDestroyDelay = ExplosiveSettings.NotNegative(value, Describe(), nameof(ParticlesDestroyDelay));
+    }
+
+    /// <summary>The flight has ended.</summary>
+    public bool HasCollided { get; private set; }
+
+    /// <summary>The rocket has burst.</summary>
+    public bool Exploded { get; private set; }
+
+    /// <summary>How many times this flight has burst (never more than one).</summary>
+    public int ExplosionCount { get; private set; }
+
+    /// <summary>True from the moment the rocket is done until it is fired again.</summary>
+    public bool IsRemoved => _removed;
+
+    /// <summary>Injection: the player is kept out of the rocket's path and out of its blast.</summary>
+    public void Construct(IGameFlowData gameFlowData, ISoundService? soundService = null)
+    {
+        ArgumentNullException.ThrowIfNull(gameFlowData);
+        _player = gameFlowData.GetPlayerCharacter()?.GameObject;
+        _soundService = soundService;
+        PlayerBody.IgnoreCollisions(_player, Collider);
+    }
+
+    protected override void Awake()
+    {
+        _detection = RigidBody?.CollisionDetectionMode ?? CollisionDetectionMode.Continuous;
+        if (RigidBody == null || Collider == null)
+            Log.Error($"Rocket '{Name}' has no {(RigidBody == null ? "rigid body" : "collider")}: it cannot fly or strike, and bursts only on its timer.");
+    }
+
+    protected override void Start() => StartFlight();
+
+    void IPoolable.PrepareForUse()
+    {
+        if (RigidBody != null)
+        {
+            RigidBody.IsKinematic = false;
+            RigidBody.CollisionDetectionMode = _detection;
+            RigidBody.Velocity = Vector3.Zero;
+            RigidBody.AngularVelocity = Vector3.Zero;
+        }
+        if (Collider != null) Collider.IsTrigger = false;
+        if (MeshRenderer != null) MeshRenderer.Enabled = true;
+        FlameParticles?.Clear();
+        SmokeParticles?.Clear();
+        FlameParticles?.Play();
+        SmokeParticles?.Play();
+        StartFlight();
+    }
+
+    void IPoolable.FreeAfterUse() => _removed = true;
+
+    private void StartFlight()
+    {
+        HasCollided = false;
+        Exploded = false;
+        ExplosionCount = 0;
+        _removed = false;
+        _launchPending = !UseConstantForce;
+        _explodeAt = Time.GameTime + _destroyDelay;
+        _removeAt = double.PositiveInfinity;
+        _explodedFrame = -1;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (HasCollided || RigidBody == null) return;
+        // The push comes on the first step, after the launcher has set the rocket's speed, and adds to it.
+        if (_launchPending)
+        {
+            _launchPending = false;
+            RigidBody.AddForce(Transform.Forward * _forceSpeed);
+        }
+        Vector3 velocity = RigidBody.Velocity;
+        if (velocity.LengthSquared() >= 1e-10f) RigidBody.MoveRotation(Mathx.LookRotation(velocity));
+        if (UseConstantForce) RigidBody.AddForce(Transform.Forward * _forceSpeed);
+    }
+
+    protected override void Update()
+    {
+        if (_removed) return;
+        double now = Time.GameTime;
+        if (!Exploded && now >= _explodeAt)
+        {
+            DisableAndStopEffects();
+            Explosion(Transform.Position, Transform.Rotation);
+        }
+        // Never put away in the frame of the burst: the blast and its effect come first.
+        if (Exploded && now >= _removeAt && Time.FrameCount > _explodedFrame) Remove();
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (Exploded || _removed) return;
+        DisableAndStopEffects();
+        Explosion(collision.Point, Mathx.LookRotation(collision.Normal));
+    }
+
+    private void DisableAndStopEffects()
+    {
+        HasCollided = true;
+        if (MeshRenderer != null) MeshRenderer.Enabled = false;
+        if (RigidBody != null)
+        {
+            RigidBody.IsKinematic = true;
+            // A parked rocket sweeps nothing.
+            RigidBody.CollisionDetectionMode = CollisionDetectionMode.Discrete;
+        }
+        if (Collider != null) Collider.IsTrigger = true;
+        if (UseParticles)
+        {
+            FlameParticles?.Stop();
+            SmokeParticles?.Stop();
+        }
+    }
+
+    private void Explosion(Vector3 position, Quaternion rotation)
+    {
+        Exploded = true;
+        ExplosionCount++;
+        _explodedFrame = Time.FrameCount;
+        _removeAt = Time.GameTime + _particlesDestroyDelay;
+        if (ExplosionPrefab == null && !_warned)
+        {
+            _warned = true;
+            Log.Warning($"Rocket '{Name}' has no explosion effect: its blasts are not seen.");
+        }
+        Blast.ShowEffect(Runtime, ExplosionPrefab, position, rotation, _explosionScale, _soundService);
+        // Centred on the rocket, not the contact: a rocket sunk into a crate still blasts from where it is.
+        Blast.Detonate(Runtime, Transform.Position, _explosionRadius, _explosionPower * ForceFactor, _player);
+    }
+
+    private void Remove()
+    {
+        _removed = true;
+        PooledObject.ReleaseOrDestroy(GameObject);
+    }
+
+    private string Describe() => $"Rocket '{Name}'";
+}
