@@ -21,7 +21,8 @@ namespace Skirmish.Bench.Enemies;
 
 /// <summary>
 /// A crowd chasing a player who walks in a circle and never dies: enemies from the real template, or (to weigh
-/// the enemies' own thinking against it) plain agents that are sent after the player once a second.
+/// the enemies' own thinking against it) plain agents with an enemy's body that are sent after the player once a
+/// second.
 /// </summary>
 public sealed class EnemyCrowd : IDisposable
 {
@@ -60,11 +61,12 @@ public sealed class EnemyCrowd : IDisposable
         }
         SaveLoadSystem.InitializePlayerData(new NoSaver());
 
-        var playerObject = new GameObject("Player", Runtime) { Tag = Aggro.PlayerTag, Layer = Content.Player.PlayerLayers.Body };
+        var playerObject = new GameObject("Player", Runtime) { Tag = Aggro.PlayerTag };
         playerObject.Transform.Position = _centre;
         var controller = playerObject.AddComponent<CharacterController>();
         controller.Height = 1.8f;
         controller.Center = new Vector3(0, 0.9f, 0);
+        playerObject.AddComponent<SensedBody>();
         playerObject.AddComponent<Unhurt>();
         _player = playerObject.Transform;
 
@@ -86,6 +88,9 @@ public sealed class EnemyCrowd : IDisposable
             {
                 var go = new GameObject("Agent", Runtime);
                 go.Transform.Position = at;
+                // The same body and hit volume as an enemy, so the difference is the enemy's thinking and drawing.
+                go.AddComponent<RigidBody>().IsKinematic = true;
+                go.AddComponent<BoxCollider>().Size = new Vector3(0.75f, 1.8f, 0.42f);
                 var agent = go.AddComponent<NavMeshAgent>();
                 agent.Radius = 0.45f;
                 agent.Speed = 3f;

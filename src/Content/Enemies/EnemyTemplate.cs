@@ -1,5 +1,4 @@
 using System.Numerics;
-using Content.Player;
 using Engine;
 using Engine.Animation;
 using Engine.Navigation;
@@ -24,9 +23,6 @@ public static class EnemyTemplate
     /// <summary>The physics layer of enemies' bodies.</summary>
     public const int BodyLayer = 13;
 
-    /// <summary>The layer of the sensing volumes: they notice only the player's body layer, so a volume never tests the level's pieces.</summary>
-    public const int SensesLayer = 14;
-
     /// <summary>Hit volume at scale 1; x and y and the centre's height grow with the type's scale.</summary>
     public static readonly Vector3 ColliderSize = new(0.42f, 1f, 0.42f);
 
@@ -47,7 +43,6 @@ public static class EnemyTemplate
 
     private static void Build(GameObject root)
     {
-        KeepSensesApart(root.Runtime);
         root.Tag = Projectile.TagHittableObject;
         root.Layer = BodyLayer;
 
@@ -81,7 +76,7 @@ public static class EnemyTemplate
 
         var hpBar = BuildHpBar(root.Transform);
 
-        var senses = new GameObject("Senses", root.Transform) { Layer = SensesLayer };
+        var senses = new GameObject("Senses", root.Transform);
         senses.Transform.LocalPosition = new Vector3(0f, 0.9f, 0f);
         var observer = senses.AddComponent<TriggerObserver>();
         observer.ProbeRadius = 1f;
@@ -142,13 +137,5 @@ public static class EnemyTemplate
             PositionY = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(1.9f, 0f), new Keyframe(3f, -0.3f)),
         });
         return clip;
-    }
-
-    private static void KeepSensesApart(Runtime runtime)
-    {
-        var world = PhysicsWorld.For(runtime);
-        if (world.GetIgnoreLayerCollision(SensesLayer, SensesLayer)) return;
-        for (int layer = 0; layer < 32; layer++)
-            if (layer != PlayerLayers.Body) world.IgnoreLayerCollision(SensesLayer, layer);
     }
 }

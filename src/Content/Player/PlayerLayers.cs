@@ -7,7 +7,4 @@ public static class PlayerLayers
     public const int FirstPerson = 10;
 
     public const int FirstPersonMask = 1 << FirstPerson;
-
-    /// <summary>The player's body: the only layer enemies' sensing volumes notice.</summary>
-    public const int Body = 15;
 }

@@ -34,8 +34,9 @@ public static class PlayerTemplate
     private static void Build(GameObject root)
     {
         root.Tag = Tag;
-        root.Layer = PlayerLayers.Body;
         var controller = root.AddComponent<CharacterController>();
+        // What enemies' sensing volumes look for.
+        root.AddComponent<Scripts.GameLogic.Enemies.SensedBody>().Collider = controller;
         controller.Radius = 0.35f;
         controller.Height = 1.8f;
         controller.Center = new Vector3(0, 0.9f, 0);

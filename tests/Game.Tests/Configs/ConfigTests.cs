@@ -75,6 +75,7 @@ public class ConfigBehaviourTests : IDisposable
     public ConfigBehaviourTests()
     {
         _store = new ResourceStore(_root);
+        Content.GameContent.RegisterAssets(_store); // enemy types name a generated picture
     }
 
     public void Dispose()
@@ -146,7 +147,7 @@ public class ConfigBehaviourTests : IDisposable
     public void ARandomScaleIsDrawnAnewWithinTheRangeAtEveryCall()
     {
         using var runtime = new Runtime(new RuntimeOptions { RandomSeed = 7 });
-        var enemy = Load<EnemyConfig>("""{ "$type": "EnemyConfig", "useRandomScale": true, "scale": 5, "randomScale": { "x": 1.5, "y": 2.5 } }""");
+        var enemy = Load<EnemyConfig>("""{ "$type": "EnemyConfig", "sprite": "Art/Sprites/Enemies/Zombie", "attackSpeed": 1, "moveSpeed": 3, "useRandomScale": true, "scale": 5, "randomScale": { "x": 1.5, "y": 2.5 } }""");
 
         var draws = Enumerable.Range(0, 200).Select(_ => enemy.Scale).ToList();
 
@@ -158,7 +159,7 @@ public class ConfigBehaviourTests : IDisposable
     [Fact]
     public void AFixedScaleIsAlwaysTheSame()
     {
-        var enemy = Load<EnemyConfig>("""{ "$type": "EnemyConfig", "useRandomScale": false, "scale": 1.25, "randomScale": [3, 4] }""");
+        var enemy = Load<EnemyConfig>("""{ "$type": "EnemyConfig", "sprite": "Art/Sprites/Enemies/Zombie", "attackSpeed": 1, "moveSpeed": 3, "useRandomScale": false, "scale": 1.25, "randomScale": [3, 4] }""");
         Assert.All(Enumerable.Range(0, 20), _ => Assert.Equal(1.25f, enemy.Scale));
     }
 

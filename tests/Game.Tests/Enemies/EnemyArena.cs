@@ -87,12 +87,13 @@ internal sealed class EnemyArena : IDisposable
     /// <summary>A player stand-in on the yard, tagged and shaped like the real one.</summary>
     public TargetPlayer AddPlayer(Vector3 at, float health = 1000f)
     {
-        var go = new GameObject("Player") { Tag = Aggro.PlayerTag, Layer = Content.Player.PlayerLayers.Body };
+        var go = new GameObject("Player") { Tag = Aggro.PlayerTag };
         go.Transform.Position = at;
         var controller = go.AddComponent<CharacterController>();
         controller.Radius = 0.35f;
         controller.Height = 1.8f;
         controller.Center = new Vector3(0, 0.9f, 0);
+        go.AddComponent<SensedBody>();
         var player = go.AddComponent<TargetPlayer>();
         player.Health = health;
         return player;

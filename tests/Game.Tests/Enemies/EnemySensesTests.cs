@@ -79,11 +79,12 @@ public sealed class EnemySensesTests
         using var arena = new EnemyArena();
         var enemy = arena.Spawn(arena.Type("Zombie"), Vector3.Zero);
         arena.Attack();
-        // A moving crate on the player's own layer, but not the player, wanders into the sensing volume.
-        var crate = new GameObject("Crate") { Layer = Content.Player.PlayerLayers.Body };
+        // A sensed crate, not the player, wanders into the sensing volume.
+        var crate = new GameObject("Crate");
         crate.Transform.Position = new Vector3(40f, 0.5f, 0);
         crate.AddComponent<RigidBody>().IsKinematic = true;
         crate.AddComponent<BoxCollider>();
+        crate.AddComponent<SensedBody>();
         arena.Frames(2);
         crate.Transform.Position = new Vector3(3f, 0.5f, 0);
         arena.Seconds(1f);
