@@ -51,14 +51,14 @@ public sealed record WeaponDefinition(string Name, WeaponModelKind Model)
 /// <summary>The game's weapons: the two the player starts with and those lying in the level to pick up.</summary>
 public static class WeaponDefinitions
 {
-    /// <summary>The first slot: the weapon that will fire spawn projectiles; until they exist it fires plain bullets.</summary>
+    /// <summary>The first slot: it fires pods that call up an enemy where they land.</summary>
     public static readonly WeaponDefinition EnemySpawner = new("Enemy Spawner", WeaponModelKind.Spawner)
     {
         RoundsPerMinute = 90f,
         Magazine = 4,
         Spread = 0.4f,
-        ProjectileSpeed = 60f,
-        Projectile = BulletTemplates.Shared.For(HitType.BaseBullet),
+        ProjectileSpeed = 28f,
+        Projectile = ProjectileTemplates.SpawnPod,
         EjectsCasings = false,
         AutomaticReloadDelay = 0.5f,
         KickBack = 0.07f,
@@ -145,7 +145,7 @@ public static class WeaponDefinitions
         RoundsPerMinute = 40f,
         Magazine = 1,
         Spread = 0.3f,
-        ProjectileSpeed = 35f,
+        ProjectileSpeed = 30f,
         Projectile = ProjectileTemplates.Rocket,
         EjectsCasings = false,
         MovementMultiplier = 0.8f,

@@ -40,6 +40,9 @@ public sealed class RocketProjectile : Component, IPoolable
     /// <summary>The rocket's look, hidden at the burst.</summary>
     public Renderer? MeshRenderer { get; set; }
 
+    /// <summary>The rest of the rocket's look (nose, fins), hidden with it.</summary>
+    public GameObject? Model { get; set; }
+
     /// <summary>Made a trigger at the burst, so the spent rocket strikes nothing more.</summary>
     public Collider? Collider { get; set; }
 
@@ -135,6 +138,7 @@ public sealed class RocketProjectile : Component, IPoolable
         }
         if (Collider != null) Collider.IsTrigger = false;
         if (MeshRenderer != null) MeshRenderer.Enabled = true;
+        Model?.SetActive(true);
         FlameParticles?.Clear();
         SmokeParticles?.Clear();
         FlameParticles?.Play();
@@ -194,6 +198,7 @@ public sealed class RocketProjectile : Component, IPoolable
     {
         HasCollided = true;
         if (MeshRenderer != null) MeshRenderer.Enabled = false;
+        Model?.SetActive(false);
         if (RigidBody != null)
         {
             RigidBody.IsKinematic = true;
