@@ -30,6 +30,7 @@ public static class GameScene
         sceneRoot.Installers.Add(installer);
         rootObject.AddComponent<PauseOnFocusLoss>();
         LevelScene.Build(scene);
+        RangeTargetArt.Build(Runtime.Current.Find(LevelNames.RangeTargets));
         // Flying round the level is for looking at it: no player then.
         installer.EnemyTemplate = EnemyTemplate.Template;
         installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");

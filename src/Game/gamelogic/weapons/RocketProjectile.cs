@@ -37,6 +37,9 @@ public sealed class RocketProjectile : Component, IPoolable
 
     public RigidBody? RigidBody { get; set; }
 
+    /// <summary>How far the rocket's nose reaches from its centre, for the look along its path.</summary>
+    public float SweepRadius { get; set; } = 0.1f;
+
     /// <summary>The rocket's look, hidden at the burst.</summary>
     public Renderer? MeshRenderer { get; set; }
 
@@ -169,6 +172,12 @@ public sealed class RocketProjectile : Component, IPoolable
             _launchPending = false;
             RigidBody.AddForce(Transform.Forward * _forceSpeed);
         }
+        if (FlightSweep.Cast(RigidBody, Collider, SweepRadius, Time.DeltaTime, out var strike))
+        {
+            RigidBody.Position = strike.Point - Mathx.SafeNormalize(RigidBody.Velocity) * SweepRadius;
+            Strike(strike.Point, strike.Normal);
+            return;
+        }
         Vector3 velocity = RigidBody.Velocity;
         if (velocity.LengthSquared() >= 1e-10f) RigidBody.MoveRotation(Mathx.LookRotation(velocity));
         if (UseConstantForce) RigidBody.AddForce(Transform.Forward * _forceSpeed);
@@ -187,11 +196,13 @@ public sealed class RocketProjectile : Component, IPoolable
         if (Exploded && now >= _removeAt && Time.FrameCount > _explodedFrame) Remove();
     }
 
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Strike(collision.Point, collision.Normal);
+
+    private void Strike(Vector3 point, Vector3 normal)
     {
         if (Exploded || _removed) return;
         DisableAndStopEffects();
-        Explosion(collision.Point, Mathx.LookRotation(collision.Normal));
+        Explosion(point, Mathx.LookRotation(normal));
     }
 
     private void DisableAndStopEffects()

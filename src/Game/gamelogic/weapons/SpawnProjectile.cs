@@ -104,6 +104,18 @@ public sealed class SpawnProjectile : Component, IPoolable
         if (Time.GameTime >= _removeAt && Time.FrameCount > _landedFrame) Remove();
     }
 
+    protected override void FixedUpdate()
+    {
+        if (!_canSpawn || _removed || RigidBody == null || RigidBody.IsKinematic) return;
+        float radius = Collider is SphereCollider sphere ? sphere.Radius : 0.1f;
+        // A skimming pod meets the ground below before its path does.
+        float drop = radius + MathF.Max(0f, -RigidBody.Velocity.Y * Time.DeltaTime) + 0.02f;
+        if (!FlightSweep.Cast(RigidBody, Collider, radius, Time.DeltaTime, out var strike)
+            && !GroundBelow.Find(Runtime, RigidBody.Position, drop, GameObject, out strike)) return;
+        RigidBody.Position = strike.Point + strike.Normal * radius;
+        Land(strike.Point, strike.Normal);
+    }
+
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!_canSpawn || _removed) return;

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Content.Level;
+using Content.Weapons;
+using Engine;
+using Engine.Physics;
+using Game.Tests.GameStates;
+using Kit.Services;
+using Scripts.Configs;
+using Scripts.GameLogic.Enemies;
+using Scripts.GameLogic.GameFlow;
+using Scripts.GameLogic.Weapons;
+
+namespace Game.Tests.Explosives;
+
+/// <summary>The spawner gun, the rocket and the range targets in the real depot.</summary>
+public sealed class ExplosivesInLevelTests
+{
+    private static List<Enemy> Living(LevelSession level)
+    {
+        var all = new List<Enemy>();
+        level.Runtime.FindObjectsOfType(all);
+        return all.Where(e => !e.IsDead && !e.IsDestroyed).ToList();
+    }
+
+    [Fact]
+    public void TheSpawnerGunsPodCallsUpOneEnemyOfTheChosenTypeWhereItLands()
+    {
+        using var level = new LevelSession();
+        Assert.True(level.Game.RunUntil(() => Living(level).Count == 17, 60), "the posts were not filled");
+        var factory = level.Container.Resolve<IEnemyFactory>();
+        var runner = level.Runtime.GetModule<ResourceStore>().Load<EnemyConfig>("Configs/Enemies/Runner")!;
+        factory.SetSpawnConfig(runner);
+        var player = level.Container.Resolve<IGameFlowData>().GetPlayerCharacter()!;
+        level.Game.Frames(60);
+        Assert.Equal(0, player.Inventory!.GetEquippedIndex());
+        var before = Living(level);
+
+        var launched = new List<SpawnProjectile>();
+        ((Kit.Weapons.Weapon)player.State.EquippedWeapon!).ProjectileLaunched += go => launched.Add(go.GetComponent<SpawnProjectile>()!);
+        level.Press("<Mouse>/leftButton");
+        var pod = Assert.Single(launched);
+        Assert.True(level.Game.RunUntil(() => !pod.CanSpawn, 60 * 4), "the pod never landed");
+
+        var fresh = Assert.Single(Living(level).Except(before));
+        Assert.Same(runner, fresh.EnemyConfig);
+        Assert.Same(fresh, pod.Spawned);
+        Assert.True(Vector3.Distance(fresh.Transform.Position, pod.Transform.Position) < 0.6f,
+            $"enemy at {fresh.Transform.Position}, pod landed at {pod.Transform.Position}");
+        Assert.Contains(fresh, ((EnemyFactory)factory).Remembered);
+        // The spawner's shot wakes no one.
+        Assert.All(Living(level), e => Assert.False(e.Aggro.CanAggro));
+        Assert.True(level.Game.RunUntil(() => pod.IsRemoved, 60), "the landed pod was never put away");
+    }
+
+    [Fact]
+    public void ARocketKillsARunnerBurstsOnceAndLeavesThePlayerAlone()
+    {
+        using var level = new LevelSession();
+        level.Game.Frames(30);
+        var factory = level.Container.Resolve<IEnemyFactory>();
+        var runner = level.Runtime.GetModule<ResourceStore>().Load<EnemyConfig>("Configs/Enemies/Runner")!;
+        var player = level.Container.Resolve<IGameFlowData>().GetPlayerCharacter()!;
+        // Open yard by the gate: the runner 12 m ahead of the player.
+        var at = player.Transform.Position + new Vector3(0, 0, -12f);
+        var enemy = factory.Spawn(runner, at with { Y = 0.05f }, Quaternion.Identity, true, false)!;
+        level.Game.Frames(5);
+        float health = player.Health.Current;
+        var playerAt = player.Transform.Position;
+
+        var eye = player.Transform.Position + new Vector3(0, 1.2f, -1.5f);
+        var rocketObject = SpawnPool.For(level.Runtime).Spawn(ProjectileTemplates.Rocket, eye, Mathx.LookRotation(at - eye), level.Level);
+        rocketObject.GetComponent<RigidBody>()!.Velocity = Vector3.Normalize(at - eye) * 30f;
+        var rocket = rocketObject.GetComponent<RocketProjectile>()!;
+        Assert.True(level.Game.RunUntil(() => rocket.Exploded, 120), "the rocket never burst");
+        level.Game.Frames(5);
+
+        Assert.True(enemy.IsDead, $"the runner has {enemy.Health.Current} left");
+        Assert.Equal(1, rocket.ExplosionCount);
+        Assert.Equal(health, player.Health.Current);
+        Assert.True(Vector3.Distance(playerAt, player.Transform.Position) < 0.05f, "the blast moved the player");
+        Assert.True(level.Game.RunUntil(() => rocket.IsRemoved, 60 * 4), "the spent rocket was never put away");
+        Assert.Equal(1, rocket.ExplosionCount);
+    }
+
+    [Fact]
+    public void RangeTargetsTipOverWhenShotAndStandAgainWithinTheirDelay()
+    {
+        using var level = new LevelSession();
+        level.Game.Frames(10);
+        var targets = new List<StaticTarget>();
+        level.Runtime.FindObjectsOfType(targets);
+        Assert.Equal(8, targets.Count);
+        var target = targets[0];
+        var plate = target.Transform.Find("Hinge/Plate")!;
+        var standing = plate.Position;
+
+        // A rifle bullet from the firing line at the plate.
+        var from = standing + new Vector3(0, 0, 8f);
+        var bullet = SpawnPool.For(level.Runtime).Spawn(Content.Effects.BulletTemplates.Shared.For(HitType.AssaultRiffleBullet), from,
+            Mathx.LookRotation(standing - from), level.Level);
+        bullet.GetComponent<RigidBody>()!.Velocity = Vector3.Normalize(standing - from) * 300f;
+        Assert.True(level.Game.RunUntil(() => target.IsDown, 30), "the bullet never knocked the target down");
+        double fell = level.Runtime.Time.GameTime;
+        level.Game.Frames(30);
+        // It lies back, away from the firing line, low to the ground.
+        Assert.True(plate.Position.Y < 0.6f + target.Transform.Position.Y, $"plate still at {plate.Position}");
+        Assert.True(plate.Position.Z < standing.Z - 0.8f, $"plate fell towards the shooter: {plate.Position}");
+
+        Assert.True(level.Game.RunUntil(() => !target.IsDown, 60 * 5), "the target never stood up");
+        double stood = level.Runtime.Time.GameTime - fell;
+        Assert.InRange(stood, 2.0, 4.0 + 1 / 30.0);
+        level.Game.Frames(40);
+        Assert.True(Vector3.Distance(standing, plate.Position) < 0.02f, $"plate stands at {plate.Position}, was {standing}");
+    }
+}
