@@ -146,19 +146,19 @@ public static class WeaponTemplates
         weapon.Automatic = d.Automatic;
         weapon.BoltAction = d.BoltAction;
         weapon.CycledReload = d.CycledReload;
-        weapon.RoundsPerMinute = d.RoundsPerMinute;
+        weapon.RateOfFire = d.RoundsPerMinute;
         weapon.ProjectilesPerShot = d.ProjectilesPerShot;
         weapon.Spread = d.Spread;
         weapon.Projectile = d.Projectile;
         weapon.ProjectileSpeed = d.ProjectileSpeed;
         weapon.MultiplierMovementSpeed = d.MovementMultiplier;
-        weapon.AutomaticReloadOnEmpty = d.AutomaticReloadOnEmpty;
-        weapon.AutomaticReloadOnEmptyDelay = d.AutomaticReloadDelay;
+        weapon.AutomaticallyReloadOnEmpty = d.AutomaticReloadOnEmpty;
+        weapon.AutomaticallyReloadOnEmptyDelay = d.AutomaticReloadDelay;
         weapon.ReloadWhenFull = d.ReloadWhenFull;
         weapon.ReloadAimed = d.ReloadAimed;
         weapon.Casing = d.EjectsCasings ? ProjectileTemplates.Casing : null;
         weapon.CasingSocket = port.Transform;
-        weapon.ArmsController = arms;
+        weapon.AnimatorController = arms;
         Sounds(weapon.Sounds, d);
 
         hold.HipPosition = shape.HipPosition;

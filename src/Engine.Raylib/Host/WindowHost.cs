@@ -125,6 +125,7 @@ public sealed class WindowHost : EngineModule, IScreenshotTaker
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
     public int Run(int? maxFrames = null)
     {
+        using var hosting = Runtime.Host();
         int frames = 0;
         while (!_platform.QuitRequested && (maxFrames == null || frames < maxFrames))
         {

@@ -31,6 +31,12 @@ public sealed class RuntimeOptions
 /// One running game: scene graph, clock, timed tasks, scenes and engine modules. The frame's order is written
 /// out once, on <see cref="FramePhase"/>.
 /// </summary>
+/// <remarks>
+/// Objects, singletons and services find their runtime as the calling thread's current one. A new runtime enters
+/// at creation and, when disposed, hands the thread back to the one it entered over; <see cref="Enter"/> switches
+/// between live runtimes for a while. A runtime that is running (in a frame, or driven by a host) is never replaced
+/// quietly: creating or entering another one then throws.
+/// </remarks>
 public sealed class Runtime : IDisposable
 {
     [ThreadStatic] private static Runtime? _current;
@@ -50,6 +56,8 @@ public sealed class Runtime : IDisposable
     private int _deferDepth;
     private bool _disposed;
     private readonly bool _temporaryData;
+    private readonly Runtime? _enteredOver;
+    private int _hostDepth;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -63,6 +71,8 @@ public sealed class Runtime : IDisposable
         Time = new Time();
         Tasks = new TaskScheduler(this);
         Scenes = new SceneManager(this);
+        RefuseToReplaceRunning(_current);
+        _enteredOver = _current;
         _current = this;
     }
 
@@ -96,8 +106,63 @@ public sealed class Runtime : IDisposable
     /// <summary>Number of running timed tasks (for diagnostics and tests).</summary>
     public int RunningTaskCount => Tasks.Count;
 
-    /// <summary>Makes this runtime the current one of the calling thread.</summary>
-    public void MakeCurrent() => _current = this;
+    /// <summary>True while a frame runs or a host drives this runtime's loop.</summary>
+    public bool IsRunning => !_disposed && (InFrame || _hostDepth > 0);
+
+    /// <summary>Makes this runtime the current one of the calling thread, for good.</summary>
+    public void MakeCurrent()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_current != this) RefuseToReplaceRunning(_current);
+        _current = this;
+    }
+
+    /// <summary>
+    /// Makes this runtime the calling thread's current one until the returned scope is disposed, which brings back
+    /// the one that was current before.
+    /// </summary>
+    public RuntimeScope Enter()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var previous = _current;
+        if (previous != this) RefuseToReplaceRunning(previous);
+        _current = this;
+        return new RuntimeScope(this, previous);
+    }
+
+    /// <summary>
+    /// For hosts: this runtime is running its loop until the returned scope is disposed, and is current meanwhile;
+    /// no other runtime may take the thread over quietly.
+    /// </summary>
+    public RuntimeScope Host()
+    {
+        var scope = Enter();
+        _hostDepth++;
+        scope.Hosted = true;
+        return scope;
+    }
+
+    internal void Leave(RuntimeScope scope)
+    {
+        if (scope.Hosted) _hostDepth--;
+        if (_current == this) _current = scope.Previous is { _disposed: false } p ? p : LiveEnteredOver();
+    }
+
+    private static void RefuseToReplaceRunning(Runtime? current)
+    {
+        if (current is { IsRunning: true })
+            throw new InvalidOperationException(
+                "Another runtime is running on this thread: making a new one current would replace it quietly. " +
+                "Create or enter the new runtime outside the running one's frames and host loop.");
+    }
+
+    // The nearest runtime this one (or one it entered over) entered over that is still alive.
+    private Runtime? LiveEnteredOver()
+    {
+        var r = _enteredOver;
+        while (r is { _disposed: true }) r = r._enteredOver;
+        return r;
+    }
 
     public T AddModule<T>(T module) where T : EngineModule
     {
@@ -532,7 +597,7 @@ public sealed class Runtime : IDisposable
             try { _modules[i].Dispose(); }
             catch (Exception e) { Log.Error($"Disposing {_modules[i].GetType().Name} failed: {e.Message}"); }
         }
-        if (_current == this) _current = null;
+        if (_current == this) _current = LiveEnteredOver();
         if (_temporaryData) DeleteTemporaryData();
     }
 

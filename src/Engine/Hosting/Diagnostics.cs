@@ -47,10 +47,4 @@ public sealed class StatusBoard
         _entries.RemoveAll(e => !e.Owner.IsAlive);
         foreach (var e in _entries.ToArray()) yield return (e.Name, e.Read());
     }
-
-    /// <summary>Adds a read-out of whole lines given as a list (one per item, say).</summary>
-    public void RegisterLines(string name, object owner, Func<IEnumerable<string>> read) =>
-        RegisterLines(name, owner, lines => lines.AddRange(read()));
-
-    public void RemoveLines(string name) => _lists.RemoveAll(e => e.Name == name);
 }

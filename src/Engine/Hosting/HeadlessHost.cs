@@ -21,6 +21,7 @@ public sealed class HeadlessHost
     /// <returns>The exit code.</returns>
     public int Run(int? maxFrames = null)
     {
+        using var hosting = _runtime.Host();
         int frames = 0;
         while (!_runtime.Platform.QuitRequested && (maxFrames == null || frames < maxFrames))
         {
@@ -37,6 +38,7 @@ public sealed class HeadlessHost
     /// <summary>Steps a number of frames; tests drive the game with this.</summary>
     public void Frames(int count)
     {
+        using var hosting = _runtime.Host();
         for (int i = 0; i < count && !_runtime.Platform.QuitRequested; i++)
         {
             Script?.BeforeFrame();
@@ -47,6 +49,7 @@ public sealed class HeadlessHost
     /// <summary>Steps frames until the condition holds; false if it did not within the limit.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames = 600)
     {
+        using var hosting = _runtime.Host();
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return true;

@@ -17,7 +17,9 @@ public abstract class AdPlacement
         _manager = manager;
         _kind = kind;
         _label = label;
-        if (provider != null) provider.LoadFailed += OnLoadFailed;
+        if (provider == null) return;
+        provider.LoadFailed += OnLoadFailed;
+        provider.ShowFailed += OnShowFailed;
     }
 
     public bool IsLoaded => _provider?.IsLoaded(_kind) ?? false;
@@ -27,7 +29,9 @@ public abstract class AdPlacement
 
     public virtual void Detach()
     {
-        if (_provider != null) _provider.LoadFailed -= OnLoadFailed;
+        if (_provider == null) return;
+        _provider.LoadFailed -= OnLoadFailed;
+        _provider.ShowFailed -= OnShowFailed;
     }
 
     /// <summary>Shows what is loaded; with nothing loaded only logs and answers false.</summary>
@@ -44,6 +48,18 @@ public abstract class AdPlacement
     private void OnLoadFailed(AdKind kind, string why)
     {
         if (kind == _kind) Log.Warning($"{_label} advert failed to load: {why}");
+    }
+
+    private void OnShowFailed(AdKind kind, string why)
+    {
+        if (kind != _kind) return;
+        Log.Warning($"{_label} advert failed to show: {why}");
+        ShowFailed();
+    }
+
+    /// <summary>What the placement does when a loaded advert could not be shown.</summary>
+    protected virtual void ShowFailed()
+    {
     }
 }
 
@@ -91,9 +107,7 @@ public sealed class RewardedAd : AdPlacement
 
     public RewardedAd(IAdProvider? provider, AdsManager manager) : base(provider, manager, AdKind.Rewarded, "Rewarded")
     {
-        if (provider == null) return;
-        provider.Rewarded += OnRewarded;
-        provider.ShowFailed += OnShowFailed;
+        if (provider != null) provider.Rewarded += OnRewarded;
     }
 
     public void Show(Action<bool>? callback)
@@ -105,9 +119,7 @@ public sealed class RewardedAd : AdPlacement
     public override void Detach()
     {
         base.Detach();
-        if (_provider == null) return;
-        _provider.Rewarded -= OnRewarded;
-        _provider.ShowFailed -= OnShowFailed;
+        if (_provider != null) _provider.Rewarded -= OnRewarded;
     }
 
     private void Answer(bool success)
@@ -122,10 +134,8 @@ public sealed class RewardedAd : AdPlacement
         if (kind == AdKind.Rewarded) Answer(true);
     }
 
-    private void OnShowFailed(AdKind kind, string why)
+    protected override void ShowFailed()
     {
-        if (kind != AdKind.Rewarded) return;
-        Log.Warning($"Rewarded advert failed to show: {why}");
         Answer(false);
         _manager.RequestRewarded();
     }

@@ -50,18 +50,19 @@ public class Weapon : WeaponBehaviour
 
     public bool ReloadWhenFull { get; set; } = true;
 
-    public bool AutomaticReloadOnEmpty { get; set; }
+    public bool AutomaticallyReloadOnEmpty { get; set; }
 
-    public float AutomaticReloadOnEmptyDelay
+    public float AutomaticallyReloadOnEmptyDelay
     {
         get => _automaticReloadOnEmptyDelay;
-        set => _automaticReloadOnEmptyDelay = NonNegative(value, nameof(AutomaticReloadOnEmptyDelay));
+        set => _automaticReloadOnEmptyDelay = NonNegative(value, nameof(AutomaticallyReloadOnEmptyDelay));
     }
 
-    public float RoundsPerMinute
+    /// <summary>Rounds per minute.</summary>
+    public float RateOfFire
     {
         get => _roundsPerMinute;
-        set => _roundsPerMinute = Positive(value, nameof(RoundsPerMinute));
+        set => _roundsPerMinute = Positive(value, nameof(RateOfFire));
     }
 
     public float MultiplierMovementSpeed
@@ -117,7 +118,7 @@ public class Weapon : WeaponBehaviour
     }
 
     /// <summary>The arms' animations for this weapon.</summary>
-    public AnimatorController? ArmsController { get; set; }
+    public AnimatorController? AnimatorController { get; set; }
 
     /// <summary>The shot and the handling noises the arms' animations ask for.</summary>
     public WeaponSounds Sounds { get; } = new();
@@ -161,13 +162,9 @@ public class Weapon : WeaponBehaviour
 
     public override bool IsAutomatic() => Automatic;
 
-    public override bool HasAmmunition() => GetAmmunitionCurrent() > 0;
-
-    public override bool IsFull() => GetAmmunitionCurrent() >= GetAmmunitionTotal();
-
     public override bool IsBoltAction() => BoltAction;
 
-    public override bool GetAutomaticallyReloadOnEmpty() => AutomaticReloadOnEmpty;
+    public override bool GetAutomaticallyReloadOnEmpty() => AutomaticallyReloadOnEmpty;
 
     public override float GetAutomaticallyReloadOnEmptyDelay() => _automaticReloadOnEmptyDelay;
 
@@ -175,7 +172,7 @@ public class Weapon : WeaponBehaviour
 
     public override float GetRateOfFire() => _roundsPerMinute;
 
-    public override AnimatorController? GetAnimatorController() => ArmsController;
+    public override AnimatorController? GetAnimatorController() => AnimatorController;
 
     public override WeaponAttachmentManager? GetAttachmentManager() => _attachments ??= GetComponent<WeaponAttachmentManager>();
 

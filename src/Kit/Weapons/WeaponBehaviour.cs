@@ -26,9 +26,9 @@ public abstract class WeaponBehaviour : Component
 
     public abstract bool IsAutomatic();
 
-    public abstract bool HasAmmunition();
+    public virtual bool HasAmmunition() => GetAmmunitionCurrent() > 0;
 
-    public abstract bool IsFull();
+    public virtual bool IsFull() => GetAmmunitionCurrent() >= GetAmmunitionTotal();
 
     public abstract bool IsBoltAction();
 

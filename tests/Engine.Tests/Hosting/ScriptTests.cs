@@ -63,6 +63,7 @@ public class ScriptTests
     {
         using var rt = new Runtime();
         rt.Status.Register("machine", this, () => "IdleState");
+        rt.Status.RegisterLines("points", this, lines => lines.AddRange(["item Gate GateItem_1 Shotgun offering", "item Gate GateItem_2 none empty"]));
         var output = new StringWriter();
         var host = new HeadlessHost(rt)
         {
@@ -73,6 +74,8 @@ public class ScriptTests
         Assert.Equal(5, rt.Time.FrameCount);
         Assert.Contains("scene: Untitled", output.ToString());
         Assert.Contains("machine: IdleState", output.ToString());
+        // Whole lines are printed as they are, after the named read-outs.
+        Assert.Contains("machine: IdleState\nitem Gate GateItem_1 Shotgun offering\nitem Gate GateItem_2 none empty\n", output.ToString().Replace("\r\n", "\n"));
     }
 
     [Fact]

@@ -79,7 +79,7 @@ public class ActionRuleTests
     public void FiringAnEmptyWeaponDoesNotStopTheRun()
     {
         using var rig = new PlayerRig();
-        rig.Equipped.AutomaticReloadOnEmpty = false;
+        rig.Equipped.AutomaticallyReloadOnEmpty = false;
         while (rig.Equipped.HasAmmunition()) rig.Equipped.Fire();
         rig.Input.SendMove(new Vector2(0, 1));
         rig.State.IsHoldingButtonFire = true;

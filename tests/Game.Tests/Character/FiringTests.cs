@@ -113,7 +113,7 @@ public class FiringTests
     {
         using var rig = new PlayerRig();
         var spawner = rig.Equipped;
-        spawner.AutomaticReloadOnEmpty = false;
+        spawner.AutomaticallyReloadOnEmpty = false;
         while (spawner.HasAmmunition())
         {
             rig.Click();

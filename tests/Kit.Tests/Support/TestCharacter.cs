@@ -13,32 +13,17 @@ public sealed class TestCharacter : CharacterBehaviour
     public Vector2 Movement;
     public bool Aiming;
     public InventoryBehaviour? Inventory;
-
-    public override int GetShotsFired() => 0;
-    public override bool IsLowered() => false;
     public Camera? CameraWorld;
-    public override Camera? GetCameraWorld() => CameraWorld;
-    public override Camera? GetCameraDepth() => null;
-    public override InventoryBehaviour? GetInventory() => Inventory;
-    public override int GetGrenadesCurrent() => 0;
-    public override int GetGrenadesTotal() => 0;
-    public override bool IsRunning() => false;
-    public override bool IsHolstered() => false;
-    public override bool IsCrouching() => false;
-    public override bool IsReloading() => false;
-    public override bool IsThrowingGrenade() => false;
-    public override bool IsMeleeing() => false;
-    public override bool IsAiming() => Aiming;
-    public override bool IsCursorLocked() => true;
-    public override bool IsTutorialTextVisible() => false;
-    public override Vector2 GetInputMovement() => Movement;
-    public override Vector2 GetInputLook() => Look;
     public List<AudioClip> GrenadeClips = new();
     public List<AudioClip> MeleeClips = new();
+
+    public override Camera? GetCameraWorld() => CameraWorld;
+    public override InventoryBehaviour? GetInventory() => Inventory;
+    public override bool IsAiming() => Aiming;
+    public override Vector2 GetInputMovement() => Movement;
+    public override Vector2 GetInputLook() => Look;
     public override IReadOnlyList<AudioClip> GetAudioClipsGrenadeThrow() => GrenadeClips;
     public override IReadOnlyList<AudioClip> GetAudioClipsMelee() => MeleeClips;
-    public override bool IsInspecting() => false;
-    public override bool IsHoldingButtonFire() => false;
 
     public override void EjectCasing() => Calls.Add("EjectCasing");
     public override void FillAmmunition(int amount) => Calls.Add($"FillAmmunition({amount})");

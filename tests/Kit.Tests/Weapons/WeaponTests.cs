@@ -175,7 +175,7 @@ public class WeaponTests
     {
         using var rig = new KitRig();
         var weapon = rig.Weapon();
-        Assert.Contains("'weapon'", Assert.Throws<ArgumentOutOfRangeException>(() => weapon.RoundsPerMinute = 0).Message);
+        Assert.Contains("'weapon'", Assert.Throws<ArgumentOutOfRangeException>(() => weapon.RateOfFire = 0).Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => weapon.ProjectilesPerShot = 0);
         Assert.Throws<ArgumentOutOfRangeException>(() => weapon.Spread = -1);
         Assert.Equal(200f, weapon.GetRateOfFire());

@@ -22,8 +22,9 @@ namespace Scripts.GameLogic.Character;
 /// <summary>
 /// The player character: turns input into weapon handling (aiming, running, single and automatic fire, empty
 /// clicks, reloads by hand and on empty, inspecting, holstering, switching weapons, grenade throws and knife
-/// attacks), drives the arms' animator and both cameras' fields of view every frame, and hands its parts
-/// (inventory, movement, jetpack) their references when it starts.
+/// attacks) and hands its parts (inventory, movement, jetpack) their references when it starts. The arms' animator
+/// (<see cref="ArmsAnimatorDriver"/>) and the cameras' fields of view (<see cref="CharacterFieldOfView"/>) are
+/// driven by parts of their own; the kit's state questions are answered from the state record.
 /// </summary>
 public sealed class CharacterManager : CharacterBehaviour, IHittable
 {
@@ -36,11 +37,8 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
     private Vector2 _axisMovement;
     private bool _isInitialized;
     private double _lastShotTime;
-    private float _aimingAlpha;
-    private float _runningAlpha;
-    private int _layerOverlay = -1;
-    private int _layerHolster = -1;
-    private int _layerActions = -1;
+    private ArmsAnimatorDriver? _arms;
+    private CharacterFieldOfView? _fieldOfView;
     private AudioClip[] _clipsGrenadeThrow = [];
     private AudioClip[] _clipsMelee = [];
     private WaitUntil? _holsterEnded;
@@ -68,6 +66,12 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
 
     /// <summary>The state record, for read-outs and tests.</summary>
     public CharacterState State => _characterState;
+
+    protected override CharacterStatus Status => _characterState;
+
+    private ArmsAnimatorDriver Arms => _arms ??= new ArmsAnimatorDriver(AnimationsSettings);
+
+    private CharacterFieldOfView FieldOfView => _fieldOfView ??= new CharacterFieldOfView(CameraSettings, AnimationsSettings);
 
     public bool IsInitialized => _isInitialized;
 
@@ -164,15 +168,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         _characterState.CurrentGrenadeCount = Config.GrenadeSettings.GrenadeTotal;
         Knife?.SetActive(false);
 
-        var animator = AnimationsSettings.CharacterAnimator;
-        if (animator != null) IndexLayers(animator);
-    }
-
-    private void IndexLayers(Animator animator)
-    {
-        _layerHolster = animator.GetLayerIndex(LayerHolster);
-        _layerActions = animator.GetLayerIndex(LayerActions);
-        _layerOverlay = animator.GetLayerIndex(LayerOverlay);
+        Arms.IndexLayers();
     }
 
     private void RefreshWeaponSetup()
@@ -180,39 +176,11 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         var weapon = Inventory?.GetEquipped();
         _characterState.EquippedWeapon = weapon;
         if (weapon == null) return;
-        var animator = AnimationsSettings.CharacterAnimator;
-        if (animator != null) SwapController(animator, weapon.GetAnimatorController());
+        Arms.SwapController(weapon.GetAnimatorController());
         var attachments = weapon.GetAttachmentManager();
         if (attachments == null) return;
         _characterState.EquippedWeaponScope = attachments.GetEquippedScope();
         _characterState.EquippedWeaponMagazine = attachments.GetEquippedMagazine();
-    }
-
-    private readonly record struct LayerPlayback(string Layer, string? State, float Time);
-
-    private readonly List<LayerPlayback> _carried = new();
-
-    /// <summary>
-    /// Gives the arms the new weapon's animations, carrying on what each layer plays (the unholster that brings
-    /// the new weapon out above all).
-    /// </summary>
-    private void SwapController(Animator animator, AnimatorController? controller)
-    {
-        if (ReferenceEquals(animator.Controller, controller)) return;
-        _carried.Clear();
-        for (int i = 0; i < animator.LayerCount; i++)
-        {
-            var state = animator.GetCurrentStateInfo(i);
-            _carried.Add(new LayerPlayback(animator.GetLayerName(i), state.Name, state.NormalizedTime));
-        }
-        animator.Controller = controller;
-        foreach (var playing in _carried)
-        {
-            int layer = animator.GetLayerIndex(playing.Layer);
-            if (playing.State != null && layer >= 0 && animator.HasState(layer, playing.State))
-                animator.Play(playing.State, layer, Math.Min(playing.Time, 1f));
-        }
-        IndexLayers(animator); // a new controller may order its layers differently
     }
 
     private void UpdateCursorState() => CursorController.SetCursorState(_characterState.IsCursorLocked);
@@ -241,8 +209,8 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
             }
         }
 
-        UpdateAnimator();
-        UpdateFieldOfView();
+        Arms.Update(s, _axisMovement, _axisLook, MovementBehaviour, IsCrouching(), Time.DeltaTime);
+        FieldOfView.Update(s, Time.DeltaTime);
         s.WasAiming = s.IsAiming;
     }
 
@@ -304,7 +272,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         _lastShotTime = Time.GameTime;
         float spread = s.IsAiming && s.EquippedWeaponScope != null ? s.EquippedWeaponScope.MultiplierSpread : 1f;
         weapon.Fire(spread);
-        AnimationsSettings.CharacterAnimator?.CrossFade(StateFire, FadeOf(0.05f, _layerOverlay), _layerOverlay, 0f);
+        AnimationsSettings.CharacterAnimator?.CrossFade(StateFire, Arms.FadeOf(0.05f, Arms.LayerOverlay), Arms.LayerOverlay, 0f);
 
         if (weapon.IsBoltAction() && weapon.HasAmmunition()) UpdateBolt(true);
         if (!weapon.HasAmmunition() && weapon.GetAutomaticallyReloadOnEmpty()) StartAutomaticReload(weapon);
@@ -314,18 +282,9 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
     private void FireEmpty()
     {
         _lastShotTime = Time.GameTime;
-        AnimationsSettings.CharacterAnimator?.CrossFade(StateFireEmpty, FadeOf(0.05f, _layerOverlay), _layerOverlay, 0f);
+        AnimationsSettings.CharacterAnimator?.CrossFade(StateFireEmpty, Arms.FadeOf(0.05f, Arms.LayerOverlay), Arms.LayerOverlay, 0f);
         EmptyClicked?.Invoke();
         ReloadIfRunDry();
-    }
-
-    /// <summary>A normalised transition (a share of the state being left) as seconds of cross-fade.</summary>
-    private float FadeOf(float normalized, int layer)
-    {
-        var animator = AnimationsSettings.CharacterAnimator;
-        if (animator == null || layer < 0) return 0f;
-        var current = animator.GetCurrentStateInfo(layer);
-        return normalized * (current.Length > 0 ? current.Length : 1f);
     }
 
     /// <summary>The weapon that ran dry gets one reload on empty, whatever is in hand meanwhile.</summary>
@@ -362,7 +321,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         if (weapon == null) return;
         string state = weapon.HasCycledReload() ? StateReloadOpen : weapon.HasAmmunition() ? StateReload : StateReloadEmpty;
         var animator = AnimationsSettings.CharacterAnimator;
-        animator?.Play(state, _layerActions, 0f);
+        animator?.Play(state, Arms.LayerActions, 0f);
         s.IsReloading = true;
         animator?.SetBool(Reloading, true);
         weapon.Reload();
@@ -392,7 +351,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
             yield return _holsterEnded ??= new WaitUntil(() => !_characterState.IsHolstering);
         }
         SetHolstered(false);
-        AnimationsSettings.CharacterAnimator?.Play(StateUnholster, _layerHolster, 0f);
+        AnimationsSettings.CharacterAnimator?.Play(StateUnholster, Arms.LayerHolster, 0f);
         Inventory?.Equip(index);
         RefreshWeaponSetup();
         ReloadIfRunDry();
@@ -400,64 +359,6 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
 
     /// <summary>After a weapon pick-up: the holster-and-equip sequence installs it in the second slot.</summary>
     public void SwitchWeapon() => StartCoroutine(Equip(0));
-
-    // ---- per-frame animator and cameras ----
-
-    private void UpdateAnimator()
-    {
-        var animator = AnimationsSettings.CharacterAnimator;
-        if (animator == null) return;
-        var s = _characterState;
-        float dt = Time.DeltaTime;
-        var weapon = s.EquippedWeapon;
-
-        if (animator.GetBool(Reloading) && weapon != null && weapon.GetAmmunitionTotal() - weapon.GetAmmunitionCurrent() <= 0)
-        {
-            animator.SetBool(Reloading, false);
-            weapon.GetAnimator()?.SetBool(Reloading, false);
-        }
-
-        animator.SetFloat(LeaningForward, Math.Clamp(_axisMovement.Y, 0f, 1f), 0.5f, dt);
-        animator.SetFloat(Movement, MathF.Min(MathF.Abs(_axisMovement.X) + MathF.Abs(_axisMovement.Y), 1f), AnimationsSettings.DampTimeLocomotion, dt);
-        animator.SetFloat(AimingSpeedMultiplier, AnimationsSettings.AimingSpeedMultiplier);
-        animator.SetFloat(Turning, MathF.Abs(_axisLook.X), AnimationsSettings.DampTimeTurning, dt);
-        animator.SetFloat(Horizontal, _axisMovement.X, AnimationsSettings.DampTimeLocomotion, dt);
-        animator.SetFloat(Vertical, _axisMovement.Y, AnimationsSettings.DampTimeLocomotion, dt);
-        animator.SetFloat(Aiming, s.IsAiming ? 1f : 0f, AnimationsSettings.DampTimeAiming, dt);
-
-        var movement = MovementBehaviour;
-        animator.SetFloat(PlayRateLocomotion, movement != null && movement.IsGrounded() ? 1f : 0f, 0.2f, dt);
-        animator.SetFloat(PlayRateLocomotionForward, movement?.GetMultiplierForward() ?? 1f, 0.2f, dt);
-        animator.SetFloat(PlayRateLocomotionSideways, movement?.GetMultiplierSideways() ?? 1f, 0.2f, dt);
-        animator.SetFloat(PlayRateLocomotionBackwards, movement?.GetMultiplierBackwards() ?? 1f, 0.2f, dt);
-
-        animator.SetBool(Aim, s.IsAiming);
-        animator.SetBool(Running, s.IsRunning);
-        animator.SetBool(Crouching, IsCrouching());
-    }
-
-    private void UpdateFieldOfView()
-    {
-        var animator = AnimationsSettings.CharacterAnimator;
-        _aimingAlpha = animator?.GetFloat(Aiming) ?? 0f;
-        _runningAlpha += ((_characterState.IsRunning ? 1f : 0f) - _runningAlpha) * Mathx.Clamp01(Time.DeltaTime * AnimationsSettings.RunningInterpolationSpeed);
-
-        var settings = CameraSettings;
-        float aimFieldOfView = settings.FieldOfView;
-        float weaponFieldOfView = settings.FieldOfViewWeapon;
-        var scope = _characterState.EquippedWeaponScope;
-        if (scope != null)
-        {
-            aimFieldOfView *= scope.FieldOfViewMultiplierAim;
-            weaponFieldOfView *= scope.FieldOfViewMultiplierAimWeapon;
-        }
-        float aiming = Mathx.Clamp01(_aimingAlpha);
-        if (settings.CameraWorld != null)
-            settings.CameraWorld.FieldOfView = Mathx.Lerp(1f, settings.FieldOfViewRunningMultiplier, Mathx.Clamp01(_runningAlpha))
-                * Mathx.Lerp(settings.FieldOfView, aimFieldOfView, aiming);
-        if (settings.CameraDepth != null)
-            settings.CameraDepth.FieldOfView = Mathx.Lerp(settings.FieldOfView, weaponFieldOfView, aiming);
-    }
 
     // ---- input ----
 
@@ -505,7 +406,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
     {
         if (!_characterState.IsCursorLocked || !CanPlayAnimationInspect()) return;
         _characterState.IsInspecting = true;
-        AnimationsSettings.CharacterAnimator?.CrossFade(StateInspect, 0f, _layerActions, 0f);
+        AnimationsSettings.CharacterAnimator?.CrossFade(StateInspect, 0f, Arms.LayerActions, 0f);
     }
 
     public void OnTryAiming(InputActionPhase phase)
@@ -593,8 +494,8 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         _characterState.IsThrowingGrenade = true;
         var animator = AnimationsSettings.CharacterAnimator;
         if (animator == null) return;
-        animator.CrossFade(StateGrenadeThrow, FadeOf(0.15f, animator.GetLayerIndex(LayerActionsArmLeft)), animator.GetLayerIndex(LayerActionsArmLeft), 0f);
-        animator.CrossFade(StateGrenadeThrow, FadeOf(0.05f, animator.GetLayerIndex(LayerActionsArmRight)), animator.GetLayerIndex(LayerActionsArmRight), 0f);
+        animator.CrossFade(StateGrenadeThrow, Arms.FadeOf(0.15f, animator.GetLayerIndex(LayerActionsArmLeft)), animator.GetLayerIndex(LayerActionsArmLeft), 0f);
+        animator.CrossFade(StateGrenadeThrow, Arms.FadeOf(0.05f, animator.GetLayerIndex(LayerActionsArmRight)), animator.GetLayerIndex(LayerActionsArmRight), 0f);
     }
 
     /// <summary>No input reaches this in the game; it is here for whoever binds one.</summary>
@@ -605,8 +506,8 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         _characterState.IsMeleeing = true;
         var animator = AnimationsSettings.CharacterAnimator;
         if (animator == null) return;
-        animator.CrossFade(StateKnifeAttack, FadeOf(0.05f, animator.GetLayerIndex(LayerActionsArmLeft)), animator.GetLayerIndex(LayerActionsArmLeft), 0f);
-        animator.CrossFade(StateKnifeAttack, FadeOf(0.05f, animator.GetLayerIndex(LayerActionsArmRight)), animator.GetLayerIndex(LayerActionsArmRight), 0f);
+        animator.CrossFade(StateKnifeAttack, Arms.FadeOf(0.05f, animator.GetLayerIndex(LayerActionsArmLeft)), animator.GetLayerIndex(LayerActionsArmLeft), 0f);
+        animator.CrossFade(StateKnifeAttack, Arms.FadeOf(0.05f, animator.GetLayerIndex(LayerActionsArmRight)), animator.GetLayerIndex(LayerActionsArmRight), 0f);
     }
 
     private void OnPauseStateChanged(bool isPause)
@@ -629,8 +530,6 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
 
     // ---- the character contract ----
 
-    public override int GetShotsFired() => _characterState.ShotsFired;
-
     public override bool IsLowered() => LowerWeapon != null && LowerWeapon.IsLowered;
 
     public override Camera? GetCameraWorld() => CameraSettings.CameraWorld;
@@ -639,27 +538,9 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
 
     public override InventoryBehaviour? GetInventory() => Inventory;
 
-    public override int GetGrenadesCurrent() => _characterState.CurrentGrenadeCount;
-
     public override int GetGrenadesTotal() => Config.GrenadeSettings.GrenadeTotal;
 
-    public override bool IsRunning() => _characterState.IsRunning;
-
-    public override bool IsHolstered() => _characterState.WasHolstered;
-
     public override bool IsCrouching() => MovementBehaviour?.IsCrouching() ?? false;
-
-    public override bool IsReloading() => _characterState.IsReloading;
-
-    public override bool IsThrowingGrenade() => _characterState.IsThrowingGrenade;
-
-    public override bool IsMeleeing() => _characterState.IsMeleeing;
-
-    public override bool IsAiming() => _characterState.IsAiming;
-
-    public override bool IsCursorLocked() => _characterState.IsCursorLocked;
-
-    public override bool IsTutorialTextVisible() => _characterState.IsTutorialTextVisible;
 
     public override Vector2 GetInputMovement() => _axisMovement;
 
@@ -668,10 +549,6 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
     public override IReadOnlyList<AudioClip> GetAudioClipsGrenadeThrow() => _clipsGrenadeThrow;
 
     public override IReadOnlyList<AudioClip> GetAudioClipsMelee() => _clipsMelee;
-
-    public override bool IsInspecting() => _characterState.IsInspecting;
-
-    public override bool IsHoldingButtonFire() => _characterState.IsHoldingButtonFire;
 
     public override void EjectCasing() => _characterState.EquippedWeapon?.EjectCasing();
 
@@ -690,16 +567,6 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
     public override void SetActiveMagazine(bool active) => _characterState.EquippedWeaponMagazine?.GameObject.SetActive(active);
 
     public override void AnimationEndedBolt() => UpdateBolt(false);
-
-    public override void AnimationEndedReload() => _characterState.IsReloading = false;
-
-    public override void AnimationEndedGrenadeThrow() => _characterState.IsThrowingGrenade = false;
-
-    public override void AnimationEndedMelee() => _characterState.IsMeleeing = false;
-
-    public override void AnimationEndedInspect() => _characterState.IsInspecting = false;
-
-    public override void AnimationEndedHolster() => _characterState.IsHolstering = false;
 
     public override void SetSlideBack(int back) => _characterState.EquippedWeapon?.SetSlideBack(back);
 

@@ -34,10 +34,10 @@ public sealed class ItemsSpawnZone : Component
     protected override void Start()
     {
         Initialize();
-        Runtime.Status.RegisterLines(StatusName, this, StatusLines);
+        Runtime.Status.RegisterLines(StatusName, this, lines => lines.AddRange(StatusLines()));
     }
 
-    protected override void OnDestroy() => Runtime.Status.RemoveLines(StatusName);
+    protected override void OnDestroy() => Runtime.Status.Remove(StatusName);
 
     private string StatusName => "items " + Name;
 
