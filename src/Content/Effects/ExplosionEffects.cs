@@ -48,11 +48,11 @@ public sealed class ExplosionEffects
             var effect = root.AddComponent<ExplosionEffect>();
             Burst(root, "Flash", glow, 1, speed: new(0f, 0f), size: new(5f, 6f), life: new(0.12f, 0.16f),
                 color: new Color(1f, 0.85f, 0.55f), shape: ParticleShape.Sphere);
-            Burst(root, "Fireball", fire, 18, speed: new(1.5f, 5f), size: new(0.9f, 1.8f), life: new(0.35f, 0.75f),
+            Burst(root, "Fireball", fire, 24, speed: new(2f, 6f), size: new(1.2f, 2.4f), life: new(0.4f, 0.85f),
                 color: new Color(1f, 0.75f, 0.35f), colorMax: new Color(1f, 0.45f, 0.12f), grow: 2.4f, drag: 4f,
                 gravity: -0.08f, spin: 90f, shape: ParticleShape.Hemisphere, radius: 0.6f);
-            Burst(root, "Smoke", smoke, 16, speed: new(0.8f, 2.6f), size: new(1.2f, 2.2f), life: new(2.2f, 3.6f),
-                color: new Color(0.22f, 0.2f, 0.19f, 0.75f), colorMax: new Color(0.38f, 0.36f, 0.34f, 0.6f), grow: 3f, drag: 1.6f,
+            Burst(root, "Smoke", smoke, 26, speed: new(0.8f, 3f), size: new(1.6f, 2.6f), life: new(2.8f, 4.4f),
+                color: new Color(0.2f, 0.19f, 0.18f, 0.95f), colorMax: new Color(0.36f, 0.34f, 0.32f, 0.85f), grow: 3f, drag: 1.6f,
                 gravity: -0.09f, spin: 40f, shape: ParticleShape.Hemisphere, radius: 0.8f, delay: 0.05f);
             Burst(root, "Sparks", spark, 30, speed: new(8f, 18f), size: new(0.04f, 0.09f), life: new(0.3f, 0.8f),
                 color: new Color(1f, 0.85f, 0.45f), colorMax: new Color(1f, 0.5f, 0.15f), gravity: 1f,

@@ -74,9 +74,9 @@ public static class ProjectileTemplates
         WeaponArt.Part(look.Transform, "Fins", new Vector3(0.02f, 0.26f, 0.12f), new Vector3(0, 0, 0.24f), RocketBody).Layer = Projectile.BulletLayer;
 
         var art = ArtLibrary.Shared;
-        var smoke = Trail(root, "Smoke", art.Material("Smoke"), rate: 70f, life: new(1.4f, 2.2f), size: new(0.22f, 0.34f), grow: 5f,
-            color: new Color(0.78f, 0.77f, 0.75f, 0.7f), colorMax: new Color(0.6f, 0.6f, 0.6f, 0.55f), speed: new(0.2f, 0.7f), gravity: -0.03f, drag: 1.5f);
-        var flame = Trail(root, "Flame", art.Material("Fire"), rate: 90f, life: new(0.06f, 0.12f), size: new(0.22f, 0.34f), grow: 0.4f,
+        var smoke = Trail(root, "Smoke", art.Material("Smoke"), rate: 80f, life: new(1.6f, 2.4f), size: new(0.3f, 0.45f), grow: 5f,
+            color: new Color(0.62f, 0.61f, 0.6f, 0.85f), colorMax: new Color(0.48f, 0.47f, 0.46f, 0.7f), speed: new(0.2f, 0.7f), gravity: -0.03f, drag: 1.5f);
+        var flame = Trail(root, "Flame", art.Material("Fire"), rate: 100f, life: new(0.06f, 0.12f), size: new(0.3f, 0.5f), grow: 0.4f,
             color: new Color(1f, 0.8f, 0.4f), colorMax: new Color(1f, 0.5f, 0.15f), speed: new(1f, 3f), gravity: 0f, drag: 0f);
 
         var rocket = root.AddComponent<RocketProjectile>();

@@ -30,6 +30,7 @@ public static class FlightSweep
             var hit = hits[i];
             if (hit.Collider.AttachedRigidBody == body || hit.Collider.GameObject == body.GameObject) continue;
             if (own != null && world.GetIgnoreCollision(own, hit.Collider)) continue;
+            if (world.GetIgnoreLayerCollision(body.GameObject.Layer, hit.Collider.GameObject.Layer)) continue;
             strike = hit;
             found = true;
         }

@@ -15,8 +15,11 @@ public static class GroundBelow
         ground = default;
         if (!float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         var hits = _hits ??= new List<RaycastHit>();
-        PhysicsWorld.For(runtime).RaycastAll(origin, -Vector3.UnitY, maxDistance, PhysicsWorld.AllLayers, hits);
+        var world = PhysicsWorld.For(runtime);
         var own = self == null || self.IsDestroyed ? null : self.Transform;
+        // Only what the asker would collide with: a pod is not stood on its fellow pods.
+        int mask = own == null ? PhysicsWorld.AllLayers : world.CollisionMaskOf(self!.Layer);
+        world.RaycastAll(origin, -Vector3.UnitY, maxDistance, mask, hits);
         bool found = false;
         for (int i = 0; i < hits.Count && !found; i++)
         {

@@ -83,9 +83,12 @@ public sealed class Projectile : Component, IPoolable
     /// <summary>Keeps the bullet from ever striking the body of <paramref name="player"/>, the one who fired it.</summary>
     public void IgnorePlayer(GameObject? player) => PlayerBody.IgnoreCollisions(player, Collider);
 
-    protected override void Awake()
+    protected override void Awake() => KeepShotsApart(GameObject);
+
+    /// <summary>Whatever flies on the bullet layer (bullets, rockets, pods) passes through the rest of it.</summary>
+    internal static void KeepShotsApart(GameObject shot)
     {
-        if (GameObject.Layer == BulletLayer) PhysicsWorld.For(Runtime).IgnoreLayerCollision(BulletLayer, BulletLayer);
+        if (shot.Layer == BulletLayer) PhysicsWorld.For(shot.Runtime).IgnoreLayerCollision(BulletLayer, BulletLayer);
     }
 
     protected override void Start() => StartLife();

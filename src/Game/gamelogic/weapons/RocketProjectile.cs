@@ -123,6 +123,7 @@ public sealed class RocketProjectile : Component, IPoolable
 
     protected override void Awake()
     {
+        Projectile.KeepShotsApart(GameObject);
         _detection = RigidBody?.CollisionDetectionMode ?? CollisionDetectionMode.Continuous;
         if (RigidBody == null || Collider == null)
             Log.Error($"Rocket '{Name}' has no {(RigidBody == null ? "rigid body" : "collider")}: it cannot fly or strike, and bursts only on its timer.");

@@ -58,6 +58,9 @@ public sealed class SpawnProjectile : Component, IPoolable
 
     public bool IsRemoved => _removed;
 
+    /// <summary>What the pod landed on this flight, when it landed on something.</summary>
+    public Collider? LandedOn { get; private set; }
+
     /// <summary>Injection: the factory makes the enemies; the player's own body never catches the pod.</summary>
     public void Construct(IGameFlowData gameFlowData, IEnemyFactory enemyFactory)
     {
@@ -68,6 +71,7 @@ public sealed class SpawnProjectile : Component, IPoolable
 
     protected override void Awake()
     {
+        Projectile.KeepShotsApart(GameObject);
         if (RigidBody == null || Collider == null)
             Log.Error($"{Describe()} has no {(RigidBody == null ? "rigid body" : "collider")}: it cannot land and calls up no enemy.");
     }
@@ -93,6 +97,7 @@ public sealed class SpawnProjectile : Component, IPoolable
         _canSpawn = true;
         _removed = false;
         Spawned = null;
+        LandedOn = null;
         _landedFrame = -1;
         _removeAt = Time.GameTime + _maxLifeTime;
     }
@@ -113,12 +118,14 @@ public sealed class SpawnProjectile : Component, IPoolable
         if (!FlightSweep.Cast(RigidBody, Collider, radius, Time.DeltaTime, out var strike)
             && !GroundBelow.Find(Runtime, RigidBody.Position, drop, GameObject, out strike)) return;
         RigidBody.Position = strike.Point + strike.Normal * radius;
+        LandedOn = strike.Collider;
         Land(strike.Point, strike.Normal);
     }
 
     protected override void OnCollisionEnter(Collision collision)
     {
         if (!_canSpawn || _removed) return;
+        LandedOn = collision.Collider;
         Land(collision.Point, collision.Normal);
     }
 
