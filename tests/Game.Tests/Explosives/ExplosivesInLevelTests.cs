@@ -83,6 +83,33 @@ public sealed class ExplosivesInLevelTests
     }
 
     [Fact]
+    public void TheRocketLauncherByTheGateIsPickedUpAndFiresARocketThatBursts()
+    {
+        using var level = new LevelSession();
+        level.Game.Frames(10);
+        var player = level.Container.Resolve<IGameFlowData>().GetPlayerCharacter()!;
+        var flow = (GameFlowController)level.Container.Resolve<IGameFlowDataProvider>();
+        var point = flow.ItemsSpawnZones.Single(z => z.Name == "Gate").SpawnPoints
+            .Single(p => Scripts.GameLogic.Items.ItemSpawnPoint.NameOf(p.ItemConfig) == "RocketLauncher");
+        Assert.True(point.ItemConfig!.IsFree);
+
+        player.Transform.Position = point.Transform.Position + new Vector3(0, 0.3f, 0);
+        var inventory = player.Inventory!;
+        Assert.True(level.Game.RunUntil(() => inventory.GetEquippedIndex() == 1 && inventory.GetWeapon(1)!.GameObject.Name == "Rocket Launcher"
+            && !player.State.WasHolstered, 240), $"the launcher never came out: {point.State}, slot {inventory.GetEquippedIndex()} holds {inventory.GetWeapon(1)?.GameObject.Name}");
+        level.Game.Frames(30);
+        var launcher = (Kit.Weapons.Weapon)inventory.GetWeapon(1)!;
+        RocketProjectile? rocket = null;
+        launcher.ProjectileLaunched += go => rocket = go.GetComponent<RocketProjectile>();
+        level.Press("<Mouse>/leftButton");
+
+        Assert.NotNull(rocket);
+        Assert.True(level.Game.RunUntil(() => rocket.Exploded, 60 * 7), "the rocket never burst");
+        Assert.Equal(1, rocket.ExplosionCount);
+        Assert.True(player.HasHealth());
+    }
+
+    [Fact]
     public void RangeTargetsTipOverWhenShotAndStandAgainWithinTheirDelay()
     {
         using var level = new LevelSession();
