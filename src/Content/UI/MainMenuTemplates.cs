@@ -57,6 +57,7 @@ public static class MainMenuTemplates
         panel.MusicButton = SwitchRow(w, "MusicRow", "settings.music", AudioType.Music, 1);
         panel.SensitivityButton = SliderRow<SensitivityButton>(w, "SensitivityRow", "settings.sensitivity", 2);
         panel.UIScaleButton = SliderRow<UIScaleButton>(w, "ControlsSizeRow", "settings.controls_size", 3);
+        panel.GrenadesKnifeButton = GrenadesKnifeRow(w, 4);
 
         var close = UIKit.MenuButton(w, "CloseButton", "settings.close", UIStyle.Accent, new Vector2(400, 96));
         close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(400, 96), new Vector2(0, 56));
@@ -65,7 +66,7 @@ public static class MainMenuTemplates
     }
 
     private const float RowTop = -176f;
-    private const float RowHeight = 100f;
+    private const float RowHeight = 88f;
     private const float RowWidth = 820f;
 
     private static RectTransform Row(Transform window, string name, string labelKey, int index)
@@ -92,6 +93,19 @@ public static class MainMenuTemplates
         sound.OnSprite = UIStyle.SwitchOnSprite;
         sound.OffSprite = UIStyle.SwitchOffSprite;
         return sound;
+    }
+
+    private static GrenadesKnifeButton GrenadesKnifeRow(Transform window, int index)
+    {
+        var row = Row(window, "GrenadesRow", "settings.grenades_knife", index);
+        var (button, icon) = UIKit.Switch(row.Transform, "Switch");
+        icon.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(132, 64));
+        var setting = row.GameObject.AddComponent<GrenadesKnifeButton>();
+        setting.Button = button;
+        setting.ButtonIcon = icon;
+        setting.OnSprite = UIStyle.SwitchOnSprite;
+        setting.OffSprite = UIStyle.SwitchOffSprite;
+        return setting;
     }
 
     private static T SliderRow<T>(Transform window, string name, string labelKey, int index) where T : SliderButton, new()

@@ -139,4 +139,37 @@ public sealed class ExplosivesInLevelTests
         level.Game.Frames(40);
         Assert.True(Vector3.Distance(standing, plate.Position) < 0.02f, $"plate stands at {plate.Position}, was {standing}");
     }
+
+    [Fact]
+    public void WithGrenadesAndKnifeSwitchedOnInTheSettingsGThrowsAGrenadeThatBurstsOnItsFuse()
+    {
+        using var game = new Game.Tests.Support.GameHarness().Start();
+        Game.Tests.Flow.FlowSteps.RunToState(game, "MainMenuState");
+        Game.Tests.Flow.FlowSteps.Click(game, "SettingsButton");
+        game.Frames(30);
+        Game.Tests.Flow.FlowSteps.Click(game, "GrenadesRow/Switch");
+        var settings = Game.Tests.Flow.FlowSteps.Project(game).Resolve<Scripts.Data.IPlayerDataService>();
+        Assert.True(settings.GrenadesAndKnife);
+        var panel = game.Runtime.FindObjectOfType<Scripts.UI.SettingsPanel>()!;
+        Assert.Same(panel.GrenadesKnifeButton!.OnSprite, panel.GrenadesKnifeButton.ButtonIcon!.Sprite);
+        Game.Tests.Flow.FlowSteps.Click(game, "CloseButton");
+        game.Frames(30);
+        Game.Tests.Flow.FlowSteps.Click(game, "PlayButton");
+        Game.Tests.Flow.FlowSteps.RunToState(game, "GameLoopState");
+        game.Frames(30);
+
+        var input = game.Runtime.GetModule<Engine.Input.ScriptedInput>();
+        input.Press("<Keyboard>/g");
+        game.Frames(1);
+        input.Release("<Keyboard>/g");
+        var grenades = new List<GrenadeProjectile>();
+        Assert.True(game.RunUntil(() =>
+        {
+            game.Runtime.FindObjectsOfType(grenades);
+            return grenades.Count > 0;
+        }, 120), "no grenade left the hand");
+        var grenade = grenades[0];
+        Assert.True(game.RunUntil(() => grenade.Exploded, 60 * 4), "the grenade never went off");
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
 }
