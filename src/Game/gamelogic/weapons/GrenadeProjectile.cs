@@ -22,9 +22,6 @@ public sealed class GrenadeProjectile : Component, IPoolable
 
     private float _grenadeTimer = 5f;
     private Vector2 _throwForce = new(1500f, 2500f);
-    private float _explosionRadius = 25f;
-    private float _explosionPower = 350f;
-    private float _explosionScale = 1f;
     private float _maxSpin = 20f;
 
     private GameObject? _player;
@@ -32,7 +29,7 @@ public sealed class GrenadeProjectile : Component, IPoolable
     private bool _throwPending;
     private double _explodeAt = double.PositiveInfinity;
     private bool _exploded;
-    private bool _warned;
+    private ExplosiveCharge? _charge;
 
     public RigidBody? RigidBody { get; set; }
 
@@ -65,25 +62,16 @@ public sealed class GrenadeProjectile : Component, IPoolable
         set => _maxSpin = ExplosiveSettings.NotNegative(value, Describe(), nameof(MaxSpin));
     }
 
-    public Template? ExplosionPrefab { get; set; }
+    /// <summary>What it carries: the burst's look, the blast's reach and strength.</summary>
+    public ExplosiveCharge Charge => _charge ??= new ExplosiveCharge(this, 25f, 350f, ForceFactor);
 
-    public float ExplosionRadius
-    {
-        get => _explosionRadius;
-        set => _explosionRadius = ExplosiveSettings.Positive(value, Describe(), nameof(ExplosionRadius));
-    }
+    public Template? ExplosionPrefab { get => Charge.Prefab; set => Charge.Prefab = value; }
 
-    public float ExplosionPower
-    {
-        get => _explosionPower;
-        set => _explosionPower = ExplosiveSettings.Finite(value, Describe(), nameof(ExplosionPower));
-    }
+    public float ExplosionRadius { get => Charge.Radius; set => Charge.Radius = value; }
 
-    public float ExplosionScale
-    {
-        get => _explosionScale;
-        set => _explosionScale = ExplosiveSettings.Positive(value, Describe(), nameof(ExplosionScale));
-    }
+    public float ExplosionPower { get => Charge.Power; set => Charge.Power = value; }
+
+    public float ExplosionScale { get => Charge.Scale; set => Charge.Scale = value; }
 
     /// <summary>The grenade has gone off (it is put away in the same frame).</summary>
     public bool Exploded => _exploded;
@@ -157,13 +145,7 @@ public sealed class GrenadeProjectile : Component, IPoolable
         _exploded = true;
         Vector3 centre = Transform.Position;
         LastBurstRotation = BurstRotation(centre);
-        if (ExplosionPrefab == null && !_warned)
-        {
-            _warned = true;
-            Log.Warning($"{Describe()} has no explosion effect: its blasts are not seen.");
-        }
-        Blast.ShowEffect(Runtime, ExplosionPrefab, centre, LastBurstRotation, _explosionScale, _soundService);
-        Blast.Detonate(Runtime, centre, _explosionRadius, _explosionPower * ForceFactor, _player);
+        Charge.GoOff(centre, LastBurstRotation, centre, _player, _soundService);
         PooledObject.ReleaseOrDestroy(GameObject);
     }
 

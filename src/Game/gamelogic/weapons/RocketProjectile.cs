@@ -20,9 +20,6 @@ public sealed class RocketProjectile : Component, IPoolable
 
     private float _forceSpeed;
     private float _destroyDelay;
-    private float _explosionRadius = 50f;
-    private float _explosionPower = 250f;
-    private float _explosionScale = 1f;
     private float _particlesDestroyDelay;
 
     private GameObject? _player;
@@ -33,7 +30,7 @@ public sealed class RocketProjectile : Component, IPoolable
     private double _removeAt = double.PositiveInfinity;
     private int _explodedFrame = -1;
     private bool _removed;
-    private bool _warned;
+    private ExplosiveCharge? _charge;
 
     public RigidBody? RigidBody { get; set; }
 
@@ -66,25 +63,16 @@ public sealed class RocketProjectile : Component, IPoolable
         set => _destroyDelay = ExplosiveSettings.NotNegative(value, Describe(), nameof(DestroyDelay));
     }
 
-    public Template? ExplosionPrefab { get; set; }
+    /// <summary>What it carries: the burst's look, the blast's reach and strength.</summary>
+    public ExplosiveCharge Charge => _charge ??= new ExplosiveCharge(this, 50f, 250f, ForceFactor);
 
-    public float ExplosionRadius
-    {
-        get => _explosionRadius;
-        set => _explosionRadius = ExplosiveSettings.Positive(value, Describe(), nameof(ExplosionRadius));
-    }
+    public Template? ExplosionPrefab { get => Charge.Prefab; set => Charge.Prefab = value; }
 
-    public float ExplosionPower
-    {
-        get => _explosionPower;
-        set => _explosionPower = ExplosiveSettings.Finite(value, Describe(), nameof(ExplosionPower));
-    }
+    public float ExplosionRadius { get => Charge.Radius; set => Charge.Radius = value; }
 
-    public float ExplosionScale
-    {
-        get => _explosionScale;
-        set => _explosionScale = ExplosiveSettings.Positive(value, Describe(), nameof(ExplosionScale));
-    }
+    public float ExplosionPower { get => Charge.Power; set => Charge.Power = value; }
+
+    public float ExplosionScale { get => Charge.Scale; set => Charge.Scale = value; }
 
     /// <summary>Stop the smoke and flame at the burst.</summary>
     public bool UseParticles { get; set; }
@@ -231,14 +219,8 @@ public sealed class RocketProjectile : Component, IPoolable
         ExplosionCount++;
         _explodedFrame = Time.FrameCount;
         _removeAt = Time.GameTime + _particlesDestroyDelay;
-        if (ExplosionPrefab == null && !_warned)
-        {
-            _warned = true;
-            Log.Warning($"Rocket '{Name}' has no explosion effect: its blasts are not seen.");
-        }
-        Blast.ShowEffect(Runtime, ExplosionPrefab, position, rotation, _explosionScale, _soundService);
         // Centred on the rocket, not the contact: a rocket sunk into a crate still blasts from where it is.
-        Blast.Detonate(Runtime, Transform.Position, _explosionRadius, _explosionPower * ForceFactor, _player);
+        Charge.GoOff(position, rotation, Transform.Position, _player, _soundService);
     }
 
     private void Remove()
