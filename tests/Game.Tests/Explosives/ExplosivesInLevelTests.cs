@@ -110,6 +110,37 @@ public sealed class ExplosivesInLevelTests
     }
 
     [Fact]
+    public void ARocketBurstingByTheRangesLooseCratesThrowsThemUpAndAway()
+    {
+        using var level = new LevelSession();
+        level.Game.Frames(10);
+        var bodies = new List<RigidBody>();
+        level.Runtime.FindObjectsOfType(bodies);
+        // The two loose crates by the firing shed.
+        var crates = bodies.Where(b => !b.IsKinematic && b.GameObject.Name.StartsWith("Loose crate")
+            && Vector3.Distance(b.Position, new Vector3(-59.3f, 0.5f, 89.5f)) < 3f).ToList();
+        Assert.Equal(2, crates.Count);
+        var before = crates.Select(c => c.Position).ToList();
+        var centre = (before[0] + before[1]) / 2f;
+
+        var from = centre + new Vector3(0, 1.5f, -6f);
+        var rocketObject = SpawnPool.For(level.Runtime).Spawn(ProjectileTemplates.Rocket, from, Mathx.LookRotation(centre - from), level.Level);
+        rocketObject.GetComponent<RigidBody>()!.Velocity = Vector3.Normalize(centre - from) * 20f;
+        var rocket = rocketObject.GetComponent<RocketProjectile>()!;
+        Assert.True(level.Game.RunUntil(() => rocket.Exploded, 60), "the rocket never burst");
+        var burst = rocket.Transform.Position;
+        level.Game.Frames(12);
+
+        for (int i = 0; i < crates.Count; i++)
+        {
+            var moved = crates[i].Position - before[i];
+            Assert.True(moved.Y > 0.3f, $"crate {i} rose only {moved.Y}");
+            Assert.True(Vector3.Distance(crates[i].Position with { Y = 0 }, burst with { Y = 0 })
+                > Vector3.Distance(before[i] with { Y = 0 }, burst with { Y = 0 }), $"crate {i} was not thrown away from the blast");
+        }
+    }
+
+    [Fact]
     public void RangeTargetsTipOverWhenShotAndStandAgainWithinTheirDelay()
     {
         using var level = new LevelSession();

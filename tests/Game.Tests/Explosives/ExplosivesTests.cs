@@ -234,6 +234,67 @@ public sealed class ExplosivesTests
         Assert.True(Vector3.Distance(expected, burst.Forward) < 1e-3f, $"the burst faces {burst.Forward}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AGrenadeClacksOnEachBounceOnlyWithSoundOnAndItsFuseRunsRegardless(bool soundOn)
+    {
+        using var world = new CombatWorld();
+        world.Runtime.AddModule(new AudioSystem());
+        PhysicsWorld.For(world.Runtime).Gravity = new Vector3(0, -9.81f, 0);
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var go = new GameObject("grenade");
+        go.Transform.Position = new Vector3(0, 1.5f, 0);
+        GrenadeProjectile grenade;
+        using (world.Runtime.DeferAwake())
+        {
+            go.AddComponent<SphereCollider>().Radius = 0.06f;
+            var body = go.AddComponent<RigidBody>();
+            body.Mass = 3f;
+            body.Bounciness = 0.35f;
+            body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+            var clack = go.AddComponent<AudioSource>();
+            clack.PlayOnAwake = false;
+            clack.Clip = new AudioClip("clack", new float[22050], 1, 44100);
+            grenade = go.AddComponent<GrenadeProjectile>();
+            grenade.RigidBody = body;
+            grenade.ImpactSound = clack;
+            grenade.GrenadeTimer = 1.5f;
+            grenade.ThrowForce = Vector2.Zero;
+            grenade.ExplosionPrefab = world.ImpactTemplate("blast");
+            grenade.Construct(new NoPlayer(), new SoundSwitch { On = soundOn });
+        }
+        // Dropped from 1.5 m it meets the floor at about 5 m/s.
+        bool heard = false;
+        for (int i = 0; i < 50 && !grenade.Exploded; i++)
+        {
+            world.Frames(1);
+            heard |= grenade.ImpactSound!.IsPlaying;
+        }
+        Assert.Equal(soundOn, heard);
+        Assert.False(grenade.Exploded);
+        world.Seconds(0.8f);
+        Assert.True(grenade.Exploded);
+    }
+
+    [Fact]
+    public void ProjectilesMadeWithoutABodyOrColliderSaySoAndTheRocketStillBurstsOnItsTimer()
+    {
+        using var log = Log.Capture();
+        using var world = new CombatWorld();
+        var rocket = new GameObject("bare rocket").AddComponent<RocketProjectile>();
+        rocket.DestroyDelay = 0.1f;
+        new GameObject("bare pod").AddComponent<SpawnProjectile>();
+        new GameObject("bare grenade").AddComponent<GrenadeProjectile>();
+        world.Seconds(0.2f);
+
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'bare rocket'") && e.Message.Contains("rigid body"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'bare pod'"));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'bare grenade'"));
+        Assert.Equal(1, rocket.ExplosionCount);
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no explosion effect"));
+    }
+
     [Fact]
     public void ANegativeFuseOrRadiusIsRefusedWithItsName()
     {
