@@ -60,8 +60,8 @@ public sealed class ExplosionEffects
             Burst(root, "Debris", debris, 16, speed: new(5f, 11f), size: new(0.06f, 0.16f), life: new(0.9f, 1.6f),
                 color: new Color(0.25f, 0.22f, 0.2f), colorMax: new Color(0.4f, 0.35f, 0.3f), gravity: 1.4f, spin: 720f,
                 shape: ParticleShape.Hemisphere);
-            Mark(root, "Glare", disc, glareLook, new Color(1f, 0.6f, 0.25f, 0.9f), size: 9f, lift: 0.03f, fadeSeconds: 0.35f);
-            Mark(root, "Scorch", disc, scorchLook, new Color(0.05f, 0.04f, 0.035f, 0.85f), size: 3.4f, lift: 0.015f, fadeSeconds: Lifetime);
+            Mark(root, "Glare", disc, glareLook, new Color(1f, 0.6f, 0.25f, 0.9f), size: 9f, lift: 0.03f, holdSeconds: 0.05f, fadeSeconds: 0.3f);
+            Mark(root, "Scorch", disc, scorchLook, new Color(0.03f, 0.025f, 0.02f, 1f), size: 4.2f, lift: 0.015f, holdSeconds: Lifetime - 2f, fadeSeconds: 2f);
 
             var source = root.AddComponent<AudioSource>();
             source.PlayOnAwake = false;
@@ -117,7 +117,8 @@ public sealed class ExplosionEffects
         go.AddComponent<ImpactBurst>();
     }
 
-    private static void Mark(GameObject root, string name, Sprite sprite, Material material, Color tint, float size, float lift, float fadeSeconds)
+    private static void Mark(GameObject root, string name, Sprite sprite, Material material, Color tint, float size, float lift,
+        float holdSeconds, float fadeSeconds)
     {
         var go = new GameObject(name, root.Transform);
         go.Transform.LocalPosition = new Vector3(0, 0, -lift);
@@ -129,6 +130,7 @@ public sealed class ExplosionEffects
         var mark = go.AddComponent<BlastMark>();
         mark.Tint = tint;
         mark.Size = size;
+        mark.HoldSeconds = holdSeconds;
         mark.FadeSeconds = fadeSeconds;
     }
 }
@@ -152,6 +154,9 @@ public sealed class BlastMark : Component, IImpactPart
     /// <summary>Width of the mark in units.</summary>
     public float Size { get; set; } = 1f;
 
+    /// <summary>Seconds in full view before it fades.</summary>
+    public float HoldSeconds { get; set; }
+
     /// <summary>Seconds from full view to gone.</summary>
     public float FadeSeconds { get; set; } = 1f;
 
@@ -173,7 +178,7 @@ public sealed class BlastMark : Component, IImpactPart
     {
         if (_renderer == null || !_onSurface) return;
         float seconds = normalizedAge * (_impact?.Lifetime ?? ExplosionEffects.Lifetime);
-        float opacity = MathF.Max(0f, 1f - seconds / MathF.Max(0.01f, FadeSeconds));
+        float opacity = Math.Clamp(1f - (seconds - HoldSeconds) / MathF.Max(0.01f, FadeSeconds), 0f, 1f);
         _renderer.Color = Tint.WithAlpha(Tint.A * opacity);
     }
 }

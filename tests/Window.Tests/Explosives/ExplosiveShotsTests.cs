@@ -70,6 +70,30 @@ public sealed class ExplosiveShotsTests
     }
 
     [WindowFact]
+    public void AGrenadeOnTheRoadFlashesLightsTheGroundAndLeavesAScorch()
+    {
+        var (window, player, container, camera) = Level();
+        using var _w = window;
+        var p = player.Transform.Position;
+        var empty = window.Frames(2);
+        var grenade = container.InstantiateTemplate(ProjectileTemplates.Grenade, p + new Vector3(-1f, 0.3f, -7f), Quaternion.Identity)
+            .GetComponent<GrenadeProjectile>()!;
+        grenade.GrenadeTimer = 0.5f;
+        grenade.ThrowForce = Vector2.Zero;
+        Assert.True(Wait(window, () => grenade.Exploded, 120), "the grenade never went off");
+        var at = grenade.Transform.Position with { Y = 0.02f };
+        var flash = window.Shot("grenade-0-flash");
+        Assert.True(CombatWindow.Difference(flash, empty, camera, at + new Vector3(1.5f, 0, 1f), half: 6) > 40f, "the ground round the blast is not lit");
+        window.Seconds(0.3f);
+        window.Shot("grenade-1-fireball");
+        window.Wait(4.2f);
+        var scorch = window.Shot("grenade-2-scorch");
+        var ground = CombatWindow.At(empty, camera, at);
+        var burnt = CombatWindow.At(scorch, camera, at);
+        Assert.True(burnt.R + burnt.G + burnt.B < (ground.R + ground.G + ground.B) * 0.75f, $"no scorch: {burnt} on {ground}");
+    }
+
+    [WindowFact]
     public void SpawnerPodsGlowInFlightAndLandAsEnemies()
     {
         var (window, player, container, camera) = Level();
