@@ -4,5 +4,7 @@ using Skirmish.Bench.Level;
 // "level-frames" flies a camera through the level in a real window and reports frame times;
 // "level-frames --player" plays the level from the main menu with the scripted walk-and-fire route instead.
 if (args.Length > 0 && args[0] == "level-frames") return LevelFrameDriver.Run(args[1..]);
+// "enemy-frames" times one view of the level in a window without enemies, then with a crowd of them in it.
+if (args.Length > 0 && args[0] == "enemy-frames") return Skirmish.Bench.Enemies.EnemyViewDriver.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -7,7 +7,8 @@ namespace Content;
 /// <summary>Everything the designers made: the build list of scenes, templates and generated assets.</summary>
 public static class GameContent
 {
-    public static void Register(Runtime runtime)
+    /// <param name="freeFly">The run's free-fly choice, bound in the project container; none plays the level.</param>
+    public static void Register(Runtime runtime, Level.FreeFlyOptions? freeFly = null)
     {
         // Assets first: config files name them by path, and scenes load configs.
         var store = runtime.FindModule<ResourceStore>();
@@ -18,6 +19,9 @@ public static class GameContent
             Log.Warning("No resource store is installed: generated sounds and panel templates are not registered.");
         }
         Scenes.BuildList.Register(runtime);
+        if (freeFly != null)
+            (runtime.FindModule<Engine.DI.SceneInjection>() ?? runtime.AddModule(new Engine.DI.SceneInjection()))
+                .AddProjectBindings(c => c.Bind<Level.FreeFlyOptions>().FromInstance(freeFly));
         if (runtime.FindModule<Engine.Ads.HouseAdProvider>() is { } ads) ads.CardView ??= new Ads.HouseAdCardView();
     }
 

@@ -33,8 +33,7 @@ public static class GameBoot
         });
         Log.Info($"Random seed: {runtime.Seed} (--seed {runtime.Seed} plays the same picks again)");
         EngineModules.Install(runtime, options);
-        Content.Scenes.LevelScene.FreeFly = options.Fly;
-        Content.GameContent.Register(runtime);
+        Content.GameContent.Register(runtime, new Content.Level.FreeFlyOptions { Enabled = options.Fly });
         return runtime;
     }
 

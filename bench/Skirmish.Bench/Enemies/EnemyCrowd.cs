@@ -59,7 +59,6 @@ public sealed class EnemyCrowd : IDisposable
             ground.AddComponent<BoxCollider>().Size = floor.Size;
             Navigation.Of(Runtime).Bake(Runtime.Scenes.ActiveScene, LevelBuilder.NavSettings());
         }
-        SaveLoadSystem.InitializePlayerData(new NoSaver());
 
         var playerObject = new GameObject("Player", Runtime) { Tag = Aggro.PlayerTag };
         playerObject.Transform.Position = _centre;
@@ -70,13 +69,8 @@ public sealed class EnemyCrowd : IDisposable
         playerObject.AddComponent<Unhurt>();
         _player = playerObject.Transform;
 
-        var bus = new LocalEventProvider();
-        var container = new DiContainer();
-        container.Bind<ISoundService>().FromInstance(new Silent());
-        container.Bind<IPlayerConfigProvider>().FromInstance(new PlayerConfigProvider(new AssetProvider()));
-        container.Bind<LocalEventProvider>().FromInstance(bus);
-        var factory = new EnemyFactory(EnemyTemplate.Template, null, container);
-        var types = new[] { "Zombie", "Runner", "Brute" }.Select(t => Resources.Load<EnemyConfig>(EnemyPosts.ConfigPath(t))!).ToArray();
+        var factory = SilentFactory(out var bus);
+        var types = Types();
 
         // Rings round the player, all well inside every type's sensing volume.
         for (int i = 0; i < count; i++)
@@ -107,6 +101,22 @@ public sealed class EnemyCrowd : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The three shipped types, in the order crowds take them.</summary>
+    public static EnemyConfig[] Types() =>
+        new[] { "Zombie", "Runner", "Brute" }.Select(t => Resources.Load<EnemyConfig>(EnemyPosts.ConfigPath(t))!).ToArray();
+
+    /// <summary>An enemy factory of the real template whose enemies play no sound and report to <paramref name="bus"/>.</summary>
+    public static EnemyFactory SilentFactory(out LocalEventProvider bus)
+    {
+        SaveLoadSystem.InitializePlayerData(new NoSaver());
+        bus = new LocalEventProvider();
+        var container = new DiContainer();
+        container.Bind<ISoundService>().FromInstance(new Silent());
+        container.Bind<IPlayerConfigProvider>().FromInstance(new PlayerConfigProvider(new AssetProvider()));
+        container.Bind<LocalEventProvider>().FromInstance(bus);
+        return new EnemyFactory(EnemyTemplate.Template, null, container);
+    }
 
     public void Step()
     {

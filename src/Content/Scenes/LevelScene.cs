@@ -15,16 +15,11 @@ public static class LevelScene
     /// <summary>The depot's layout, made once and shared by every load.</summary>
     public static LevelData Data => Layout.Value;
 
-    /// <summary>Set before loading to look round the level with a free-fly camera instead of playing it.</summary>
-    public static bool FreeFly { get; set; }
-
-    /// <summary>What steers the free-fly camera; when unset, the keyboard and mouse of the input system.</summary>
-    public static IFlyInput? FlyInput { get; set; }
-
     public static void Build(Scene scene)
     {
         LevelBuilder.Build(Data);
         // Over the gate, looking north across the depot.
-        if (FreeFly) LevelBuilder.BuildFlyCamera(new Vector3(0, 12, 104), 0f, -12f, FlyInput ?? new DeviceFlyInput(Runtime.Current));
+        var fly = FreeFlyOptions.For(Runtime.Current);
+        if (fly.Enabled) LevelBuilder.BuildFlyCamera(new Vector3(0, 12, 104), 0f, -12f, fly.Input ?? new DeviceFlyInput(Runtime.Current));
     }
 }

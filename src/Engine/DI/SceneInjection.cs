@@ -31,6 +31,20 @@ public sealed class SceneInjection : EngineModule
         runtime.Scenes.SceneUnloaded += DisposeSceneContainer;
     }
 
+    private readonly List<Action<DiContainer>> _hostBindings = new();
+
+    /// <summary>
+    /// Bindings the host gives the project container (the run's options, say), made after the project root's own
+    /// installers. Give them before the first scene with a root is set up.
+    /// </summary>
+    public void AddProjectBindings(Action<DiContainer> install)
+    {
+        ArgumentNullException.ThrowIfNull(install);
+        if (ProjectContainer != null)
+            throw new InvalidOperationException("The project container is already installed; give the host's bindings before the first scene loads.");
+        _hostBindings.Add(install);
+    }
+
     internal void SetProjectTemplate(Template template)
     {
         if (ProjectTemplate != null)
@@ -61,6 +75,7 @@ public sealed class SceneInjection : EngineModule
             if (ProjectTemplate == null)
             {
                 Log.Info("Project container installed (no project root template registered)");
+                RunHostBindings(container, "Installing the host's project bindings");
                 container.FinishInstall();
                 return container;
             }
@@ -80,11 +95,21 @@ public sealed class SceneInjection : EngineModule
                 root.Container = container;
                 RunInstallers(root.Installers, container, where);
             }
+            RunHostBindings(container, where);
             HierarchyInjection.Inject(container, rootObject, (e, c) => Report(e, $"Injecting {c}"));
             FinishInstall(container, where);
             Log.Info($"Project root '{ProjectTemplate.Name}' installed");
         }
         return container;
+    }
+
+    private void RunHostBindings(DiContainer container, string where)
+    {
+        foreach (var install in _hostBindings)
+        {
+            try { install(container); }
+            catch (Exception e) { Report(e, where); }
+        }
     }
 
     private void SetUpScene(Scene scene)

@@ -96,7 +96,11 @@ public sealed class EnemyConfig : ScriptableConfig, IJsonOnDeserialized
             throw Bad("sprite", $"names a {_sprite.GetType().Name}, not a sprite or an enemy sprite sheet");
         RequirePositive("attackSpeed", _attackSpeed);
         RequirePositive("moveSpeed", _moveSpeed);
-        if (!(float.IsFinite(_maxHealth) && _maxHealth >= 0)) throw Bad("maxHealth", $"must be zero or more, not {Text(_maxHealth)}");
+        RequireZeroOrMore("maxHealth", _maxHealth);
+        // A negative reach would have the enemy stop at once and never strike; a negative radius turns its senses inside out.
+        RequireZeroOrMore("attackDistance", _attackDistance);
+        RequireZeroOrMore("aggroRadius", _aggroRadius);
+        if (!float.IsFinite(_attackDamage)) throw Bad("attackDamage", $"must be a number, not {Text(_attackDamage)}");
         if (_useRandomScale)
         {
             RequirePositive("randomScale.x", _randomScale.X);
@@ -113,6 +117,11 @@ public sealed class EnemyConfig : ScriptableConfig, IJsonOnDeserialized
     private void RequirePositive(string member, float value)
     {
         if (!(float.IsFinite(value) && value > 0)) throw Bad(member, $"must be above zero, not {Text(value)}");
+    }
+
+    private void RequireZeroOrMore(string member, float value)
+    {
+        if (!(float.IsFinite(value) && value >= 0)) throw Bad(member, $"must be zero or more, not {Text(value)}");
     }
 
     private InvalidOperationException Bad(string member, string problem) =>

@@ -168,6 +168,8 @@ public class ShippedTableTests
         Assert.Empty(log.Messages(LogLevel.Error));
         var english = loc.FindTable("en")!.Keys.OrderBy(k => k).ToArray();
         Assert.Contains("Ads appear after: {0}", english);
+        loc.SetLanguage("en");
+        var counted = english.Where(k => loc.Get(k).Contains("{0}", StringComparison.Ordinal)).ToArray();
         foreach (var (code, name) in Languages)
         {
             var table = loc.FindTable(code);
@@ -175,7 +177,8 @@ public class ShippedTableTests
             Assert.Equal(name, table!.Name);
             Assert.Equal(english, table.Keys.OrderBy(k => k).ToArray());
             Assert.True(loc.SetLanguage(name));
-            Assert.Contains("{0}", loc.Get("Ads appear after: {0}"));
+            // A translation that drops the number would show a countdown or a card without its seconds.
+            Assert.All(counted, k => Assert.Contains("{0}", loc.Get(k)));
             Assert.DoesNotContain(table.Keys, k => string.IsNullOrWhiteSpace(loc.Get(k)));
         }
         loc.SetLanguage("en");

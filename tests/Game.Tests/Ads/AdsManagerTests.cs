@@ -175,4 +175,36 @@ public class AdsManagerTests
         Assert.Equal(1f, rig.Runtime.Time.TimeScale);
         Assert.Equal(0, rig.Logged("Show interstitial "));
     }
+
+    [Fact]
+    public void TheCountdownComesEveryHundredSecondsOfPlayAndFreezesTheWorldEvenWithNoAdvertToShow()
+    {
+        using var rig = new AdsRig(AdsMode.FailLoad);
+        rig.LetAdvertsLoad();
+        var shower = new GameObject("Countdown", rig.Runtime).AddComponent<InterstitialShower>();
+        rig.Frames(2);
+        Assert.True(shower.IsCounting); // the first of a run comes at once
+        double frozenAt = rig.Runtime.Time.GameTime;
+        rig.Seconds(2.9f);
+        Assert.Equal(frozenAt, rig.Runtime.Time.GameTime);
+        rig.Seconds(0.2f);
+        Assert.False(shower.IsCounting);
+        Assert.Equal(1f, rig.Runtime.Time.TimeScale);
+        // Nothing loaded: nothing shown, the attempt still counts, and no other advert is asked for.
+        Assert.Equal(1, rig.Logged("Show interstitial "));
+        Assert.Null(rig.Provider.Showing);
+        Assert.False(rig.Manager.CanShowInterstitial());
+
+        // A pause of any length does not bring the next one nearer.
+        rig.Runtime.Time.TimeScale = 0f;
+        rig.Seconds(150f);
+        rig.Runtime.Time.TimeScale = 1f;
+        rig.Seconds(99f);
+        Assert.False(shower.IsCounting);
+        rig.Seconds(1.1f);
+        Assert.True(shower.IsCounting);
+        rig.Seconds(3.1f);
+        Assert.Equal(2, rig.Logged("Show interstitial "));
+        Assert.False(rig.Provider.IsLoading(AdKind.Interstitial) || rig.Provider.IsLoaded(AdKind.Interstitial));
+    }
 }

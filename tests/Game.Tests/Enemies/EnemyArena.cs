@@ -28,9 +28,12 @@ internal sealed class EnemyArena : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public EnemyArena(int seed = 7)
+    /// <param name="frameRate">Frames a second the yard is stepped at.</param>
+    /// <param name="walls">Walls standing on the yard, as centre and size, there before its ground is mapped for walking.</param>
+    public EnemyArena(int seed = 7, int frameRate = 60, params (Vector3 Centre, Vector3 Size)[] walls)
     {
         Seed = seed;
+        FrameTime = 1f / frameRate;
         Runtime = new Runtime(new RuntimeOptions { RethrowExceptions = true, RandomSeed = seed });
         PhysicsWorld.For(Runtime);
         Navigation.Of(Runtime);
@@ -45,6 +48,13 @@ internal sealed class EnemyArena : IDisposable
         floor.Size = new Vector3(80, 1, 80);
         floor.Walkable = true;
         ground.AddComponent<BoxCollider>().Size = floor.Size;
+        foreach (var (centre, size) in walls)
+        {
+            var wall = new GameObject("Wall") { Tag = "Concrete" };
+            wall.Transform.Position = centre;
+            wall.AddComponent<NavBox>().Size = size;
+            wall.AddComponent<BoxCollider>().Size = size;
+        }
         Navigation.Of(Runtime).Bake(Runtime.Scenes.ActiveScene, LevelBuilder.NavSettings());
 
         SaveLoadSystem.InitializePlayerData(new NoSaver());
@@ -57,6 +67,9 @@ internal sealed class EnemyArena : IDisposable
     }
 
     public int Seed { get; }
+
+    /// <summary>Seconds of one frame.</summary>
+    public float FrameTime { get; }
     public Runtime Runtime { get; }
     public ResourceStore Store { get; }
     public DiContainer Container { get; }
@@ -107,12 +120,12 @@ internal sealed class EnemyArena : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            Runtime.Step(Frame);
+            Runtime.Step(FrameTime);
             eachFrame?.Invoke();
         }
     }
 
-    public void Seconds(float seconds, Action? eachFrame = null) => Frames((int)MathF.Ceiling(seconds / Frame), eachFrame);
+    public void Seconds(float seconds, Action? eachFrame = null) => Frames((int)MathF.Ceiling(seconds / FrameTime - 1e-3f), eachFrame);
 
     public string StateOf(Enemy enemy) => enemy.CurrentState?.GetType().Name ?? "none";
 

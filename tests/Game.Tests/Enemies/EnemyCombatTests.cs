@@ -28,6 +28,32 @@ public sealed class EnemyCombatTests
         Assert.All(player.Hits, h => Assert.Equal(10f, h.Damage));
     }
 
+    /// <summary>Where the enemy stood and when its strikes landed, for a chase of a player standing 8 m away.</summary>
+    private static (Vector3 At, List<double> Strikes) Chase(int frameRate)
+    {
+        using var arena = new EnemyArena(frameRate: frameRate);
+        var player = arena.AddPlayer(new Vector3(8f, 0, 0));
+        double born = arena.Runtime.Time.GameTime;
+        var enemy = arena.Spawn(arena.Type("Zombie"), Vector3.Zero);
+        arena.Attack();
+        arena.Seconds(6f);
+        return (enemy.Transform.Position, player.Hits.Select(h => h.Time - born).ToList());
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void AChaseAndItsStrikesPlayTheSameAtAnyFrameRate(int frameRate)
+    {
+        var steady = Chase(60);
+        var other = Chase(frameRate);
+
+        Assert.NotEmpty(steady.Strikes);
+        Assert.InRange(other.Strikes.Count, steady.Strikes.Count - 1, steady.Strikes.Count + 1);
+        Assert.InRange(other.Strikes[0], steady.Strikes[0] - 0.1, steady.Strikes[0] + 0.1);
+        Assert.True(Vector3.Distance(steady.At, other.At) < 0.3f, $"at {frameRate} fps it stands at {other.At}, at 60 at {steady.At}");
+    }
+
     [Theory]
     [InlineData(0.8f, true)]   // inside 0.85 of the reach: it stops and strikes
     [InlineData(0.9f, false)]  // the player keeps backing off at 0.9 of the reach: it chases and never strikes
@@ -148,6 +174,11 @@ public sealed class EnemyCombatTests
         enemy.TryToHit(25f);
         Assert.Equal(1f, bar.Alpha);
         Assert.Equal(0.75f, bar.Fill, 3);
+        arena.Seconds(1.4f);
+        Assert.Equal(1f, bar.Alpha);
+        // A second hit just before the fade keeps the bar up its full delay again.
+        enemy.TryToHit(25f);
+        Assert.Equal(0.5f, bar.Fill, 3);
         arena.Seconds(1.4f);
         Assert.Equal(1f, bar.Alpha);
         arena.Seconds(0.6f);

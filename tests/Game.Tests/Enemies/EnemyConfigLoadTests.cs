@@ -15,6 +15,8 @@ public sealed class EnemyConfigLoadTests
         { "attackSpeed", -1f, "member attackSpeed must be above zero" },
         { "moveSpeed", 0f, "member moveSpeed must be above zero" },
         { "maxHealth", -5f, "member maxHealth must be zero or more" },
+        { "attackDistance", -1f, "member attackDistance must be zero or more, not -1" },
+        { "aggroRadius", -18f, "member aggroRadius must be zero or more" },
         { "randomScale", new { x = 2f, y = 1f }, "member randomScale runs backwards (2 to 1)" },
         { "randomScale", new { x = 0f, y = 1f }, "member randomScale.x must be above zero" },
     };

@@ -2,7 +2,10 @@ using System.Numerics;
 using Engine;
 using Game.Tests.Flow;
 using Game.Tests.GameStates;
+using Content.Effects;
+using Scripts.Configs;
 using Scripts.Data.Progress;
+using Scripts.GameLogic.Weapons;
 using Scripts.GameLogic.Enemies;
 using Scripts.GameLogic.Enemies.States;
 using Scripts.GameLogic.GameFlow;
@@ -77,5 +80,88 @@ public sealed class EnemyLevelTests
         Assert.True(level.Game.RunUntil(() => Living(level).Count == 17, 30));
         Assert.Equal(15, Living(level).Intersect(before).Count());
         Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    /// <summary>Brings the rifle up and waits until it can fire.</summary>
+    private static Scripts.GameLogic.Character.CharacterManager RifleUp(LevelSession level)
+    {
+        Assert.True(level.Game.RunUntil(() => Living(level).Count == 17, 60), "the 17 posts were not filled");
+        var player = level.Container.Resolve<IGameFlowData>().GetPlayerCharacter()!;
+        level.Game.Frames(30);
+        level.Press("<Keyboard>/2");
+        Assert.True(level.Game.RunUntil(() => player.Inventory!.GetEquippedIndex() == 1 && !player.State.WasHolstered, 120));
+        level.Game.Frames(20);
+        return player;
+    }
+
+    /// <summary>An enemy of <paramref name="type"/> on the ground straight ahead of the player's view.</summary>
+    private static Enemy AheadOfThePlayer(LevelSession level, Scripts.GameLogic.Character.CharacterManager player, string type, float distance)
+    {
+        var eye = player.GetCameraWorld()!.Transform;
+        var ahead = eye.Forward with { Y = 0 };
+        var at = player.Transform.Position + Vector3.Normalize(ahead) * distance;
+        var config = Resources.Load<EnemyConfig>("Configs/Enemies/" + type)!;
+        return level.Container.Resolve<IEnemyFactory>().Spawn(config, at, Quaternion.Identity, true, false)!;
+    }
+
+    private static void FireOnce(LevelSession level)
+    {
+        level.Press("<Mouse>/leftButton");
+        level.Game.Frames(6);
+    }
+
+    [Fact]
+    public void ARifleBulletBleedsAnEnemyForTheRiflesDamageAndTheDeadShowNoBlood()
+    {
+        using var level = new LevelSession();
+        var player = RifleUp(level);
+        var brute = AheadOfThePlayer(level, player, "Brute", 6f);
+        var blood = ImpactEffects.Shared.Blood;
+        var pool = ImpactPool.For(level.Runtime);
+        float rifle = level.Container.Resolve<IPlayerConfigProvider>().Config!.WeaponPowerConfig.GetBulletDamage(HitType.AssaultRiffleBullet);
+        level.Game.Frames(2);
+
+        int bloodBefore = pool.ShowingCount(blood);
+        FireOnce(level);
+        Assert.Equal(brute.Health.Max - rifle, brute.Health.Current);
+        Assert.Equal(bloodBefore + 1, pool.ShowingCount(blood));
+
+        // The print step lists it as it is now; a dead enemy is no longer listed.
+        var p = brute.Transform.Position;
+        string hurt = FormattableString.Invariant($" {brute.Health.Current:0.##}/320 at {p.X:0.0} {p.Y:0.0} {p.Z:0.0}");
+        var line = Assert.Single(level.Runtime.Status.ReadLines(), l => l.EndsWith(hurt, StringComparison.Ordinal));
+        // The shot woke it, and it stands within sight of the player: waiting, or already on its way.
+        Assert.Matches("^enemy Brute (WaitPlayerState|FollowPlayerState|HitPlayerState) ", line);
+        Assert.Equal(18, level.Runtime.Status.ReadLines().Count(l => l.StartsWith("enemy ", StringComparison.Ordinal)));
+
+        brute.TryToHit(100000f);
+        Assert.True(brute.IsDead);
+        Assert.Equal(17, level.Runtime.Status.ReadLines().Count(l => l.StartsWith("enemy ", StringComparison.Ordinal)));
+        int bloodAtDeath = pool.ShowingCount(blood);
+        int kills = SaveLoadSystem.GetDeathEnemyCount();
+        float healthAtDeath = brute.Health.Current;
+        level.Game.Frames(30);
+        FireOnce(level);
+        Assert.True(pool.ShowingCount(blood) <= bloodAtDeath, "a bullet bled a dead enemy");
+        Assert.Equal(kills, SaveLoadSystem.GetDeathEnemyCount());
+        Assert.Equal(healthAtDeath, brute.Health.Current);
+    }
+
+    [Fact]
+    public void AnEnemyThrownOutOfTheGameZoneTakesTheZonesDamageAndCountsOneKill()
+    {
+        using var level = new LevelSession();
+        Assert.True(level.Game.RunUntil(() => Living(level).Count == 17, 60), "the 17 posts were not filled");
+        var zombie = Living(level).First(e => e.EnemyConfig!.FileName == "Zombie");
+        int kills = SaveLoadSystem.GetDeathEnemyCount();
+
+        // Blown clear of the depot: its agent no longer holds it to the ground.
+        zombie.MoveToPlayer.Agent!.Enabled = false;
+        zombie.Transform.Position = new Vector3(0, -200f, 0);
+        level.Game.Frames(5);
+
+        Assert.True(zombie.IsDead);
+        Assert.Equal(kills + 1, SaveLoadSystem.GetDeathEnemyCount());
+        Assert.Contains(level.Game.Log.Entries, e => e.Message == $"Enemy kill count: {kills + 1}");
     }
 }

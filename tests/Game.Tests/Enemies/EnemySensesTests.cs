@@ -100,6 +100,29 @@ public sealed class EnemySensesTests
     }
 
     [Fact]
+    public void AChasingEnemyWalksRoundAWallBetweenItAndThePlayerNeverThroughIt()
+    {
+        // A wall 12 m long across the straight line from the enemy to the player.
+        using var arena = new EnemyArena(walls: (new Vector3(0, 1.5f, 0), new Vector3(0.5f, 3f, 12f)));
+        var player = arena.AddPlayer(new Vector3(4f, 0, 0));
+        var enemy = arena.Spawn(arena.Type("Zombie"), new Vector3(-4f, 0, 0));
+        arena.Attack();
+        float widest = 0f;
+        bool crossed = false;
+
+        arena.Seconds(12f, () =>
+        {
+            var e = enemy.Transform.Position;
+            if (MathF.Abs(e.X) < 0.25f + 0.2f && MathF.Abs(e.Z) < 6f) crossed = true;
+            widest = MathF.Max(widest, MathF.Abs(e.Z));
+        });
+
+        Assert.False(crossed, "the enemy walked through the wall");
+        Assert.True(widest > 6f, $"the enemy never went round the wall's end (|z| at most {widest:0.0})");
+        Assert.NotEmpty(player.Hits);
+    }
+
+    [Fact]
     public void TheChasedPlayerGivesTheAgentANewDestinationAtMostOnceAGameSecond()
     {
         using var arena = new EnemyArena();

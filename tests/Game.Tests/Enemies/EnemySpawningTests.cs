@@ -105,6 +105,28 @@ public sealed class EnemySpawningTests
     }
 
     [Fact]
+    public void CollectingThePostsStopsTheFillAndTakesEveryPostOfTheSceneInItsOrderSwitchedOffOnesToo()
+    {
+        using var arena = new EnemyArena();
+        var zombie = arena.Type("Zombie");
+        var (flow, posts) = Posts(arena, zombie, zombie, zombie, zombie);
+        posts[2].GameObject.SetActive(false);
+        flow.EnemySpawnPoints.Clear();
+        flow.EnemySpawnPoints.AddRange([posts[3], posts[0]]);
+        arena.Frames(1);
+        Assert.True(flow.IsSpawningEnemies);
+
+        flow.CollectEnemyPoints();
+        arena.Frames(4);
+
+        Assert.False(flow.IsSpawningEnemies);
+        // The fill stopped after its first post; the list is now the scene's.
+        Assert.Equal(1, Living(arena));
+        Assert.NotNull(posts[3].Enemy);
+        Assert.Equal(posts, flow.EnemySpawnPoints);
+    }
+
+    [Fact]
     public void RestartingTheFillWhileItRunsFillsNoPostTwice()
     {
         using var arena = new EnemyArena();

@@ -39,26 +39,36 @@ public class ItemBadInputTests
     }
 
     [Fact]
-    public void APreviewOfTheWrongKindLeavesItsPointEmptyAndTheOtherPointsDeal()
+    public void APreviewOfTheWrongKindEndsItsZonesDealWhileAnotherZoneStillDeals()
     {
-        using var rig = new ItemsRig(3);
+        using var rig = new ItemsRig(4);
         var wrong = rig.Config<AidKitConfig>("""{ "FileName": "KitShownAsFuel", "itemPreview": "Prefabs/Items/JetPackFuelPreview", "healthValue": 40 }""");
-        var good = rig.Fuel();
-        rig.Zone.ItemsConfigs = rig.List(40, wrong, good);
+        rig.Zone.ItemsConfigs = rig.List(40, rig.Fuel(), rig.AidKit(), wrong);
+        var other = OtherZone(rig, rig.List(40, rig.AidKit()));
         rig.Frames(1);
         rig.Zone.SpawnItems();
+        other.SpawnItems();
         rig.Frames(1);
 
-        var dealt = rig.Dealt();
-        int wrongDeals = rig.Zone.Items[0] == wrong ? 2 : 1; // three points round a list of two
-        Assert.Equal(wrongDeals, dealt.Count(c => c == null));
-        Assert.Equal(3 - wrongDeals, dealt.Count(c => c == good));
-        var empty = rig.Zone.SpawnPoints.First(p => p.State == "empty");
-        Assert.Null(empty.ItemPreview);
-        Assert.False(empty.Collider!.Enabled || empty.PickupZone.IsShown);
+        // The points before the bad item offer theirs; it and every point after it offer nothing.
+        int stop = rig.Zone.Items.ToList().IndexOf(wrong);
+        for (int i = 0; i < 4; i++)
+            Assert.Equal(i < stop ? "offering" : "empty", rig.Point(i).State);
+        var refused = rig.Point(stop);
+        Assert.False(refused.ItemPreview!.IsActive); // kept, refusing its item
+        Assert.False(refused.Collider!.Enabled || refused.PickupZone.IsShown || refused.Model.IsSpinning);
+        for (int i = stop + 1; i < 4; i++) Assert.Null(rig.Point(i).ItemPreview);
         Assert.Contains(rig.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("\"KitShownAsFuel\"")
             && e.Message.Contains("Initialize ожидает параметр типа JetPackConfig."));
-        Assert.True(rig.Zone.IsActive); // the respawn checks run for the points that did deal
+        Assert.Contains(rig.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains($"'Zone' stops dealing at point '{refused.Name}'"));
+        Assert.False(rig.Zone.IsActive); // no respawn checks for a deal that ended
+        Assert.Equal("offering", other.SpawnPoints[0].State);
+
+        // A reset clears the refused preview and ends the deal at the same point again.
+        rig.Zone.ClearItems();
+        Assert.Null(refused.ItemPreview);
+        rig.Zone.SpawnItems();
+        Assert.Equal(stop, rig.Zone.SpawnPoints.TakeWhile(p => p.State == "offering").Count());
     }
 
     [Fact]

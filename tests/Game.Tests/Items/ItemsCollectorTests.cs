@@ -16,13 +16,13 @@ public class ItemsCollectorTests
 {
     private sealed class Rig : IDisposable
     {
-        public Rig()
+        public Rig(AdsMode ads = AdsMode.House)
         {
             Player = new PlayerRig();
             Store = Player.Runtime.GetModule<ResourceStore>();
             ItemPreviewTemplates.RegisterIn(Store);
             WeaponTemplates.RegisterIn(Store);
-            Provider = Player.Runtime.AddModule(new HouseAdProvider());
+            Provider = Player.Runtime.AddModule(new HouseAdProvider(ads));
             using (Player.Runtime.DeferAwake()) Content.Ads.AdsObjects.BuildManager();
             Player.Frames(70); // the first adverts load
             Collector = Player.Character.GetComponent<ItemsCollector>()!;
@@ -127,5 +127,20 @@ public class ItemsCollectorTests
         Assert.Equal("Sniper Rifle", inventory.GetWeapon(1)!.GameObject.Name);
         Assert.Equal(1, inventory.GetEquippedIndex());
         Assert.True(second.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(AdsMode.FailShow, 70f)] // the advert answers "not shown": the kit is still granted
+    [InlineData(AdsMode.FailLoad, 40f)] // nothing loaded, no answer: the kit is lost
+    public void AKitBehindAnAdvertIsGrantedWheneverTheAdvertAnswersAndLostWhenItNeverDoes(AdsMode ads, float after)
+    {
+        using var rig = new Rig(ads);
+        rig.Character.TryToHit(60f);
+        var kit = rig.Preview(ItemPreviewTemplates.AidKit, """{ "FileName": "A", "isFree": false, "healthValue": 30 }""", active: true);
+        Assert.True(rig.Collector.CollectAidKit(kit));
+        Assert.False(kit.IsActive);
+        rig.Player.Frames(60);
+        Assert.Null(rig.Provider.Showing);
+        Assert.Equal(after, rig.Character.CurrentHealth(), 3);
     }
 }

@@ -60,15 +60,15 @@ public sealed class AdCardShotsTests
         AdsManager.Instance!.WatchRewardAdAndGetReward(_ => { }, "just watch");
         window.Frames(2);
         Assert.True(card.IsOpen);
-        Assert.Equal("Watch to take your item", card.Title.Content);
+        Assert.Equal("Watch to earn your reward", card.Title.Content);
         Assert.False(card.CloseButton.GameObject.ActiveSelf);
         window.Seconds(1f);
-        Assert.Equal("Your item in 4", card.Counter.Content);
+        Assert.Equal("Your reward in 4", card.Counter.Content);
         window.Shot("ads-card-rewarded-waiting");
 
         window.Seconds(4.1f);
         Assert.True(card.CloseButton.GameObject.ActiveSelf);
-        Assert.Equal("Your item is ready", card.Counter.Content);
+        Assert.Equal("Your reward is ready", card.Counter.Content);
         window.Shot("ads-card-rewarded-ready");
         runtime.GetModule<UISystem>().Click(HouseAdCardView.CloseButtonName);
         window.Frames(1);

@@ -52,12 +52,20 @@ public sealed class ItemSpawnPoint : Component
         : _respawnTime >= 0f ? "taken"
         : _itemPreview.IsActive ? "offering" : "empty";
 
-    /// <summary>Deals <paramref name="itemConfig"/> to the point; false (and the point left empty) when its preview cannot show it.</summary>
+    /// <summary>
+    /// Deals <paramref name="itemConfig"/> to the point; false when its preview cannot show it (the error is
+    /// logged by name and the point offers nothing).
+    /// </summary>
     public bool Spawn(ItemConfig itemConfig, int respawnDelay)
     {
         _respawnDelay = respawnDelay;
         _respawnTime = -1f;
-        if (!ShowItemPreview(itemConfig)) return false;
+        if (!ShowItemPreview(itemConfig))
+        {
+            // Nothing to take: no marker, spin or trigger left from what the point showed before.
+            Hide();
+            return false;
+        }
         ShowPickupZone(itemConfig.IsFree);
         return true;
     }
@@ -74,32 +82,28 @@ public sealed class ItemSpawnPoint : Component
         var template = itemConfig.PreviewPrefab;
         if (template == null)
         {
-            Log.Error($"Item \"{NameOf(itemConfig)}\" has no preview template: point '{Name}' stays empty.");
-            Hide();
+            Log.Error($"Item \"{NameOf(itemConfig)}\" has no preview template: point '{Name}' offers nothing.");
             return false;
         }
         var instance = template.Instantiate(_itemContainer ?? Transform);
         var preview = instance.GetComponent<ItemPreview>();
         if (preview == null)
         {
-            Log.Error($"Item \"{NameOf(itemConfig)}\": its preview template '{template.Name}' has no item preview on its root: point '{Name}' stays empty.");
+            Log.Error($"Item \"{NameOf(itemConfig)}\": its preview template '{template.Name}' has no item preview on its root: point '{Name}' offers nothing.");
             Destroy(instance);
-            Hide();
             return false;
         }
+        // The point keeps the preview even when it refuses its item: inactive and unseen, it is cleared at the next reset.
+        _itemPreview = preview;
         try
         {
             preview.Initialize(itemConfig, _onPickup ??= OnPickup);
         }
         catch (InvalidOperationException e)
         {
-            // A preview of the wrong kind would hand the player the wrong thing: the point shows nothing instead.
             Log.Error($"Item \"{NameOf(itemConfig)}\" cannot be shown by its preview '{template.Name}' at point '{Name}': {e.Message}");
-            Destroy(instance);
-            Hide();
             return false;
         }
-        _itemPreview = preview;
         _itemConfig = itemConfig;
         return true;
     }

@@ -69,7 +69,12 @@ public sealed class ItemsSpawnZone : Component
         if (!_isInitialize) Initialize();
         if (!CanDeal(out int respawnTime)) return;
         foreach (var point in _spawnPoints)
-            if (point != null) point.Spawn(GetItem(), respawnTime);
+        {
+            if (point == null || point.Spawn(GetItem(), respawnTime)) continue;
+            // A bad item stops the zone's deal: the points after it stay empty and no respawn checks start.
+            Log.Error($"Item zone '{Name}' stops dealing at point '{point.Name}': its later points stay empty until the level is reset.");
+            return;
+        }
         StopCoroutine(_respawnTimerCO);
         _respawnTimerCO = StartCoroutine(RespawnTimer());
     }
