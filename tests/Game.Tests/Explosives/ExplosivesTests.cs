@@ -152,6 +152,42 @@ public sealed class ExplosivesTests
     }
 
     [Fact]
+    public void ARocketFromThePoolFliesAgainAsNewAndItsBurstIsReused()
+    {
+        using var world = new CombatWorld();
+        Box("wall", new Vector3(6f, 0, 0), new Vector3(0.5f, 6, 6));
+        var pool = Kit.Services.SpawnPool.For(world.Runtime);
+        RocketProjectile Fire()
+        {
+            var go = pool.Spawn(Content.Weapons.ProjectileTemplates.Rocket, Vector3.Zero, Mathx.LookRotation(Vector3.UnitX));
+            go.GetComponent<RigidBody>()!.Velocity = new Vector3(20, 0, 0);
+            return go.GetComponent<RocketProjectile>()!;
+        }
+
+        var first = Fire();
+        world.Seconds(0.5f);
+        Assert.True(first.Exploded);
+        world.Seconds(first.ParticlesDestroyDelay + 0.1f);
+        Assert.True(first.IsRemoved);
+        var effects = ImpactPool.For(world.Runtime);
+        var burst = first.ExplosionPrefab!;
+        Assert.Equal(1, effects.InstanceCount(burst));
+
+        // Once the first burst has faded, the next rocket's burst reuses it.
+        world.Seconds(Content.Effects.ExplosionEffects.Lifetime);
+        Assert.Equal(0, effects.ShowingCount(burst));
+        var second = Fire();
+        Assert.Same(first, second);
+        Assert.False(second.Exploded || second.HasCollided || second.IsRemoved);
+        Assert.True(second.Model!.ActiveSelf && second.MeshRenderer!.Enabled);
+        Assert.False(second.Collider!.IsTrigger || second.RigidBody!.IsKinematic);
+        Assert.True(second.FlameParticles!.IsPlaying);
+        world.Seconds(0.5f);
+        Assert.Equal(1, second.ExplosionCount);
+        Assert.Equal(1, effects.InstanceCount(burst));
+    }
+
+    [Fact]
     public void ARocketLaunchedWithNoSpeedKeepsAUsableRotationAndBurstsOnItsTimer()
     {
         using var world = new CombatWorld();
