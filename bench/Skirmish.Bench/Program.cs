@@ -2,8 +2,10 @@ using BenchmarkDotNet.Running;
 using Skirmish.Bench.Level;
 
 // "level-frames" flies a camera through the level in a real window and reports frame times;
-// "level-frames --player" plays the level from the main menu with the scripted walk-and-fire route instead.
+// "level-frames --player" plays the level from the main menu with the scripted walk-and-fire route instead;
+// "start-up" times the headless start to Play and from Play to the level, with the memory each takes.
 if (args.Length > 0 && args[0] == "level-frames") return LevelFrameDriver.Run(args[1..]);
+if (args.Length > 0 && args[0] == "start-up") return StartupDriver.Run(args[1..]);
 // "enemy-frames" times one view of the level in a window without enemies, then with a crowd of them in it.
 if (args.Length > 0 && args[0] == "enemy-frames") return Skirmish.Bench.Enemies.EnemyViewDriver.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -53,7 +53,7 @@ internal static class FrameReport
         Console.WriteLine($"Frames measured: {times.Length} (after {warmup} warm-up frames)");
         Console.WriteLine($"Frame time median: {Percentile(0.5):0.00} ms, 99th percentile: {Percentile(0.99):0.00} ms, " +
                           $"mean {times.Average():0.00} ms, worst {times[^1]:0.00} ms");
-        Console.WriteLine($"Per frame: {drawCalls / (double)frames:0} draw calls, {triangles / (double)frames:0} triangles");
+        if (drawCalls > 0) Console.WriteLine($"Per frame: {drawCalls / (double)frames:0} draw calls, {triangles / (double)frames:0} triangles");
         return true;
     }
 }

@@ -18,9 +18,14 @@ public sealed class HeadlessLevel : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public HeadlessLevel()
+    /// <summary>Every run picks the same spawn, enemies and items, so two runs measure the same play.</summary>
+    public const int Seed = 1;
+
+    /// <param name="onPlayPressed">Told the moment Play has been clicked (for timing the start).</param>
+    public HeadlessLevel(Action? onPlayPressed = null)
     {
-        var options = new GameOptions { Headless = true, DataDir = Path.Combine(Path.GetTempPath(), "skirmish-bench-headless") };
+        // No adverts: their countdown freezes the world, which would leave nothing to measure.
+        var options = new GameOptions { Headless = true, Ads = Engine.Ads.AdsMode.Off, Seed = Seed, DataDir = Path.Combine(Path.GetTempPath(), "skirmish-bench-headless") };
         Directory.CreateDirectory(options.DataDir);
         Runtime = GameBoot.CreateRuntime(options, new HeadlessPlatform());
         Runtime.Scenes.Load(0);
@@ -34,10 +39,14 @@ public sealed class HeadlessLevel : IDisposable
                       && clicker.Click("PlayButton", out _);
         }
         if (!clicked) throw new InvalidOperationException($"Play could not be pressed (scene '{Runtime.Scenes.ActiveSceneName}').");
+        onPlayPressed?.Invoke();
         var injection = Runtime.FindModule<SceneInjection>();
+        var frameClock = new System.Diagnostics.Stopwatch();
         for (int i = 0; i < 3000; i++)
         {
+            frameClock.Restart();
             Runtime.Step(Frame);
+            LongestLoadFrameMs = Math.Max(LongestLoadFrameMs, frameClock.Elapsed.TotalMilliseconds);
             if (Runtime.Scenes.ActiveSceneName != GameScene.Name) continue;
             var container = injection?.ContainerFor(Runtime.Scenes.ActiveScene);
             var character = container?.Resolve<IGameFlowData>().GetPlayerCharacter();
@@ -51,6 +60,9 @@ public sealed class HeadlessLevel : IDisposable
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The longest frame between Play and a playable level, in milliseconds.</summary>
+    public double LongestLoadFrameMs { get; private set; }
 
     public CharacterManager Player { get; } = null!;
 

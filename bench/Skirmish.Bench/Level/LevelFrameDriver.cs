@@ -21,7 +21,7 @@ public static class LevelFrameDriver
         level-frames [--frames N] [--warmup N] [--width W] [--height H] [--shots DIR]
           Flies a camera through Level_1_World in a window and reports frame times;
           --shots DIR writes one PNG per viewpoint instead.
-        """ + "\n" + LevelPlayerDriver.Usage;
+        """ + "\n" + LevelPlayerDriver.Usage + "\n" + HeadlessPlayerDriver.Usage;
 
     /// <summary>Places worth a picture: eye height at the gate, in the yard, on a roof, at the range.</summary>
     public static readonly (string Name, Vector3 Position, float Yaw, float Pitch)[] Viewpoints =
@@ -42,6 +42,8 @@ public static class LevelFrameDriver
 
     public static int Run(string[] args)
     {
+        if (args.Contains("--player") && args.Contains("--headless"))
+            return HeadlessPlayerDriver.Run([.. args.Where(a => a is not "--player" and not "--headless")]);
         if (args.Contains("--player")) return LevelPlayerDriver.Run([.. args.Where(a => a != "--player")]);
         var options = FrameRunOptions.Parse(args, "--shots", fullPath: false, Usage);
         if (options == null) return 2;

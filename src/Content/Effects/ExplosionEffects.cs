@@ -25,6 +25,9 @@ public sealed class ExplosionEffects
 {
     public const float Lifetime = 6f;
 
+    /// <summary>Blasts made ahead of a fight: as many as can show at once from a launcher and thrown grenades.</summary>
+    public const int PrewarmCount = 4;
+
     private static readonly Lazy<ExplosionEffects> SharedEffects = new(() => new ExplosionEffects(ArtLibrary.Shared), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static ExplosionEffects Shared => SharedEffects.Value;

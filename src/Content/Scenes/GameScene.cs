@@ -1,10 +1,12 @@
 using Engine;
 using Engine.DI;
 using Engine.UI;
+using Content.Effects;
 using Content.Enemies;
 using Content.Level;
 using Content.Player;
 using Scripts.GameLogic.GameFlow;
+using Scripts.GameLogic.Weapons;
 using Scripts.Infrastructure.Installers;
 using Scripts.UI;
 
@@ -31,6 +33,10 @@ public static class GameScene
         rootObject.AddComponent<PauseOnFocusLoss>();
         LevelScene.Build(scene);
         RangeTargetArt.Build(Runtime.Current.Find(LevelNames.RangeTargets));
+        // Every impact the level can show at once is made now, behind the loading screen, not in the first fight;
+        // a few blasts too, for a volley of rockets or grenades.
+        ImpactEffects.Shared.Prewarm(ImpactPool.For(Runtime.Current), ImpactPool.DefaultMaxPerTemplate);
+        ImpactPool.For(Runtime.Current).Prewarm(ExplosionEffects.Shared.Explosion, ExplosionEffects.PrewarmCount);
         // Flying round the level is for looking at it: no player then.
         installer.EnemyTemplate = EnemyTemplate.Template;
         installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");

@@ -28,6 +28,7 @@ public sealed class Animator : Component
     private float[] _velocities = Array.Empty<float>();
     private AnimatorParameterKind[] _kinds = Array.Empty<AnimatorParameterKind>();
     private readonly List<IAnimationEventReceiver> _receivers = new();
+    private readonly Dictionary<string, float> _kept = new(); // parameter values carried over a controller swap
 
     private sealed class LayerRuntime
     {
@@ -52,10 +53,10 @@ public sealed class Animator : Component
         set
         {
             if (ReferenceEquals(_controller, value)) return;
-            var old = new Dictionary<string, float>();
-            foreach (var (name, index) in _parameterIndex) old[name] = _values[index];
+            _kept.Clear();
+            foreach (var (name, index) in _parameterIndex) _kept[name] = _values[index];
             _controller = value;
-            Rebuild(old);
+            Rebuild(_kept);
         }
     }
 
@@ -71,22 +72,42 @@ public sealed class Animator : Component
             _kinds = Array.Empty<AnimatorParameterKind>();
             return;
         }
+        // A weapon swap trades controllers of the same shape: keep the buffers when they fit.
         var ps = _controller.Parameters;
-        _values = new float[ps.Count];
-        _velocities = new float[ps.Count];
-        _kinds = new AnimatorParameterKind[ps.Count];
+        if (_values.Length != ps.Count)
+        {
+            _values = new float[ps.Count];
+            _velocities = new float[ps.Count];
+            _kinds = new AnimatorParameterKind[ps.Count];
+        }
+        else Array.Clear(_velocities);
         for (int i = 0; i < ps.Count; i++)
         {
             _parameterIndex[ps[i].Name] = i;
             _kinds[i] = ps[i].Kind;
             _values[i] = keep.TryGetValue(ps[i].Name, out var v) ? v : ps[i].Default;
         }
-        _layers = new LayerRuntime[_controller.Layers.Count];
+        if (_layers.Length != _controller.Layers.Count)
+        {
+            var old = _layers;
+            _layers = new LayerRuntime[_controller.Layers.Count];
+            Array.Copy(old, _layers, Math.Min(old.Length, _layers.Length));
+        }
         for (int i = 0; i < _layers.Length; i++)
         {
             var layer = _controller.Layers[i];
-            var start = layer.DefaultState != null ? layer.Find(layer.DefaultState) : layer.States.FirstOrDefault();
-            _layers[i] = new LayerRuntime { Layer = layer, Weight = layer.DefaultWeight, Current = start, JustEntered = true };
+            var start = layer.DefaultState != null ? layer.Find(layer.DefaultState) : layer.States.Count > 0 ? layer.States[0] : null;
+            var runtime = _layers[i] ??= new LayerRuntime();
+            runtime.Layer = layer;
+            runtime.Weight = layer.DefaultWeight;
+            runtime.Current = start;
+            runtime.Time = 0f;
+            runtime.Previous = null;
+            runtime.PreviousTime = 0f;
+            runtime.FadeDuration = 0f;
+            runtime.FadeElapsed = 0f;
+            runtime.JustEntered = true;
+            runtime.PreviousJustEntered = false;
         }
     }
 

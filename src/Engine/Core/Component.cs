@@ -92,6 +92,12 @@ public abstract class Component
     /// <summary>Starts a timed task owned by this component; it runs to its first wait at once.</summary>
     public TaskHandle StartCoroutine(IEnumerator routine) => Runtime.Tasks.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed task on <paramref name="reuse"/>, a handle of this component's that has finished or was stopped,
+    /// instead of a new one; a running or foreign handle is left alone and a new one is made.
+    /// </summary>
+    public TaskHandle StartCoroutine(IEnumerator routine, TaskHandle? reuse) => Runtime.Tasks.Start(this, routine, reuse);
+
     public void StopCoroutine(TaskHandle? handle)
     {
         if (handle != null) Runtime.Tasks.Stop(handle);

@@ -48,14 +48,20 @@ public sealed class WaitWhile : Wait
     public Func<bool> Condition { get; }
 }
 
-/// <summary>A running timed task. Stopped tasks never resume.</summary>
+/// <summary>
+/// A running timed task. Stopped tasks never resume; the component that owns a finished or stopped handle may hand
+/// it back to <see cref="Component.StartCoroutine(IEnumerator, TaskHandle?)"/> to run a new routine on it.
+/// </summary>
 public sealed class TaskHandle
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The routine running now, and the ones it was started from (made only when a routine yields another).
+    internal IEnumerator? Top;
+    internal Stack<IEnumerator>? Outer;
+
     internal TaskHandle(Component owner, IEnumerator routine)
     {
         Owner = owner;
-        Stack.Push(routine);
+        Top = routine;
     }
 
     public Component Owner { get; }
@@ -65,6 +71,17 @@ public sealed class TaskHandle
     internal double Until;
     internal int SetFrame;
     internal object? Condition;
+    // In the scheduler's list (a stopped task stays there until the list is compacted).
+    internal bool Listed;
+    // The scheduler's pass in which the task was started: a pass never resumes what it started itself.
+    internal int StartPass;
+
+    internal void Clear()
+    {
+        Top = null;
+        Outer?.Clear();
+        Condition = null;
+    }
 
     internal enum WaitKind { NextFrame, EndOfFrame, GameTime, RealTime, Until, While, External }
 }
@@ -76,23 +93,42 @@ internal sealed class TaskScheduler
     private readonly List<TaskHandle> _tasks = new();
     private readonly List<TaskHandle> _endOfFrame = new();
     private bool _dirty;
+    private int _pass;
 
     public TaskScheduler(Runtime runtime) => _runtime = runtime;
 
     public int Count => _tasks.Count;
 
-    public TaskHandle Start(Component owner, IEnumerator routine)
+    /// <summary>
+    /// Starts <paramref name="routine"/> for <paramref name="owner"/>, on <paramref name="reuse"/> when that is a handle
+    /// of the same owner that is no longer running (so a task started again and again makes no new handle).
+    /// </summary>
+    public TaskHandle Start(Component owner, IEnumerator routine, TaskHandle? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var handle = new TaskHandle(owner, routine);
+        TaskHandle handle;
+        if (reuse != null && !reuse.IsRunning && ReferenceEquals(reuse.Owner, owner))
+        {
+            handle = reuse;
+            handle.Clear();
+            handle.Top = routine;
+            handle.IsRunning = true;
+        }
+        else handle = new TaskHandle(owner, routine);
         if (owner.Destroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Warning($"Timed task not started: '{owner.GameObject.Name}' is inactive or destroyed.");
             handle.IsRunning = false;
+            handle.Clear();
             return handle;
         }
         (owner.Tasks ??= new List<TaskHandle>()).Add(handle);
-        _tasks.Add(handle);
+        handle.StartPass = _pass;
+        if (!handle.Listed)
+        {
+            handle.Listed = true;
+            _tasks.Add(handle);
+        }
         Advance(handle);
         return handle;
     }
@@ -101,7 +137,7 @@ internal sealed class TaskScheduler
     {
         if (!handle.IsRunning) return;
         handle.IsRunning = false;
-        handle.Stack.Clear();
+        handle.Clear();
         handle.Owner.Tasks?.Remove(handle);
         _dirty = true;
     }
@@ -114,7 +150,7 @@ internal sealed class TaskScheduler
         {
             var h = list[i];
             h.IsRunning = false;
-            h.Stack.Clear();
+            h.Clear();
         }
         list.Clear();
         _dirty = true;
@@ -125,10 +161,11 @@ internal sealed class TaskScheduler
     {
         int count = _tasks.Count;
         var time = _runtime.Time;
+        int pass = ++_pass;
         for (int i = 0; i < count; i++)
         {
             var t = _tasks[i];
-            if (!t.IsRunning) continue;
+            if (!t.IsRunning || t.StartPass == pass) continue;
             bool ready = t.Kind switch
             {
                 TaskHandle.WaitKind.NextFrame => time.FrameCount > t.SetFrame,
@@ -146,6 +183,7 @@ internal sealed class TaskScheduler
 
     public void RunEndOfFrame()
     {
+        _pass++;
         _endOfFrame.Clear();
         for (int i = 0; i < _tasks.Count; i++)
         {
@@ -153,16 +191,15 @@ internal sealed class TaskScheduler
             if (t.IsRunning && t.Kind == TaskHandle.WaitKind.EndOfFrame) _endOfFrame.Add(t);
         }
         for (int i = 0; i < _endOfFrame.Count; i++)
-            if (_endOfFrame[i].IsRunning) Advance(_endOfFrame[i]);
+            if (_endOfFrame[i].IsRunning && _endOfFrame[i].StartPass != _pass) Advance(_endOfFrame[i]);
         _endOfFrame.Clear();
         Compact();
     }
 
     private void Advance(TaskHandle t)
     {
-        while (t.IsRunning && t.Stack.Count > 0)
+        while (t.IsRunning && t.Top is { } routine)
         {
-            var routine = t.Stack.Peek();
             bool moved;
             try
             {
@@ -177,13 +214,14 @@ internal sealed class TaskScheduler
             if (!t.IsRunning) return;
             if (!moved)
             {
-                t.Stack.Pop();
+                t.Top = t.Outer is { Count: > 0 } outer ? outer.Pop() : null;
                 continue;
             }
             var yielded = routine.Current;
             if (yielded is IEnumerator nested)
             {
-                t.Stack.Push(nested);
+                (t.Outer ??= new Stack<IEnumerator>()).Push(routine);
+                t.Top = nested;
                 continue;
             }
             SetWait(t, yielded);
@@ -232,7 +270,14 @@ internal sealed class TaskScheduler
     private void Compact()
     {
         if (!_dirty) return;
-        _tasks.RemoveAll(static t => !t.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _tasks.Count; i++)
+        {
+            var t = _tasks[i];
+            if (t.IsRunning) _tasks[kept++] = t;
+            else t.Listed = false;
+        }
+        _tasks.RemoveRange(kept, _tasks.Count - kept);
         _dirty = false;
     }
 }

@@ -156,6 +156,9 @@ public sealed class NavMesh
         return FindPath(start, end, path);
     }
 
+    /// <summary>Sizes the path search's buffers now rather than on the first query.</summary>
+    internal void PrepareQueries() => _query ??= new PathQuery(this);
+
     /// <summary>Path between two points already on the mesh.</summary>
     internal bool FindPath(in NavMeshHit start, in NavMeshHit end, NavPath path)
     {

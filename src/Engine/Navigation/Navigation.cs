@@ -58,6 +58,8 @@ public sealed class Navigation : EngineModule
     public void SetMesh(NavMesh? mesh, Scene? scene = null)
     {
         Mesh = mesh;
+        // The first chase of a level should not pay for the path search's buffers.
+        mesh?.PrepareQueries();
         MeshScene = mesh == null ? null : scene;
         MeshVersion++;
     }

@@ -14,6 +14,7 @@ public sealed class SpawnPool : EngineModule, IObjectPool
 
     private readonly Dictionary<Template, Stack<PooledObject>> _free = new();
     private readonly List<PooledObject> _keep = new();
+    private readonly Dictionary<Template, int> _made = new();
 
     public static SpawnPool For(Runtime runtime)
     {
@@ -40,17 +41,26 @@ public sealed class SpawnPool : EngineModule, IObjectPool
             }
         }
         var made = TemplateSpawner.Spawn(template, position, rotation, scene);
+        _made[template] = _made.GetValueOrDefault(template) + 1;
         var marker = made.GetComponent<PooledObject>() ?? made.AddComponent<PooledObject>();
         marker.Adopt(this, template);
         return made;
     }
 
-    /// <summary>Makes objects of <paramref name="template"/> ahead of time, put away, so the first shots of a fight create nothing.</summary>
+    /// <summary>Objects of <paramref name="template"/> this pool has made and still keeps track of, out or put away.</summary>
+    public int MadeCount(Template template) => _made.GetValueOrDefault(template);
+
+    /// <summary>
+    /// Makes objects of <paramref name="template"/> ahead of time, put away, until the pool has made <paramref name="count"/>
+    /// of them (two weapons sharing a round share the stock), so the first shots of a fight create nothing.
+    /// </summary>
     public void Prewarm(Template template, int count, Scene? scene = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        var made = new List<GameObject>(count);
-        for (int i = FreeCount(template); i < count; i++) made.Add(Spawn(template, new Vector3(0, -1000, 0), Quaternion.Identity, scene));
+        int missing = count - MadeCount(template);
+        if (missing <= 0) return;
+        var made = new List<GameObject>(missing);
+        for (int i = 0; i < missing; i++) made.Add(Spawn(template, new Vector3(0, -1000, 0), Quaternion.Identity, scene));
         foreach (var go in made) go.GetComponent<PooledObject>()!.Release();
     }
 
@@ -74,5 +84,8 @@ public sealed class SpawnPool : EngineModule, IObjectPool
             for (int i = _keep.Count - 1; i >= 0; i--) stack.Push(_keep[i]);
             _keep.Clear();
         }
+        // What was out in that scene went with it; count only the objects still kept.
+        _made.Clear();
+        foreach (var (template, stack) in _free) _made[template] = stack.Count;
     }
 }

@@ -38,7 +38,8 @@ public class Weapon : WeaponBehaviour
     private WeaponAttachmentManager? _attachments;
     private Animator? _animator;
     private CharacterBehaviour? _character;
-    private readonly List<RaycastHit> _aimHits = new();
+    // Room for what a look along a crowded yard passes through, so aiming never grows it mid-fight.
+    private readonly List<RaycastHit> _aimHits = new(64);
 
     public bool Automatic { get; set; }
 
@@ -135,6 +136,18 @@ public class Weapon : WeaponBehaviour
         _animator = GetComponent<Animator>();
         _character = GetComponentInParent<CharacterBehaviour>();
         if (_ammunitionCurrent < 0) _ammunitionCurrent = GetAmmunitionTotal();
+    }
+
+    /// <summary>
+    /// Has the pool make a magazine's worth of this weapon's rounds and casings now (the inventory asks as the weapon
+    /// comes in, before it is ever drawn), so its first burst builds nothing.
+    /// </summary>
+    public void PrewarmShots()
+    {
+        int magazine = Math.Max(1, GetAmmunitionTotal());
+        var pool = SpawnPool.For(Runtime);
+        if (Projectile != null) pool.Prewarm(Projectile, magazine * _projectilesPerShot, GameObject.Scene);
+        if (Casing != null) pool.Prewarm(Casing, magazine, GameObject.Scene);
     }
 
     /// <summary>The eye the shots converge on: the character's world camera; without one, straight out of the muzzle.</summary>

@@ -180,6 +180,67 @@ public class TimedTaskTests
     }
 
     [Fact]
+    public void AFinishedOrStoppedHandleRunsTheNextRoutineAndARunningOneIsNeverTakenOver()
+    {
+        using var rt = new Runtime(new RuntimeOptions { RethrowExceptions = true });
+        var h = new GameObject("h").AddComponent<Host>();
+        var other = new GameObject("other").AddComponent<Host>();
+        var handle = h.StartCoroutine(After(null!, () => h.Log.Add("first")));
+        rt.Step(0.02f);
+        Assert.False(handle.IsRunning);
+
+        var again = h.StartCoroutine(After(new WaitSeconds(0.05f), () => h.Log.Add("second")), handle);
+        Assert.Same(handle, again);
+        Assert.True(handle.IsRunning);
+        // Taken over while running, or by another component: a handle of its own instead.
+        var meanwhile = h.StartCoroutine(After(null!, () => h.Log.Add("meanwhile")), handle);
+        var foreign = other.StartCoroutine(After(null!, () => other.Log.Add("foreign")), handle);
+        Assert.NotSame(handle, meanwhile);
+        Assert.NotSame(handle, foreign);
+        for (int i = 0; i < 5; i++) rt.Step(0.02f);
+        Assert.Equal(new[] { "first", "meanwhile", "second" }, h.Log);
+        Assert.Equal(new[] { "foreign" }, other.Log);
+
+        // Stopped and started again within one frame: it runs once, from its new routine.
+        var looping = h.StartCoroutine(Every(() => h.Log.Add("old")));
+        h.StopCoroutine(looping);
+        Assert.Same(looping, h.StartCoroutine(Every(() => h.Log.Add("new")), looping));
+        h.Log.Clear();
+        for (int i = 0; i < 3; i++) rt.Step(0.02f);
+        Assert.Equal(new[] { "new", "new", "new" }, h.Log); // once a frame, and nothing of the old one
+        Assert.Equal(1, rt.RunningTaskCount);
+    }
+
+    [Fact]
+    public void AHandleStartedAgainByAnotherTaskWaitsForTheNextFrameLikeANewOne()
+    {
+        using var rt = new Runtime(new RuntimeOptions { RethrowExceptions = true });
+        var h = new GameObject("h").AddComponent<Host>();
+        TaskHandle? late = null;
+        // The first task, resumed in a frame, stops the second and starts a routine on its handle whose wait is
+        // already over; the second's place in the list comes later in the same pass.
+        h.StartCoroutine(After(null!, () =>
+        {
+            h.StopCoroutine(late);
+            h.StartCoroutine(After(new WaitUntil(() => true), () => h.Log.Add("ran")), late);
+        }));
+        late = h.StartCoroutine(After(new WaitSeconds(100), () => h.Log.Add("never")));
+        rt.Step(0.02f);
+        Assert.Empty(h.Log);
+        rt.Step(0.02f);
+        Assert.Equal(new[] { "ran" }, h.Log);
+    }
+
+    private static IEnumerator Every(Action each)
+    {
+        while (true)
+        {
+            each();
+            yield return null;
+        }
+    }
+
+    [Fact]
     public void UntilEndOfFrameAndNestedRoutines()
     {
         using var rt = new Runtime(new RuntimeOptions { RethrowExceptions = true });

@@ -64,6 +64,25 @@ public class SoundServiceTests
         world.Frames(2);
         Assert.Equal(1, world.Audio.Mixer.ActiveVoiceCount);
     }
+
+    [Fact]
+    public void TheJetpackSwitchedOnAndOffAgainSoundsEachTimeFromTheSameSource()
+    {
+        using var world = new SoundWorld();
+        var service = new SoundService(world.Player, world.Configs, new GlobalEventProvider());
+        var jetpack = new AudioClipConfig(SoundWorld.Clip("jet", 0.2f), 0.6f, 0f);
+        int sourcesBefore = world.Player.GameObject.GetComponents<AudioSource>().Length;
+        for (int use = 0; use < 3; use++)
+        {
+            service.PlayJetpackSound(jetpack);
+            world.Frames(1);
+            Assert.Equal(1, world.Audio.Mixer.ActiveVoiceCount);
+            service.StopJetpackSound();
+            world.Frames(2);
+            Assert.Equal(0, world.Audio.Mixer.ActiveVoiceCount);
+        }
+        Assert.Equal(sourcesBefore + 1, world.Player.GameObject.GetComponents<AudioSource>().Length);
+    }
 }
 
 public class SoundCheckerTests

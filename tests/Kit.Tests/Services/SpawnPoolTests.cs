@@ -55,4 +55,27 @@ public class SpawnPoolTests
         rig.Frames(1);
         Assert.True(loose.IsDestroyed);
     }
+
+    [Fact]
+    public void WeaponsSharingARoundMakeOneStockOfItAheadAndTheirShotsMakeNoMore()
+    {
+        using var rig = new KitRig();
+        var bullet = KitRig.Bullet();
+        var rifle = rig.Weapon(magazine: 30, projectile: bullet);
+        var carbine = rig.Weapon(magazine: 20, projectile: bullet);
+        var pool = SpawnPool.For(rig.Runtime);
+        rifle.PrewarmShots();
+        carbine.PrewarmShots(); // within the same frame, before the first stock is put away
+        rifle.PrewarmShots();
+        rig.Frames(1);
+        Assert.Equal(30, pool.MadeCount(bullet));
+        Assert.Equal(30, pool.FreeCount(bullet));
+
+        var shots = new HashSet<GameObject>();
+        rifle.ProjectileLaunched += go => shots.Add(go);
+        for (int i = 0; i < 30; i++) rifle.Fire();
+        Assert.Equal(30, shots.Count);
+        Assert.Equal(30, pool.MadeCount(bullet)); // every round came off the shelf
+        Assert.Equal(0, pool.FreeCount(bullet));
+    }
 }

@@ -26,7 +26,7 @@ namespace Scripts.GameLogic.Character;
 /// (<see cref="ArmsAnimatorDriver"/>) and the cameras' fields of view (<see cref="CharacterFieldOfView"/>) are
 /// driven by parts of their own; the kit's state questions are answered from the state record.
 /// </summary>
-public sealed class CharacterManager : CharacterBehaviour, IHittable
+public sealed partial class CharacterManager : CharacterBehaviour, IHittable
 {
     private PlayerConfig? _playerConfig;
     private IInputEventSubscriber? _inputService;
@@ -318,7 +318,13 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         if (ReferenceEquals(_weaponRunDry, weapon)) return; // already on its way
         StopCoroutine(_automaticReload);
         _weaponRunDry = weapon;
-        _automaticReload = StartCoroutine(TryReloadAutomatic(weapon));
+        // The kept routine is free unless this is asked from inside its own last step.
+        if (_reloadRoutine is { Stepping: true })
+        {
+            _automaticReload = StartCoroutine(new ReloadOnEmpty(this).For(weapon));
+            return;
+        }
+        _reloadTask = _automaticReload = StartCoroutine((_reloadRoutine ??= new ReloadOnEmpty(this)).For(weapon), _reloadTask);
     }
 
     /// <summary>An empty weapon in hand that reloads on empty and is not reloading yet starts its reload.</summary>
@@ -329,11 +335,9 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
             StartAutomaticReload(weapon);
     }
 
-    private IEnumerator TryReloadAutomatic(WeaponBehaviour weapon)
+    /// <summary>The end of a reload on empty: the weapon reloads if it is still the one in hand.</summary>
+    private void FinishReloadOnEmpty(WeaponBehaviour weapon)
     {
-        yield return new WaitSeconds(weapon.GetAutomaticallyReloadOnEmptyDelay());
-        // A switch under way decides which weapon is in hand; a weapon put away reloads when it comes back out.
-        yield return _holsterEnded ??= new WaitUntil(() => !_characterState.IsHolstering);
         _weaponRunDry = null;
         _automaticReload = null;
         if (ReferenceEquals(_characterState.EquippedWeapon, weapon)) PlayReloadAnimation();
@@ -366,15 +370,18 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
 
     // ---- switching weapons ----
 
-    private IEnumerator Equip(int index)
+    /// <summary>Puts the weapon in hand away first, unless it is away already; true when that has to be waited for.</summary>
+    private bool BeginEquip()
     {
         var s = _characterState;
-        if (!s.WasHolstered)
-        {
-            s.IsHolstering = true;
-            SetHolstered(true);
-            yield return _holsterEnded ??= new WaitUntil(() => !_characterState.IsHolstering);
-        }
+        if (s.WasHolstered) return false;
+        s.IsHolstering = true;
+        SetHolstered(true);
+        return true;
+    }
+
+    private void FinishEquip(int index)
+    {
         SetHolstered(false);
         AnimationsSettings.CharacterAnimator?.Play(StateUnholster, Arms.LayerHolster, 0f);
         Inventory?.Equip(index);
@@ -382,8 +389,17 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
         ReloadIfRunDry();
     }
 
+    private void StartEquip(int index)
+    {
+        // The routine kept for switches is busy while its task runs: a switch asked for meanwhile gets one of its own.
+        bool busy = _equipTask is { IsRunning: true } || _equipRoutine is { Stepping: true };
+        var routine = busy ? new EquipWeapon(this) : _equipRoutine ??= new EquipWeapon(this);
+        var task = StartCoroutine(routine.For(index), busy ? null : _equipTask);
+        if (!busy) _equipTask = task;
+    }
+
     /// <summary>After a weapon pick-up: the holster-and-equip sequence installs it in the second slot.</summary>
-    public void SwitchWeapon() => StartCoroutine(Equip(0));
+    public void SwitchWeapon() => StartEquip(0);
 
     // ---- input ----
 
@@ -490,7 +506,7 @@ public sealed class CharacterManager : CharacterBehaviour, IHittable
             InventorySwitchType.Second => 1,
             _ => 2,
         };
-        if (target != Inventory.GetEquippedIndex()) StartCoroutine(Equip(target));
+        if (target != Inventory.GetEquippedIndex()) StartEquip(target);
     }
 
     public void OnMove(Vector2 value) => _axisMovement = _characterState.IsCursorLocked ? value : Vector2.Zero;

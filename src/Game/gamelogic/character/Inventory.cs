@@ -54,6 +54,8 @@ public sealed class Inventory : InventoryBehaviour
     {
         SetWeaponState(_firstWeapon, false);
         SetWeaponState(_secondWeapon, false);
+        (_firstWeapon as Weapon)?.PrewarmShots();
+        (_secondWeapon as Weapon)?.PrewarmShots();
         if (equippedAtStart > 1)
         {
             Log.Warning("Player has only 2 weapons");
@@ -90,6 +92,7 @@ public sealed class Inventory : InventoryBehaviour
         ArgumentNullException.ThrowIfNull(weapon);
         _newWeapon = weapon;
         SetWeaponState(weapon, false);
+        (weapon as Weapon)?.PrewarmShots();
     }
 
     public void RemoveWeapon(WeaponBehaviour? weapon)

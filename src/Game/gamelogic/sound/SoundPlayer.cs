@@ -18,6 +18,8 @@ public sealed class SoundPlayer : Component
     private const float LOOP_MIN_PITCH = 0.95f;
     private const float LOOP_MAX_PITCH = 1.01f;
     private const int LOOSE_SOURCE_PRIORITY = 100;
+    // One-shots heard at once in a hard fight (automatic fire, its casings, enemies' cries): made at start, not mid-fight.
+    private const int LOOSE_SOURCES_AT_START = 16;
 
     private readonly List<GameSound> _interfaceSoundList = new();
     // Sources lent to one-shots, and the game time at which each is free again: reusing them keeps play allocation-free.
@@ -62,6 +64,7 @@ public sealed class SoundPlayer : Component
         _interfaceSoundList.Clear();
         _isSoundOn = _playerDataService.IsSoundOn;
         _isMusicOn = _playerDataService.IsMusicOn;
+        while (_looseSources.Count < LOOSE_SOURCES_AT_START) AddLooseSource(double.NegativeInfinity);
     }
 
     public void SwitchSoundState()
@@ -111,25 +114,42 @@ public sealed class SoundPlayer : Component
 
     private void PlayLooseSound(AudioClipConfig? config, Vector3? position)
     {
-        if (!_isSoundOn || config == null || config.IsDisabled || config.AudioClip == null)
+        if (config == null || config.IsDisabled) return;
+        PlayLooseClip(config.AudioClip, config.SoundPercent, config.SpatialBlend, position);
+    }
+
+    /// <summary>The same for a bare clip (every shot's sound), with nothing made per call.</summary>
+    public void PlaySoundAndCreateAudioSource(AudioClipAsset? clip, float soundPercent, float spatialBlend) =>
+        PlayLooseClip(clip, soundPercent, spatialBlend, null);
+
+    private void PlayLooseClip(AudioClipAsset? clip, float soundPercent, float spatialBlend, Vector3? position)
+    {
+        if (!_isSoundOn || clip == null)
             return;
-        AudioSource source = LendSource(config.AudioClip.Length);
+        AudioSource source = LendSource(clip.Length);
         // Each lent source stands on its own child, so a sound can come from where its maker is.
         if (position is Vector3 at) source.Transform.Position = at;
         else source.Transform.LocalPosition = Vector3.Zero;
         source.Pitch = RandomRange(ONE_SHOT_MIN_PITCH, ONE_SHOT_MAX_PITCH);
         source.Priority = LOOSE_SOURCE_PRIORITY;
-        source.Volume = config.SoundPercent;
-        source.SpatialBlend = config.SpatialBlend;
-        source.PlayOneShot(config.AudioClip, _volumeConfig.SoundsVolume * config.SoundPercent);
+        source.Volume = soundPercent;
+        source.SpatialBlend = spatialBlend;
+        source.PlayOneShot(clip, _volumeConfig.SoundsVolume * soundPercent);
     }
 
     /// <summary>Starts a looping clip on a new source and hands the source back; null while sound is off.</summary>
-    public AudioSource? PlayLoopedSound(AudioClipConfig? config)
+    public AudioSource? PlayLoopedSound(AudioClipConfig? config) => PlayLoopedSound(config, null);
+
+    /// <summary>
+    /// Starts a looping clip on <paramref name="reuse"/> when it is still there (a sound switched on and off again and
+    /// again, like the jetpack's, makes no new source each time), else on a new source; null while sound is off.
+    /// </summary>
+    public AudioSource? PlayLoopedSound(AudioClipConfig? config, AudioSource? reuse)
     {
         if (!_isSoundOn || config == null || config.IsDisabled)
             return null;
-        var source = GameObject.AddComponent<AudioSource>();
+        var source = reuse is { IsDestroyed: false } ? reuse : GameObject.AddComponent<AudioSource>();
+        source.Stop();
         source.PlayOnAwake = false;
         source.Pitch = RandomRange(LOOP_MIN_PITCH, LOOP_MAX_PITCH);
         source.Priority = LOOSE_SOURCE_PRIORITY;
@@ -138,6 +158,13 @@ public sealed class SoundPlayer : Component
         source.Volume = _volumeConfig.SoundsVolume * config.SoundPercent;
         source.Play();
         return source;
+    }
+
+    /// <summary>Stops a looping source and keeps it for its next use.</summary>
+    public void StopLoopedSound(AudioSource? source)
+    {
+        if (source != null && !source.IsDestroyed)
+            source.Stop();
     }
 
     public void DestroyAudioSource(AudioSource? source)
@@ -227,10 +254,15 @@ public sealed class SoundPlayer : Component
             _looseFreeAt[i] = now + seconds;
             return _looseSources[i];
         }
+        return AddLooseSource(now + seconds);
+    }
+
+    private AudioSource AddLooseSource(double freeAt)
+    {
         var source = new GameObject("OneShot", Transform).AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         _looseSources.Add(source);
-        _looseFreeAt.Add(now + seconds);
+        _looseFreeAt.Add(freeAt);
         return source;
     }
 

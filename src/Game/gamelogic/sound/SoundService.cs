@@ -49,15 +49,15 @@ public sealed class SoundService : ISoundService
     }
 
     public void PlayOneShot(AudioClip? clip, float volume, float spatialBlend) =>
-        PlayOneShot(new AudioClipConfig(clip, volume, spatialBlend));
+        _soundPlayer.PlaySoundAndCreateAudioSource(clip, volume, spatialBlend);
 
     public void PlayOneShot(AudioClipConfig clipConfig) => _soundPlayer.PlaySoundAndCreateAudioSource(clipConfig);
 
     public void PlayOneShotAt(AudioClipConfig clipConfig, Vector3 position) => _soundPlayer.PlaySoundAt(clipConfig, position);
 
-    public void PlayJetpackSound(AudioClipConfig jetpackSound) => _jetpackAS = _soundPlayer.PlayLoopedSound(jetpackSound);
+    public void PlayJetpackSound(AudioClipConfig jetpackSound) => _jetpackAS = _soundPlayer.PlayLoopedSound(jetpackSound, _jetpackAS) ?? _jetpackAS;
 
-    public void StopJetpackSound() => _soundPlayer.DestroyAudioSource(_jetpackAS);
+    public void StopJetpackSound() => _soundPlayer.StopLoopedSound(_jetpackAS);
 
     private void PlayMusic(AudioClipConfig config) =>
         _soundPlayer.PlayMusic(config, highPassEffect: false, frequency: BACKGROUND_HIGH_PASS_FREQUENCY);

@@ -50,7 +50,7 @@ public sealed class BulletSweep : Component, IPoolable
         Vector3 direction = velocity / speed;
         Vector3 origin = _body.Position;
         var world = PhysicsWorld.For(Runtime);
-        var hits = _hits ??= new List<RaycastHit>();
+        var hits = _hits ??= new List<RaycastHit>(64);
         world.RaycastAll(origin, direction, travel + _radius, world.CollisionMaskOf(GameObject.Layer), hits);
         for (int i = 0; i < hits.Count; i++)
         {

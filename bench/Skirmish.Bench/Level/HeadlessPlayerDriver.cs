@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Content.Player;
+
+namespace Skirmish.Bench.Level;
+
+/// <summary>
+/// Plays the level headless at a fixed 60 Hz with the scripted walk-and-fire route, as the window driver's
+/// <c>--player</c> mode does but with nothing drawn: frame times of the game's own work, and what each frame
+/// allocates (which should be nothing).
+/// </summary>
+public static class HeadlessPlayerDriver
+{
+    public const string Usage = """
+        level-frames --player --headless [--frames N] [--warmup N] [--alloc-types]
+          Starts the game headless, presses Play, walks and fires the scripted route in Level_1_World
+          and reports frame times, bytes allocated per frame and shots fired; --alloc-types also samples
+          which types were allocated while timed.
+        """;
+
+    public static int Run(string[] args)
+    {
+        bool sampleTypes = args.Contains("--alloc-types");
+        var parsed = FrameRunOptions.Parse([.. args.Where(a => a != "--alloc-types")], "--shot", fullPath: true, Usage);
+        if (parsed == null) return 2;
+        using var sampler = sampleTypes ? new AllocationSampler() : null;
+        using var level = new HeadlessLevel();
+        var route = level.Player.GameObject.AddComponent<ScriptedPlayerRoute>();
+        route.Drive(level.Input);
+        int shots = 0;
+        level.Player.ShotFired += () => shots++;
+        level.Frames(parsed.Warmup);
+
+        var times = new double[parsed.Frames];
+        int shotsBefore = shots;
+        var clock = new Stopwatch();
+        int collections = GC.CollectionCount(0);
+        sampler?.Start();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times.Length; i++)
+        {
+            clock.Restart();
+            level.Runtime.Step(HeadlessLevel.Frame);
+            times[i] = clock.Elapsed.TotalMilliseconds;
+        }
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        sampler?.Stop();
+        collections = GC.CollectionCount(0) - collections;
+        route.Stop();
+
+        if (!FrameReport.Print(times, parsed.Warmup, parsed.Frames, 0, 0)) return 1;
+        Console.WriteLine($"Allocated: {allocated / (double)parsed.Frames:0.0} B per frame ({allocated} B in all, {collections} collections)");
+        Console.WriteLine($"Shots fired while timed: {shots - shotsBefore}");
+        sampler?.Print();
+        return shots > shotsBefore ? 0 : 1;
+    }
+}
