@@ -16,6 +16,8 @@ public sealed record GameOptions
     public string? DataDir { get; init; }
     public string? Script { get; init; }
     public bool NoVSync { get; init; }
+    public bool VSync { get; init; }
+    public int? FieldOfView { get; init; }
     public bool Fly { get; init; }
     public bool Touch { get; init; }
 
@@ -23,6 +25,12 @@ public sealed record GameOptions
     public AdsMode? Ads { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>Where to write the run's input, seed and settings, to play it again.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>A recording to play again instead of a player.</summary>
+    public string? Replay { get; init; }
 }
 
 public sealed class CommandLineException : Exception
@@ -43,6 +51,9 @@ public static class CommandLine
           --height H           window height in pixels (default 720, at least 360)
           --fullscreen         start in full screen
           --no-vsync           do not wait for the display's refresh
+          --vsync              wait for the display's refresh
+          --fov DEGREES        field of view of the world, 60 to 110
+                               (these three win over the stored options for this run)
           --data-dir DIR       folder for settings, progress and the log
                                (default: $XDG_DATA_HOME/skirmish or ~/.local/share/skirmish)
           --script FILE        play a script of steps (see README)
@@ -53,6 +64,9 @@ public static class CommandLine
                                off (no adverts and no countdowns)
           --seed N             seed every random pick with N, to play a run again
                                (the log names the seed of each run)
+          --record FILE        write the run's input, seed and settings to FILE
+          --replay FILE        play a recorded run again, headless at 60 frames a second,
+                               on a copy of its settings; prints the state at the end
         """;
 
     public static GameOptions Parse(IReadOnlyList<string> args)
@@ -98,18 +112,26 @@ public static class CommandLine
                 "--width" => o with { Width = Int(640, 16384) },
                 "--height" => o with { Height = Int(360, 16384) },
                 "--fullscreen" => o with { Fullscreen = true },
-                "--no-vsync" => o with { NoVSync = true },
+                "--no-vsync" => o with { NoVSync = true, VSync = false },
+                "--vsync" => o with { VSync = true, NoVSync = false },
+                "--fov" => o with { FieldOfView = Int(60, 110) },
                 "--data-dir" => o with { DataDir = Path_() },
                 "--script" => o with { Script = Path_() },
                 "--fly" => o with { Fly = true },
                 "--touch" => o with { Touch = true },
                 "--ads" => o with { Ads = AdsValue() },
                 "--seed" => o with { Seed = Int(0, int.MaxValue) },
+                "--record" => o with { Record = Path_() },
+                "--replay" => o with { Replay = Path_() },
                 _ => throw new CommandLineException($"Unknown option '{arg}'."),
             };
         }
         if (o.Script != null && !File.Exists(o.Script) && !Directory.Exists(o.Script))
             throw new CommandLineException($"--script: no such file '{o.Script}'.");
+        if (o.Replay != null && !File.Exists(o.Replay))
+            throw new CommandLineException($"--replay: no such file '{o.Replay}'.");
+        if (o.Replay != null && (o.Script != null || o.Record != null))
+            throw new CommandLineException("--replay plays a recording alone; it cannot take --script or --record.");
         return o;
     }
 }

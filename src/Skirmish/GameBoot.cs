@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Raylib;
 
 namespace Skirmish;
@@ -32,6 +33,12 @@ public static class GameBoot
             RandomSeed = options.Seed,
         });
         Log.Info($"Random seed: {runtime.Seed} (--seed {runtime.Seed} plays the same picks again)");
+        Scripts.Data.Options.OptionOverrides.Set(runtime, new Scripts.Data.Options.OptionOverrides
+        {
+            FieldOfView = options.FieldOfView,
+            VSync = options.NoVSync ? false : options.VSync ? true : null,
+            WindowMode = options.Fullscreen ? WindowMode.Fullscreen : null,
+        });
         EngineModules.Install(runtime, options);
         Content.GameContent.Register(runtime, new Content.Level.FreeFlyOptions { Enabled = options.Fly });
         return runtime;
@@ -41,6 +48,52 @@ public static class GameBoot
         Path.GetFullPath(options.DataDir ?? RuntimeOptions.DefaultDataDirectory(DataFolderName));
 
     public static int Run(GameOptions options)
+    {
+        InputRecording? replay = null;
+        string? replayFolder = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = RunRecording.Read(options.Replay);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine(ScriptText.Printable($"skirmish: {e.Message}"));
+                return 2;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine(ScriptText.Printable($"skirmish: cannot read recording '{options.Replay}': {Engine.Storage.FileError.Reason(e)}."));
+                return 2;
+            }
+            try
+            {
+                options = RunRecording.ReplayOptions(options, replay);
+            }
+            catch (CommandLineException e)
+            {
+                Console.Error.WriteLine(ScriptText.Printable($"skirmish: {options.Replay}: the recorded options cannot be used: {e.Message}"));
+                return 2;
+            }
+            replayFolder = RunRecording.PrepareReplayFolder(replay);
+            options = options with { DataDir = replayFolder };
+        }
+        try
+        {
+            return RunIn(options, replay);
+        }
+        finally
+        {
+            if (replayFolder != null)
+            {
+                try { Directory.Delete(replayFolder, recursive: true); }
+                catch (IOException) { }
+            }
+        }
+    }
+
+    private static int RunIn(GameOptions options, InputRecording? replay)
     {
         var dataDir = DataDirectoryOf(options);
         try
@@ -77,7 +130,7 @@ public static class GameBoot
 
         try
         {
-            return options.Headless ? RunHeadless(options, script) : RunWindowed(options, script);
+            return options.Headless ? RunHeadless(options, script, replay) : RunWindowed(options, script);
         }
         finally
         {
@@ -85,16 +138,19 @@ public static class GameBoot
         }
     }
 
-    private static int RunHeadless(GameOptions options, List<ScriptStep>? script)
+    private static int RunHeadless(GameOptions options, List<ScriptStep>? script, InputRecording? replay)
     {
         if (options.Screenshot != null)
             Log.Warning("--screenshot needs a window; nothing is written in headless mode.");
+        string preferences = options.Record != null ? RunRecording.PreferencesIn(options.DataDir!) : "";
         using var runtime = CreateRuntime(options, new HeadlessPlatform());
         var host = new HeadlessHost(runtime);
         if (script != null) host.Script = new ScriptRunner(runtime, script);
+        var recording = RunRecording.Begin(runtime, options, preferences, replay);
         runtime.Scenes.Load(0);
         int code = host.Run(options.Frames);
         Log.Info($"Headless run ended after {runtime.Time.FrameCount} frames with exit code {code}.");
+        if (recording != null && !recording.End(code) && code == 0) code = 1;
         return code;
     }
 
@@ -107,6 +163,7 @@ public static class GameBoot
             return 1;
         }
         var platform = new RaylibPlatform();
+        string preferences = options.Record != null ? RunRecording.PreferencesIn(options.DataDir!) : "";
         using var runtime = CreateRuntime(options, platform);
         var window = runtime.AddModule(new WindowHost(new WindowOptions
         {
@@ -123,6 +180,7 @@ public static class GameBoot
         }
         RaylibModules.Install(runtime, window, platform, options);
         if (script != null) window.Script = new ScriptRunner(runtime, script);
+        var recording = RunRecording.Begin(runtime, options, preferences, null);
         runtime.Scenes.Load(0);
         int code;
         if (options.Frames is int frames)
@@ -137,6 +195,7 @@ public static class GameBoot
             if (options.Screenshot != null) Log.Warning("--screenshot is written after the last of --frames; none was given.");
         }
         Log.Info($"Windowed run ended after {runtime.Time.FrameCount} frames with exit code {code}.");
+        if (recording != null && !recording.End(code) && code == 0) code = 1;
         return code;
     }
 }

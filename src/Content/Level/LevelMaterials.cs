@@ -55,6 +55,8 @@ public sealed class LevelMaterials
         new(FarHills, null, C(0.6f, 0.63f, 0.62f), 1f) { CastShadows = false, Unlit = true, Fog = false },
         new(FarBuildings, ArtPaths.Concrete, C(0.62f, 0.63f, 0.64f), 0.05f) { CastShadows = false },
         new(Lamp, null, C(1f, 0.93f, 0.75f), 1f) { Emission = C(1f, 0.9f, 0.65f), Unlit = true, CastShadows = false },
+        // A room lit at night seen from outside: warm, and dimmer than a lamp.
+        new(LitWindow, null, C(0.9f, 0.66f, 0.34f), 1f) { Unlit = true, CastShadows = false },
         new(BeaconRed, null, C(1f, 0.15f, 0.1f), 1f) { Emission = C(1f, 0.1f, 0.05f), Unlit = true, CastShadows = false },
     }.ToDictionary(l => l.Name, StringComparer.Ordinal);
 

@@ -26,6 +26,7 @@ public static class MaterialNames
     public const string Window = "Window";
     public const string FenceMesh = "FenceMesh";
     public const string Lamp = "Lamp";
+    public const string LitWindow = "LitWindow";
     public const string RoadPaint = "RoadPaint";
     public const string FarHills = "FarHills";
     public const string FarBuildings = "FarBuildings";

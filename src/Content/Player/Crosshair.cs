@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Scripts.Data.Options;
 using Scripts.GameLogic.Character;
 using static Scripts.GameLogic.Character.ArmsAnimatorNames;
 
@@ -18,6 +19,8 @@ public sealed class Crosshair : Component
     private static readonly Color Empty = new(1f, 0.25f, 0.2f, 0.95f);
 
     private CharacterManager? _character;
+    private IPlayerOptionsService? _options;
+    private readonly Vector2[] _tickSizes = new Vector2[4];
     private readonly RectTransform[] _ticks = new RectTransform[4];
     private readonly Image[] _tickImages = new Image[4];
     private Image? _dot;
@@ -52,6 +55,7 @@ public sealed class Crosshair : Component
         {
             var tick = Element(root.Transform, "Tick " + i, i % 2 == 0 ? new Vector2(2, 9) : new Vector2(9, 2), out var image);
             crosshair._ticks[i] = tick;
+            crosshair._tickSizes[i] = tick.SizeDelta;
             crosshair._tickImages[i] = image;
         }
         Element(root.Transform, "Dot", new Vector2(2, 2), out crosshair._dot);
@@ -107,6 +111,8 @@ public sealed class Crosshair : Component
         return rect;
     }
 
+    public void Construct(IPlayerOptionsService? options = null) => _options = options;
+
     protected override void Start()
     {
         _character = GetComponentInParent<CharacterManager>();
@@ -142,15 +148,22 @@ public sealed class Crosshair : Component
         var s = character.State;
         bool hidden = s.IsAiming || s.IsRunning || s.WasHolstered || s.IsHolstering;
         _alpha = Mathx.MoveTowards(_alpha, hidden ? 0f : 1f, dt * 8f);
-        var color = _emptyFlash > 0 ? Empty : Normal;
+        var normal = _options != null ? CrosshairLook.ColorOf(_options.Options) : Normal;
+        float scale = _options != null ? CrosshairLook.ScaleOf(_options.Options) : 1f;
+        var color = _emptyFlash > 0 ? Empty : normal;
         color = new Color(color.R, color.G, color.B, color.A * _alpha);
         for (int i = 0; i < 4; i++)
         {
             var dir = i switch { 0 => new Vector2(0, 1), 1 => new Vector2(1, 0), 2 => new Vector2(0, -1), _ => new Vector2(-1, 0) };
-            _ticks[i].AnchoredPosition = dir * (Gap + 4.5f);
+            _ticks[i].AnchoredPosition = dir * (Gap + 4.5f) * scale;
+            _ticks[i].SizeDelta = _tickSizes[i] * scale;
             _tickImages[i].Color = color;
         }
-        if (_dot != null) _dot.Color = color;
+        if (_dot != null)
+        {
+            _dot.Color = color;
+            _dot.RectTransform.SizeDelta = new Vector2(2, 2) * scale;
+        }
 
         UpdateReload(character);
         UpdateFuel(character, dt);

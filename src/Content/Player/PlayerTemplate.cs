@@ -1,4 +1,5 @@
 using System.Numerics;
+using Content.Motion;
 using Content.Weapons;
 using Engine;
 using Engine.Animation;
@@ -82,6 +83,7 @@ public static class PlayerTemplate
         var second = WeaponTemplates.AssaultRifle.Instantiate(inventoryObject.Transform);
         inventory.SetSlots(first, second);
         arms.Controller = first.GetAnimatorController();
+        MotionRig.Build(eye, arms.GameObject, arms, character, movement, inventory, lowering);
 
         var deadBody = new GameObject("Dead Body", root.Transform);
         var deadView = new GameObject("Dead Camera", deadBody.Transform);

@@ -3,13 +3,14 @@ using Engine.DI;
 
 namespace Content.Scenes;
 
-/// <summary>The scenes in build order: the opener, the loader, the main menu and the level.</summary>
+/// <summary>The scenes in build order: the opener, the loader, the main menu and the two arenas.</summary>
 public static class BuildList
 {
     public const int Start = 0;
     public const int GameLoader = 1;
     public const int MainMenu = 2;
     public const int Game = 3;
+    public const int Rooftop = RooftopScene.BuildIndex;
 
     public static void Register(Runtime runtime)
     {
@@ -18,5 +19,6 @@ public static class BuildList
         runtime.Scenes.Register(GameLoader, GameLoaderScene.Name, GameLoaderScene.Build);
         runtime.Scenes.Register(MainMenu, MainMenuScene.Name, MainMenuScene.Build);
         runtime.Scenes.Register(Game, GameScene.Name, GameScene.Build);
+        runtime.Scenes.Register(Rooftop, RooftopScene.Name, RooftopScene.Build);
     }
 }

@@ -20,7 +20,13 @@ public static class GameScene
     /// <summary>Above the player's own overlays, below the loading screen.</summary>
     public const int ScreensSortOrder = 10;
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => BuildArena(scene, LevelScene.Data, LevelScene.Build);
+
+    /// <summary>
+    /// An arena's scene: the level's composition root and screens, the level <paramref name="buildLevel"/> lays out
+    /// from <paramref name="level"/>, and its flow from the level's spawn points and game zone.
+    /// </summary>
+    public static void BuildArena(Scene scene, LevelData level, Action<Scene> buildLevel)
     {
         var containers = UIContainers.Build("GameCanvas");
         // The level's screens (HUD, pause and fail windows) draw over the player's crosshair, so a window's veil dims it.
@@ -31,20 +37,20 @@ public static class GameScene
         installer.UIContainerProvider = containers;
         sceneRoot.Installers.Add(installer);
         rootObject.AddComponent<PauseOnFocusLoss>();
-        LevelScene.Build(scene);
+        buildLevel(scene);
         RangeTargetArt.Build(Runtime.Current.Find(LevelNames.RangeTargets));
-        // Every impact the level can show at once is made now, behind the loading screen, not in the first fight;
+        // Every impact the arena can show at once is made now, behind the loading screen, not in the first fight;
         // a few blasts too, for a volley of rockets or grenades.
         ImpactEffects.Shared.Prewarm(ImpactPool.For(Runtime.Current), ImpactPool.DefaultMaxPerTemplate);
         ImpactPool.For(Runtime.Current).Prewarm(ExplosionEffects.Shared.Explosion, ExplosionEffects.PrewarmCount);
-        // Flying round the level is for looking at it: no player then.
         installer.EnemyTemplate = EnemyTemplate.Template;
         installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");
+        // Flying round the level is for looking at it: no player then.
         if (!FreeFlyOptions.For(Runtime.Current).Enabled)
         {
             var flow = GameFlowSetup.Build(PlayerTemplate.Template,
                 Runtime.Current.Find(LevelNames.PlayerSpawnPoints)?.Transform, Runtime.Current.Find(LevelNames.GameZone),
-                EnemyPosts.Build(Runtime.Current.Find(LevelNames.EnemySpawnPoints)?.Transform, LevelScene.Data));
+                EnemyPosts.Build(Runtime.Current.Find(LevelNames.EnemySpawnPoints)?.Transform, level));
             installer.GameFlowController = flow;
             flow.ItemsSpawnZones.AddRange(Content.Items.ItemsSetup.Build(Runtime.Current.Find(LevelNames.ItemSpawnZones)));
             Content.Ads.AdsObjects.BuildManager();

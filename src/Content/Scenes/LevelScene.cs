@@ -9,6 +9,15 @@ public static class LevelScene
 {
     public const string Name = LevelNames.SceneName;
     public const int BuildIndex = LevelNames.BuildIndex;
+    /// <summary>The phrase that names the depot on a gate's loading screen ("Depot" in English).</summary>
+    public const string DisplayName = "arena.depot";
+
+    /// <summary>
+    /// The gate to the rooftop, in the open south-east corner in front of the watchtower, its light facing west
+    /// across the depot.
+    /// </summary>
+    public static readonly Vector3 GatePosition = new(86f, 0f, 92f);
+    public const float GateYaw = 90f;
 
     private static readonly Lazy<LevelData> Layout = new(DepotLayout.Create);
 
@@ -18,6 +27,7 @@ public static class LevelScene
     public static void Build(Scene scene)
     {
         LevelBuilder.Build(Data);
+        PortalGate.Build("Gate To Rooftop", GatePosition, GateYaw, RooftopScene.Name, RooftopLayout.DisplayName);
         // Over the gate, looking north across the depot.
         var fly = FreeFlyOptions.For(Runtime.Current);
         if (fly.Enabled) LevelBuilder.BuildFlyCamera(new Vector3(0, 12, 104), 0f, -12f, fly.Input ?? new DeviceFlyInput(Runtime.Current));

@@ -26,6 +26,7 @@ public static class PersistentRoot
         var bootstrapper = root.AddComponent<GameCoreBootstrapper>();
         var soundPlayer = BuildSoundPlayer(root);
         var loadingPanel = LoadingScreen.Build(root.Transform);
+        LoadingScreen.BuildFrameCounter(root.Transform);
         root.AddComponent<LocalizationHelper>().DefaultLanguage = StartLanguage;
 
         var installer = root.AddComponent<GameCoreInstaller>();

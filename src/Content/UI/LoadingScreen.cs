@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Scripts.UI;
+using Scripts.UI.Options;
 
 namespace Content.UI;
 
@@ -59,5 +60,29 @@ public static class LoadingScreen
             panel.Dots.Add(dot);
         }
         return panel;
+    }
+
+    /// <summary>The frame counter and the screenshot note, over every screen but the loading curtain.</summary>
+    public static FrameRateDisplay BuildFrameCounter(Transform parent)
+    {
+        var canvasObject = new GameObject("FrameCounterCanvas");
+        canvasObject.Transform.SetParent(parent, false);
+        UIKit.ScreenCanvas(canvasObject, SortOrder - 1);
+        var label = UIKit.PlainLabel(canvasObject.Transform, "FrameCounter", "", 30, bold: true, alignment: TextAnchor.LowerLeft);
+        label.RectTransform.Place(Vector2.Zero, new Vector2(420, 48), new Vector2(24, 16));
+        label.ShadowColor = new Color(0, 0, 0, 0.7f);
+        label.RaycastTarget = false;
+        label.GameObject.SetActive(false);
+        var display = canvasObject.AddComponent<FrameRateDisplay>();
+        display.Label = label;
+
+        // At the top, clear of the menu's record line and of the level's corner buttons.
+        var note = UIKit.PlainLabel(canvasObject.Transform, "ScreenshotNote", "", 28, alignment: TextAnchor.MiddleCenter);
+        note.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(1200, 44), new Vector2(0, -20));
+        note.ShadowColor = new Color(0, 0, 0, 0.7f);
+        note.RaycastTarget = false;
+        note.GameObject.SetActive(false);
+        canvasObject.AddComponent<ScreenshotKey>().Note = note;
+        return display;
     }
 }

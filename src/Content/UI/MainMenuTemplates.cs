@@ -31,6 +31,19 @@ public static class MainMenuTemplates
         panel.SettingsButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), MenuButtonSize);
         panel.ExitButton = UIKit.MenuButton(column.Transform, "ExitButton", "menu.exit", UIStyle.Slate, MenuButtonSize);
         panel.ExitButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), MenuButtonSize);
+
+        // The player's record, low on the screen where the skyline's dark ground keeps it readable.
+        var record = UIKit.Element(root.Transform, "Record");
+        record.Place(new Vector2(0.5f, 0f), new Vector2(1400, 52), new Vector2(0, 8));
+        var stats = record.GameObject.AddComponent<MenuStats>();
+        var kills = UIKit.Label(record.Transform, "Kills", "menu.kills", 32, color: UIStyle.InkDim, alignment: TextAnchor.MiddleRight);
+        kills.RectTransform.Stretch(0, 0, 740, 0);
+        var dot = UIKit.Image(record.Transform, "Dot", UIStyle.Dot, UIStyle.Accent);
+        dot.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(12, 12));
+        var best = UIKit.Label(record.Transform, "BestLife", "menu.best_life", 32, color: UIStyle.InkDim, alignment: TextAnchor.MiddleLeft);
+        best.RectTransform.Stretch(740, 0, 0, 0);
+        stats.Kills = kills.GetComponent<Engine.Localization.LocalizedText>();
+        stats.BestLife = best.GetComponent<Engine.Localization.LocalizedText>();
     }
 
     /// <summary>The settings window; the pause window later builds on the same layout.</summary>
@@ -38,15 +51,7 @@ public static class MainMenuTemplates
     {
         var panel = UIKit.FullScreenPanel<T>(root, startsHidden: true, fadeTime: 0.25f);
 
-        // A dim veil over the menu behind the window; it also catches stray clicks.
-        UIKit.Image(root.Transform, "Veil", null, new Color(0.02f, 0.03f, 0.05f, 0.55f), raycastTarget: true).RectTransform.Stretch();
-
-        var windowSize = new Vector2(980, 800);
-        var shadow = UIKit.Image(root.Transform, "WindowShadow", UIStyle.SoftShadow, UIStyle.Shadow);
-        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), windowSize + new Vector2(80, 80), new Vector2(0, -12));
-        var window = UIKit.Image(root.Transform, "Window", UIStyle.WindowFrame, UIStyle.Window, raycastTarget: true);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), windowSize);
-        Transform w = window.Transform;
+        Transform w = UIKit.CentredWindow(root, new Vector2(980, 900));
 
         var title = UIKit.Label(w, "Title", "settings.title", 60, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(800, 90), new Vector2(0, -36));
@@ -59,6 +64,14 @@ public static class MainMenuTemplates
         panel.UIScaleButton = SliderRow<UIScaleButton>(w, "ControlsSizeRow", "settings.controls_size", 3);
         panel.GrenadesKnifeButton = GrenadesKnifeRow(w, 4);
 
+        // The desktop options sit under the settings, a step below them.
+        var more = UIKit.MenuButton(w, "MoreOptionsButton", "settings.more_options", UIStyle.Slate, MoreOptionsSize);
+        more.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), MoreOptionsSize, new Vector2(0, RowTop - 5 * RowHeight - 8), new Vector2(0.5f, 1f));
+        var moreLabel = more.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+        moreLabel.FontSize = UIStyle.BodyFontSize;
+        moreLabel.MinFontSize = UIStyle.BodyFontSize * 0.7f;
+        panel.OptionsButton = more;
+
         var close = UIKit.MenuButton(w, "CloseButton", "settings.close", UIStyle.Accent, new Vector2(400, 96));
         close.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(400, 96), new Vector2(0, 56));
         panel.CloseButton = close;
@@ -66,6 +79,7 @@ public static class MainMenuTemplates
     }
 
     private const float RowTop = -176f;
+    private static readonly Vector2 MoreOptionsSize = new(480, 80);
     private const float RowHeight = 88f;
     private const float RowWidth = 820f;
 
@@ -73,11 +87,7 @@ public static class MainMenuTemplates
     {
         var row = UIKit.Element(window, name);
         row.Place(new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight - 16), new Vector2(0, RowTop - index * RowHeight), new Vector2(0.5f, 1f));
-        var label = UIKit.Label(row.Transform, "Label", labelKey, UIStyle.BodyFontSize, alignment: TextAnchor.MiddleLeft);
-        label.RectTransform.AnchorMin = Vector2.Zero;
-        label.RectTransform.AnchorMax = new Vector2(0.42f, 1f);
-        label.RectTransform.OffsetMin = Vector2.Zero;
-        label.RectTransform.OffsetMax = Vector2.Zero;
+        UIKit.RowLabel(row.Transform, labelKey, 0.42f);
         return row;
     }
 
@@ -111,19 +121,7 @@ public static class MainMenuTemplates
     private static T SliderRow<T>(Transform window, string name, string labelKey, int index) where T : SliderButton, new()
     {
         var row = Row(window, name, labelKey, index);
-        var slider = UIKit.Slider(row.Transform, "Slider");
-        var rect = slider.GetComponent<RectTransform>()!;
-        rect.AnchorMin = new Vector2(0.42f, 0.5f);
-        rect.AnchorMax = new Vector2(0.86f, 0.5f);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = new Vector2(0, 64);
-        rect.AnchoredPosition = Vector2.Zero;
-        var value = UIKit.PlainLabel(row.Transform, "Value", "100%", UIStyle.BodyFontSize, bold: true, alignment: TextAnchor.MiddleRight,
-            color: UIStyle.Accent);
-        value.RectTransform.AnchorMin = new Vector2(0.87f, 0f);
-        value.RectTransform.AnchorMax = Vector2.One;
-        value.RectTransform.OffsetMin = Vector2.Zero;
-        value.RectTransform.OffsetMax = Vector2.Zero;
+        var (slider, value) = UIKit.RowSlider(row.Transform, 0.42f, "100%");
         var setting = row.GameObject.AddComponent<T>();
         setting.Slider = slider;
         setting.ValueText = value;

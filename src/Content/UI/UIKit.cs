@@ -157,4 +157,51 @@ public static class UIKit
         slider.Colors = UIStyle.ButtonLooks;
         return slider;
     }
+
+    /// <summary>Sets an element's anchors and makes it fill them, inset by the offsets.</summary>
+    public static RectTransform Span(RectTransform rect, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin = default, Vector2 offsetMax = default)
+    {
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.OffsetMin = offsetMin;
+        rect.OffsetMax = offsetMax;
+        return rect;
+    }
+
+    /// <summary>A settings row's label, filling the row's left part up to <paramref name="share"/> of its width.</summary>
+    public static Text RowLabel(Transform row, string labelKey, float share, float size = UIStyle.BodyFontSize)
+    {
+        var label = Label(row, "Label", labelKey, size, alignment: TextAnchor.MiddleLeft);
+        Span(label.RectTransform, Vector2.Zero, new Vector2(share, 1f));
+        return label;
+    }
+
+    /// <summary>A settings row's slider from <paramref name="from"/> of its width, with the value shown at its right end.</summary>
+    public static (Slider Slider, Text Value) RowSlider(Transform row, float from, string shown)
+    {
+        var slider = Slider(row, "Slider");
+        var rect = slider.GetComponent<RectTransform>()!;
+        rect.AnchorMin = new Vector2(from, 0.5f);
+        rect.AnchorMax = new Vector2(0.86f, 0.5f);
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.SizeDelta = new Vector2(0, 64);
+        rect.AnchoredPosition = Vector2.Zero;
+        var value = PlainLabel(row, "Value", shown, UIStyle.BodyFontSize, bold: true, alignment: TextAnchor.MiddleRight, color: UIStyle.Accent);
+        Span(value.RectTransform, new Vector2(0.87f, 0f), Vector2.One);
+        return (slider, value);
+    }
+
+    /// <summary>
+    /// A window in the middle of a panel: a dim veil over what is behind (it also catches stray clicks), a soft
+    /// shadow and the rounded window itself, whose transform is returned.
+    /// </summary>
+    public static Transform CentredWindow(GameObject root, Vector2 size)
+    {
+        Image(root.Transform, "Veil", null, new Color(0.02f, 0.03f, 0.05f, 0.55f), raycastTarget: true).RectTransform.Stretch();
+        var shadow = Image(root.Transform, "WindowShadow", UIStyle.SoftShadow, UIStyle.Shadow);
+        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), size + new Vector2(80, 80), new Vector2(0, -12));
+        var window = Image(root.Transform, "Window", UIStyle.WindowFrame, UIStyle.Window, raycastTarget: true);
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), size);
+        return window.Transform;
+    }
 }

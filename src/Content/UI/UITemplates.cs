@@ -11,5 +11,6 @@ public static class UITemplates
         store.Register(MainMenuTemplates.MainMenuPanelPath, MainMenuTemplates.MainMenuPanel);
         store.Register(MainMenuTemplates.SettingsPanelPath, MainMenuTemplates.SettingsPanel);
         Game.GameScreens.RegisterIn(store);
+        OptionsTemplates.RegisterIn(store);
     }
 }

@@ -168,6 +168,7 @@ public static class WeaponTemplates
         hold.KickBack = d.KickBack;
         hold.KickUp = d.KickUp;
 
+        Motion.WeaponMotion.AddTo(root, d);
         root.SetLayerRecursively(PlayerLayers.FirstPerson);
         Pictures(root, weapon, manager);
     }

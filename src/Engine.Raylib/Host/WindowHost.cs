@@ -18,7 +18,7 @@ public sealed class WindowOptions
 /// The game as players run it: a resizable Raylib window and the frame loop paced by it. The window's module
 /// draws every registered pass between BeginDrawing and EndDrawing and writes requested screenshots.
 /// </summary>
-public sealed class WindowHost : EngineModule, IScreenshotTaker
+public sealed class WindowHost : EngineModule, IScreenshotTaker, IDisplayModes
 {
     public override FramePhase Phase => FramePhase.Presentation;
 
@@ -63,8 +63,8 @@ public sealed class WindowHost : EngineModule, IScreenshotTaker
         else if (!OpenNewWindow()) return false;
         RL.SetWindowMinSize(640, 360);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        if (_options.Fullscreen) RL.ToggleFullscreen();
         _platform.WindowOpen = true;
+        if (_options.Fullscreen) SetMode(WindowMode.Fullscreen);
         _platform.VSync = _options.VSync;
         _platform.ApplyPacing();
         return true;
@@ -121,6 +121,43 @@ public sealed class WindowHost : EngineModule, IScreenshotTaker
     public void RemovePass(IDrawPass pass) => _passes.Remove(pass);
 
     public void RequestScreenshot(string path) => _screenshots.Add(path);
+
+    private WindowMode _mode = WindowMode.Windowed;
+
+    public WindowMode Mode => _mode;
+
+    public int WindowWidth => _platform.WindowOpen ? RL.GetScreenWidth() : _options.Width;
+
+    public int WindowHeight => _platform.WindowOpen ? RL.GetScreenHeight() : _options.Height;
+
+    public IReadOnlyList<(int Width, int Height)> WindowSizes
+    {
+        get
+        {
+            if (!_platform.WindowOpen) return DisplaySizes.FittingIn(0, 0);
+            int monitor = RL.GetCurrentMonitor();
+            return DisplaySizes.FittingIn(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        }
+    }
+
+    public void SetMode(WindowMode mode)
+    {
+        if (mode == _mode || !_platform.WindowOpen) return;
+        // Back to a plain window first: the two full-screen kinds do not switch into each other directly.
+        if (_mode == WindowMode.Fullscreen) RL.ToggleFullscreen();
+        else if (_mode == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
+        if (mode == WindowMode.Fullscreen) RL.ToggleFullscreen();
+        else if (mode == WindowMode.Borderless) RL.ToggleBorderlessWindowed();
+        _mode = mode;
+        Log.Info($"Window mode: {mode}");
+    }
+
+    public void SetWindowSize(int width, int height)
+    {
+        if (!_platform.WindowOpen || _mode != WindowMode.Windowed) return;
+        if (width < 640 || height < 360) return;
+        RL.SetWindowSize(width, height);
+    }
 
     /// <summary>Runs frames until the window closes, the game quits or the frame limit is reached.</summary>
     public int Run(int? maxFrames = null)

@@ -88,9 +88,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Side of the square sun depth map in pixels.</summary>
     public int ShadowMapSize
     {
-        get => _shadow.Size;
-        set => _shadow.Size = value;
+        get => _shadowMapSize;
+        set => _shadowMapSize = Math.Clamp(value, 256, 8192);
     }
+
+    private int _shadowMapSize = 2048;
 
     internal GpuCache Cache => _cache;
 
@@ -123,12 +125,17 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var settings = _world.Settings;
         var sun = _world.Sun;
-        bool shadows = sun != null && sun.Shadows && settings.ShadowDistance > 0 && cam.ClearFlags != CameraClearFlags.DepthOnly;
+        var quality = _world.ShadowQuality;
+        bool shadows = quality != ShadowQuality.Off && sun != null && sun.Shadows && settings.ShadowDistance > 0 &&
+                       cam.ClearFlags != CameraClearFlags.DepthOnly;
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
         Rlgl.DrawRenderBatchActive();
         if (shadows)
         {
-            lightViewProj = _shadow.Render(_world, cam, sun!.Direction, settings.ShadowDistance, _cache, ref _stats);
+            bool low = quality == ShadowQuality.Low;
+            _shadow.Size = low ? _shadowMapSize / 2 : _shadowMapSize;
+            float distance = low ? settings.ShadowDistance * 0.5f : settings.ShadowDistance;
+            lightViewProj = _shadow.Render(_world, cam, sun!.Direction, distance, _cache, ref _stats);
             Rlgl.Viewport(0, 0, width, height);
         }
 

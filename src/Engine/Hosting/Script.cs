@@ -226,16 +226,22 @@ public sealed class ScriptRunner
                 return false;
             }
             case ScriptStepKind.Print:
-                _output.WriteLine($"scene: {_runtime.Scenes.ActiveSceneName}");
-                foreach (var (name, value) in _runtime.Status.ReadAll()) _output.WriteLine($"{name}: {value ?? "none"}");
-                foreach (var line in _runtime.Status.ReadLines()) _output.WriteLine(line);
-                _output.Flush();
+                Print(_runtime, _output);
                 return true;
             case ScriptStepKind.Quit:
                 _runtime.Platform.Quit(step.Count);
                 return false;
         }
         return true;
+    }
+
+    /// <summary>The print step's lines: the active scene, each state machine's state, and the status lines.</summary>
+    public static void Print(Runtime runtime, TextWriter output)
+    {
+        output.WriteLine($"scene: {runtime.Scenes.ActiveSceneName}");
+        foreach (var (name, value) in runtime.Status.ReadAll()) output.WriteLine($"{name}: {value ?? "none"}");
+        foreach (var line in runtime.Status.ReadLines()) output.WriteLine(line);
+        output.Flush();
     }
 
     private bool Fail(ScriptStep step, string why)

@@ -110,7 +110,88 @@ public sealed class InputAction
     {
         _bindings = bindings;
         Entries = entries;
+        // Bindings run in file order: a composite head, then its parts.
+        var byBinding = new List<BindingEntry>(bindings.Length);
+        foreach (var entry in entries)
+        {
+            byBinding.Add(entry);
+            byBinding.AddRange(entry.Parts);
+        }
+        _entryOfBinding = byBinding.ToArray();
     }
+
+    private BindingEntry[] _entryOfBinding = [];
+
+    /// <summary>
+    /// Binds another control in place of the binding at <paramref name="bindingIndex"/> (an index into
+    /// <see cref="Bindings"/>), or other processors, or both; null leaves that side as it is. The map file is
+    /// untouched: the override lives as long as this asset, and <see cref="RemoveBindingOverride"/> undoes it.
+    /// </summary>
+    /// <exception cref="ArgumentException">The path or processors are not valid for this binding.</exception>
+    public void ApplyBindingOverride(int bindingIndex, string? path = null, string? processors = null)
+    {
+        var entry = EntryOf(bindingIndex);
+        var binding = _bindings[bindingIndex];
+        if (path != null)
+        {
+            if (!entry.HasPath)
+                throw new ArgumentException($"Binding {bindingIndex} of {this} is a composite head; bind its parts instead.", nameof(path));
+            if (!InputControlPath.TryParse(path, out var parsed, out var error))
+                throw new ArgumentException($"{this}: {error}", nameof(path));
+            if (KindOf(parsed.Control.Kind) != KindOf(entry.Path.Control.Kind) && !(ValueKind == InputValueKind.Float && Type == InputActionType.Button))
+                throw new ArgumentException($"{this}: '{path}' gives another kind of value than '{entry.Path}'.", nameof(path));
+            entry.Path = parsed;
+            binding = binding with { OverridePath = parsed.ToString() };
+        }
+        if (processors != null)
+        {
+            var kind = entry.Composite?.Kind ?? KindOf(entry.Path.Control.Kind);
+            try
+            {
+                entry.Processors = InputProcessors.Parse(processors, kind);
+            }
+            catch (InputMapException e)
+            {
+                throw new ArgumentException($"{this}: {e.Message}", nameof(processors));
+            }
+            binding = binding with { OverrideProcessors = processors };
+        }
+        SetBinding(bindingIndex, entry, binding);
+    }
+
+    /// <summary>Puts the map file's control and processors back on one binding.</summary>
+    public void RemoveBindingOverride(int bindingIndex)
+    {
+        var entry = EntryOf(bindingIndex);
+        var binding = _bindings[bindingIndex];
+        if (binding.OverridePath == null && binding.OverrideProcessors == null) return;
+        if (entry.HasPath) entry.Path = InputControlPath.Parse(binding.Path!);
+        var kind = entry.Composite?.Kind ?? KindOf(entry.Path.Control.Kind);
+        entry.Processors = InputProcessors.Parse(binding.Processors, kind);
+        SetBinding(bindingIndex, entry, binding with { OverridePath = null, OverrideProcessors = null });
+    }
+
+    public void RemoveAllBindingOverrides()
+    {
+        for (int i = 0; i < _bindings.Length; i++) RemoveBindingOverride(i);
+    }
+
+    private void SetBinding(int bindingIndex, BindingEntry entry, InputBinding binding)
+    {
+        _bindings[bindingIndex] = binding;
+        entry.Binding = binding;
+        ActionMap.OnBindingChanged(this, bindingIndex, binding);
+    }
+
+    private BindingEntry EntryOf(int bindingIndex)
+    {
+        if ((uint)bindingIndex >= (uint)_bindings.Length)
+            throw new ArgumentOutOfRangeException(nameof(bindingIndex), bindingIndex, $"{this} has {_bindings.Length} bindings.");
+        return _entryOfBinding[bindingIndex];
+    }
+
+    private static InputValueKind KindOf(InputControlKind kind) =>
+        kind == InputControlKind.Vector2 ? InputValueKind.Vector2 : InputValueKind.Float;
 
     /// <summary>
     /// Starts from rest. Without an initial state check, a control already held now must be let go before it

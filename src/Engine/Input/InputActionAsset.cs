@@ -58,6 +58,8 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
 
     public bool IsDisposed { get; private set; }
 
+    internal void OnBindingsChanged() => ConfigVersion++;
+
     /// <summary>Bumped whenever the mask or the device filter changes, so actions find their controls again.</summary>
     internal int ConfigVersion { get; private set; }
 

@@ -39,6 +39,20 @@ public sealed class InputActionMap
         _bindings = bindings;
     }
 
+    /// <summary>An action's binding changed: the map's list follows and every action finds its controls again.</summary>
+    internal void OnBindingChanged(InputAction action, int indexInAction, InputBinding binding)
+    {
+        int seen = 0;
+        for (int i = 0; i < _bindings.Length; i++)
+        {
+            if (!string.Equals(_bindings[i].Action, action.Name, StringComparison.OrdinalIgnoreCase)) continue;
+            if (seen++ != indexInAction) continue;
+            _bindings[i] = binding;
+            break;
+        }
+        Asset.OnBindingsChanged();
+    }
+
     /// <summary>The named action (case does not matter); null, or an exception when asked to throw.</summary>
     public InputAction? FindAction(string name, bool throwIfNotFound = false)
     {

@@ -12,6 +12,18 @@ public readonly record struct InputBinding
     /// <summary>Control path; null on a composite head.</summary>
     public string? Path { get; init; }
 
+    /// <summary>The control the player bound instead of <see cref="Path"/>; null when the map's own stands.</summary>
+    public string? OverridePath { get; init; }
+
+    /// <summary>Processors that replace the map's own; null when the map's stand.</summary>
+    public string? OverrideProcessors { get; init; }
+
+    /// <summary>The control path in force: the player's when there is one.</summary>
+    public string? EffectivePath => OverridePath ?? Path;
+
+    /// <summary>The processors in force: the overriding ones when there are some.</summary>
+    public string? EffectiveProcessors => OverrideProcessors ?? Processors;
+
     /// <summary>Binding name; the part name ("up") on a composite part.</summary>
     public string? Name { get; init; }
 
@@ -35,7 +47,7 @@ public readonly record struct InputBinding
     public bool Matches(in InputBinding binding)
     {
         if (Action != null && !string.Equals(Action, binding.Action, StringComparison.OrdinalIgnoreCase)) return false;
-        if (Path != null && !string.Equals(Path, binding.Path, StringComparison.OrdinalIgnoreCase)) return false;
+        if (Path != null && !string.Equals(Path, binding.EffectivePath, StringComparison.OrdinalIgnoreCase)) return false;
         if (Name != null && !string.Equals(Name, binding.Name, StringComparison.OrdinalIgnoreCase)) return false;
         if (Id != null && !string.Equals(Id, binding.Id, StringComparison.OrdinalIgnoreCase)) return false;
         if (Groups != null && !HasGroup(binding.Groups, Groups)) return false;
@@ -51,7 +63,7 @@ public readonly record struct InputBinding
     }
 
     public override string ToString() =>
-        IsComposite ? $"{Action}: {Composite} '{Name}'" : IsPartOfComposite ? $"{Action}: {Name} = {Path}" : $"{Action}: {Path}";
+        IsComposite ? $"{Action}: {Composite} '{Name}'" : IsPartOfComposite ? $"{Action}: {Name} = {EffectivePath}" : $"{Action}: {EffectivePath}";
 }
 
 /// <summary>A named group of bindings (keyboard and mouse, gamepad) a player can switch between.</summary>
@@ -65,13 +77,13 @@ internal sealed class BindingEntry
         Binding = binding;
     }
 
-    public InputBinding Binding { get; }
+    public InputBinding Binding { get; set; }
 
-    public InputControlPath Path { get; init; }
+    public InputControlPath Path { get; set; }
 
     public bool HasPath { get; init; }
 
-    public InputProcessor[] Processors { get; init; } = [];
+    public InputProcessor[] Processors { get; set; } = [];
 
     /// <summary>On a composite head: the composite and its parts.</summary>
     public InputComposite? Composite { get; init; }

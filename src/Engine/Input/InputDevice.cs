@@ -55,6 +55,13 @@ public abstract class InputDevice
 
     public void Write(int controlIndex, float raw) => Write(controlIndex, new Vector2(raw, 0));
 
+    /// <summary>Puts back a value the device read before (a recording's): no shaping, only its kind's limits.</summary>
+    public void Restore(int controlIndex, Vector2 value)
+    {
+        if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) value = Vector2.Zero;
+        Store(_controls[controlIndex], value);
+    }
+
     /// <summary>Lets go of every control: used when a window loses focus or a device goes away.</summary>
     public void ReleaseAll()
     {

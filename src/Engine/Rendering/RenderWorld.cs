@@ -34,6 +34,9 @@ public sealed class RenderWorld : EngineModule
 
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>The player's choice of shadows; kept across scenes, which each set their own shadow distance.</summary>
+    public ShadowQuality ShadowQuality { get; set; } = ShadowQuality.High;
+
     public Material DefaultMaterial { get; }
 
     public Material DefaultSpriteMaterial { get; }

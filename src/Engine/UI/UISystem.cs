@@ -239,7 +239,15 @@ public sealed class UISystem : EngineModule, IUIClicker
         if (!TryClick(elementName, out var error)) throw new InvalidOperationException(error);
     }
 
-    public bool TryClick(string elementName, out string error) => UIElementClicker.TryClick(this, elementName, out error);
+    public bool TryClick(string elementName, out string error)
+    {
+        if (!UIElementClicker.TryClick(this, elementName, out error)) return false;
+        ElementClicked?.Invoke(elementName);
+        return true;
+    }
+
+    /// <summary>Raised after an element was clicked by name (a script's click), so a recording can make it again.</summary>
+    public event Action<string>? ElementClicked;
 
     bool IUIClicker.Click(string elementName, out string? refusal)
     {

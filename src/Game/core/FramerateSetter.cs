@@ -11,9 +11,10 @@ public static class FramerateSetter
     /// Caps the game at <see cref="DEFAULT_FPS"/> when vertical sync is off; with vertical sync on the display
     /// already paces the frames and a second cap would only fight it.
     /// </summary>
-    public static void SetDefaultFramerate()
+    public static void SetDefaultFramerate() => SetDefaultFramerate(Runtime.Current.Platform);
+
+    public static void SetDefaultFramerate(IPlatform platform)
     {
-        IPlatform platform = Runtime.Current.Platform;
         if (!platform.VSync)
             platform.TargetFrameRate = DEFAULT_FPS;
     }

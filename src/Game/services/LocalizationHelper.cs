@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Localization;
+using Scripts.Data.Options;
 
 namespace Scripts.Services;
 
@@ -36,12 +37,17 @@ public sealed class LocalizationHelper : Component
         _ => Russian,
     };
 
+    private IPlayerOptionsService? _options;
+
+    /// <summary>A language the player chose in the options replaces the configured one.</summary>
+    public void Construct(IPlayerOptionsService? options = null) => _options = options;
+
     protected override void Start() => StartCoroutine(ChooseLanguage());
 
     private IEnumerator ChooseLanguage()
     {
         yield return null;
-        CurrentLanguage = GetLanguageCode();
+        CurrentLanguage = _options?.Options.Language ?? GetLanguageCode();
         Log.Info("###### Current language: " + CurrentLanguage + " #######");
         Localizer.Of(Runtime).SetLanguage(convertLang(CurrentLanguage));
     }

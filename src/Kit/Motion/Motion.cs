@@ -33,6 +33,29 @@ public abstract class Motion : Component
 
     /// <summary>The kit's message for a motion that lacks a part it needs.</summary>
     protected void LogMissingReference(string what) => Log.Error($"{GetType().Name} on '{Name}': missing reference to {what}.");
+
+    // The part last reported missing: a rig that lacks a part says so once, not every frame, and again only after
+    // the part was back in between.
+    private string? _reportedMissing;
+
+    /// <summary>Whether <paramref name="reference"/> is there; a missing one is reported (once) as <paramref name="what"/>.</summary>
+    protected bool Present(object? reference, string what)
+    {
+        if (reference != null && !(reference is Component { IsDestroyed: true })) return true;
+        ReportMissing(what);
+        return false;
+    }
+
+    /// <summary>Reports <paramref name="what"/> as missing unless it is already the part reported.</summary>
+    protected void ReportMissing(string what)
+    {
+        if (string.Equals(_reportedMissing, what, StringComparison.Ordinal)) return;
+        _reportedMissing = what;
+        LogMissingReference(what);
+    }
+
+    /// <summary>Everything needed is there again: a later loss is reported afresh.</summary>
+    protected void AllPresent() => _reportedMissing = null;
 }
 
 public enum MotionApplyMode

@@ -12,8 +12,17 @@ public class MotionApplierTests
         public Vector3 Location;
         public Vector3 Euler;
         public int Ticks;
-        public override void Tick() => Ticks++;
-        public override Vector3 GetLocation() => Location;
+        public List<string>? Calls;
+        public override void Tick()
+        {
+            Ticks++;
+            Calls?.Add(Name + " tick");
+        }
+        public override Vector3 GetLocation()
+        {
+            Calls?.Add(Name + " read");
+            return Location;
+        }
         public override Vector3 GetEulerAngles() => Euler;
     }
 
@@ -45,6 +54,22 @@ public class MotionApplierTests
         Assert.Equal(new Vector3(0.1f, 0.1f, 0), bone.Transform.LocalPosition);
         Assert.Equal(10f, bone.Transform.LocalEulerAngles.X, 3);
         Assert.All(bone.GetComponents<Fixed>(), m => Assert.Equal(1, m.Ticks)); // a weight of 0 still ticks
+    }
+
+    [Fact]
+    public void EachMotionIsTickedThenReadInTheOrderItSubscribed()
+    {
+        using var rt = new Runtime(new RuntimeOptions { RethrowExceptions = true });
+        var calls = new List<string>();
+        var bone = new GameObject("bone");
+        var applier = bone.AddComponent<MotionApplier>();
+        var first = bone.AddComponent<Fixed>();
+        var elsewhere = new GameObject("elsewhere").AddComponent<Fixed>(); // no applier of its own: handed one
+        applier.Subscribe(elsewhere);
+        first.Calls = elsewhere.Calls = calls;
+        rt.Step(1f / 60f);
+        Assert.Equal(["bone tick", "bone read", "elsewhere tick", "elsewhere read"], calls);
+        Assert.Same(applier, first.Applier);
     }
 
     [Fact]

@@ -49,4 +49,31 @@ public class SpringTests
         for (int i = 0; i < 240; i++) pushed.Evaluate(SpringSettings.Default, 1f / 60f);
         Assert.True(MathF.Abs(pushed.Value.Y) < 1e-3f); // back once the force is gone
     }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 60f)]
+    [InlineData(1f / 144f)]
+    public void ItMovesTheSameWhateverTheFrameRate(float frame)
+    {
+        // The same second of a step and a release, evaluated at 60 frames a second and at the frame rate given.
+        static Vector3 Run(float dt, float at)
+        {
+            var spring = new Spring();
+            spring.SetTarget(new Vector3(0.1f, -2f, 5f));
+            var settings = new SpringSettings(12f, 100f, 1f, 1f);
+            int frames = (int)MathF.Round(at / dt);
+            for (int i = 0; i < frames; i++)
+            {
+                if (i == frames / 2) spring.SetTarget(Vector3.Zero);
+                spring.Evaluate(settings, dt);
+            }
+            return spring.Value;
+        }
+        var reference = Run(1f / 60f, 1f);
+        var value = Run(frame, 1f);
+        // Frames shorter than the fixed step are taken in two uneven steps, so a trace of the rate is left: within 2%
+        // of the distance travelled.
+        Assert.True(Vector3.Distance(reference, value) < 0.02f * new Vector3(0.1f, -2f, 5f).Length(), $"at {1f / frame:F0} fps: {value}, at 60: {reference}");
+    }
 }

@@ -93,7 +93,8 @@ internal sealed class CombatWindow : IDisposable
 
     public void Dispose() => Runtime.Dispose();
 
-    private sealed class Grab : IDrawPass
+    /// <summary>Reads each drawn frame back.</summary>
+    internal sealed class Grab : IDrawPass
     {
         public int Order => 10_000;
 

@@ -31,6 +31,8 @@ public static class ArmsAnimatorNames
     public const string PlayRateLocomotionForward = "Play Rate Locomotion Forward";
     public const string PlayRateLocomotionSideways = "Play Rate Locomotion Sideways";
     public const string PlayRateLocomotionBackwards = "Play Rate Locomotion Backwards";
+    public const string LeaningInput = "Leaning Input";
+    public const string AlphaActionOffset = "Alpha Action Offset";
 
     public const string Aim = "Aim";
     public const string Running = "Running";

@@ -1,4 +1,5 @@
 using Engine;
+using Scripts.Data.Options;
 using static Scripts.GameLogic.Character.ArmsAnimatorNames;
 
 namespace Scripts.GameLogic.Character;
@@ -12,12 +13,14 @@ public sealed class CharacterFieldOfView
 {
     private readonly CameraSettings _cameras;
     private readonly AnimationsSettings _animations;
+    private readonly IPlayerOptionsService? _options;
     private float _runningAlpha;
 
-    public CharacterFieldOfView(CameraSettings cameras, AnimationsSettings animations)
+    public CharacterFieldOfView(CameraSettings cameras, AnimationsSettings animations, IPlayerOptionsService? options = null)
     {
         _cameras = cameras;
         _animations = animations;
+        _options = options;
     }
 
     public void Update(CharacterState state, float deltaTime)
@@ -34,9 +37,11 @@ public sealed class CharacterFieldOfView
             aimFieldOfView *= scope.FieldOfViewMultiplierAim;
             weaponFieldOfView *= scope.FieldOfViewMultiplierAimWeapon;
         }
+        // The player's field of view scales the world camera only; the arms keep the rig's.
+        float worldScale = _options != null ? _options.WorldFieldOfView / settings.FieldOfView : 1f;
         if (settings.CameraWorld != null)
             settings.CameraWorld.FieldOfView = Mathx.Lerp(1f, settings.FieldOfViewRunningMultiplier, Mathx.Clamp01(_runningAlpha))
-                * Mathx.Lerp(settings.FieldOfView, aimFieldOfView, aiming);
+                * Mathx.Lerp(settings.FieldOfView, aimFieldOfView, aiming) * worldScale;
         if (settings.CameraDepth != null)
             settings.CameraDepth.FieldOfView = Mathx.Lerp(settings.FieldOfView, weaponFieldOfView, aiming);
     }

@@ -12,6 +12,7 @@ using Kit.Weapons;
 using Scripts.Configs;
 using Scripts.Core;
 using Scripts.Data;
+using Scripts.Data.Options;
 using Scripts.GameLogic.Combat;
 using Scripts.GameLogic.Input;
 using Scripts.Infrastructure.Events;
@@ -31,6 +32,7 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
     private PlayerConfig? _playerConfig;
     private IInputEventSubscriber? _inputService;
     private IPlayerDataService? _playerDataService;
+    private IPlayerOptionsService? _options;
     private LocalEventProvider? _localEventProvider;
     private readonly CharacterState _characterState = new();
     private Vector2 _axisLook;
@@ -71,13 +73,15 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
 
     private ArmsAnimatorDriver Arms => _arms ??= new ArmsAnimatorDriver(AnimationsSettings);
 
-    private CharacterFieldOfView FieldOfView => _fieldOfView ??= new CharacterFieldOfView(CameraSettings, AnimationsSettings);
+    private CharacterFieldOfView FieldOfView => _fieldOfView ??= new CharacterFieldOfView(CameraSettings, AnimationsSettings, _options);
 
     public bool IsInitialized => _isInitialized;
 
     public void Construct(IPlayerConfigProvider playerConfigProvider, IInputEventSubscriber inputService,
-        LocalEventProvider localEventProvider, IInputEventPublisher inputPublisher, IPlayerDataService playerDataService)
+        LocalEventProvider localEventProvider, IInputEventPublisher inputPublisher, IPlayerDataService playerDataService,
+        IPlayerOptionsService? options = null)
     {
+        _options = options;
         _playerDataService = playerDataService;
         _localEventProvider = localEventProvider;
         _inputService = inputService;
@@ -85,6 +89,7 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
         _clipsGrenadeThrow = Clips(_playerConfig.AudioSettings.AudioClipsGrenadeThrow);
         _clipsMelee = Clips(_playerConfig.AudioSettings.AudioClipsMelee);
         _playerConfig.InputSettings.InputReader?.Initialize(inputPublisher, _playerConfig.TestAndroid);
+        if (_playerConfig.InputSettings.InputReader?.GameInput is { } controls) options?.AttachControls(controls.Asset);
         CursorController.CanChangeCursorState(!_playerConfig.TestAndroid);
     }
 

@@ -36,6 +36,7 @@ public sealed class GameFlowController : Component, IGameFlowData, IGameFlowData
     protected override void Start()
     {
         Runtime.Status.RegisterLines(STATUS_NAME, this, ListEnemies);
+        Runtime.Status.RegisterLines(PlayerStatusName, this, DescribePlayer);
         Initialize();
     }
 
@@ -43,6 +44,20 @@ public sealed class GameFlowController : Component, IGameFlowData, IGameFlowData
     {
         StopSpawning();
         Runtime.Status.Remove(STATUS_NAME);
+        Runtime.Status.Remove(PlayerStatusName);
+    }
+
+    private const string PlayerStatusName = "Player";
+
+    // The print step's player line, to a millimetre, so two runs of the same input can be told the same or not.
+    private void DescribePlayer(List<string> lines)
+    {
+        var player = GetPlayerCharacter();
+        if (player == null || player.IsDestroyed) return;
+        var p = player.Transform.Position;
+        int kills = Scripts.Data.Progress.SaveLoadSystem.Data != null ? Scripts.Data.Progress.SaveLoadSystem.GetDeathEnemyCount() : 0;
+        lines.Add(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "player {0:0.##}/{1:0.##} at {2:0.000} {3:0.000} {4:0.000} kills {5}", player.Health.Current, player.Health.Max, p.X, p.Y, p.Z, kills));
     }
 
     // The script's print step: one line per living enemy of the level.

@@ -1,5 +1,6 @@
 using Engine;
 using Scripts.Core;
+using Scripts.Data.Options;
 using Scripts.Infrastructure.Services;
 using Scripts.Infrastructure.StateMachine;
 using Scripts.Infrastructure.States;
@@ -17,8 +18,11 @@ public sealed class GameCoreBootstrapper : Component, ICoroutineRunner
     private IGameStateMachine _gameStateMachine = null!;
     private StateMachineFactory _stateMachineFactory = null!;
 
-    public void Construct(IGameStateMachine gameStateMachine, StateMachineFactory stateMachineFactory)
+    private IPlayerOptionsService? _options;
+
+    public void Construct(IGameStateMachine gameStateMachine, StateMachineFactory stateMachineFactory, IPlayerOptionsService? options = null)
     {
+        _options = options;
         _gameStateMachine = gameStateMachine;
         _stateMachineFactory = stateMachineFactory;
         if (gameStateMachine is GameStateMachine machine)
@@ -33,7 +37,12 @@ public sealed class GameCoreBootstrapper : Component, ICoroutineRunner
         EnterBootstrapState();
     }
 
-    private void SetupFramerate() => FramerateSetter.SetDefaultFramerate();
+    // The player's frame cap, when there are options, stands in for the default one.
+    private void SetupFramerate()
+    {
+        if (_options != null) _options.ApplyPacing();
+        else FramerateSetter.SetDefaultFramerate();
+    }
 
     // Every global state exists from here on: the loader state hears the loader scene even before it is entered.
     private void SetupGameStates()

@@ -1,6 +1,7 @@
 using Engine.DI;
 using Scripts.Configs;
 using Scripts.Data;
+using Scripts.Data.Options;
 using Scripts.Infrastructure.Bootstrappers;
 using Scripts.GameLogic.Sound;
 using Scripts.Infrastructure.Events;
@@ -53,6 +54,8 @@ public sealed class GameCoreInstaller : SceneInstaller
         var database = new GameDatabase();
         database.Initialize();
         container.Bind<IDatabase>().FromInstance(database).Single().Eager();
+        // The desktop options keep a record of their own beside the settings record.
+        container.Bind<IPlayerOptionsService>().FromInstance(new PlayerOptionsService()).Single().Eager();
     }
 
     private static void BindServices(DiContainer container) =>

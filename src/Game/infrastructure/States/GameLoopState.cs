@@ -29,5 +29,6 @@ public sealed class GameLoopState : IEnterState, IExitState
 
     private void OnMainMenuClick() => _gameStateMachine.Enter<LoadMainMenuSceneState>();
 
-    private void OnRespawnClick() => _gameStateMachine.Enter<LoadGameSceneState>();
+    // Starting over happens in the arena the player is in: a gate may have taken them out of the depot.
+    private void OnRespawnClick() => _gameStateMachine.Enter<LoadGameSceneState, string>(Engine.Runtime.Current.Scenes.ActiveSceneName);
 }

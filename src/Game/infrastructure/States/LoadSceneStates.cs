@@ -58,8 +58,10 @@ public sealed class LoadMainMenuSceneState : LoadSceneState, IEnterState
     private void OnLoaded() => _stateMachine.Enter<MainMenuState>();
 }
 
-/// <summary>Loads (or reloads) the level, then hands over to <see cref="GameLoopState"/>.</summary>
-public sealed class LoadGameSceneState : LoadSceneState, IEnterState
+/// <summary>
+/// Loads the level (or reloads the arena given, the one the player was in), then hands over to <see cref="GameLoopState"/>.
+/// </summary>
+public sealed class LoadGameSceneState : LoadSceneState, IEnterState, IEnterState<string>
 {
     public const string GAME_SCENE_NAME = "Level_1_World";
 
@@ -69,6 +71,8 @@ public sealed class LoadGameSceneState : LoadSceneState, IEnterState
         _stateMachine = stateMachine;
 
     public void Enter() => Enter(GAME_SCENE_NAME, OnLoaded);
+
+    public void Enter(string payload) => Enter(string.IsNullOrEmpty(payload) ? GAME_SCENE_NAME : payload, OnLoaded);
 
     private void OnLoaded() => _stateMachine.Enter<GameLoopState>();
 }

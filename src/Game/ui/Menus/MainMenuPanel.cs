@@ -1,4 +1,5 @@
 using Engine.UI;
+using Scripts.UI.Options;
 
 namespace Scripts.UI;
 
@@ -10,6 +11,7 @@ public sealed class MainMenuPanel : UIPanel
     private Button? _exitButton;
     private UIMenuFactory? _menuFactory;
     private SettingsPanel? _settingsPanel;
+    private OptionsPanel? _optionsPanel;
     private UIContainerProvider? _uiContainerProvider;
 
     public event Action? OnPlayButtonClick;
@@ -22,6 +24,9 @@ public sealed class MainMenuPanel : UIPanel
 
     /// <summary>The settings window, once opened.</summary>
     public SettingsPanel? SettingsPanel => _settingsPanel;
+
+    /// <summary>The options window, once opened from the settings window.</summary>
+    public OptionsPanel? OptionsPanel => _optionsPanel;
 
     public void Construct(UIContainerProvider uiContainerProvider) => _uiContainerProvider = uiContainerProvider;
 
@@ -41,7 +46,10 @@ public sealed class MainMenuPanel : UIPanel
         _settingsButton?.OnClick.RemoveListener(OnSettingsClick);
         _exitButton?.OnClick.RemoveListener(OnExitClick);
         if (_settingsPanel != null)
+        {
             _settingsPanel.OnCloseButtonClick -= OnSettingsClosed;
+            _settingsPanel.OnOptionsButtonClick -= OnOptionsClick;
+        }
     }
 
     private void OnPlayClick()
@@ -59,8 +67,17 @@ public sealed class MainMenuPanel : UIPanel
                 throw new InvalidOperationException("The main menu opens settings through the factory it is given; Initialize was not called.");
             _settingsPanel = _menuFactory.Create<SettingsPanel>(_uiContainerProvider?.WindowsContainer);
             _settingsPanel.OnCloseButtonClick += OnSettingsClosed;
+            _settingsPanel.OnOptionsButtonClick += OnOptionsClick;
         }
         _settingsPanel.Show();
+    }
+
+    // The options window hands back to the settings window it was opened from.
+    private void OnOptionsClick()
+    {
+        _optionsPanel ??= _menuFactory!.Create<OptionsPanel>(_uiContainerProvider?.WindowsContainer);
+        var settings = _settingsPanel!;
+        _optionsPanel.Open(settings, settings.Show);
     }
 
     private void OnExitClick()

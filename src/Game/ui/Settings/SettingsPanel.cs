@@ -14,6 +14,11 @@ public class SettingsPanel : UIPanel
 
     public event Action? OnCloseButtonClick;
 
+    /// <summary>The window has handed over to the options window.</summary>
+    public event Action? OnOptionsButtonClick;
+
+    public Button? OptionsButton { get; set; }
+
     public Button? CloseButton { get => _closeButton; set => _closeButton = value; }
     public SoundButton? SoundButton { get => _soundButton; set => _soundButton = value; }
     public SoundButton? MusicButton { get => _musicButton; set => _musicButton = value; }
@@ -37,12 +42,23 @@ public class SettingsPanel : UIPanel
         _grenadesKnifeButton?.UpdateInfo();
     }
 
-    protected override void Start() => _closeButton?.OnClick.AddListener(OnCloseClick);
+    protected override void Start()
+    {
+        _closeButton?.OnClick.AddListener(OnCloseClick);
+        OptionsButton?.OnClick.AddListener(OnOptionsClick);
+    }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
         _closeButton?.OnClick.RemoveListener(OnCloseClick);
+        OptionsButton?.OnClick.RemoveListener(OnOptionsClick);
+    }
+
+    private void OnOptionsClick()
+    {
+        Hide();
+        OnOptionsButtonClick?.Invoke();
     }
 
     private void OnCloseClick()

@@ -3,6 +3,7 @@ using Scripts.Configs;
 using Scripts.Infrastructure.Events;
 using Scripts.Infrastructure.StateMachine;
 using Scripts.UI;
+using Scripts.UI.Options;
 
 namespace Scripts.Infrastructure.States;
 
@@ -16,6 +17,7 @@ public sealed class GamePauseState : IEnterState, IExitState
     private readonly LocalEventProvider _localEventProvider;
     private readonly UIMenuFactory _uiMenuFactory;
     private PausePanel? _pausePanel;
+    private OptionsPanel? _optionsPanel;
 
     public GamePauseState(DiContainer container, GameStateMachine stateMachine, UIContainerProvider uiContainerProvider,
         IUIConfigProvider uiConfigProvider, LocalEventProvider localEventProvider)
@@ -28,6 +30,9 @@ public sealed class GamePauseState : IEnterState, IExitState
     /// <summary>The pause window, made on the first pause and kept for the level's life.</summary>
     public PausePanel? PausePanel => _pausePanel;
 
+    /// <summary>The options window, made when first opened from the pause window.</summary>
+    public OptionsPanel? OptionsPanel => _optionsPanel;
+
     public void Enter()
     {
         _pausePanel ??= _uiMenuFactory.Create<PausePanel>();
@@ -35,6 +40,7 @@ public sealed class GamePauseState : IEnterState, IExitState
         _pausePanel.OnResetButtonClick += OnResetButtonClick;
         _pausePanel.OnMainMenuButtonClick += OnMainMenuButtonClick;
         _pausePanel.OnCloseButtonClick += OnCloseButtonClick;
+        _pausePanel.OnOptionsButtonClick += OnOptionsButtonClick;
         _localEventProvider.AddListener<TryToSetMenu, UIMenuType>(OnTryToSetMenu);
         _localEventProvider.AddListener<GameOverEvent, bool>(OnGameOver);
 
@@ -49,7 +55,9 @@ public sealed class GamePauseState : IEnterState, IExitState
             _pausePanel.OnResetButtonClick -= OnResetButtonClick;
             _pausePanel.OnMainMenuButtonClick -= OnMainMenuButtonClick;
             _pausePanel.OnCloseButtonClick -= OnCloseButtonClick;
+            _pausePanel.OnOptionsButtonClick -= OnOptionsButtonClick;
         }
+        if (_pausePanel != null) _optionsPanel?.CloseFor(_pausePanel);
         _localEventProvider.RemoveListener<TryToSetMenu, UIMenuType>(OnTryToSetMenu);
         _localEventProvider.RemoveListener<GameOverEvent, bool>(OnGameOver);
 
@@ -63,6 +71,13 @@ public sealed class GamePauseState : IEnterState, IExitState
 
     private void OnCloseButtonClick() => _stateMachine.Enter<GamePlayState>();
 
+    private void OnOptionsButtonClick()
+    {
+        _optionsPanel ??= _uiMenuFactory.Create<OptionsPanel>();
+        var pause = _pausePanel!;
+        _optionsPanel.Open(pause, pause.Show);
+    }
+
     // Pausing does not stop the world: a player already falling off the edge still dies, and must see the fail panel.
     private void OnGameOver(bool isWin)
     {
@@ -71,8 +86,10 @@ public sealed class GamePauseState : IEnterState, IExitState
     }
 
     // The key that paused the game also resumes it, as the window's close button would.
+    // Over the options window the key steps back to the pause window instead, which the options window does itself.
     private void OnTryToSetMenu(UIMenuType menuType)
     {
+        if (_optionsPanel != null && _optionsPanel.TookBackPress) return;
         if (menuType == UIMenuType.PauseMenu)
             OnCloseButtonClick();
     }

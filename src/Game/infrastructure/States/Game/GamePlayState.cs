@@ -1,5 +1,7 @@
+using Engine;
 using Engine.DI;
 using Scripts.Configs;
+using Scripts.Data.Options;
 using Scripts.Infrastructure.Events;
 using Scripts.Infrastructure.StateMachine;
 using Scripts.UI;
@@ -17,10 +19,14 @@ public sealed class GamePlayState : IEnterState, IExitState
     private readonly LocalEventProvider _localEventProvider;
     private readonly UIContainerProvider _uiContainerProvider;
     private GameMenuPanel? _gameMenuPanel;
+    private readonly IPlayerOptionsService? _options;
+    private double _playedSince;
+    private double _lifeSeconds;
 
     public GamePlayState(DiContainer container, GameStateMachine stateMachine, UIContainerProvider uiContainerProvider,
-        IUIConfigProvider uiConfigProvider, LocalEventProvider localEventProvider)
+        IUIConfigProvider uiConfigProvider, LocalEventProvider localEventProvider, IPlayerOptionsService? options = null)
     {
+        _options = options;
         _stateMachine = stateMachine;
         _uiContainerProvider = uiContainerProvider;
         _localEventProvider = localEventProvider;
@@ -30,9 +36,13 @@ public sealed class GamePlayState : IEnterState, IExitState
     /// <summary>The HUD, made on the first entry and kept for the level's life.</summary>
     public GameMenuPanel? GameMenuPanel => _gameMenuPanel;
 
+    /// <summary>Game time played in this life: the level loads afresh for every life, and so does this state.</summary>
+    public double LifeSeconds => _lifeSeconds;
+
     public void Enter()
     {
         _gameMenuPanel ??= _uiMenuFactory.Create<GameMenuPanel>();
+        _playedSince = Runtime.Current.Time.GameTime;
 
         _localEventProvider.AddListener<GameOverEvent, bool>(OnGameOver);
         _localEventProvider.AddListener<TryToSetMenu, UIMenuType>(OnTryToSetMenu);
@@ -56,6 +66,9 @@ public sealed class GamePlayState : IEnterState, IExitState
             _gameMenuPanel.Hide();
         }
         HideInventory();
+        // Time in the pause or on the fail panel is not lived; every way out of play ends a stretch of the life.
+        _lifeSeconds += Runtime.Current.Time.GameTime - _playedSince;
+        _options?.RecordLife((float)_lifeSeconds);
     }
 
     private void OnGameOver(bool isWin)
