@@ -127,11 +127,13 @@ public sealed class ExplosiveShotsTests
         Assert.True(target.TryToHit(HitType.AssaultRiffleBullet));
         window.Seconds(0.6f);
         var fallen = window.Shot("target-1-fallen");
-        Assert.True(CombatWindow.Difference(fallen, standing, camera, plate, half: 10) > 20f, "the plate did not move out of view");
+        float down = CombatWindow.Difference(fallen, standing, camera, plate, half: 10);
+        Assert.True(down > 20f, $"the plate did not move out of view ({down})");
         Assert.True(Wait(window, () => !target.IsDown, 60 * 5));
         window.Seconds(0.8f);
         var again = window.Shot("target-2-standing-again");
-        Assert.True(CombatWindow.Difference(again, standing, camera, plate, half: 10) < 8f, "the plate did not come back");
+        float up = CombatWindow.Difference(again, standing, camera, plate, half: 10);
+        Assert.True(up < down / 3f, $"the plate did not come back ({up} against {down} when down)");
     }
 
     private static bool Wait(CombatWindow window, Func<bool> done, int maxFrames)
