@@ -47,6 +47,11 @@ public static class LevelFrameDriver
         if (args.Contains("--player")) return LevelPlayerDriver.Run([.. args.Where(a => a != "--player")]);
         var options = FrameRunOptions.Parse(args, "--shots", fullPath: false, Usage);
         if (options == null) return 2;
+        if (options.TimeUIPass)
+        {
+            Console.Error.WriteLine($"--ui-time needs the game's HUD: use it with --player.\n{Usage}");
+            return 2;
+        }
         int frames = options.Frames, warmup = options.Warmup, width = options.Width, height = options.Height;
         string? shots = options.PicturePath;
 

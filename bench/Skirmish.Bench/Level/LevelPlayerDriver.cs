@@ -23,9 +23,10 @@ namespace Skirmish.Bench.Level;
 public static class LevelPlayerDriver
 {
     public const string Usage = """
-        level-frames --player [--frames N] [--warmup N] [--width W] [--height H] [--shot FILE]
+        level-frames --player [--frames N] [--warmup N] [--width W] [--height H] [--shot FILE] [--ui-time]
           Starts the game, presses Play, walks and fires the scripted route in Level_1_World
-          and reports frame times and shots fired; --shot FILE writes a PNG on the route after timing.
+          and reports frame times and shots fired; --shot FILE writes a PNG on the route after timing;
+          --ui-time also times the UI's draw pass alone (waiting for the GPU around it, which slows the frames).
         """;
 
     // Generous limits for getting into the level; a slow bake or load still fits, a stuck menu does not hang.
@@ -76,9 +77,11 @@ public static class LevelPlayerDriver
         character.ShotFired += () => shots++;
 
         var timer = runtime.AddModule(new FrameTimer(frames));
+        var uiPass = parsed.TimeUIPass ? TimedUIPass.Wrap(window, runtime.GetModule<Engine.Raylib.UI.RaylibUI>(), frames) : null;
         window.Run(warmup);
         int shotsBefore = shots;
         timer.Start();
+        if (uiPass != null) uiPass.Running = true;
         long drawCalls = 0, triangles = 0;
         for (int i = 0; i < frames && !platform.QuitRequested; i++)
         {
@@ -88,9 +91,11 @@ public static class LevelPlayerDriver
             triangles += stats.Triangles;
         }
         timer.Stop();
+        if (uiPass != null) uiPass.Running = false;
         int measuredShots = shots - shotsBefore;
 
         if (!FrameReport.Print(timer.Times(), warmup, frames, drawCalls, triangles)) return 1;
+        uiPass?.Print();
         Console.WriteLine($"Shots fired while timed: {measuredShots} " +
                           $"(player {Vector3.Distance(start, character.Transform.Position):0.0} m from where the route began)");
 

@@ -117,6 +117,16 @@ public static class UIKit
         return panel;
     }
 
+    /// <summary>A centred window with its soft shadow under <paramref name="root"/>; returns the window, where its content goes.</summary>
+    public static Transform Window(Transform root, Vector2 size)
+    {
+        var shadow = Image(root, "WindowShadow", UIStyle.SoftShadow, UIStyle.Shadow);
+        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), size + new Vector2(80, 80), new Vector2(0, -12));
+        var window = Image(root, "Window", UIStyle.WindowFrame, UIStyle.Window, raycastTarget: true);
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), size);
+        return window.Transform;
+    }
+
     /// <summary>A switch face (the button and its icon in one), for sound and music.</summary>
     public static (Button Button, Image Icon) Switch(Transform parent, string name)
     {

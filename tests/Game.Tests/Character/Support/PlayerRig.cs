@@ -170,9 +170,10 @@ public sealed class StubPlayerData : IPlayerDataService
     public void SetGrenadesAndKnife(bool isOn, bool autosave = true) => GrenadesAndKnife = isOn;
 }
 
-/// <summary>The game's sound service, as far as the player uses it: the jetpack's loop.</summary>
+/// <summary>The game's sound service, as far as the player and the HUD use it: the jetpack's loop and one-shots.</summary>
 public sealed class RecordingSoundService : ISoundService
 {
+    public List<AudioClipConfig> OneShots { get; } = new();
     public int JetpackStarts;
     public int JetpackStops;
     public bool JetpackPlaying;
@@ -185,7 +186,7 @@ public sealed class RecordingSoundService : ISoundService
     public bool IsSoundOn => true;
     public bool IsMusicOn => true;
     public void PlayOneShot(AudioClip? clip, float volume, float spatialBlend) { }
-    public void PlayOneShot(AudioClipConfig clipConfig) { }
+    public void PlayOneShot(AudioClipConfig clipConfig) => OneShots.Add(clipConfig);
 
     public void PlayJetpackSound(AudioClipConfig jetpackSound)
     {
