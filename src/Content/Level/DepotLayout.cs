@@ -340,8 +340,9 @@ public static class DepotLayout
             d.Box(K.Barrier, "Firing counter", V(x, 0, 82.6f), V(4, 1.1f, 0.6f), 0, Concrete, ConcreteDark);
             if (lane > 0)
                 d.Box(K.Wall, "Lane divider", V(x - 3.4f, 0, 74), V(0.3f, 1.2f, 12), 0, Concrete, PlainConcrete);
-            // Three distances, staggered lane by lane.
+            // Three distances, staggered lane by lane; the lanes with a far plate get a close one too.
             d.Target(x, 74 - (lane % 3) * 9, 180);
+            if (lane % 3 == 2) d.Target(x + 1.3f, 78.5f, 180);
             d.Box(K.Trim, "Distance marker", V(x, 0, 74 - (lane % 3) * 9 - 1.2f), V(2, 0.12f, 0.12f), 0, Concrete, Hazard, B.Visual);
         }
         d.Box(K.Crate, "Ammo locker", V(-91.5f, 0, 92), V(2.5f, 1.8f, 1), 0, Metal, SteelYellow);

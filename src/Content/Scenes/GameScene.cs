@@ -40,8 +40,11 @@ public static class GameScene
         sceneRoot.Installers.Add(installer);
         rootObject.AddComponent<PauseOnFocusLoss>();
         buildLevel(scene);
-        // Every impact the arena can show at once is made now, behind the loading screen, not in the first fight.
+        RangeTargetArt.Build(Runtime.Current.Find(LevelNames.RangeTargets));
+        // Every impact the arena can show at once is made now, behind the loading screen, not in the first fight;
+        // a few blasts too, for a volley of rockets or grenades.
         ImpactEffects.Shared.Prewarm(ImpactPool.For(Runtime.Current), ImpactPool.DefaultMaxPerTemplate);
+        ImpactPool.For(Runtime.Current).Prewarm(ExplosionEffects.Shared.Explosion, ExplosionEffects.PrewarmCount);
         installer.EnemyTemplate = EnemyTemplate.Template;
         installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");
         // Flying round the level is for looking at it: no player then.

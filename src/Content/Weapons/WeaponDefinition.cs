@@ -63,7 +63,7 @@ public sealed record WeaponDefinition(string Name, WeaponModelKind Model)
 /// <summary>The game's weapons: the two the player starts with and those lying in the level to pick up.</summary>
 public static class WeaponDefinitions
 {
-    /// <summary>The first slot: the weapon that will fire spawn projectiles; until they exist it fires plain bullets.</summary>
+    /// <summary>The first slot: it fires pods that call up an enemy where they land.</summary>
     public static readonly WeaponDefinition EnemySpawner = new("Enemy Spawner", WeaponModelKind.Spawner)
     {
         RoundsPerMinute = 90f,
@@ -73,9 +73,8 @@ public static class WeaponDefinitions
         SpreadMax = 1.75f,
         SpreadRecovery = 1.2f,
         CameraKick = 1f,
-        TracerEvery = 1,
-        ProjectileSpeed = 60f,
-        Projectile = BulletTemplates.Shared.For(HitType.BaseBullet),
+        ProjectileSpeed = 28f,
+        Projectile = ProjectileTemplates.SpawnPod,
         EjectsCasings = false,
         AutomaticReloadDelay = 0.5f,
         KickBack = 0.07f,
@@ -176,7 +175,7 @@ public static class WeaponDefinitions
         Magazine = 1,
         Spread = 0.3f,
         CameraKick = 1.2f,
-        ProjectileSpeed = 35f,
+        ProjectileSpeed = 30f,
         Projectile = ProjectileTemplates.Rocket,
         EjectsCasings = false,
         MovementMultiplier = 0.8f,

@@ -65,7 +65,7 @@ public static class GameScreens
     // One size for the three labels of the foot, small enough for the longest translation.
     private const float FootFontSize = 38f;
     private const float FootWidth = 3 * 320f + 2 * 20f;
-    private static readonly string[] SettingsRows = ["SoundRow", "MusicRow", "SensitivityRow", "ControlsSizeRow"];
+    private static readonly string[] SettingsRows = ["SoundRow", "MusicRow", "SensitivityRow", "ControlsSizeRow", "GrenadesRow"];
 
     // The settings window, a little wider, with the level's ways out along its foot: main menu, reset, and resume
     // where the settings window has its close button.

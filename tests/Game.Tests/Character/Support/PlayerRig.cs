@@ -37,6 +37,7 @@ public sealed class PlayerRig : IDisposable
         Runtime.AddModule(new InputSystem());
         var store = Runtime.AddModule(new ResourceStore(_assetsRoot));
         Content.Audio.ProceduralAudio.Shared.RegisterIn(store); // the sounds the player config names
+        Content.Weapons.ProjectileTemplates.RegisterIn(store); // and its grenade
         PhysicsWorld.For(Runtime);
         Runtime.AddModule(new AnimationSystem());
         Runtime.AddModule(new AudioSystem());
@@ -165,6 +166,8 @@ public sealed class StubPlayerData : IPlayerDataService
     public float LookSensitivity { get; set; } = 1f;
     public void SetControlUIScale(float scale, bool autosave = true) { }
     public void SetLookSensitivity(float sensitivity, bool autosave = true) => LookSensitivity = sensitivity;
+    public bool GrenadesAndKnife { get; set; }
+    public void SetGrenadesAndKnife(bool isOn, bool autosave = true) => GrenadesAndKnife = isOn;
 }
 
 /// <summary>The game's sound service, as far as the player and the HUD use it: the jetpack's loop and one-shots.</summary>
