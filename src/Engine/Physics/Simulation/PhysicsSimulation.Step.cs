@@ -15,6 +15,9 @@ internal sealed partial class PhysicsSimulation
 
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
+    /// <summary>This step's bodies that can move: the only ones a trigger in the static level can meet.</summary>
+    private readonly List<SimBody> _moving = new();
+
     /// <summary>Advances the world by <paramref name="dt"/> seconds and gathers this step's contact events.</summary>
     public void Step(float dt)
     {
@@ -24,7 +27,10 @@ internal sealed partial class PhysicsSimulation
         _events.AddRange(_pending);
         _pending.Clear();
 
-        foreach (var body in _bodies) BeforeStep(body, dt);
+        _moving.Clear();
+        foreach (var body in _bodies)
+            if (body.Kind != BodyKind.Static && !body.Parked) _moving.Add(body);
+        foreach (var body in _moving) BeforeStep(body, dt);
         _stepping = true;
         try
         {
@@ -34,7 +40,7 @@ internal sealed partial class PhysicsSimulation
         {
             _stepping = false;
         }
-        foreach (var body in _bodies) AfterStep(body);
+        foreach (var body in _moving) AfterStep(body);
 
         CollectTouches();
         CollectTriggers();
@@ -155,25 +161,45 @@ internal sealed partial class PhysicsSimulation
         var tree = _world.DynamicTree;
         foreach (var trigger in _triggers)
         {
+            // A trigger in the static level notices only moving bodies, so it looks at those instead of
+            // searching every wall and floor (a zone around the whole level overlaps all of them).
+            bool staticTrigger = trigger.Body!.Kind == BodyKind.Static;
             foreach (var shape in trigger.Shapes)
             {
+                var box = shape.WorldBoundingBox;
+                if (staticTrigger)
+                {
+                    foreach (var body in _moving)
+                        foreach (var owner in body.Colliders)
+                        {
+                            if (owner.IsTrigger || owner.Parked) continue;
+                            foreach (var other in owner.Shapes)
+                            {
+                                var otherBox = other.WorldBoundingBox;
+                                if (!JBoundingBox.Disjoint(in box, in otherBox)) NoticeOverlap(trigger, shape, owner, other);
+                            }
+                        }
+                    continue;
+                }
                 _candidates.Clear();
                 var sink = new ProxySink(_candidates);
-                var box = shape.WorldBoundingBox;
                 tree.Query(ref sink, in box);
                 foreach (var proxy in _candidates)
-                {
-                    if (proxy is not RigidBodyShape other || !_shapeOwners.TryGetValue(other.ShapeId, out var owner)) continue;
-                    if (owner == trigger || owner.IsTrigger || !TriggerNotices(trigger, owner)) continue;
-                    var key = PairKey.Of(trigger.Id, owner.Id);
-                    if (_triggerPairs.SeenThisStep(key) || !ShapesOverlap(shape, other)) continue;
-                    if (!_triggerPairs.WasTouching(key))
-                        _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, trigger, owner, default, default, default));
-                    _triggerPairs.Touch(key, trigger, owner);
-                }
+                    if (proxy is RigidBodyShape other && _shapeOwners.TryGetValue(other.ShapeId, out var owner))
+                        NoticeOverlap(trigger, shape, owner, other);
             }
         }
         _triggerPairs.EndStep(_events, ContactEventKind.TriggerExit);
+    }
+
+    private void NoticeOverlap(SimCollider trigger, RigidBodyShape shape, SimCollider owner, RigidBodyShape other)
+    {
+        if (owner == trigger || owner.IsTrigger || !TriggerNotices(trigger, owner)) return;
+        var key = PairKey.Of(trigger.Id, owner.Id);
+        if (_triggerPairs.SeenThisStep(key) || !ShapesOverlap(shape, other)) return;
+        if (!_triggerPairs.WasTouching(key))
+            _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, trigger, owner, default, default, default));
+        _triggerPairs.Touch(key, trigger, owner);
     }
 
     private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
