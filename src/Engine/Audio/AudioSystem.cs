@@ -3,7 +3,7 @@ namespace Engine.Audio;
 /// <summary>
 /// The audio module: owns the mixer, pushes every playing source's settings and the listener's pose to it at
 /// the end of each frame, then lets the sink pull the mixed sound. A sink may mix on a thread of its own, so every
-/// call into the mixer holds the mixer itself as the lock.
+/// call into the mixer holds the mixer's gate.
 /// </summary>
 public sealed class AudioSystem : EngineModule
 {
@@ -29,11 +29,11 @@ public sealed class AudioSystem : EngineModule
     {
         get
         {
-            lock (Mixer) return Mixer.Paused;
+            lock (Mixer.Gate) return Mixer.Paused;
         }
         set
         {
-            lock (Mixer) Mixer.Paused = value;
+            lock (Mixer.Gate) Mixer.Paused = value;
         }
     }
 
@@ -41,11 +41,11 @@ public sealed class AudioSystem : EngineModule
     {
         get
         {
-            lock (Mixer) return Mixer.MasterVolume;
+            lock (Mixer.Gate) return Mixer.MasterVolume;
         }
         set
         {
-            lock (Mixer) Mixer.MasterVolume = value;
+            lock (Mixer.Gate) Mixer.MasterVolume = value;
         }
     }
 
@@ -73,7 +73,7 @@ public sealed class AudioSystem : EngineModule
 
     protected internal override void AfterFrame(float unscaledDt)
     {
-        lock (Mixer)
+        lock (Mixer.Gate)
         {
             AudioListener? listener = ActiveListener;
             if (listener != null) Mixer.SetListener(listener.Transform.Position, listener.Transform.Rotation);
@@ -88,7 +88,7 @@ public sealed class AudioSystem : EngineModule
     public override void Dispose()
     {
         _sink.Dispose(); // a feeding thread ends first
-        lock (Mixer) Mixer.StopAll();
+        lock (Mixer.Gate) Mixer.StopAll();
     }
 
     internal void Track(AudioSource source)
