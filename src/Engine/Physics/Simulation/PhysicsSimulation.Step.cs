@@ -176,7 +176,8 @@ internal sealed partial class PhysicsSimulation
                             foreach (var other in owner.Shapes)
                             {
                                 var otherBox = other.WorldBoundingBox;
-                                if (!JBoundingBox.Disjoint(in box, in otherBox)) NoticeOverlap(trigger, shape, owner, other);
+                                if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
+                                NoticeOverlap(trigger, shape, owner, other, SurelyInside(shape, in otherBox));
                             }
                         }
                     continue;
@@ -186,23 +187,60 @@ internal sealed partial class PhysicsSimulation
                 tree.Query(ref sink, in box);
                 foreach (var proxy in _candidates)
                     if (proxy is RigidBodyShape other && _shapeOwners.TryGetValue(other.ShapeId, out var owner))
-                        NoticeOverlap(trigger, shape, owner, other);
+                        NoticeOverlap(trigger, shape, owner, other, surelyInside: false);
             }
         }
         _triggerPairs.EndStep(_events, ContactEventKind.TriggerExit);
     }
 
-    private void NoticeOverlap(SimCollider trigger, RigidBodyShape shape, SimCollider owner, RigidBodyShape other)
+    private void NoticeOverlap(SimCollider trigger, RigidBodyShape shape, SimCollider owner, RigidBodyShape other, bool surelyInside)
     {
         if (owner == trigger || owner.IsTrigger || !TriggerNotices(trigger, owner)) return;
         var key = PairKey.Of(trigger.Id, owner.Id);
-        if (_triggerPairs.SeenThisStep(key) || !ShapesOverlap(shape, other)) return;
+        if (_triggerPairs.SeenThisStep(key) || (!surelyInside && !ShapesOverlap(shape, other))) return;
         if (!_triggerPairs.WasTouching(key))
             _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, trigger, owner, default, default, default));
         _triggerPairs.Touch(key, trigger, owner);
     }
 
-    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    /// <summary>
+    /// Whether <paramref name="box"/> lies wholly inside a plain box or ball trigger, so whatever it bounds surely
+    /// overlaps it and the exact test can be skipped: a zone around the whole level holds every moving body.
+    /// Anything near the edge, or another shape, is left to the exact test.
+    /// </summary>
+    internal static bool SurelyInside(RigidBodyShape trigger, in JBoundingBox box)
+    {
+        const float margin = 1e-3f;
+        Vector3 center = box.Center;
+        Vector3 half = ((Vector3)box.Max - (Vector3)box.Min) * 0.5f;
+        var body = trigger.RigidBody;
+        Vector3 offset = center - (Vector3)body.Position;
+        switch (trigger)
+        {
+            case SphereShape sphere:
+            {
+                var far = Vector3.Abs(offset) + half;
+                float r = sphere.Radius - margin;
+                return r > 0 && far.LengthSquared() <= r * r;
+            }
+            case BoxShape cube:
+            {
+                // The box's axes in world space; the box's extent along each is the centre's offset plus its reach.
+                var m = Matrix4x4.CreateFromQuaternion((Quaternion)body.Orientation);
+                var limit = (Vector3)cube.Size * 0.5f - new Vector3(margin);
+                return Reaches(new Vector3(m.M11, m.M12, m.M13), offset, half) <= limit.X
+                    && Reaches(new Vector3(m.M21, m.M22, m.M23), offset, half) <= limit.Y
+                    && Reaches(new Vector3(m.M31, m.M32, m.M33), offset, half) <= limit.Z;
+            }
+            default:
+                return false;
+        }
+    }
+
+    private static float Reaches(Vector3 axis, Vector3 offset, Vector3 half) =>
+        MathF.Abs(Vector3.Dot(axis, offset)) + Vector3.Dot(Vector3.Abs(axis), half);
+
+    internal static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
     {
         var ba = a.RigidBody;
         var bb = b.RigidBody;
