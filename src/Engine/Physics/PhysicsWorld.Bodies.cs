@@ -16,16 +16,11 @@ public sealed partial class PhysicsWorld
 
     protected internal override void FixedStep(float dt)
     {
-        long a = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncTransforms();
-        long b = System.Diagnostics.Stopwatch.GetTimestamp(); Engine.Runtime.FixProf[40] += b - a;
         Simulation.FixedDeltaTime = dt;
         Simulation.Step(dt);
-        long c = System.Diagnostics.Stopwatch.GetTimestamp(); Engine.Runtime.FixProf[41] += c - b;
         WriteBack();
         DispatchContacts();
-        Engine.Runtime.FixProf[42] += System.Diagnostics.Stopwatch.GetTimestamp() - c;
-        Engine.Runtime.FixProf[50] = _colliders.Count; Engine.Runtime.FixProf[51] = _bodies.Count;
     }
 
     /// <summary>Pushes every transform moved since the last step into the simulation.</summary>
