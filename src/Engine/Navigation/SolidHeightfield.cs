@@ -247,8 +247,8 @@ internal sealed class SolidHeightfield
         for (int z = z0; z <= z1; z++)
         {
             float cz0 = Origin.Z + z * cs, cz1 = cz0 + cs;
-            int count = Clip(tri, bufA, 2, cz0 - eps, true);
-            count = Clip(bufA[..count], row, 2, cz1 + eps, false);
+            int count = Clip<AxisZ>(tri, bufA, cz0 - eps, true);
+            count = Clip<AxisZ>(bufA[..count], row, cz1 + eps, false);
             if (count == 0) continue;
             float rMinX = float.MaxValue, rMaxX = float.MinValue, rMinZ = float.MaxValue, rMaxZ = float.MinValue;
             for (int i = 0; i < count; i++)
@@ -265,8 +265,8 @@ internal sealed class SolidHeightfield
             for (int x = x0; x <= x1; x++)
             {
                 float cx0 = Origin.X + x * cs, cx1 = cx0 + cs;
-                int k = Clip(rowPoly, bufB, 0, cx0 - eps, true);
-                k = Clip(bufB[..k], cell, 0, cx1 + eps, false);
+                int k = Clip<AxisX>(rowPoly, bufB, cx0 - eps, true);
+                k = Clip<AxisX>(bufB[..k], cell, cx1 + eps, false);
                 if (k == 0) continue;
                 float pMinX = float.MaxValue, pMaxX = float.MinValue;
                 float yMin = float.MaxValue, yMax = float.MinValue;
@@ -290,27 +290,49 @@ internal sealed class SolidHeightfield
     }
 
     /// <summary>Sutherland–Hodgman clip of a convex polygon against one axis-aligned plane; keeps points on the plane.</summary>
-    private static int Clip(ReadOnlySpan<Vector3> input, Span<Vector3> output, int axis, float value, bool keepAbove)
+    private static int Clip<TAxis>(ReadOnlySpan<Vector3> input, Span<Vector3> output, float value, bool keepAbove)
+        where TAxis : struct, IAxis
     {
         int n = input.Length;
         if (n == 0) return 0;
         int count = 0;
+        Vector3 p = input[0];
+        float dp = keepAbove ? TAxis.Of(p) - value : value - TAxis.Of(p);
         for (int i = 0; i < n; i++)
         {
-            Vector3 p = input[i];
-            Vector3 q = input[(i + 1) % n];
-            float dp = keepAbove ? p[axis] - value : value - p[axis];
-            float dq = keepAbove ? q[axis] - value : value - q[axis];
+            Vector3 q = i + 1 < n ? input[i + 1] : input[0];
+            float dq = keepAbove ? TAxis.Of(q) - value : value - TAxis.Of(q);
             bool inP = dp >= 0f, inQ = dq >= 0f;
             if (inP) output[count++] = p;
             if (inP != inQ)
             {
                 float t = dp / (dp - dq);
                 Vector3 hit = p + (q - p) * t;
-                hit[axis] = value;
+                TAxis.Set(ref hit, value);
                 output[count++] = hit;
             }
+            p = q;
+            dp = dq;
         }
         return count;
+    }
+
+    // The clip runs once or twice per column a triangle covers; a type per axis lets it read the axis directly.
+    private interface IAxis
+    {
+        static abstract float Of(Vector3 v);
+        static abstract void Set(ref Vector3 v, float value);
+    }
+
+    private struct AxisX : IAxis
+    {
+        public static float Of(Vector3 v) => v.X;
+        public static void Set(ref Vector3 v, float value) => v.X = value;
+    }
+
+    private struct AxisZ : IAxis
+    {
+        public static float Of(Vector3 v) => v.Z;
+        public static void Set(ref Vector3 v, float value) => v.Z = value;
     }
 }
