@@ -1,12 +1,14 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Engine.Navigation;
 
 /// <summary>
 /// The level turned into columns of solid spans: for every grid column, the vertical runs that geometry fills.
-/// A span whose top came from a flat enough walkable triangle can be stood on.
+/// A span whose top came from a flat enough walkable triangle can be stood on. Its buffers come from the shared
+/// pool, so a level baked again (or the next level) reuses them; <see cref="Dispose"/> gives them back.
 /// </summary>
-internal sealed class SolidHeightfield
+internal sealed class SolidHeightfield : IDisposable
 {
     // Spans closer than this are one span: a floor and the crate standing on it merge.
     private const float MergeGap = 0.01f;
@@ -16,16 +18,16 @@ internal sealed class SolidHeightfield
     public readonly float CellSize;
     public readonly Vector3 Origin;
 
-    private readonly int[] _head;
+    private int[] _head;
     private readonly float _walkableThreshold;
 
     // Span pool, a singly linked list per column sorted from the bottom up.
-    private float[] _min = new float[1024];
-    private float[] _max = new float[1024];
-    private float[] _surface = new float[1024];
-    private Vector2[] _slope = new Vector2[1024];
-    private bool[] _walkable = new bool[1024];
-    private int[] _next = new int[1024];
+    private float[] _min;
+    private float[] _max;
+    private float[] _surface;
+    private Vector2[] _slope;
+    private bool[] _walkable;
+    private int[] _next;
     private int _count;
 
     public SolidHeightfield(Vector3 origin, int width, int depth, float cellSize, float walkableThreshold)
@@ -35,8 +37,50 @@ internal sealed class SolidHeightfield
         Depth = depth;
         CellSize = cellSize;
         _walkableThreshold = walkableThreshold;
-        _head = new int[width * depth];
-        Array.Fill(_head, -1);
+        int columns = width * depth;
+        _head = Rent<int>(columns);
+        Array.Fill(_head, -1, 0, columns);
+        // Most columns hold a span or two; starting near that saves growing through every size on the way.
+        int capacity = Math.Max(1024, columns + columns / 2);
+        _min = Rent<float>(capacity);
+        _max = Rent<float>(capacity);
+        _surface = Rent<float>(capacity);
+        _slope = Rent<Vector2>(capacity);
+        _walkable = Rent<bool>(capacity);
+        _next = Rent<int>(capacity);
+    }
+
+    private static T[] Rent<T>(int length) => ArrayPool<T>.Shared.Rent(length);
+
+    private static void Return<T>(ref T[] array)
+    {
+        if (array.Length > 0) ArrayPool<T>.Shared.Return(array);
+        array = [];
+    }
+
+    private static void Grow<T>(ref T[] array, int used, int size)
+    {
+        var bigger = Rent<T>(size);
+        Array.Copy(array, bigger, used);
+        Return(ref array);
+        array = bigger;
+    }
+
+    public void Dispose()
+    {
+        Return(ref _head);
+        Return(ref _min);
+        Return(ref _max);
+        Return(ref _surface);
+        Return(ref _slope);
+        Return(ref _walkable);
+        Return(ref _next);
+        Return(ref _accStamp);
+        Return(ref _accMin);
+        Return(ref _accMax);
+        Return(ref _accSurface);
+        Return(ref _accSlope);
+        Return(ref _accWalkable);
     }
 
     public int SpanCount => _count;
@@ -122,12 +166,12 @@ internal sealed class SolidHeightfield
         if (_count == _min.Length)
         {
             int size = _min.Length * 2;
-            Array.Resize(ref _min, size);
-            Array.Resize(ref _max, size);
-            Array.Resize(ref _surface, size);
-            Array.Resize(ref _slope, size);
-            Array.Resize(ref _walkable, size);
-            Array.Resize(ref _next, size);
+            Grow(ref _min, _count, size);
+            Grow(ref _max, _count, size);
+            Grow(ref _surface, _count, size);
+            Grow(ref _slope, _count, size);
+            Grow(ref _walkable, _count, size);
+            Grow(ref _next, _count, size);
         }
         return _count++;
     }
@@ -165,12 +209,13 @@ internal sealed class SolidHeightfield
         if (_accStamp.Length == 0)
         {
             int n = Width * Depth;
-            _accStamp = new int[n];
-            _accMin = new float[n];
-            _accMax = new float[n];
-            _accSurface = new float[n];
-            _accSlope = new Vector2[n];
-            _accWalkable = new bool[n];
+            _accStamp = Rent<int>(n);
+            Array.Clear(_accStamp, 0, n);
+            _accMin = Rent<float>(n);
+            _accMax = Rent<float>(n);
+            _accSurface = Rent<float>(n);
+            _accSlope = Rent<Vector2>(n);
+            _accWalkable = Rent<bool>(n);
         }
         _solidStamp++;
         _accColumns.Clear();
