@@ -81,6 +81,7 @@ internal sealed class SolidHeightfield : IDisposable
         Return(ref _accSurface);
         Return(ref _accSlope);
         Return(ref _accWalkable);
+        Return(ref _accColumns);
     }
 
     public int SpanCount => _count;
@@ -202,7 +203,8 @@ internal sealed class SolidHeightfield : IDisposable
     private float[] _accMin = [], _accMax = [], _accSurface = [];
     private Vector2[] _accSlope = [];
     private bool[] _accWalkable = [];
-    private readonly List<int> _accColumns = new();
+    private int[] _accColumns = [];
+    private int _accColumnCount;
 
     public void BeginConvexSolid()
     {
@@ -216,17 +218,22 @@ internal sealed class SolidHeightfield : IDisposable
             _accSurface = Rent<float>(n);
             _accSlope = Rent<Vector2>(n);
             _accWalkable = Rent<bool>(n);
+            _accColumns = Rent<int>(n);
         }
         _solidStamp++;
-        _accColumns.Clear();
+        _accColumnCount = 0;
         _inSolid = true;
     }
 
     public void EndConvexSolid()
     {
         _inSolid = false;
-        foreach (int c in _accColumns) AddSpan(c, _accMin[c], _accMax[c], _accWalkable[c], _accSurface[c], _accSlope[c]);
-        _accColumns.Clear();
+        for (int i = 0; i < _accColumnCount; i++)
+        {
+            int c = _accColumns[i];
+            AddSpan(c, _accMin[c], _accMax[c], _accWalkable[c], _accSurface[c], _accSlope[c]);
+        }
+        _accColumnCount = 0;
     }
 
     private void Accumulate(int c, float min, float max, bool walkable, float surface, Vector2 slope)
@@ -234,7 +241,7 @@ internal sealed class SolidHeightfield : IDisposable
         if (_accStamp[c] != _solidStamp)
         {
             _accStamp[c] = _solidStamp;
-            _accColumns.Add(c);
+            _accColumns[_accColumnCount++] = c;
             _accMin[c] = min;
             _accMax[c] = max;
             _accWalkable[c] = walkable;
