@@ -18,6 +18,17 @@ internal sealed partial class PhysicsSimulation
     /// <summary>This step's bodies that can move: the only ones a trigger in the static level can meet.</summary>
     private readonly List<SimBody> _moving = new();
 
+    /// <summary>The solid shapes on those bodies with their boxes after the step, gathered once for every trigger.</summary>
+    private MovingShape[] _movingShapes = new MovingShape[64];
+    private int _movingShapeCount;
+
+    private struct MovingShape
+    {
+        public JBoundingBox Box;
+        public RigidBodyShape Shape;
+        public SimCollider Owner;
+    }
+
     /// <summary>Advances the world by <paramref name="dt"/> seconds and gathers this step's contact events.</summary>
     public void Step(float dt)
     {
@@ -158,6 +169,7 @@ internal sealed partial class PhysicsSimulation
     private void CollectTriggers()
     {
         _triggerPairs.BeginStep();
+        GatherMovingShapes();
         var tree = _world.DynamicTree;
         foreach (var trigger in _triggers)
         {
@@ -169,17 +181,12 @@ internal sealed partial class PhysicsSimulation
                 var box = shape.WorldBoundingBox;
                 if (staticTrigger)
                 {
-                    foreach (var body in _moving)
-                        foreach (var owner in body.Colliders)
-                        {
-                            if (owner.IsTrigger || owner.Parked) continue;
-                            foreach (var other in owner.Shapes)
-                            {
-                                var otherBox = other.WorldBoundingBox;
-                                if (JBoundingBox.Disjoint(in box, in otherBox)) continue;
-                                NoticeOverlap(trigger, shape, owner, other, SurelyInside(shape, in otherBox));
-                            }
-                        }
+                    for (int i = 0; i < _movingShapeCount; i++)
+                    {
+                        ref var m = ref _movingShapes[i];
+                        if (JBoundingBox.Disjoint(in box, in m.Box)) continue;
+                        NoticeOverlap(trigger, shape, m.Owner, m.Shape, SurelyInside(shape, in m.Box));
+                    }
                     continue;
                 }
                 _candidates.Clear();
@@ -190,7 +197,26 @@ internal sealed partial class PhysicsSimulation
                         NoticeOverlap(trigger, shape, owner, other, surelyInside: false);
             }
         }
+        // Nothing held past the step: a collider removed before the next one must not be kept alive here.
+        Array.Clear(_movingShapes, 0, _movingShapeCount);
+        _movingShapeCount = 0;
         _triggerPairs.EndStep(_events, ContactEventKind.TriggerExit);
+    }
+
+    private void GatherMovingShapes()
+    {
+        _movingShapeCount = 0;
+        if (_triggers.Count == 0) return;
+        foreach (var body in _moving)
+            foreach (var owner in body.Colliders)
+            {
+                if (owner.IsTrigger || owner.Parked) continue;
+                foreach (var shape in owner.Shapes)
+                {
+                    if (_movingShapeCount == _movingShapes.Length) Array.Resize(ref _movingShapes, _movingShapes.Length * 2);
+                    _movingShapes[_movingShapeCount++] = new MovingShape { Box = shape.WorldBoundingBox, Shape = shape, Owner = owner };
+                }
+            }
     }
 
     private void NoticeOverlap(SimCollider trigger, RigidBodyShape shape, SimCollider owner, RigidBodyShape other, bool surelyInside)
