@@ -33,6 +33,7 @@ public static class GameContent
         Effects.ImpactEffects.Shared.RegisterIn(store);
         Effects.BulletTemplates.Shared.RegisterIn(store);
         Weapons.WeaponTemplates.RegisterIn(store);
+        Weapons.ProjectileTemplates.RegisterIn(store);
         Player.PlayerTemplate.RegisterIn(store);
         Enemies.EnemyTemplate.RegisterIn(store);
         UITemplates.RegisterIn(store);
