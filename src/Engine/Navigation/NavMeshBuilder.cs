@@ -1,5 +1,5 @@
-using System.Buffers;
 using System.Numerics;
+using static Engine.Navigation.BakeBuffers;
 
 namespace Engine.Navigation;
 
@@ -143,14 +143,6 @@ public static class NavMeshBuilder
             Return(ref Dist);
             Return(ref Keep);
             Return(ref Remap);
-        }
-
-        private static T[] Rent<T>(int length) => ArrayPool<T>.Shared.Rent(length);
-
-        private static void Return<T>(ref T[] array)
-        {
-            if (array.Length > 0) ArrayPool<T>.Shared.Return(array);
-            array = [];
         }
 
         public static OpenSpans From(SolidHeightfield solid, NavMeshBuildSettings settings)

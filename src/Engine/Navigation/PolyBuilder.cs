@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 
 namespace Engine.Navigation;
@@ -23,7 +22,7 @@ internal static class PolyBuilder
         var polyD = new List<int>();
         var polySpanStart = new List<int>();
         // Row-major places of each rectangle; every place lies in exactly one.
-        var polySpans = ArrayPool<int>.Shared.Rent(Math.Max(1, spanCount));
+        var polySpans = BakeBuffers.Rent<int>(Math.Max(1, spanCount));
         int placed = 0;
 
         var row = new List<int>();
@@ -83,7 +82,7 @@ internal static class PolyBuilder
         mesh.PolyW = polyW.ToArray();
         mesh.PolyD = polyD.ToArray();
         BuildPortals(mesh, polySpanStart, polySpans);
-        ArrayPool<int>.Shared.Return(polySpans);
+        BakeBuffers.Return(ref polySpans);
         BuildComponents(mesh);
     }
 

@@ -1,5 +1,5 @@
-using System.Buffers;
 using System.Numerics;
+using static Engine.Navigation.BakeBuffers;
 
 namespace Engine.Navigation;
 
@@ -48,22 +48,6 @@ internal sealed class SolidHeightfield : IDisposable
         _slope = Rent<Vector2>(capacity);
         _walkable = Rent<bool>(capacity);
         _next = Rent<int>(capacity);
-    }
-
-    private static T[] Rent<T>(int length) => ArrayPool<T>.Shared.Rent(length);
-
-    private static void Return<T>(ref T[] array)
-    {
-        if (array.Length > 0) ArrayPool<T>.Shared.Return(array);
-        array = [];
-    }
-
-    private static void Grow<T>(ref T[] array, int used, int size)
-    {
-        var bigger = Rent<T>(size);
-        Array.Copy(array, bigger, used);
-        Return(ref array);
-        array = bigger;
     }
 
     public void Dispose()
