@@ -84,7 +84,7 @@ public sealed class AudioSource : Component
         get
         {
             if (_system == null) return false;
-            lock (_system.Mixer.Gate) return _system.Mixer.IsPlaying(_voice);
+            lock (_system.Mixer) return _system.Mixer.IsPlaying(_voice);
         }
     }
 
@@ -94,7 +94,7 @@ public sealed class AudioSource : Component
         get
         {
             if (_system == null) return _pendingTime;
-            lock (_system.Mixer.Gate) return _system.Mixer.IsActive(_voice) ? (float)_system.Mixer.GetTime(_voice) : _pendingTime;
+            lock (_system.Mixer) return _system.Mixer.IsActive(_voice) ? (float)_system.Mixer.GetTime(_voice) : _pendingTime;
         }
         set
         {
@@ -104,7 +104,7 @@ public sealed class AudioSource : Component
                 _pendingTime = seconds;
                 return;
             }
-            lock (_system.Mixer.Gate)
+            lock (_system.Mixer)
             {
                 if (_system.Mixer.IsActive(_voice)) _system.Mixer.SetTime(_voice, seconds);
                 else _pendingTime = seconds;
@@ -121,7 +121,7 @@ public sealed class AudioSource : Component
             return;
         }
         AudioSystem system = System();
-        lock (system.Mixer.Gate)
+        lock (system.Mixer)
         {
             system.Mixer.Stop(_voice);
             _voice = VoiceHandle.None;
@@ -148,7 +148,7 @@ public sealed class AudioSource : Component
         }
         AudioSystem system = System();
         float scale = volumeScale >= 0f ? volumeScale : 0f;
-        lock (system.Mixer.Gate)
+        lock (system.Mixer)
         {
             VoiceHandle shot = system.Mixer.Play(clip, BuildSettings(scale, false));
             if (!shot.IsAssigned) return;
@@ -164,7 +164,7 @@ public sealed class AudioSource : Component
         _pendingTime = 0f;
         if (_system == null) return;
         Mixer mixer = _system.Mixer;
-        lock (mixer.Gate)
+        lock (mixer)
         {
             mixer.Stop(_voice);
             _voice = VoiceHandle.None;
@@ -188,7 +188,7 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// Pushes the current settings and position to every live voice; forgets voices that ended. The caller holds
-    /// the mixer's gate.
+    /// the mixer's lock.
     /// </summary>
     internal void SyncVoices(Mixer mixer)
     {
@@ -209,7 +209,7 @@ public sealed class AudioSource : Component
     {
         if (_system == null) return;
         Mixer mixer = _system.Mixer;
-        lock (mixer.Gate)
+        lock (mixer)
         {
             mixer.SetPaused(_voice, paused);
             for (int i = 0; i < _oneShots.Count; i++) mixer.SetPaused(_oneShots[i].Voice, paused);

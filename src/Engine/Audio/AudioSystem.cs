@@ -3,7 +3,7 @@ namespace Engine.Audio;
 /// <summary>
 /// The audio module: owns the mixer, pushes every playing source's settings and the listener's pose to it at
 /// the end of each frame, then lets the sink pull the mixed sound. A sink may mix on a thread of its own, so every
-/// call into the mixer holds the mixer's gate.
+/// call into the mixer holds the mixer itself as the lock.
 /// </summary>
 public sealed class AudioSystem : EngineModule
 {
@@ -29,11 +29,11 @@ public sealed class AudioSystem : EngineModule
     {
         get
         {
-            lock (Mixer.Gate) return Mixer.Paused;
+            lock (Mixer) return Mixer.Paused;
         }
         set
         {
-            lock (Mixer.Gate) Mixer.Paused = value;
+            lock (Mixer) Mixer.Paused = value;
         }
     }
 
@@ -41,11 +41,11 @@ public sealed class AudioSystem : EngineModule
     {
         get
         {
-            lock (Mixer.Gate) return Mixer.MasterVolume;
+            lock (Mixer) return Mixer.MasterVolume;
         }
         set
         {
-            lock (Mixer.Gate) Mixer.MasterVolume = value;
+            lock (Mixer) Mixer.MasterVolume = value;
         }
     }
 
@@ -73,7 +73,7 @@ public sealed class AudioSystem : EngineModule
 
     protected internal override void AfterFrame(float unscaledDt)
     {
-        lock (Mixer.Gate)
+        lock (Mixer)
         {
             AudioListener? listener = ActiveListener;
             if (listener != null) Mixer.SetListener(listener.Transform.Position, listener.Transform.Rotation);
@@ -88,7 +88,7 @@ public sealed class AudioSystem : EngineModule
     public override void Dispose()
     {
         _sink.Dispose(); // a feeding thread ends first
-        lock (Mixer.Gate) Mixer.StopAll();
+        lock (Mixer) Mixer.StopAll();
     }
 
     internal void Track(AudioSource source)

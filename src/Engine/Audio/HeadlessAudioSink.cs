@@ -49,7 +49,7 @@ public sealed class HeadlessAudioSink : IAudioSink
         {
             int n = Math.Min(frames, ChunkFrames);
             Span<float> chunk = _chunk.AsSpan(0, n * Mixer.OutputChannels);
-            lock (mixer.Gate) mixer.Render(chunk);
+            lock (mixer) mixer.Render(chunk);
             Keep(chunk, n);
             FramesRendered += n;
             frames -= n;

@@ -28,12 +28,6 @@ public sealed class Mixer
     private const float ClipKnee = 0.8f;
 
     private readonly Voice[] _slots;
-
-    /// <summary>
-    /// Held by every call into the mixer: the frame loop and the sound card's feeding thread share it. A lock of its
-    /// own rather than the mixer object, so taking it stays on the cheap path.
-    /// </summary>
-    public Lock Gate { get; } = new();
     private readonly int[] _generations;
     private readonly int[] _rank;
     private readonly int _maxVoices;

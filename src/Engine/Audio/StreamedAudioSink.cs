@@ -13,7 +13,7 @@ public interface IAudioStreamOutput
 /// <summary>
 /// Streams the mixer to an output that takes fixed-size buffers, from a thread of its own: the card is refilled as
 /// it plays, not once a frame, so a frame that takes long (a level being built) does not leave it silent. The
-/// mixer is shared with the frame loop; every call into it holds the mixer's gate. Should the thread
+/// mixer is shared with the frame loop; every call into it holds the mixer itself as the lock. Should the thread
 /// fail, it says so and the frames feed the card from then on.
 /// </summary>
 public sealed class StreamedAudioSink : IAudioSink
@@ -86,7 +86,7 @@ public sealed class StreamedAudioSink : IAudioSink
         // Two buffers at most in a go: after a long wait both halves of a card may be waiting.
         for (int i = 0; i < 2 && _output.WantsBuffer; i++)
         {
-            lock (mixer.Gate) mixer.Render(_buffer);
+            lock (mixer) mixer.Render(_buffer);
             _output.Write(_buffer);
         }
     }

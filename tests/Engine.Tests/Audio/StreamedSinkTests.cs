@@ -53,7 +53,7 @@ public class StreamedSinkTests
         float[] heard = card.Heard();
         Assert.Equal(40 * 256 * Mixer.OutputChannels, heard.Length);
         Assert.All(heard, s => Assert.True(s > 0.1f, "a gap in the music")); // no silence between buffers
-        lock (mixer.Gate) Assert.Equal(40 * 256 / (double)Mixer.SampleRate, mixer.GetTime(music), 3);
+        lock (mixer) Assert.Equal(40 * 256 / (double)Mixer.SampleRate, mixer.GetTime(music), 3);
     }
 
     /// <summary>A card that always has room, so the feed mixes as fast as it can while the frames change the voices.</summary>
