@@ -40,7 +40,10 @@ public static class GameBoot
             WindowMode = options.Fullscreen ? WindowMode.Fullscreen : null,
         });
         EngineModules.Install(runtime, options);
+        StartupTimeline.Mark("modules installed");
         Content.GameContent.Register(runtime, new Content.Level.FreeFlyOptions { Enabled = options.Fly });
+        StartupTimeline.Mark("content registered");
+        if (!StartupTimeline.Finished) runtime.AddModule(new StartupWatch());
         return runtime;
     }
 
@@ -178,7 +181,9 @@ public static class GameBoot
             Console.Error.WriteLine("skirmish: the window could not be opened; see the log. Try --headless.");
             return 1;
         }
+        StartupTimeline.Mark("window open");
         RaylibModules.Install(runtime, window, platform, options);
+        StartupTimeline.Mark("drawing and sound ready");
         if (script != null) window.Script = new ScriptRunner(runtime, script);
         var recording = RunRecording.Begin(runtime, options, preferences, null);
         runtime.Scenes.Load(0);
