@@ -16,6 +16,7 @@ public sealed class StartupWatch : EngineModule
 
     private bool _firstFrame;
     private bool _done;
+    private string? _state;
 
     public override FramePhase Phase => FramePhase.Diagnostics;
 
@@ -30,6 +31,9 @@ public sealed class StartupWatch : EngineModule
             _firstFrame = true;
             StartupTimeline.Mark("first frame");
         }
+        string? state = Runtime.Status.Read(GameCoreBootstrapper.STATUS_NAME);
+        if (state != _state && state != null) StartupTimeline.Mark(state);
+        _state = state;
         if (!PlayAnswers()) return;
         _done = true;
         Timeline = StartupTimeline.Finish("Play answers");
