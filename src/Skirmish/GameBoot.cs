@@ -159,15 +159,17 @@ public static class GameBoot
 
     private static int RunWindowed(GameOptions options, List<ScriptStep>? script)
     {
-        var why = WindowHost.CheckDisplay();
-        if (why != null)
+        // The display is asked on a worker while the runtime is put together; nothing touches the window before the answer.
+        var display = Task.Run(WindowHost.CheckDisplay);
+        var platform = new RaylibPlatform();
+        string preferences = options.Record != null ? RunRecording.PreferencesIn(options.DataDir!) : "";
+        using var runtime = CreateRuntime(options, platform);
+        if (display.GetAwaiter().GetResult() is string why)
         {
             Console.Error.WriteLine($"skirmish: {why}");
             return 1;
         }
-        var platform = new RaylibPlatform();
-        string preferences = options.Record != null ? RunRecording.PreferencesIn(options.DataDir!) : "";
-        using var runtime = CreateRuntime(options, platform);
+        StartupTimeline.Mark("display answered");
         var window = runtime.AddModule(new WindowHost(new WindowOptions
         {
             Title = Title,

@@ -23,7 +23,12 @@ public sealed record WeaponDefinition(string Name, WeaponModelKind Model)
     /// <summary>Half-angle of the shot cone in degrees, before the sights' multiplier.</summary>
     public float Spread { get; init; } = 0.8f;
     public float ProjectileSpeed { get; init; } = 320f;
-    public Template Projectile { get; init; } = ProjectileTemplates.Bullet;
+    private Func<Template> _projectile = static () => ProjectileTemplates.Bullet;
+
+    public Template Projectile { get => _projectile(); init => _projectile = () => value; }
+
+    /// <summary>Fires the shared bullet of this type, looked up when a weapon is built, so the bullets' art need not exist at start.</summary>
+    public HitType Bullet { init => _projectile = () => BulletTemplates.Shared.For(value); }
     public bool EjectsCasings { get; init; } = true;
     public float MovementMultiplier { get; init; } = 1f;
     public bool AutomaticReloadOnEmpty { get; init; } = true;
@@ -58,7 +63,7 @@ public static class WeaponDefinitions
         Magazine = 4,
         Spread = 0.4f,
         ProjectileSpeed = 60f,
-        Projectile = BulletTemplates.Shared.For(HitType.BaseBullet),
+        Bullet = HitType.BaseBullet,
         EjectsCasings = false,
         AutomaticReloadDelay = 0.5f,
         KickBack = 0.07f,
@@ -76,7 +81,7 @@ public static class WeaponDefinitions
         Magazine = 30,
         Spread = 1.1f,
         AimSpread = 0.15f,
-        Projectile = BulletTemplates.Shared.For(HitType.AssaultRiffleBullet),
+        Bullet = HitType.AssaultRiffleBullet,
         ProjectileSpeed = 380f,
         MovementMultiplier = 0.95f,
         Sight = SightKind.RedDot,
@@ -94,7 +99,7 @@ public static class WeaponDefinitions
         RoundsPerMinute = 400f,
         Magazine = 12,
         Spread = 0.7f,
-        Projectile = BulletTemplates.Shared.For(HitType.HandgunBullet),
+        Bullet = HitType.HandgunBullet,
         ProjectileSpeed = 300f,
         Timings = new ArmsTimings { Fire = 0.14f, Reload = 1.5f, ReloadEmpty = 1.8f, Holster = 0.25f, Unholster = 0.25f },
         ShotSound = AudioPaths.PistolShot,
@@ -109,7 +114,7 @@ public static class WeaponDefinitions
         ProjectilesPerShot = 8,
         Spread = 4.5f,
         AimSpread = 0.7f,
-        Projectile = BulletTemplates.Shared.For(HitType.ShotgunBullet),
+        Bullet = HitType.ShotgunBullet,
         ProjectileSpeed = 250f,
         MovementMultiplier = 0.9f,
         ReloadWhenFull = false,
@@ -126,7 +131,7 @@ public static class WeaponDefinitions
         Magazine = 5,
         Spread = 2.5f,
         AimSpread = 0.02f,
-        Projectile = BulletTemplates.Shared.For(HitType.SniperRiffleBullet),
+        Bullet = HitType.SniperRiffleBullet,
         ProjectileSpeed = 700f,
         MovementMultiplier = 0.85f,
         Sight = SightKind.Telescopic,
