@@ -23,6 +23,20 @@ public static class LevelBuilder
         MaxPieceSize = 6f,
     };
 
+    /// <summary>
+    /// Makes what every build of <paramref name="level"/> shares (its meshes, textures and the art they use), so a
+    /// build that follows finds them made. Thread-safe; called on a worker while the loading screen shows.
+    /// </summary>
+    public static void Prepare(LevelData level)
+    {
+        LevelMeshes.For(level);
+        _ = LevelArt.Textures;
+        _ = LevelArt.Library;
+        _ = SharedMaterials.Value;
+        _ = Effects.ImpactEffects.Shared;
+        _ = Enemies.EnemyArt.Shared;
+    }
+
     /// <summary>Builds <paramref name="level"/> into the scene being built; returns the level's root object.</summary>
     public static GameObject Build(LevelData level) => Build(level, new LevelMaterials(LevelArt.Library, LevelArt.Textures));
 
@@ -129,7 +143,7 @@ public static class LevelBuilder
 
     private static void BuildGeometry(LevelData level, LevelMaterials materials, GameObject parent)
     {
-        foreach (var batch in LevelMeshes.Build(level))
+        foreach (var batch in LevelMeshes.For(level))
         {
             var go = new GameObject(batch.Name, parent.Transform);
             var renderer = go.AddComponent<MeshRenderer>();

@@ -20,5 +20,8 @@ public static class BuildList
         runtime.Scenes.Register(MainMenu, MainMenuScene.Name, MainMenuScene.Build);
         runtime.Scenes.Register(Game, GameScene.Name, GameScene.Build);
         runtime.Scenes.Register(Rooftop, RooftopScene.Name, RooftopScene.Build);
+        // The arenas' layouts, meshes and art are made on a worker while the loading screen shows.
+        runtime.Scenes.SetPreparation(GameScene.Name, static () => Task.Run(static () => Level.LevelBuilder.Prepare(LevelScene.Data)));
+        runtime.Scenes.SetPreparation(RooftopScene.Name, static () => Task.Run(static () => Level.LevelBuilder.Prepare(RooftopScene.Data)));
     }
 }
