@@ -44,6 +44,7 @@ public static class GameBoot
         Content.GameContent.Register(runtime, new Content.Level.FreeFlyOptions { Enabled = options.Fly });
         StartupTimeline.Mark("content registered");
         if (!StartupTimeline.Finished) runtime.AddModule(new StartupWatch());
+        runtime.AddModule(new LoadWatch());
         return runtime;
     }
 
