@@ -25,16 +25,24 @@ public static class LevelBuilder
 
     /// <summary>
     /// Makes what every build of <paramref name="level"/> shares (its meshes, textures and the art they use), so a
-    /// build that follows finds them made. Thread-safe; called on a worker while the loading screen shows.
+    /// build that follows finds them made, and hands the meshes and textures to <paramref name="world"/> to copy to
+    /// the card ahead of the first frame. Thread-safe; called on a worker while the loading screen shows.
     /// </summary>
-    public static void Prepare(LevelData level)
+    public static void Prepare(LevelData level, RenderWorld? world = null)
     {
-        LevelMeshes.For(level);
+        var batches = LevelMeshes.For(level);
         _ = LevelArt.Textures;
         _ = LevelArt.Library;
-        _ = SharedMaterials.Value;
+        var materials = SharedMaterials.Value;
         _ = Effects.ImpactEffects.Shared;
         _ = Enemies.EnemyArt.Shared;
+        if (world == null) return;
+        var textures = new HashSet<Texture2D>();
+        foreach (var batch in batches)
+        {
+            world.Preload(batch.Mesh);
+            if (materials[batch.Material].MainTexture is { } texture && textures.Add(texture)) world.Preload(texture);
+        }
     }
 
     /// <summary>Builds <paramref name="level"/> into the scene being built; returns the level's root object.</summary>

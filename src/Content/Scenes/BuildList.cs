@@ -21,7 +21,8 @@ public static class BuildList
         runtime.Scenes.Register(Game, GameScene.Name, GameScene.Build);
         runtime.Scenes.Register(Rooftop, RooftopScene.Name, RooftopScene.Build);
         // The arenas' layouts, meshes and art are made on a worker while the loading screen shows.
-        runtime.Scenes.SetPreparation(GameScene.Name, static () => Task.Run(static () => Level.LevelBuilder.Prepare(LevelScene.Data)));
-        runtime.Scenes.SetPreparation(RooftopScene.Name, static () => Task.Run(static () => Level.LevelBuilder.Prepare(RooftopScene.Data)));
+        var world = Engine.Rendering.RenderWorld.For(runtime);
+        runtime.Scenes.SetPreparation(GameScene.Name, () => Task.Run(() => Level.LevelBuilder.Prepare(LevelScene.Data, world)));
+        runtime.Scenes.SetPreparation(RooftopScene.Name, () => Task.Run(() => Level.LevelBuilder.Prepare(RooftopScene.Data, world)));
     }
 }
