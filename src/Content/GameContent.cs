@@ -38,6 +38,7 @@ public static class GameContent
         store.RegisterPending(Effects.ImpactPaths.Folder, static () => Effects.ImpactEffects.Shared.Assets.Select(static a => (a.Path, (object)a.Template)));
         store.RegisterPending(Effects.BulletPaths.Folder, static () => Effects.BulletTemplates.Shared.Assets.Select(static a => (a.Path, (object)a.Template)));
         Weapons.WeaponTemplates.RegisterIn(store);
+        Weapons.ProjectileTemplates.RegisterIn(store);
         Player.PlayerTemplate.RegisterIn(store);
         Enemies.EnemyTemplate.RegisterTemplateIn(store);
         UITemplates.RegisterIn(store);

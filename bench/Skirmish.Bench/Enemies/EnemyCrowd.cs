@@ -139,12 +139,12 @@ public sealed class EnemyCrowd : IDisposable
         public bool TryToHit(float damage) => true;
     }
 
-    private sealed class NoSaver : ISaver
+    internal sealed class NoSaver : ISaver
     {
         public void Save(bool saveWithoutConditions) { }
     }
 
-    private sealed class Silent : ISoundService
+    internal sealed class Silent : ISoundService
     {
         public void PlayBackgroundMusic() { }
         public void PlayFailSound() { }

@@ -16,8 +16,14 @@ internal sealed class FrameRunOptions
 
     public int Height { get; private set; } = 720;
 
+    /// <summary>Whether the UI's draw pass is timed on its own (--ui-time).</summary>
+    public bool TimeUIPass { get; private set; }
+
     /// <summary>The value given to the driver's picture option, or null when it was not given.</summary>
     public string? PicturePath { get; private set; }
+
+    /// <summary>An object of the level to switch on and off while timing (<c>--weigh NAME</c>), to weigh what it costs.</summary>
+    public string? Weighed { get; private set; }
 
     /// <summary>
     /// Reads <paramref name="args"/>; <paramref name="pictureOption"/> names the driver's path option, made absolute
@@ -37,6 +43,8 @@ internal sealed class FrameRunOptions
                     case "--warmup": options.Warmup = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--width": options.Width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--height": options.Height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--ui-time": options.TimeUIPass = true; break;
+                    case "--weigh": options.Weighed = Next(); break;
                     case var name when name == pictureOption:
                         options.PicturePath = fullPath ? Path.GetFullPath(Next()) : Next();
                         break;

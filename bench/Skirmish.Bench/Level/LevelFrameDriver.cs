@@ -18,9 +18,11 @@ namespace Skirmish.Bench.Level;
 public static class LevelFrameDriver
 {
     public const string Usage = """
-        level-frames [--frames N] [--warmup N] [--width W] [--height H] [--shots DIR]
+        level-frames [--frames N] [--warmup N] [--width W] [--height H] [--shots DIR] [--weigh NAME]
           Flies a camera through Level_1_World in a window and reports frame times;
-          --shots DIR writes one PNG per viewpoint instead.
+          --shots DIR writes one PNG per viewpoint instead; --weigh NAME switches that object
+          (e.g. "Far Scenery") off and on in turns along the flight and reports the frame time
+          with and without it, so a change in the machine's load falls on both alike.
         """ + "\n" + LevelPlayerDriver.Usage + "\n" + HeadlessPlayerDriver.Usage;
 
     /// <summary>Places worth a picture: eye height at the gate, in the yard, on a roof, at the range.</summary>
@@ -47,6 +49,11 @@ public static class LevelFrameDriver
         if (args.Contains("--player")) return LevelPlayerDriver.Run([.. args.Where(a => a != "--player")]);
         var options = FrameRunOptions.Parse(args, "--shots", fullPath: false, Usage);
         if (options == null) return 2;
+        if (options.TimeUIPass)
+        {
+            Console.Error.WriteLine($"--ui-time needs the game's HUD: use it with --player.\n{Usage}");
+            return 2;
+        }
         int frames = options.Frames, warmup = options.Warmup, width = options.Width, height = options.Height;
         string? shots = options.PicturePath;
 
@@ -71,9 +78,16 @@ public static class LevelFrameDriver
         var load = Stopwatch.StartNew();
         runtime.Scenes.Load(LevelScene.Name);
         Console.WriteLine($"Level loaded in {load.ElapsedMilliseconds} ms");
+        GameObject? weighed = null;
+        if (options.Weighed is string name && (weighed = runtime.Find(name)) == null)
+        {
+            Console.Error.WriteLine($"No object named '{name}' in the level.");
+            return 2;
+        }
 
         var camera = LevelBuilder.BuildFlyCamera(Path[0], 0f, 0f, input: null);
-        return shots != null ? TakeShots(window, camera, shots) : MeasureFrames(runtime, window, drawing, camera, frames, warmup);
+        if (shots != null) return TakeShots(window, camera, shots);
+        return weighed != null ? Weigh(window, camera, weighed, frames, warmup) : MeasureFrames(runtime, window, drawing, camera, frames, warmup);
     }
 
     private static string Path_() => System.IO.Path.Combine(System.IO.Path.GetTempPath(), "skirmish-level-frames");
@@ -109,6 +123,59 @@ public static class LevelFrameDriver
             triangles += stats.Triangles;
         }
         return FrameReport.Print(timer.Times(), warmup, frames, drawCalls, triangles) ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Times each frame with <paramref name="weighed"/> on and off in blocks of a few frames along the same flight;
+    /// the frames just after a switch are left out. Prints both medians, and the median over neighbouring pairs of
+    /// blocks of what the object added, which a change in the machine's load hardly moves.
+    /// </summary>
+    private static int Weigh(WindowHost window, FreeFlyCamera camera, GameObject weighed, int frames, int warmup)
+    {
+        const int Block = 16, Settle = 3;
+        var follower = camera.GameObject.AddComponent<PathFollower>();
+        follower.Points = Path;
+        follower.MetresPerFrame = 0.35f;
+        window.Run(warmup);
+        var with = new List<double>(frames);
+        var without = new List<double>(frames);
+        var block = new List<double>(Block);
+        var pairs = new List<double>();
+        double onBlock = 0;
+        var clock = new Stopwatch();
+        for (int i = 0; i < frames; i++)
+        {
+            bool on = i / Block % 2 == 0;
+            if (i % Block == 0) weighed.SetActive(on);
+            clock.Restart();
+            window.Run(1);
+            double ms = clock.Elapsed.TotalMilliseconds;
+            if (i % Block < Settle) continue;
+            (on ? with : without).Add(ms);
+            block.Add(ms);
+            if (i % Block != Block - 1) continue;
+            double m = Median(block);
+            block.Clear();
+            if (on) onBlock = m;
+            else pairs.Add(onBlock - m);
+        }
+        weighed.SetActive(true);
+        if (pairs.Count == 0)
+        {
+            Console.Error.WriteLine($"Too few frames to weigh '{weighed.Name}'; give at least {2 * Block}.");
+            return 1;
+        }
+        Console.WriteLine($"Frames measured: {with.Count} with '{weighed.Name}', {without.Count} without (after {warmup} warm-up frames)");
+        Console.WriteLine($"Frame time median with: {Median(with):0.00} ms, without: {Median(without):0.00} ms");
+        Console.WriteLine($"Cost of '{weighed.Name}' (median over {pairs.Count} neighbouring block pairs): {Median(pairs):0.00} ms");
+        return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
     }
 
     /// <summary>Moves its object along a loop of points a fixed distance each frame, looking where it is going.</summary>

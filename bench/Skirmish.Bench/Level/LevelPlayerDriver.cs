@@ -23,9 +23,11 @@ namespace Skirmish.Bench.Level;
 public static class LevelPlayerDriver
 {
     public const string Usage = """
-        level-frames --player [--frames N] [--warmup N] [--width W] [--height H] [--shot FILE]
+        level-frames --player [--frames N] [--warmup N] [--width W] [--height H] [--shot FILE] [--ui-time] [--weapons DIR]
           Starts the game, presses Play, walks and fires the scripted route in Level_1_World
-          and reports frame times and shots fired; --shot FILE writes a PNG on the route after timing.
+          and reports frame times and shots fired; --shot FILE writes a PNG on the route after timing;
+          --ui-time also times the UI's draw pass alone (waiting for the GPU around it, which slows the frames);
+          --weapons DIR instead writes one PNG of each weapon in the hands, from the spawn.
         """;
 
     // Generous limits for getting into the level; a slow bake or load still fits, a stuck menu does not hang.
@@ -34,6 +36,18 @@ public static class LevelPlayerDriver
 
     public static int Run(string[] args)
     {
+        string? weaponsFolder = null;
+        int weaponsAt = Array.IndexOf(args, "--weapons");
+        if (weaponsAt >= 0)
+        {
+            if (weaponsAt + 1 >= args.Length)
+            {
+                Console.Error.WriteLine($"--weapons needs a folder.\n{Usage}");
+                return 2;
+            }
+            weaponsFolder = Path.GetFullPath(args[weaponsAt + 1]);
+            args = [.. args[..weaponsAt], .. args[(weaponsAt + 2)..]];
+        }
         var parsed = FrameRunOptions.Parse(args, "--shot", fullPath: true, Usage);
         if (parsed == null) return 2;
         int frames = parsed.Frames, warmup = parsed.Warmup, width = parsed.Width, height = parsed.Height;
@@ -68,6 +82,7 @@ public static class LevelPlayerDriver
         var player = EnterLevel(runtime, window);
         if (player == null) return 1;
         var (character, input) = player.Value;
+        if (weaponsFolder != null) return WeaponShots(window, character, weaponsFolder);
 
         var route = character.GameObject.AddComponent<ScriptedPlayerRoute>();
         route.Drive(input);
@@ -76,9 +91,11 @@ public static class LevelPlayerDriver
         character.ShotFired += () => shots++;
 
         var timer = runtime.AddModule(new FrameTimer(frames));
+        var uiPass = parsed.TimeUIPass ? TimedUIPass.Wrap(window, runtime.GetModule<Engine.Raylib.UI.RaylibUI>(), frames) : null;
         window.Run(warmup);
         int shotsBefore = shots;
         timer.Start();
+        if (uiPass != null) uiPass.Running = true;
         long drawCalls = 0, triangles = 0;
         for (int i = 0; i < frames && !platform.QuitRequested; i++)
         {
@@ -88,9 +105,11 @@ public static class LevelPlayerDriver
             triangles += stats.Triangles;
         }
         timer.Stop();
+        if (uiPass != null) uiPass.Running = false;
         int measuredShots = shots - shotsBefore;
 
         if (!FrameReport.Print(timer.Times(), warmup, frames, drawCalls, triangles)) return 1;
+        uiPass?.Print();
         Console.WriteLine($"Shots fired while timed: {measuredShots} " +
                           $"(player {Vector3.Distance(start, character.Transform.Position):0.0} m from where the route began)");
 
@@ -102,6 +121,28 @@ public static class LevelPlayerDriver
         }
         route.Stop();
         return measuredShots > 0 ? 0 : 1;
+    }
+
+    /// <summary>Hands the player each weapon in turn, lets it come up, and writes a picture of it.</summary>
+    private static int WeaponShots(WindowHost window, CharacterManager character, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var collector = character.ItemsCollector;
+        if (collector == null)
+        {
+            Console.Error.WriteLine("The player has no item collector to hand weapons to.");
+            return 1;
+        }
+        foreach (var template in Content.Weapons.WeaponTemplates.All)
+        {
+            if (!collector.SetNewWeapon(template)) return 1;
+            window.Run(120);
+            string file = Path.Combine(folder, $"weapon-{template.Name.Replace(' ', '-').ToLowerInvariant()}.png");
+            window.RequestScreenshot(file);
+            window.Run(2);
+            Console.WriteLine($"Screenshot: {file}");
+        }
+        return 0;
     }
 
     /// <summary>

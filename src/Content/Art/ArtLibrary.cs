@@ -22,6 +22,13 @@ public static class ArtPaths
     public const string Stripes = "Art/Textures/Stripes";
     public const string Noise = "Art/Textures/Noise";
     public const string Sky = "Art/Textures/Sky";
+    public const string Asphalt = "Art/Textures/Asphalt";
+    public const string Gravel = "Art/Textures/Gravel";
+    public const string PaintedConcrete = "Art/Textures/PaintedConcrete";
+    public const string Corrugated = "Art/Textures/Corrugated";
+    public const string RustedTank = "Art/Textures/RustedTank";
+    public const string ContainerOrange = "Art/Textures/ContainerOrange";
+    public const string ContainerGrey = "Art/Textures/ContainerGrey";
 
     public const string SoftDot = "Art/Sprites/SoftDot";
     public const string Smoke = "Art/Sprites/Smoke";
@@ -61,7 +68,8 @@ public sealed class ArtLibrary
     {
         // The pictures do not depend on each other, so they are painted side by side.
         Texture2D concrete = null!, metal = null!, rivets = null!, red = null!, blue = null!, green = null!, dirt = null!,
-            wood = null!, crate = null!, bricks = null!, stripes = null!, noise = null!, sky = null!;
+            wood = null!, crate = null!, bricks = null!, stripes = null!, noise = null!, sky = null!,
+            asphalt = null!, gravel = null!, painted = null!, corrugated = null!, rustedTank = null!, orange = null!, grey = null!;
         Texture2D softDot = null!, smoke = null!, spark = null!, flash = null!, flame = null!, blood = null!, hole = null!, debris = null!;
         CharacterSheet enemy = null!;
         Parallel.Invoke(
@@ -72,6 +80,13 @@ public sealed class ArtLibrary
             () => blue = ArtTextures.Container(new Color(0.16f, 0.3f, 0.5f), seed: 62, name: "ContainerBlue"),
             () => green = ArtTextures.Container(new Color(0.22f, 0.38f, 0.24f), seed: 63, name: "ContainerGreen"),
             () => dirt = ArtTextures.Dirt(),
+            () => asphalt = SurfaceTextures.Asphalt(),
+            () => gravel = SurfaceTextures.Gravel(),
+            () => painted = SurfaceTextures.PaintedConcrete(),
+            () => corrugated = SurfaceTextures.Corrugated(),
+            () => rustedTank = SurfaceTextures.Rust(new Color(0.84f, 0.85f, 0.82f), name: "RustedTank"),
+            () => orange = ArtTextures.Container(new Color(0.78f, 0.42f, 0.14f), seed: 64, name: "ContainerOrange"),
+            () => grey = ArtTextures.Container(new Color(0.5f, 0.52f, 0.54f), seed: 65, name: "ContainerGrey"),
             () => wood = ArtTextures.Wood(),
             () => crate = ArtTextures.Crate(),
             () => bricks = ArtTextures.Bricks(),
@@ -104,6 +119,13 @@ public sealed class ArtLibrary
         Stripes = Add(ArtPaths.Stripes, stripes);
         Noise = Add(ArtPaths.Noise, noise);
         Sky = Add(ArtPaths.Sky, sky);
+        Add(ArtPaths.Asphalt, asphalt);
+        Add(ArtPaths.Gravel, gravel);
+        Add(ArtPaths.PaintedConcrete, painted);
+        Add(ArtPaths.Corrugated, corrugated);
+        Add(ArtPaths.RustedTank, rustedTank);
+        Add(ArtPaths.ContainerOrange, orange);
+        Add(ArtPaths.ContainerGrey, grey);
 
         SoftDot = Add(ArtPaths.SoftDot, softDot);
         Smoke = Add(ArtPaths.Smoke, smoke);

@@ -10,11 +10,11 @@ namespace Content.Art;
 /// </summary>
 public static class ArtTextures
 {
-    private static Vector4 Rgb(float r, float g, float b) => new(r, g, b, 1f);
+    internal static Vector4 Rgb(float r, float g, float b) => new(r, g, b, 1f);
 
-    private static Vector4 Mul(Vector4 c, float k) => new(c.X * k, c.Y * k, c.Z * k, c.W);
+    internal static Vector4 Mul(Vector4 c, float k) => new(c.X * k, c.Y * k, c.Z * k, c.W);
 
-    private static float Smooth(float e0, float e1, float x)
+    internal static float Smooth(float e0, float e1, float x)
     {
         float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
         return t * t * (3f - 2f * t);

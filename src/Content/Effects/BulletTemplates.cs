@@ -36,8 +36,9 @@ public sealed class BulletTemplates
     {
         ArgumentNullException.ThrowIfNull(impacts);
         Impacts = impacts;
-        var tracer = new Material("Tracer") { Color = new Color(1f, 0.82f, 0.45f), Surface = SurfaceType.Additive, Unlit = true };
-        var heavyTracer = new Material("HeavyTracer") { Color = new Color(1f, 0.9f, 0.7f), Surface = SurfaceType.Additive, Unlit = true };
+        // Faint: a tracer is a hint of the line a burst takes, not a laser.
+        var tracer = new Material("Tracer") { Color = new Color(0.62f, 0.5f, 0.28f), Surface = SurfaceType.Additive, Unlit = true };
+        var heavyTracer = new Material("HeavyTracer") { Color = new Color(0.78f, 0.7f, 0.52f), Surface = SurfaceType.Additive, Unlit = true };
         var streak = Primitives.Box(new Vector3(0.012f, 0.012f, 0.5f), name: "TracerStreak");
         var pelletStreak = Primitives.Box(new Vector3(0.008f, 0.008f, 0.25f), name: "PelletStreak");
         var longStreak = Primitives.Box(new Vector3(0.016f, 0.016f, 1.2f), name: "SniperStreak");

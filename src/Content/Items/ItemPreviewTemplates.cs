@@ -24,10 +24,11 @@ public static class ItemPreviewTemplates
     public static readonly Template<WeaponPreview> SniperRifle = Weapon(WeaponDefinitions.SniperRifle);
     public static readonly Template<WeaponPreview> EnemySpawner = Weapon(WeaponDefinitions.EnemySpawner);
     public static readonly Template<WeaponPreview> Handgun = Weapon(WeaponDefinitions.Handgun);
+    public static readonly Template<WeaponPreview> RocketLauncher = Weapon(WeaponDefinitions.RocketLauncher);
     public static readonly Template<AidKitPreview> AidKit = new("AidKitPreview", BuildAidKit);
     public static readonly Template<JetPackPreview> JetPackFuel = new("JetPackFuelPreview", BuildFuel);
 
-    public static IReadOnlyList<Template> All { get; } = [Shotgun, AssaultRifle, SniperRifle, EnemySpawner, Handgun, AidKit, JetPackFuel];
+    public static IReadOnlyList<Template> All { get; } = [Shotgun, AssaultRifle, SniperRifle, EnemySpawner, Handgun, RocketLauncher, AidKit, JetPackFuel];
 
     /// <summary>"Prefabs/Items/ShotgunPreview" and so on.</summary>
     public static string PathOf(Template template) => PathPrefix + template.Name;

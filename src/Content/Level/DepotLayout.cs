@@ -40,7 +40,6 @@ public static class DepotLayout
         Lamps(d);
         Towers(d);
         Clutter(d);
-        Backdrop(d);
         Spawns(d);
         // The zone reaches past the wall and well above the roofs, so only leaving the depot (flying off, falling
         // through) ends a life.
@@ -341,8 +340,9 @@ public static class DepotLayout
             d.Box(K.Barrier, "Firing counter", V(x, 0, 82.6f), V(4, 1.1f, 0.6f), 0, Concrete, ConcreteDark);
             if (lane > 0)
                 d.Box(K.Wall, "Lane divider", V(x - 3.4f, 0, 74), V(0.3f, 1.2f, 12), 0, Concrete, PlainConcrete);
-            // Three distances, staggered lane by lane.
+            // Three distances, staggered lane by lane; the lanes with a far plate get a close one too.
             d.Target(x, 74 - (lane % 3) * 9, 180);
+            if (lane % 3 == 2) d.Target(x + 1.3f, 78.5f, 180);
             d.Box(K.Trim, "Distance marker", V(x, 0, 74 - (lane % 3) * 9 - 1.2f), V(2, 0.12f, 0.12f), 0, Concrete, Hazard, B.Visual);
         }
         d.Box(K.Crate, "Ammo locker", V(-91.5f, 0, 92), V(2.5f, 1.8f, 1), 0, Metal, SteelYellow);
@@ -412,34 +412,6 @@ public static class DepotLayout
         d.Cabin("Site cabin", new PropFrame(30, 88), ContainerBlue);
         d.Cabin("Site cabin", new PropFrame(-52, 34), ContainerGreen);
         d.Cabin("Site cabin", new PropFrame(48, -48, 90), ContainerGrey);
-    }
-
-    private static void Backdrop(LevelDraft d)
-    {
-        // Ridges of hills all round, turned on their long edge, and a few far sheds and chimneys in the haze.
-        foreach (var (x, z, yaw, length, height) in new[]
-        {
-            (-230f, -100f, 70f, 160f, 44f), (-210f, 150f, -50f, 170f, 36f), (60f, 250f, 5f, 220f, 40f),
-            (250f, 40f, 85f, 180f, 50f), (190f, -220f, -40f, 170f, 38f), (-80f, -260f, 10f, 200f, 46f),
-            (-260f, 30f, 95f, 120f, 30f), (200f, 200f, 40f, 150f, 34f),
-        })
-        {
-            // Each hill is a long ridge with two lower spurs, so the skyline rises and falls.
-            var f = new PropFrame(x, z, yaw);
-            d.Add(K.Backdrop, "Far hill", PieceShape.Box, f.Point(0, -4, 0), V(length, height, height), V(45, yaw, 0), Dirt, FarHills, B.Visual);
-            d.Add(K.Backdrop, "Far hill", PieceShape.Box, f.Point(length * 0.38f, -4, 14), V(length * 0.55f, height * 0.72f, height * 0.72f),
-                V(45, yaw - 22, 0), Dirt, FarHills, B.Visual);
-            d.Add(K.Backdrop, "Far hill", PieceShape.Box, f.Point(-length * 0.4f, -4, 10), V(length * 0.5f, height * 0.6f, height * 0.6f),
-                V(45, yaw + 28, 0), Dirt, FarHills, B.Visual);
-        }
-        foreach (var (x, z, w, h, dp, yaw) in new[]
-        {
-            (205f, -120f, 40f, 22f, 28f, 10f), (232f, -78f, 30f, 16f, 24f, 10f), (-238f, 60f, 36f, 20f, 30f, -15f),
-            (-150f, -205f, 50f, 14f, 24f, 30f), (120f, 215f, 44f, 18f, 26f, -8f),
-        })
-            d.Box(K.Backdrop, "Far shed", V(x, 0, z), V(w, h, dp), yaw, Concrete, FarBuildings, B.Visual);
-        foreach (var (x, z, h) in new[] { (-172f, -196f, 62f), (-158f, -204f, 54f), (214f, -104f, 48f) })
-            d.Cylinder(K.Backdrop, "Far chimney", V(x, 0, z), 5f, h, Concrete, FarBuildings, B.Visual);
     }
 
     private static void Spawns(LevelDraft d)

@@ -161,11 +161,17 @@ public static class LevelBuilder
         }
     }
 
+    /// <summary>The sun shines north-east, onto the faces a player at the gate sees.</summary>
+    public static readonly Quaternion SunRotation = Mathx.Euler(-42f, -30f, 0f);
+
+    /// <summary>The colour of the haze the far depot and the land beyond fade into.</summary>
+    public static readonly Color Haze = new(0.74f, 0.75f, 0.73f);
+
     /// <summary>Late-afternoon sun from the south-west, a hazy sky and fog that swallows the far side of the depot.</summary>
     private static void BuildLighting(GameObject parent)
     {
         var sun = new GameObject("Sun", parent.Transform);
-        sun.Transform.Rotation = Mathx.Euler(-42f, -30f, 0f); // shining north-east, onto the faces a player at the gate sees
+        sun.Transform.Rotation = SunRotation;
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.93f, 0.8f);
         light.Intensity = 1.15f;
@@ -178,10 +184,11 @@ public static class LevelBuilder
         s.SkyHorizon = new Color(0.8f, 0.8f, 0.76f);
         s.SkyGround = new Color(0.42f, 0.39f, 0.34f);
         s.SunDisc = true;
+        s.Clouds = 0.5f;
         s.Fog = FogMode.Linear;
-        s.FogColor = new Color(0.74f, 0.75f, 0.73f);
-        s.FogStart = 45f;
-        s.FogEnd = 320f;
+        s.FogColor = Haze;
+        s.FogStart = 50f;
+        s.FogEnd = 420f;
         s.ShadowDistance = 70f;
         s.ShadowStrength = 0.7f;
     }

@@ -29,6 +29,8 @@ public static class MaterialNames
     public const string LitWindow = "LitWindow";
     public const string RoadPaint = "RoadPaint";
     public const string FarHills = "FarHills";
+    public const string FarLand = "FarLand";
+    public const string Water = "Water";
     public const string FarBuildings = "FarBuildings";
     public const string BeaconRed = "BeaconRed";
 

@@ -27,6 +27,9 @@ public sealed class ArmsPose : Component
     /// <summary>Carries the weapons (and the right arm).</summary>
     public Transform? WeaponPivot { get; set; }
 
+    /// <summary>Carries the right arm; closed round the held weapon's pistol grip.</summary>
+    public Transform? RightHand { get; set; }
+
     /// <summary>Carries the left arm, the knife and the grenade.</summary>
     public Transform? LeftHand { get; set; }
 
@@ -95,7 +98,8 @@ public sealed class ArmsPose : Component
         LeftHandPosition = left;
         if (LeftHand != null)
         {
-            LeftHand.SetLocalPositionAndRotation(left, Mathx.Euler(Vector3.Lerp(r, new Vector3(10f, -20f, 30f), leftAway)));
+            var turn = Quaternion.Slerp(_hold.LeftHandTurn, Quaternion.Identity, Mathx.Clamp01(leftAway));
+            LeftHand.SetLocalPositionAndRotation(left, Mathx.Euler(Vector3.Lerp(r, new Vector3(10f, -20f, 30f), leftAway)) * turn);
             if (_hold.HandMagazine != null)
             {
                 _hold.HandMagazine.SetActive(CarriesMagazine);
@@ -122,6 +126,7 @@ public sealed class ArmsPose : Component
         if (_hold.HandMagazine != null && _hold != DefaultHold) _hold.HandMagazine.SetActive(false);
         _heldWeapon = weapon;
         _hold = weapon?.GetComponent<HeldWeaponPose>() ?? DefaultHold;
+        RightHand?.SetLocalPositionAndRotation(_hold.RightGrip, Mathx.Euler(_hold.GripLean, 0f, 0f));
     }
 
     private enum LayerKind { Overlay, Holster, Actions }

@@ -17,13 +17,22 @@ public sealed class Crosshair : Component
     private const float BaseGap = 9f;
     private static readonly Color Normal = new(1f, 1f, 1f, 0.9f);
     private static readonly Color Empty = new(1f, 0.25f, 0.2f, 0.95f);
+    // A dark rim round every mark keeps the white readable against sky and haze.
+    private static readonly Color Outline = new(0f, 0f, 0f, 0.7f);
+    private const float OutlineWidth = 1f;
+    private static readonly Color FuelFull = new(0.35f, 0.8f, 1f, 1f);
+    private static readonly Color FuelLow = new(1f, 0.45f, 0.2f, 1f);
 
     private CharacterManager? _character;
     private IPlayerOptionsService? _options;
     private readonly Vector2[] _tickSizes = new Vector2[4];
     private readonly RectTransform[] _ticks = new RectTransform[4];
     private readonly Image[] _tickImages = new Image[4];
+    private readonly Image[] _outlines = new Image[5];
     private Image? _dot;
+    // The dot's outline: the mark inside it follows its size.
+    private RectTransform? _dotFrame;
+    private Vector2 _dotSize;
     private Image? _reloadRing;
     private Image? _fuelBack;
     private Image? _fuelFill;
@@ -53,12 +62,13 @@ public sealed class Crosshair : Component
 
         for (int i = 0; i < 4; i++)
         {
-            var tick = Element(root.Transform, "Tick " + i, i % 2 == 0 ? new Vector2(2, 9) : new Vector2(9, 2), out var image);
+            var tick = Outlined(root.Transform, "Tick " + i, i % 2 == 0 ? new Vector2(2, 9) : new Vector2(9, 2), out var image, out crosshair._outlines[i]);
             crosshair._ticks[i] = tick;
             crosshair._tickSizes[i] = tick.SizeDelta;
             crosshair._tickImages[i] = image;
         }
-        Element(root.Transform, "Dot", new Vector2(2, 2), out crosshair._dot);
+        crosshair._dotFrame = Outlined(root.Transform, "Dot", new Vector2(2, 2), out crosshair._dot, out crosshair._outlines[4]);
+        crosshair._dotSize = crosshair._dotFrame.SizeDelta;
 
         Element(root.Transform, "Reload Ring", new Vector2(34, 34), out var ring);
         ring.Type = ImageType.Filled;
@@ -70,14 +80,22 @@ public sealed class Crosshair : Component
         crosshair._reloadRing = ring;
         ring.GameObject.SetActive(false);
 
-        var back = Element(root.Transform, "Fuel", new Vector2(64, 5), out var fuelBack);
+        // A dark frame round a pale track: the bar stays visible, and reads as empty, with no fuel left.
+        var back = Element(root.Transform, "Fuel", new Vector2(68, 9), out var fuelBack);
         back.AnchoredPosition = new Vector2(0, -34);
-        fuelBack.Color = new Color(0f, 0f, 0f, 0.45f);
-        var fill = Element(back.Transform, "Fuel Fill", new Vector2(64, 5), out var fuelFill);
+        fuelBack.Color = new Color(0f, 0f, 0f, 0.65f);
+        var track = Element(back.Transform, "Fuel Track", new Vector2(64, 5), out var fuelTrack);
+        track.Stretch(2, 2, 2, 2);
+        fuelTrack.Color = new Color(1f, 1f, 1f, 0.22f);
+        var fill = Element(track.Transform, "Fuel Fill", new Vector2(64, 5), out var fuelFill);
         fill.Stretch();
         fuelFill.Type = ImageType.Filled;
         fuelFill.FillMethod = FillMethod.Horizontal;
-        fuelFill.Color = new Color(0.35f, 0.8f, 1f, 0.9f);
+        fuelFill.Color = FuelFull;
+        var tint = fill.GameObject.AddComponent<Scripts.UI.LowFillTint>();
+        tint.Gauge = fuelFill;
+        tint.Normal = FuelFull;
+        tint.Low = FuelLow;
         crosshair._fuelBack = fuelBack;
         crosshair._fuelFill = fuelFill;
         fuelBack.GameObject.SetActive(false);
@@ -99,6 +117,16 @@ public sealed class Crosshair : Component
         texture.Apply();
         return new UISprite(texture);
     });
+
+    // The mark's rect is the outline; the mark itself is drawn inside it.
+    private static RectTransform Outlined(Transform parent, string name, Vector2 size, out Image mark, out Image outline)
+    {
+        var rect = Element(parent, name, size + new Vector2(2 * OutlineWidth), out outline);
+        outline.Color = Outline;
+        var inner = Element(rect.Transform, name + " Mark", size, out mark);
+        inner.Stretch(OutlineWidth, OutlineWidth, OutlineWidth, OutlineWidth);
+        return rect;
+    }
 
     private static RectTransform Element(Transform parent, string name, Vector2 size, out Image image)
     {
@@ -159,11 +187,10 @@ public sealed class Crosshair : Component
             _ticks[i].SizeDelta = _tickSizes[i] * scale;
             _tickImages[i].Color = color;
         }
-        if (_dot != null)
-        {
-            _dot.Color = color;
-            _dot.RectTransform.SizeDelta = new Vector2(2, 2) * scale;
-        }
+        if (_dot != null) _dot.Color = color;
+        if (_dotFrame != null) _dotFrame.SizeDelta = _dotSize * scale;
+        var outline = new Color(Outline.R, Outline.G, Outline.B, Outline.A * _alpha);
+        for (int i = 0; i < _outlines.Length; i++) _outlines[i].Color = outline;
 
         UpdateReload(character);
         UpdateFuel(character, dt);

@@ -7,7 +7,7 @@ using Scripts.GameLogic.Character;
 
 namespace Content.Player;
 
-/// <summary>The player's own noises: footsteps while walking, the jump, and the landing after a fall.</summary>
+/// <summary>The player's own noises: footsteps while walking, the jump, the landing after a fall, and a chime for each item taken.</summary>
 public sealed class PlayerSounds : Component
 {
     private const float StrideWalking = 2.1f;
@@ -19,6 +19,8 @@ public sealed class PlayerSounds : Component
     private AudioClip?[] _footsteps = [];
     private AudioClip? _jump;
     private AudioClip? _land;
+    private AudioClip? _pickup;
+    private ItemsCollector? _collector;
     private float _stride;
     private float _airborne;
     private bool _wasJumping;
@@ -37,7 +39,17 @@ public sealed class PlayerSounds : Component
         for (int i = 0; i < _footsteps.Length; i++) _footsteps[i] = Clip(AudioPaths.Footstep(i));
         _jump = Clip(AudioPaths.Jump);
         _land = Clip(AudioPaths.Land);
+        _pickup = Clip(AudioPaths.Pickup);
+        _collector = GetComponent<ItemsCollector>();
+        if (_collector != null) _collector.Collected += OnCollected;
     }
+
+    protected override void OnDestroy()
+    {
+        if (_collector != null) _collector.Collected -= OnCollected;
+    }
+
+    private void OnCollected(Scripts.Infrastructure.Events.CollectedItem item) => Play(_pickup);
 
     private static AudioClip? Clip(string path)
     {

@@ -64,6 +64,7 @@ public static class PlayerTemplate
         world.FarClipPlane = 600f;
         world.CullingMask = Camera.Everything & ~PlayerLayers.FirstPersonMask;
         eye.AddComponent<CameraLook>();
+        eye.AddComponent<ShotKick>();
         var lowering = eye.AddComponent<WeaponLowering>();
         lowering.Distance = 0.7f;
         eye.AddComponent<AudioListener>();
@@ -72,7 +73,7 @@ public static class PlayerTemplate
         var armsCamera = armsCameraObject.AddComponent<Camera>();
         armsCamera.FieldOfView = 100f;
         armsCamera.NearClipPlane = 0.01f;
-        armsCamera.FarClipPlane = 20f;
+        armsCamera.FarClipPlane = 200f; // far enough for the laser's beam to reach what it points at
         armsCamera.Depth = 1f;
         armsCamera.ClearFlags = CameraClearFlags.DepthOnly;
         armsCamera.CullingMask = PlayerLayers.FirstPersonMask;
@@ -125,16 +126,14 @@ public static class PlayerTemplate
         pivot.Transform.LocalPosition = new Vector3(0.15f, -0.17f, -0.34f);
         // The right forearm reaches from below the frame to the grip.
         var rightArm = new GameObject("Right Arm", pivot.Transform);
-        rightArm.Transform.SetLocalPositionAndRotation(new Vector3(0.02f, -0.06f, 0.16f), Mathx.Euler(new Vector3(25f, 8f, 0)));
-        WeaponArt.Part(rightArm.Transform, "Sleeve", new Vector3(0.085f, 0.085f, 0.3f), new Vector3(0, 0, 0.1f), WeaponArt.Sleeve);
-        WeaponArt.Part(rightArm.Transform, "Hand", new Vector3(0.06f, 0.07f, 0.09f), new Vector3(0, 0.01f, -0.1f), WeaponArt.Glove);
+        var defaultHold = new HeldWeaponPose();
+        rightArm.Transform.SetLocalPositionAndRotation(defaultHold.RightGrip, Mathx.Euler(defaultHold.GripLean, 0f, 0f));
+        ArmsArt.BuildRightArm(rightArm.Transform);
         inventory = new GameObject("Inventory", pivot.Transform);
 
         var leftHand = new GameObject("Left Hand", armsObject.Transform);
         leftHand.Transform.LocalPosition = new Vector3(0.1f, -0.2f, -0.55f);
-        WeaponArt.Part(leftHand.Transform, "Hand", new Vector3(0.06f, 0.065f, 0.085f), Vector3.Zero, WeaponArt.Glove);
-        WeaponArt.Part(leftHand.Transform, "Sleeve", new Vector3(0.08f, 0.08f, 0.3f), new Vector3(-0.03f, -0.05f, 0.18f), WeaponArt.Sleeve,
-            new Vector3(20f, -25f, 0));
+        ArmsArt.BuildLeftArm(leftHand.Transform);
         knife = new GameObject("Knife", leftHand.Transform);
         knife.Transform.LocalPosition = new Vector3(0, 0.01f, -0.04f);
         WeaponArt.Part(knife.Transform, "Handle", new Vector3(0.022f, 0.024f, 0.09f), Vector3.Zero, WeaponArt.Polymer);
@@ -146,6 +145,7 @@ public static class PlayerTemplate
 
         pose.WeaponPivot = pivot.Transform;
         pose.LeftHand = leftHand.Transform;
+        pose.RightHand = rightArm.Transform;
         pose.GrenadeProp = grenade;
         armsObject.SetLayerRecursively(PlayerLayers.FirstPerson);
         return animator;

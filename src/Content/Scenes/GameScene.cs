@@ -5,6 +5,7 @@ using Content.Effects;
 using Content.Enemies;
 using Content.Level;
 using Content.Player;
+using Content.UI;
 using Scripts.GameLogic.GameFlow;
 using Scripts.GameLogic.Weapons;
 using Scripts.Infrastructure.Installers;
@@ -31,6 +32,7 @@ public static class GameScene
         var containers = UIContainers.Build("GameCanvas");
         // The level's screens (HUD, pause and fail windows) draw over the player's crosshair, so a window's veil dims it.
         containers.GetComponent<Canvas>()!.SortOrder = ScreensSortOrder;
+        ActionNoteTemplate.Build(containers.Transform);
         var rootObject = new GameObject("SceneRoot");
         var sceneRoot = rootObject.AddComponent<SceneRoot>();
         var installer = rootObject.AddComponent<GameSceneInstaller>();
@@ -38,8 +40,11 @@ public static class GameScene
         sceneRoot.Installers.Add(installer);
         rootObject.AddComponent<PauseOnFocusLoss>();
         buildLevel(scene);
-        // Every impact the arena can show at once is made now, behind the loading screen, not in the first fight.
+        RangeTargetArt.Build(Runtime.Current.Find(LevelNames.RangeTargets));
+        // Every impact the arena can show at once is made now, behind the loading screen, not in the first fight;
+        // a few blasts too, for a volley of rockets or grenades.
         ImpactEffects.Shared.Prewarm(ImpactPool.For(Runtime.Current), ImpactPool.DefaultMaxPerTemplate);
+        ImpactPool.For(Runtime.Current).Prewarm(ExplosionEffects.Shared.Explosion, ExplosionEffects.PrewarmCount);
         installer.EnemyTemplate = EnemyTemplate.Template;
         installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");
         // Flying round the level is for looking at it: no player then.

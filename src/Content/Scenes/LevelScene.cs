@@ -26,7 +26,9 @@ public static class LevelScene
 
     public static void Build(Scene scene)
     {
-        LevelBuilder.Build(Data);
+        var materials = new LevelMaterials(LevelArt.Library, LevelArt.Textures);
+        LevelBuilder.Build(Data, materials);
+        FarScenery.Build(materials, Vector3.Transform(-Vector3.UnitZ, LevelBuilder.SunRotation), LevelBuilder.Haze);
         PortalGate.Build("Gate To Rooftop", GatePosition, GateYaw, RooftopScene.Name, RooftopLayout.DisplayName);
         // Over the gate, looking north across the depot.
         var fly = FreeFlyOptions.For(Runtime.Current);

@@ -28,15 +28,24 @@ public static class LoadingScreen
         var curtain = UIKit.Image(root.Transform, "Curtain", UIStyle.Sky, Color.White, raycastTarget: true);
         curtain.RectTransform.Stretch();
 
-        var label = UIKit.Label(root.Transform, "Label", "loading", 54, bold: true);
+        // The words and dots leave before the curtain does, so "Loading" never hangs over the menu coming back.
+        var content = UIKit.Element(root.Transform, "Content").Stretch();
+        var contentGroup = content.GameObject.AddComponent<CanvasGroup>();
+        contentGroup.Interactable = false;
+        contentGroup.BlocksRaycasts = false;
+        var ahead = root.AddComponent<FadeAhead>();
+        ahead.Curtain = root.GetComponent<CanvasGroup>();
+        ahead.Content = contentGroup;
+
+        var label = UIKit.Label(content.Transform, "Label", "loading", 54, bold: true);
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(700, 90), new Vector2(0, 30));
         label.Color = UIStyle.Ink;
 
-        var mark = UIKit.PlainLabel(root.Transform, "GameName", MenuBackdrop.Title, 40, bold: true, color: UIStyle.InkDim.WithAlpha(0.5f));
+        var mark = UIKit.PlainLabel(content.Transform, "GameName", MenuBackdrop.Title, 40, bold: true, color: UIStyle.InkDim.WithAlpha(0.5f));
         mark.RectTransform.Place(new Vector2(1f, 0f), new Vector2(400, 60), new Vector2(-56, 44));
         mark.Alignment = TextAnchor.LowerRight;
 
-        var row = UIKit.Element(root.Transform, "Dots");
+        var row = UIKit.Element(content.Transform, "Dots");
         row.Place(new Vector2(0.5f, 0.5f), new Vector2(DotCount * 56, 40), new Vector2(0, -50));
         for (int i = 0; i < DotCount; i++)
         {

@@ -62,10 +62,11 @@ public static class MainMenuTemplates
         panel.MusicButton = SwitchRow(w, "MusicRow", "settings.music", AudioType.Music, 1);
         panel.SensitivityButton = SliderRow<SensitivityButton>(w, "SensitivityRow", "settings.sensitivity", 2);
         panel.UIScaleButton = SliderRow<UIScaleButton>(w, "ControlsSizeRow", "settings.controls_size", 3);
+        panel.GrenadesKnifeButton = GrenadesKnifeRow(w, 4);
 
-        // The desktop options sit under the four settings, a step below them.
+        // The desktop options sit under the settings, a step below them.
         var more = UIKit.MenuButton(w, "MoreOptionsButton", "settings.more_options", UIStyle.Slate, MoreOptionsSize);
-        more.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), MoreOptionsSize, new Vector2(0, RowTop - 4 * RowHeight - 8), new Vector2(0.5f, 1f));
+        more.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), MoreOptionsSize, new Vector2(0, RowTop - 5 * RowHeight - 8), new Vector2(0.5f, 1f));
         var moreLabel = more.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
         moreLabel.FontSize = UIStyle.BodyFontSize;
         moreLabel.MinFontSize = UIStyle.BodyFontSize * 0.7f;
@@ -79,14 +80,15 @@ public static class MainMenuTemplates
 
     private const float RowTop = -176f;
     private static readonly Vector2 MoreOptionsSize = new(480, 80);
-    private const float RowHeight = 100f;
+    private const float RowHeight = 88f;
     private const float RowWidth = 820f;
 
     private static RectTransform Row(Transform window, string name, string labelKey, int index)
     {
         var row = UIKit.Element(window, name);
         row.Place(new Vector2(0.5f, 1f), new Vector2(RowWidth, RowHeight - 16), new Vector2(0, RowTop - index * RowHeight), new Vector2(0.5f, 1f));
-        UIKit.RowLabel(row.Transform, labelKey, 0.42f);
+        // The label keeps clear of the slider, which starts a little further right.
+        UIKit.RowLabel(row.Transform, labelKey, 0.4f);
         return row;
     }
 
@@ -104,10 +106,23 @@ public static class MainMenuTemplates
         return sound;
     }
 
+    private static GrenadesKnifeButton GrenadesKnifeRow(Transform window, int index)
+    {
+        var row = Row(window, "GrenadesRow", "settings.grenades_knife", index);
+        var (button, icon) = UIKit.Switch(row.Transform, "Switch");
+        icon.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(132, 64));
+        var setting = row.GameObject.AddComponent<GrenadesKnifeButton>();
+        setting.Button = button;
+        setting.ButtonIcon = icon;
+        setting.OnSprite = UIStyle.SwitchOnSprite;
+        setting.OffSprite = UIStyle.SwitchOffSprite;
+        return setting;
+    }
+
     private static T SliderRow<T>(Transform window, string name, string labelKey, int index) where T : SliderButton, new()
     {
         var row = Row(window, name, labelKey, index);
-        var (slider, value) = UIKit.RowSlider(row.Transform, 0.42f, "100%");
+        var (slider, value) = UIKit.RowSlider(row.Transform, 0.44f, "100%");
         var setting = row.GameObject.AddComponent<T>();
         setting.Slider = slider;
         setting.ValueText = value;

@@ -81,6 +81,7 @@ public static class UIKit
         var label = Label(go.Transform, "Label", labelKey, UIStyle.ButtonFontSize, bold: true);
         label.RectTransform.Stretch(24, 8, 24, 8);
         label.ShadowColor = new Color(0, 0, 0, 0.45f);
+        FocusRing.Add(button);
         return button;
     }
 
@@ -117,6 +118,16 @@ public static class UIKit
         return panel;
     }
 
+    /// <summary>A centred window with its soft shadow under <paramref name="root"/>; returns the window, where its content goes.</summary>
+    public static Transform Window(Transform root, Vector2 size)
+    {
+        var shadow = Image(root, "WindowShadow", UIStyle.SoftShadow, UIStyle.Shadow);
+        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), size + new Vector2(80, 80), new Vector2(0, -12));
+        var window = Image(root, "Window", UIStyle.WindowFrame, UIStyle.Window, raycastTarget: true);
+        window.RectTransform.Place(new Vector2(0.5f, 0.5f), size);
+        return window.Transform;
+    }
+
     /// <summary>A switch face (the button and its icon in one), for sound and music.</summary>
     public static (Button Button, Image Icon) Switch(Transform parent, string name)
     {
@@ -127,6 +138,7 @@ public static class UIKit
         button.Colors = UIStyle.ButtonLooks;
         AddPressLook(image.GameObject, button);
         AddClickSound(image.GameObject, button);
+        FocusRing.Add(button);
         return (button, image);
     }
 
@@ -155,6 +167,7 @@ public static class UIKit
         slider.HandleRect = handle.RectTransform;
         slider.TargetGraphic = handle;
         slider.Colors = UIStyle.ButtonLooks;
+        FocusRing.Add(slider, margin: 4f);
         return slider;
     }
 
@@ -172,6 +185,10 @@ public static class UIKit
     public static Text RowLabel(Transform row, string labelKey, float share, float size = UIStyle.BodyFontSize)
     {
         var label = Label(row, "Label", labelKey, size, alignment: TextAnchor.MiddleLeft);
+        // Long names (Spanish, Portuguese, Russian) wrap or shrink inside their column instead of running under the control.
+        label.Wrap = true;
+        label.BestFit = true;
+        label.MinFontSize = MathF.Min(24f, size);
         Span(label.RectTransform, Vector2.Zero, new Vector2(share, 1f));
         return label;
     }

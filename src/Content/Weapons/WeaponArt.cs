@@ -25,21 +25,69 @@ public static class WeaponArt
         Color = new Color(0.45f, 0.8f, 1f, 0.22f), Surface = SurfaceType.Transparent, Unlit = true, DoubleSided = true,
     };
     public static readonly Material Skin = new("Skin") { Color = new Color(0.86f, 0.66f, 0.52f) };
-    public static readonly Material Sleeve = new("Sleeve") { Color = new Color(0.22f, 0.27f, 0.2f) };
-    public static readonly Material Glove = new("Glove") { Color = new Color(0.12f, 0.11f, 0.1f) };
+    // A slate jacket and tan gloves: both stand apart from black and olive weapons and from the ground.
+    public static readonly Material Sleeve = new("Sleeve") { Color = new Color(0.2f, 0.23f, 0.28f) };
+    public static readonly Material Glove = new("Glove") { Color = new Color(0.4f, 0.32f, 0.23f) };
     public static readonly Material Blade = new("Blade") { Color = new Color(0.75f, 0.77f, 0.8f) };
+    public static readonly Material Canister = new("Canister") { Color = new Color(0.86f, 0.62f, 0.18f) };
     public static readonly Material Tracer = new("Tracer") { Color = new Color(1f, 0.85f, 0.4f), Unlit = true, EmissionColor = new Color(1f, 0.7f, 0.3f) };
     public static readonly Material RedDot = new("Red dot") { Color = new Color(1f, 0.1f, 0.05f), Unlit = true, EmissionColor = new Color(1f, 0.1f, 0f) };
     public static readonly Material Laser = new("Laser beam") { Color = new Color(1f, 0.1f, 0.1f, 0.8f), Unlit = true, Surface = SurfaceType.Additive };
     public static readonly Material Flash = new("Muzzle flash")
     {
-        Color = new Color(1f, 0.78f, 0.35f), Unlit = true, Surface = SurfaceType.Additive, DoubleSided = true,
-        EmissionColor = new Color(1f, 0.6f, 0.2f),
+        Color = new Color(1f, 0.86f, 0.6f), Unlit = true, Surface = SurfaceType.Additive, DoubleSided = true,
+        MainTexture = Content.Art.ArtLibrary.Shared.MuzzleFlash,
     };
-    public static readonly Material Spark = new("Spark") { Color = new Color(1f, 0.8f, 0.4f), Unlit = true, Surface = SurfaceType.Additive };
+    public static readonly Material Spark = new("Spark")
+    {
+        Color = new Color(1f, 0.8f, 0.4f), Unlit = true, Surface = SurfaceType.Additive, MainTexture = Content.Art.ArtLibrary.Shared.Spark,
+    };
 
-    /// <summary>A box mesh of this size, shared by every part of that size.</summary>
-    public static Mesh Box(Vector3 size) => Boxes.GetOrAdd(size, static s => Primitives.Box(s));
+    /// <summary>
+    /// A box of this size with its four long edges (along Z) bevelled, shared by every part of that size: machined
+    /// and moulded parts catch a highlight along each edge instead of meeting at a knife-edge.
+    /// </summary>
+    public static Mesh Box(Vector3 size) => Boxes.GetOrAdd(size, static s => Bevelled(s, 0.22f));
+
+    /// <summary>A box along Z whose cross-section is an octagon: each corner cut back by <paramref name="bevel"/> of the smaller half-size.</summary>
+    public static Mesh Bevelled(Vector3 size, float bevel)
+    {
+        float hx = size.X * 0.5f, hy = size.Y * 0.5f, hz = size.Z * 0.5f;
+        float c = MathF.Min(hx, hy) * Math.Clamp(bevel, 0f, 0.95f);
+        Vector2[] ring =
+        [
+            new(hx - c, hy), new(-hx + c, hy), new(-hx, hy - c), new(-hx, -hy + c),
+            new(-hx + c, -hy), new(hx - c, -hy), new(hx, -hy + c), new(hx, hy - c),
+        ];
+        var b = new MeshBuilder();
+        for (int i = 0; i < ring.Length; i++)
+        {
+            var p0 = ring[i];
+            var p1 = ring[(i + 1) % ring.Length];
+            var edge = p1 - p0;
+            if (edge.LengthSquared() < 1e-12f) continue;
+            var n2 = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
+            var n = new Vector3(n2, 0);
+            int a = b.AddVertex(new Vector3(p0, hz), n, new Vector2(0, 0));
+            int d = b.AddVertex(new Vector3(p1, hz), n, new Vector2(1, 0));
+            int e = b.AddVertex(new Vector3(p1, -hz), n, new Vector2(1, 1));
+            int f = b.AddVertex(new Vector3(p0, -hz), n, new Vector2(0, 1));
+            b.AddTriangle(a, f, e);
+            b.AddTriangle(a, e, d);
+        }
+        foreach (float z in (ReadOnlySpan<float>)[hz, -hz])
+        {
+            var n = new Vector3(0, 0, MathF.Sign(z));
+            int first = b.VertexCount;
+            foreach (var p in ring) b.AddVertex(new Vector3(p, z), n, new Vector2(p.X / size.X + 0.5f, p.Y / size.Y + 0.5f));
+            for (int i = 1; i + 1 < ring.Length; i++)
+            {
+                if (z > 0) b.AddTriangle(first, first + i, first + i + 1);
+                else b.AddTriangle(first, first + i + 1, first + i);
+            }
+        }
+        return b.ToMesh("Bevelled box");
+    }
 
     /// <summary>A child with a box of <paramref name="size"/> centred at <paramref name="center"/>.</summary>
     public static GameObject Part(Transform parent, string name, Vector3 size, Vector3 center, Material material, Vector3? euler = null)
@@ -54,7 +102,25 @@ public static class WeaponArt
         return go;
     }
 
-    /// <summary>The flash at a muzzle: three crossed glowing blades along the barrel and a disc across it.</summary>
+    private static readonly ConcurrentDictionary<(float, float), Mesh> Rods = new();
+
+    /// <summary>A child with a round rod (barrel, tube, pin) of <paramref name="radius"/> along Z, centred at <paramref name="center"/>.</summary>
+    public static GameObject Rod(Transform parent, string name, float radius, float length, Vector3 center, Material material)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = center;
+        go.Transform.LocalRotation = Mathx.Euler(90f, 0, 0);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = Rods.GetOrAdd((radius, length), static k => Primitives.Cylinder(k.Item1, k.Item2, 14));
+        renderer.Material = material;
+        renderer.CastShadows = false;
+        return go;
+    }
+
+    /// <summary>
+    /// The flash at a muzzle: three crossed flash pictures along the barrel, stretched forward, and a star across
+    /// it for the view down the barrel; the muzzle turns it to a random roll each shot.
+    /// </summary>
     public static Mesh FlashMesh { get; } = BuildFlash();
 
     private static Mesh BuildFlash()
@@ -62,11 +128,11 @@ public static class WeaponArt
         var b = new MeshBuilder();
         for (int i = 0; i < 3; i++)
         {
-            float a = i * MathF.PI / 3f;
+            float a = i * MathF.PI / 3f + 0.3f;
             var right = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
-            b.AddFace(new Vector3(0, 0, -0.09f), Vector3.Cross(right, Vector3.UnitZ), right, -Vector3.UnitZ, 0.035f, 0.09f, Vector2.One);
+            b.AddFace(new Vector3(0, 0, -0.12f), Vector3.Cross(right, Vector3.UnitZ), right, -Vector3.UnitZ, 0.07f, 0.15f, Vector2.One);
         }
-        b.AddFace(new Vector3(0, 0, -0.01f), Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 0.06f, 0.06f, Vector2.One);
+        b.AddFace(new Vector3(0, 0, -0.015f), Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, 0.1f, 0.1f, Vector2.One);
         return b.ToMesh("Muzzle flash");
     }
 

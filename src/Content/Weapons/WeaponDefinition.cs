@@ -22,6 +22,18 @@ public sealed record WeaponDefinition(string Name, WeaponModelKind Model)
 
     /// <summary>Half-angle of the shot cone in degrees, before the sights' multiplier.</summary>
     public float Spread { get; init; } = 0.8f;
+    /// <summary>Hip-fire bloom: each shot widens the cone by this share of the spread, up to the widest, closing again
+    /// at the recovery rate (spreads per second).</summary>
+    public float SpreadGrowth { get; init; }
+    public float SpreadMax { get; init; } = 1f;
+    public float SpreadRecovery { get; init; } = 2f;
+
+    /// <summary>One round (or pellet) in this many shows a tracer streak.</summary>
+    public int TracerEvery { get; init; } = 3;
+
+    /// <summary>Degrees the view jumps up with each shot before it settles.</summary>
+    public float CameraKick { get; init; } = 0.5f;
+
     public float ProjectileSpeed { get; init; } = 320f;
     private Func<Template> _projectile = static () => ProjectileTemplates.Bullet;
 
@@ -56,14 +68,18 @@ public sealed record WeaponDefinition(string Name, WeaponModelKind Model)
 /// <summary>The game's weapons: the two the player starts with and those lying in the level to pick up.</summary>
 public static class WeaponDefinitions
 {
-    /// <summary>The first slot: the weapon that will fire spawn projectiles; until they exist it fires plain bullets.</summary>
+    /// <summary>The first slot: it fires pods that call up an enemy where they land.</summary>
     public static readonly WeaponDefinition EnemySpawner = new("Enemy Spawner", WeaponModelKind.Spawner)
     {
         RoundsPerMinute = 90f,
         Magazine = 4,
         Spread = 0.4f,
-        ProjectileSpeed = 60f,
-        Bullet = HitType.BaseBullet,
+        SpreadGrowth = 0.25f,
+        SpreadMax = 1.75f,
+        SpreadRecovery = 1.2f,
+        CameraKick = 1f,
+        ProjectileSpeed = 28f,
+        Projectile = ProjectileTemplates.SpawnPod,
         EjectsCasings = false,
         AutomaticReloadDelay = 0.5f,
         KickBack = 0.07f,
@@ -80,6 +96,10 @@ public static class WeaponDefinitions
         Automatic = true,
         Magazine = 30,
         Spread = 1.1f,
+        SpreadGrowth = 0.3f,
+        SpreadMax = 3f,
+        SpreadRecovery = 1.6f,
+        CameraKick = 0.35f,
         AimSpread = 0.15f,
         Bullet = HitType.AssaultRiffleBullet,
         ProjectileSpeed = 380f,
@@ -99,6 +119,11 @@ public static class WeaponDefinitions
         RoundsPerMinute = 400f,
         Magazine = 12,
         Spread = 0.7f,
+        SpreadGrowth = 0.45f,
+        SpreadMax = 2.2f,
+        SpreadRecovery = 1.8f,
+        CameraKick = 0.6f,
+        TracerEvery = 4,
         Bullet = HitType.HandgunBullet,
         ProjectileSpeed = 300f,
         Timings = new ArmsTimings { Fire = 0.14f, Reload = 1.5f, ReloadEmpty = 1.8f, Holster = 0.25f, Unholster = 0.25f },
@@ -113,6 +138,8 @@ public static class WeaponDefinitions
         Magazine = 6,
         ProjectilesPerShot = 8,
         Spread = 4.5f,
+        CameraKick = 1.6f,
+        TracerEvery = 4,
         AimSpread = 0.7f,
         Bullet = HitType.ShotgunBullet,
         ProjectileSpeed = 250f,
@@ -130,6 +157,8 @@ public static class WeaponDefinitions
         BoltAction = true,
         Magazine = 5,
         Spread = 2.5f,
+        CameraKick = 1.8f,
+        TracerEvery = 1,
         AimSpread = 0.02f,
         Bullet = HitType.SniperRiffleBullet,
         ProjectileSpeed = 700f,
@@ -150,7 +179,8 @@ public static class WeaponDefinitions
         RoundsPerMinute = 40f,
         Magazine = 1,
         Spread = 0.3f,
-        ProjectileSpeed = 35f,
+        CameraKick = 1.2f,
+        ProjectileSpeed = 30f,
         Projectile = ProjectileTemplates.Rocket,
         EjectsCasings = false,
         MovementMultiplier = 0.8f,

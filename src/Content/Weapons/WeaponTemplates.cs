@@ -99,10 +99,17 @@ public static class WeaponTemplates
             }
             else
             {
-                Part(optic.Transform, "Tube", new Vector3(0.042f, 0.042f, 0.26f), shape.OpticPosition, Gunmetal);
-                Part(optic.Transform, "Eyepiece", new Vector3(0.05f, 0.05f, 0.04f), shape.OpticPosition + new Vector3(0, 0, 0.12f), Polymer);
-                Part(optic.Transform, "Objective", new Vector3(0.055f, 0.055f, 0.05f), shape.OpticPosition + new Vector3(0, 0, -0.12f), Polymer);
-                Part(optic.Transform, "Lens", new Vector3(0.036f, 0.036f, 0.002f), shape.OpticPosition + new Vector3(0, 0, 0.142f), Glass);
+                // A round tube with a wider objective bell in front, the eyepiece behind, a turret on top and two rings.
+                var o = shape.OpticPosition;
+                Rod(optic.Transform, "Tube", 0.016f, 0.2f, o, Gunmetal);
+                Rod(optic.Transform, "Eyepiece", 0.021f, 0.05f, o + new Vector3(0, 0, 0.115f), Polymer);
+                Rod(optic.Transform, "Objective Bell", 0.024f, 0.055f, o + new Vector3(0, 0, -0.125f), Gunmetal);
+                Rod(optic.Transform, "Objective Rim", 0.026f, 0.01f, o + new Vector3(0, 0, -0.155f), Polymer);
+                Part(optic.Transform, "Turret", new Vector3(0.018f, 0.02f, 0.018f), o + new Vector3(0, 0.022f, 0), Polymer);
+                foreach (float z in (ReadOnlySpan<float>)[-0.05f, 0.05f])
+                    Part(optic.Transform, "Ring", new Vector3(0.02f, o.Y - shape.RearSight.Y + 0.03f, 0.014f),
+                        new Vector3(0, (o.Y + shape.RearSight.Y) * 0.5f - 0.02f, o.Z + z), Steel);
+                Part(optic.Transform, "Lens", new Vector3(0.03f, 0.03f, 0.002f), o + new Vector3(0, 0, 0.141f), Glass);
             }
             Aim(scope, d, d.AimZoom);
             manager.Scopes.Add(scope);
@@ -119,8 +126,16 @@ public static class WeaponTemplates
         flashRenderer.Material = WeaponArt.Flash;
         flashRenderer.CastShadows = false;
         flash.Transform.LocalScale = new Vector3(shape.FlashScale);
+        // The flash throws a moment of warm light on the hands and what is close by.
+        var glow = new GameObject("Flash Light", flash.Transform);
+        glow.Transform.LocalPosition = new Vector3(0, 0, -0.1f);
+        var light = glow.AddComponent<PointLight>();
+        light.Color = new Color(1f, 0.72f, 0.38f);
+        light.Intensity = 1.6f * MathF.Min(shape.FlashScale, 1.6f);
+        light.Range = 5f + 2f * shape.FlashScale;
         muzzle.Flash = flash;
         muzzle.FlashDuration = 0.05f;
+        muzzle.VaryFlash = true;
         muzzle.Particles = Sparks(muzzleObject.Transform);
         manager.Muzzles.Add(muzzle);
 
@@ -128,13 +143,18 @@ public static class WeaponTemplates
         {
             var laserObject = Part(root.Transform, "Laser", new Vector3(0.02f, 0.02f, 0.05f), shape.LaserPosition, Polymer);
             var laser = laserObject.AddComponent<Laser>();
-            laser.Beam = Part(laserObject.Transform, "Beam", new Vector3(0.003f, 0.003f, 6f), new Vector3(0, 0, -3.03f), WeaponArt.Laser);
+            // A one-metre beam from the laser's lens, stretched each frame to what the crosshair is on.
+            var beam = new GameObject("Beam", laserObject.Transform);
+            beam.Transform.LocalPosition = new Vector3(0, 0, -0.026f);
+            Part(beam.Transform, "Beam Line", new Vector3(0.003f, 0.003f, 1f), new Vector3(0, 0, -0.5f), WeaponArt.Laser);
+            laser.Beam = beam;
+            laserObject.AddComponent<LaserReach>().Beam = beam.Transform;
             manager.Lasers.Add(laser);
             manager.LaserIndex = 0;
         }
         if (d.HasForegrip)
         {
-            var grip = Part(root.Transform, "Foregrip", new Vector3(0.03f, 0.075f, 0.035f), shape.LeftGrip + new Vector3(0, 0.01f, 0), Polymer)
+            var grip = Part(root.Transform, "Foregrip", new Vector3(0.03f, 0.075f, 0.035f), shape.LeftGrip + new Vector3(0, -0.03f, -0.05f), Polymer)
                 .AddComponent<Grip>();
             manager.Grips.Add(grip);
             manager.GripIndex = 0;
@@ -148,7 +168,11 @@ public static class WeaponTemplates
         weapon.CycledReload = d.CycledReload;
         weapon.RateOfFire = d.RoundsPerMinute;
         weapon.ProjectilesPerShot = d.ProjectilesPerShot;
+        root.AddComponent<TracerRounds>().Every = d.TracerEvery;
         weapon.Spread = d.Spread;
+        weapon.SpreadGrowthPerShot = d.SpreadGrowth;
+        weapon.SpreadMaxMultiplier = d.SpreadMax;
+        weapon.SpreadRecovery = d.SpreadRecovery;
         weapon.Projectile = d.Projectile;
         weapon.ProjectileSpeed = d.ProjectileSpeed;
         weapon.MultiplierMovementSpeed = d.MovementMultiplier;
@@ -164,9 +188,13 @@ public static class WeaponTemplates
         hold.HipPosition = shape.HipPosition;
         hold.AimPosition = new Vector3(0f, -sightHeight, shape.AimDistance);
         hold.LeftGrip = shape.LeftGrip;
+        hold.RightGrip = shape.GripCenter;
+        hold.GripLean = shape.GripLean;
+        hold.LeftHandTurn = shape.LeftHandTurn;
         hold.MagazineWell = shape.MagazinePosition;
         hold.KickBack = d.KickBack;
         hold.KickUp = d.KickUp;
+        hold.CameraKick = d.CameraKick;
 
         Motion.WeaponMotion.AddTo(root, d);
         root.SetLayerRecursively(PlayerLayers.FirstPerson);

@@ -7,7 +7,7 @@ namespace Engine.Raylib.Rendering;
 internal sealed class LitProgram
 {
     private readonly int _uv, _emission, _surface, _fogColor, _fogParams, _sunDir, _sunColor,
-        _ambientSky, _ambientGround, _view, _lightVp, _shadowParams;
+        _ambientSky, _ambientGround, _view, _lightVp, _shadowParams, _normalOffset, _point, _pointColor;
 
     public LitProgram(ShaderProgram program)
     {
@@ -24,11 +24,14 @@ internal sealed class LitProgram
         _view = program.Location("viewPosition");
         _lightVp = program.Location("lightViewProj");
         _shadowParams = program.Location("shadowParams");
+        _normalOffset = program.Location("shadowNormalOffset");
+        _point = program.Location("pointLight");
+        _pointColor = program.Location("pointLightColor");
     }
 
     public ShaderProgram Program { get; }
 
-    public void SetFrame(Camera cam, RenderSettings settings, Light? sun, Vector4 fog, in Matrix4x4 lightViewProj, Vector3 shadow)
+    public void SetFrame(Camera cam, RenderSettings settings, Light? sun, Vector4 fog, in Matrix4x4 lightViewProj, Vector3 shadow, float normalOffset)
     {
         Program.Set(_sunDir, sun?.Direction ?? new Vector3(0, -1, 0));
         Program.Set(_sunColor, sun != null ? (sun.Color * sun.Intensity).ToVector3() : Vector3.Zero);
@@ -38,6 +41,14 @@ internal sealed class LitProgram
         Program.Set(_fogParams, fog);
         Program.Set(_lightVp, lightViewProj);
         Program.Set(_shadowParams, shadow);
+        Program.Set(_normalOffset, normalOffset);
+    }
+
+    /// <summary>The flash that lights the frame's surfaces besides the sun; null for none.</summary>
+    public void SetPointLight(PointLight? light)
+    {
+        Program.Set(_point, light == null ? Vector4.Zero : new Vector4(light.Position, light.Range));
+        Program.Set(_pointColor, light == null ? Vector3.Zero : (light.Color * light.Intensity).ToVector3());
     }
 
     public void SetItem(in DrawItem item, RenderSettings settings)

@@ -44,7 +44,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderQueue _queue = new();
     private readonly List<ECamera> _cameras = new();
     private Raylib_cs.Material _material;
-    private readonly int _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyDisc, _skyFog, _skyFogOn;
+    private readonly int _skyTop, _skyHorizon, _skyGround, _skySun, _skySunColor, _skyDisc, _skyFog, _skyFogOn, _skyClouds;
+    private readonly Engine.Rendering.Texture2D _cloudNoise = CloudTexture.Create();
     private readonly int _pFog, _pFogColor, _pAdditive;
     private bool _cullBack = true;
     private bool _disposed;
@@ -72,6 +73,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _skyDisc = _sky.Location("sunDisc");
         _skyFog = _sky.Location("fogColor");
         _skyFogOn = _sky.Location("fogOn");
+        _skyClouds = _sky.Location("clouds");
         _pFog = _particles.Location("fogParams");
         _pFogColor = _particles.Location("fogColor");
         _pAdditive = _particles.Location("additive");
@@ -229,12 +231,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         _sky.Set(_skyDisc, settings.SunDisc && sun != null ? 1f : 0f);
         _sky.Set(_skyFog, settings.FogColor.ToVector3());
         _sky.Set(_skyFogOn, settings.Fog != FogMode.Off ? 1f : 0f);
+        _sky.Set(_skyClouds, new Vector2(settings.Clouds, (float)RL.GetTime()));
         float radius = MathF.Max(cam.NearClipPlane * 4f, 1f);
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.Transform.Position);
         Rlgl.DisableDepthMask();
         SetCulling(false);
         var material = _material;
         material.Shader = _sky.Shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(_cloudNoise);
         DrawMesh(_skyDome, material, model);
         Rlgl.EnableDepthMask();
     }
@@ -242,11 +246,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void SetFrameUniforms(ECamera cam, RenderSettings settings, Light? sun, bool shadows, in Matrix4x4 lightViewProj)
     {
         var fog = FogParams(settings);
-        var shadow = new Vector3(shadows ? settings.ShadowStrength : 0f, 1f / _shadow.Size, 0.0015f);
-        _litOpaque.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
-        _litCutout.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
-        _litOpaqueInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
-        _litCutoutInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow);
+        // A small depth bias (a few centimetres of the map's depth range) and a lookup a texel and a half off the surface.
+        var shadow = new Vector3(shadows ? settings.ShadowStrength : 0f, 1f / _shadow.Size, 0.00025f);
+        float normalOffset = shadows ? settings.ShadowDistance / _shadow.Size * 1.5f : 0f;
+        _litOpaque.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
+        _litCutout.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
+        _litOpaqueInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
+        _litCutoutInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
+        var flash = _world.BrightestPointLight;
+        _litOpaque.SetPointLight(flash);
+        _litCutout.SetPointLight(flash);
+        _litOpaqueInstanced.SetPointLight(flash);
+        _litCutoutInstanced.SetPointLight(flash);
         _particles.Set(_pFog, fog);
         _particles.Set(_pFogColor, settings.FogColor.ToVector3());
         SetShadowTexture(shadows);

@@ -36,6 +36,7 @@ internal static class ShaderSources
         uniform mat4 mvp;
         uniform vec4 uvTransform; // scale xy, offset zw
         uniform mat4 lightViewProj;
+        uniform float shadowNormalOffset; // metres along the normal the shadow lookup starts from
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -55,7 +56,9 @@ internal static class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
-            fragLightPos = lightViewProj * world;
+            // Looking the shadow up a texel or so off the surface keeps a face from shadowing itself (acne)
+            // without the large depth bias that lifts shadows off their casters.
+            fragLightPos = lightViewProj * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
         }
         """;
 
@@ -81,6 +84,8 @@ internal static class ShaderSources
         uniform vec3 fogColor;
         uniform vec4 surface; // unlit, alpha cut-off, receives shadow, receives fog
         uniform vec3 shadowParams; // strength, texel size, depth bias
+        uniform vec4 pointLight; // position, range (0: none)
+        uniform vec3 pointLightColor;
         out vec4 finalColor;
         """ + FogFunction + """
 
@@ -88,13 +93,22 @@ internal static class ShaderSources
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowParams.z * (1.0 + 3.0 * (1.0 - ndl));
+            float bias = shadowParams.z * (1.0 + 2.0 * (1.0 - ndl));
+            // Bilinear filtered comparisons over a 3 x 3 texel block: soft, even edges instead of stair steps.
+            vec2 texel = vec2(shadowParams.y);
+            vec2 grid = p.xy / texel - 0.5;
+            vec2 f = fract(grid);
+            vec2 origin = (floor(grid) + 0.5) * texel;
             float lit = 0.0;
-            for (int y = 0; y < 2; y++)
-            for (int x = 0; x < 2; x++)
+            for (int y = -1; y <= 1; y++)
             {
-                float d = texture(texture1, p.xy + (vec2(x, y) - 0.5) * shadowParams.y).r;
-                lit += (p.z - bias > d) ? 0.0 : 1.0;
+                float wy = y == -1 ? 1.0 - f.y : (y == 1 ? f.y : 1.0);
+                for (int x = -1; x <= 1; x++)
+                {
+                    float wx = x == -1 ? 1.0 - f.x : (x == 1 ? f.x : 1.0);
+                    float d = texture(texture1, origin + vec2(x, y) * texel).r;
+                    lit += (p.z - bias > d ? 0.0 : 1.0) * wx * wy;
+                }
             }
             lit *= 0.25;
             // Fade out towards the edge of the shadowed area so its border does not show.
@@ -123,7 +137,15 @@ internal static class ShaderSources
                 float ndl = max(dot(n, -sunDirection), 0.0);
                 float visible = (surface.z > 0.5 && ndl > 0.0) ? sunVisibility(n, ndl) : 1.0;
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = base.rgb * (ambient + sunColor * ndl * visible);
+                vec3 light = ambient + sunColor * ndl * visible;
+                if (pointLight.w > 0.0)
+                {
+                    vec3 toLight = pointLight.xyz - fragPosition;
+                    float d = length(toLight);
+                    float fall = clamp(1.0 - d / pointLight.w, 0.0, 1.0);
+                    light += pointLightColor * (fall * fall) * max(dot(n, toLight / max(d, 0.001)), 0.0);
+                }
+                color = base.rgb * light;
             }
             color += emission;
             if (surface.w > 0.5)
@@ -156,6 +178,8 @@ internal static class ShaderSources
         uniform float sunDisc;
         uniform vec3 fogColor;
         uniform float fogOn;
+        uniform sampler2D texture0; // cloud noise
+        uniform vec2 clouds; // cover 0..1, time in seconds
         out vec4 finalColor;
         void main()
         {
@@ -167,6 +191,17 @@ internal static class ShaderSources
             // In fog the horizon is lost in it and anything below is only fog, so far walls melt into the sky.
             color = mix(color, fogColor, fogOn * (1.0 - smoothstep(0.0, 0.12, h)));
             float s = max(dot(d, -sunDirection), 0.0);
+            if (clouds.x > 0.0 && h > 0.0)
+            {
+                // A cloud deck overhead: the noise projected onto a plane, drifting slowly, thinning towards the horizon.
+                vec2 p = d.xz / (h + 0.1) * 0.22 + vec2(clouds.y * 0.0035, clouds.y * 0.0012);
+                float n = texture(texture0, p).r * 0.7 + texture(texture0, p * 2.9 + vec2(0.37, 0.61)).r * 0.3;
+                float edge = 1.0 - clouds.x;
+                float cover = smoothstep(edge, edge + 0.22, n) * smoothstep(0.02, 0.22, h);
+                vec3 lit = mix(skyHorizon, vec3(1.0), 0.55) + sunColor * 0.25 * pow(s, 6.0);
+                vec3 cloud = lit * (1.0 - 0.28 * smoothstep(edge + 0.1, edge + 0.45, n));
+                color = mix(color, cloud, cover * 0.92);
+            }
             color += sunColor * (pow(s, 12.0) * 0.18 + pow(s, 300.0) * 0.6);
             color += sunColor * sunDisc * smoothstep(0.9993, 0.9996, s) * 2.0;
             finalColor = vec4(color, 1.0);

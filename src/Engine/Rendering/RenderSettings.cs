@@ -38,6 +38,9 @@ public sealed class RenderSettings
     /// <summary>Below the horizon (seen from high up or through gaps).</summary>
     public Color SkyGround { get; set; }
 
+    /// <summary>How much of the sky clouds cover, 0 (clear) to 1 (overcast).</summary>
+    public float Clouds { get; set; }
+
     /// <summary>Draw a bright disc where the sun is.</summary>
     public bool SunDisc { get; set; }
 
@@ -60,6 +63,7 @@ public sealed class RenderSettings
         SkyHorizon = new Color(0.72f, 0.8f, 0.88f);
         SkyGround = new Color(0.36f, 0.35f, 0.33f);
         SunDisc = true;
+        Clouds = 0f;
         ShadowDistance = 0f;
         ShadowStrength = 0.75f;
     }

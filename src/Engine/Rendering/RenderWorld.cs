@@ -124,6 +124,9 @@ public sealed class RenderWorld : EngineModule
         }
     }
 
+    // Past any real distance squared, so a backdrop sorts behind everything else yet keeps its own order.
+    private const float BackdropDistance = 1e13f;
+
     /// <summary>Fills <paramref name="queue"/> with what <paramref name="camera"/> sees at <paramref name="aspect"/>, sorted for drawing.</summary>
     public void Collect(Camera camera, float aspect, RenderQueue queue)
     {
@@ -147,7 +150,7 @@ public sealed class RenderWorld : EngineModule
             }
             var item = new DrawItem { Kind = DrawKind.Mesh, Renderer = r, Sequence = i };
             r.Describe(ref item, this);
-            item.SortDistance = Vector3.DistanceSquared(bounds.Center, eye);
+            item.SortDistance = Vector3.DistanceSquared(bounds.Center, eye) + (r.Backdrop ? BackdropDistance : 0f);
             (item.Material.IsTransparent ? queue.Transparent : queue.Opaque).Add(item);
         }
 
@@ -252,6 +255,30 @@ public sealed class RenderWorld : EngineModule
     }
 
     internal void RemoveLight(Light l) => _lights.Remove(l);
+
+    private readonly List<PointLight> _pointLights = new();
+
+    /// <summary>Enabled point lights (flashes), in the order they were enabled.</summary>
+    public IReadOnlyList<PointLight> PointLights => _pointLights;
+
+    /// <summary>The point light that shades this frame: the brightest enabled one; null when there is none.</summary>
+    public PointLight? BrightestPointLight
+    {
+        get
+        {
+            PointLight? best = null;
+            for (int i = 0; i < _pointLights.Count; i++)
+                if (best == null || _pointLights[i].Intensity > best.Intensity) best = _pointLights[i];
+            return best;
+        }
+    }
+
+    internal void AddPointLight(PointLight l)
+    {
+        if (!_pointLights.Contains(l)) _pointLights.Add(l);
+    }
+
+    internal void RemovePointLight(PointLight l) => _pointLights.Remove(l);
 
     // Removals leave holes so that lists can change while they are walked; they close up between walks.
     private void Compact()

@@ -20,6 +20,12 @@ public abstract class Renderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// Drawn after the nearer things, whatever its bounds say: scenery round the world, whose huge bounds would
+    /// put it first and have every wall in front painted over pixels it had already shaded.
+    /// </summary>
+    public bool Backdrop { get; set; }
+
     /// <summary>False while there is nothing to draw (no mesh, no sprite).</summary>
     public abstract bool HasContent { get; }
 

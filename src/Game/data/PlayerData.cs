@@ -2,7 +2,7 @@ using Scripts.Configs;
 
 namespace Scripts.Data;
 
-/// <summary>The player's settings: sound and music switches, on-screen control scale and look sensitivity.</summary>
+/// <summary>The player's settings: sound and music switches, grenade and knife keys, on-screen control scale and look sensitivity.</summary>
 public sealed class PlayerData : GameData
 {
     private float _controlUIScale = 1f;
@@ -25,6 +25,9 @@ public sealed class PlayerData : GameData
         get => _lookSensitivity;
         set => _lookSensitivity = Clamp(value, GameLogicConstants.MINMAX_LOOK_SENSITIVITY.X, GameLogicConstants.MINMAX_LOOK_SENSITIVITY.Y, _lookSensitivity);
     }
+
+    /// <summary>G and the left shoulder throw a grenade and the knife key stabs; off unless the player turns it on.</summary>
+    public bool GrenadesAndKnife { get; set; }
 
     private static float Clamp(float value, float min, float max, float current) =>
         float.IsNaN(value) ? current : Math.Clamp(value, min, max);

@@ -13,6 +13,11 @@ public interface IPlayerDataService
     float LookSensitivity { get; }
     void SetControlUIScale(float scale, bool autosave = true);
     void SetLookSensitivity(float sensitivity, bool autosave = true);
+
+    /// <summary>Whether the grenade and knife keys reach the character.</summary>
+    bool GrenadesAndKnife => false;
+
+    void SetGrenadesAndKnife(bool isOn, bool autosave = true) { }
 }
 
 /// <summary>Changes the database's settings record (the one object it shares with the database) and saves on change.</summary>
@@ -33,6 +38,15 @@ public sealed class PlayerDataService : DataService, IPlayerDataService
     public float ControlUIScale => _playerData.ControlUIScale;
 
     public float LookSensitivity => _playerData.LookSensitivity;
+
+    public bool GrenadesAndKnife => _playerData.GrenadesAndKnife;
+
+    public void SetGrenadesAndKnife(bool isOn, bool autosave = true)
+    {
+        if (_playerData.GrenadesAndKnife == isOn) return;
+        _playerData.GrenadesAndKnife = isOn;
+        TryToSave(autosave);
+    }
 
     public void SetSoundState(bool isSoundOn, bool autosave = true)
     {

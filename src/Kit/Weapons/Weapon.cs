@@ -29,6 +29,11 @@ public class Weapon : WeaponBehaviour
     private float _roundsPerMinute = 200f;
     private float _automaticReloadOnEmptyDelay = 0.25f;
     private float _spread = 0.25f;
+    private float _spreadGrowth;
+    private float _spreadMax = 1f;
+    private float _spreadRecovery = 4f;
+    private float _bloom;
+    private double _bloomTime;
     private int _projectilesPerShot = 1;
     private float _projectileSpeed = 400f;
     private float _aimDistance = 500f;
@@ -78,6 +83,36 @@ public class Weapon : WeaponBehaviour
         get => _spread;
         set => _spread = NonNegative(value, nameof(Spread));
     }
+
+    /// <summary>How much each shot widens the cone of the next, as a share of <see cref="Spread"/> (0: never grows).</summary>
+    public float SpreadGrowthPerShot
+    {
+        get => _spreadGrowth;
+        set => _spreadGrowth = NonNegative(value, nameof(SpreadGrowthPerShot));
+    }
+
+    /// <summary>The widest the cone grows in a burst, as a multiple of <see cref="Spread"/>.</summary>
+    public float SpreadMaxMultiplier
+    {
+        get => _spreadMax;
+        set => _spreadMax = value >= 1f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(SpreadMaxMultiplier), value, $"Weapon '{Name}': the widest spread is at least the base spread (1).");
+    }
+
+    /// <summary>How fast a grown cone closes again, in multiples of <see cref="Spread"/> per second of game time.</summary>
+    public float SpreadRecovery
+    {
+        get => _spreadRecovery;
+        set => _spreadRecovery = NonNegative(value, nameof(SpreadRecovery));
+    }
+
+    /// <summary>What the next shot's cone is, as a multiple of <see cref="Spread"/>: 1 when rested, more during a burst.</summary>
+    public float CurrentSpreadMultiplier => 1f + BloomAt(Time.GameTime);
+
+    // The burst's widening, shrinking with the game time since it was last set; worked out when read, so it
+    // recovers the same at any frame rate.
+    private float BloomAt(double now) => MathF.Max(0f, _bloom - _spreadRecovery * (float)(now - _bloomTime));
 
     /// <summary>Pellets per shot (a shotgun's load); each takes its own spread.</summary>
     public int ProjectilesPerShot
@@ -216,7 +251,11 @@ public class Weapon : WeaponBehaviour
         var socket = muzzle?.FireSocket ?? Transform;
         Vector3 origin = socket.Position;
         Vector3 forward = AimDirection(origin, socket.Forward);
-        float cone = _spread * MathF.Max(0f, spreadMultiplier);
+        double now = Time.GameTime;
+        float bloom = BloomAt(now);
+        float cone = _spread * MathF.Max(0f, spreadMultiplier) * (1f + bloom);
+        _bloom = MathF.Min(_spreadMax - 1f, bloom + _spreadGrowth);
+        _bloomTime = now;
         for (int i = 0; i < _projectilesPerShot; i++)
             Launch(origin, Scatter(forward, cone, Runtime.Random));
     }

@@ -41,6 +41,40 @@ public class ContactSimulationTests
         Assert.Equal(2, w.Count(ContactEventKind.CollisionEnter, box, ground));
     }
 
+    [Theory]
+    [InlineData(2f, false)]
+    [InlineData(6f, false)]
+    [InlineData(25f, false)]
+    [InlineData(6f, true)]
+    [InlineData(25f, true)]
+    public void A_ball_striking_the_ground_fast_reports_the_meeting_though_it_is_turned_back_before_it_sinks_in(float speed, bool continuous)
+    {
+        using var w = new SimulationWorld();
+        var ground = w.Ground();
+        var (body, ball) = w.Dynamic(ColliderGeometry.Sphere(Vector3.Zero, 0.1f), new Vector3(0, 2, 0));
+        body.ContinuousCollision = continuous;
+        body.Bounciness = 0.4f;
+        body.Velocity = new Vector3(3, -speed, 0);
+        w.Run(120);
+
+        var first = w.Events.First(e => e.Kind == ContactEventKind.CollisionEnter);
+        Assert.True((first.A == ball && first.B == ground) || (first.A == ground && first.B == ball));
+        var pushOnBall = first.A == ball ? first.Normal : -first.Normal;
+        Assert.True(pushOnBall.Y > 0.99f, $"normal {first.Normal}");
+        Assert.InRange(first.Point.Y, -0.05f, 0.12f);
+    }
+
+    [Fact]
+    public void A_ball_at_rest_on_the_ground_reports_one_meeting_only()
+    {
+        using var w = new SimulationWorld();
+        var ground = w.Ground();
+        var (body, ball) = w.Dynamic(ColliderGeometry.Sphere(Vector3.Zero, 0.1f), new Vector3(0, 0.1f, 0));
+        body.ContinuousCollision = true;
+        w.Run(200);
+        Assert.Equal(1, w.Count(ContactEventKind.CollisionEnter, ball, ground));
+    }
+
     [Fact]
     public void Trigger_reports_enter_and_exit_once_per_pair_as_a_body_passes_through()
     {

@@ -168,6 +168,25 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void BackdropsDrawAfterNearerThingsAndKeepTheirOwnOrder()
+    {
+        using var rt = NewRuntime();
+        var cam = AddCamera("cam", 0);
+        // Land round the camera: its centre is nearer than the wall, but the wall must be drawn first.
+        var land = AddBox("land", new Vector3(0, -1, -2));
+        land.Transform.LocalScale = new Vector3(1000, 1, 1000);
+        land.Backdrop = true;
+        AddBox("hills", new Vector3(0, 0, -400)).Backdrop = true;
+        AddBox("wall", new Vector3(0, 0, -20));
+        AddBox("crate", new Vector3(0, 0, -5));
+        var queue = new RenderQueue();
+
+        RenderWorld.For(rt).Collect(cam, 1f, queue);
+
+        Assert.Equal(new[] { "crate", "wall", "land", "hills" }, Names(queue.Opaque));
+    }
+
+    [Fact]
     public void LiveParticlesAreDrawnWithTheTransparentThings()
     {
         using var rt = NewRuntime();

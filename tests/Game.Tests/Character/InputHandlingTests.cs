@@ -104,7 +104,7 @@ public class InputHandlingTests
         int attacks = 0;
         rig.Bus.AddListener<PlayerAttack>(() => attacks++);
 
-        rig.Input.SendGrenade(); // no input reaches the throw or the knife in this game
+        rig.Input.SendGrenade(); // the grenade and knife keys reach nothing while their setting is off
         rig.Input.SendMelee();
         Assert.False(c.IsThrowingGrenade() || c.IsMeleeing());
 
@@ -112,7 +112,13 @@ public class InputHandlingTests
         Assert.True(c.IsThrowingGrenade());
         Assert.False(c.CanPlayAnimationFire());
         Assert.True(rig.RunUntil(() => !c.IsThrowingGrenade(), 200));
-        Assert.Equal(5, c.GetGrenadesCurrent()); // the shipped config has no grenade template: nothing leaves the hand
+        // The grenade left the hand at the release point of the throw and flies off ahead of the eye.
+        Assert.Equal(4, c.GetGrenadesCurrent());
+        var thrown = new List<Scripts.GameLogic.Weapons.GrenadeProjectile>();
+        rig.Runtime.FindObjectsOfType(thrown);
+        var grenade = Assert.Single(thrown);
+        var eye = c.GetCameraWorld()!.Transform;
+        Assert.True(Vector3.Dot(grenade.Transform.Position - eye.Position, eye.Forward) > 2f, $"grenade at {grenade.Transform.Position}, eye at {eye.Position}");
 
         bool knifeSeen = false;
         c.OnTryMelee();
@@ -125,5 +131,30 @@ public class InputHandlingTests
         Assert.True(knifeSeen);
         Assert.False(c.Knife!.ActiveSelf);
         Assert.Equal(2, attacks);
+    }
+
+    [Fact]
+    public void WithTheGrenadesAndKnifeSettingTurnedOnInThePauseTheKeysThrowAndStab()
+    {
+        using var rig = new PlayerRig();
+        var c = rig.Character;
+        rig.Settings.GrenadesAndKnife = true;
+        rig.Input.SendGrenade();
+        Assert.False(c.IsThrowingGrenade()); // read when the level starts and on each resume
+
+        rig.Bus.Invoke<SetPauseState, bool>(true);
+        rig.Bus.Invoke<SetPauseState, bool>(false);
+        rig.Input.SendGrenade();
+        Assert.True(c.IsThrowingGrenade());
+        Assert.True(rig.RunUntil(() => !c.IsThrowingGrenade(), 200));
+        rig.Input.SendMelee();
+        Assert.True(c.IsMeleeing());
+        Assert.True(rig.RunUntil(() => !c.IsMeleeing(), 200));
+
+        rig.Settings.GrenadesAndKnife = false;
+        rig.Bus.Invoke<SetPauseState, bool>(true);
+        rig.Bus.Invoke<SetPauseState, bool>(false);
+        rig.Input.SendGrenade();
+        Assert.False(c.IsThrowingGrenade());
     }
 }

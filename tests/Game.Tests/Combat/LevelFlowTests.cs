@@ -128,8 +128,9 @@ public class LevelFlowTests
         var bus = new BusLog(level);
         var player = level.Player;
         var weapon = (Weapon)player.Inventory!.GetEquipped()!;
-        // What the weapon definitions give each weapon once they fire the combat bullets.
+        // The first slot fires slow spawner pods; give it a rifle's bullet at a rifle's speed.
         weapon.Projectile = BulletTemplates.Shared.For(HitType.BaseBullet);
+        weapon.ProjectileSpeed = 300f;
         GameObject? shot = null;
         weapon.ProjectileLaunched += b => shot = b;
         level.Seconds(60f / weapon.GetRateOfFire() + 0.1f); // the first shot waits one interval from the start

@@ -52,6 +52,7 @@ internal static class LevelSetup
     public static GameFlowController BuildScene(Scene scene, IPlayerDataService playerData, ISoundService sounds)
     {
         LevelScene.Build(scene);
+        RangeTargetArt.Build(scene.RootObjects.Single(o => o.Name == LevelNames.RangeTargets));
         var markers = scene.RootObjects.Single(o => o.Name == LevelNames.PlayerSpawnPoints);
         var zone = scene.RootObjects.Single(o => o.Name == LevelNames.GameZone);
         var posts = EnemyPosts.Build(scene.RootObjects.Single(o => o.Name == LevelNames.EnemySpawnPoints).Transform, LevelScene.Data);

@@ -47,7 +47,8 @@ public class GameDatabaseTests
         var strings = progress.RootElement.GetProperty("StringDictionary");
         Assert.Equal("PlayerData", strings.GetProperty("keys")[0].GetString());
         using var record = JsonDocument.Parse(strings.GetProperty("values")[0].GetString()!);
-        Assert.Equal(["IsSoundOn", "IsMusicOn", "ControlUIScale", "LookSensitivity"], record.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["IsSoundOn", "IsMusicOn", "ControlUIScale", "LookSensitivity", "GrenadesAndKnife"], record.RootElement.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(JsonValueKind.False, record.RootElement.GetProperty("GrenadesAndKnife").ValueKind);
         Assert.Equal(JsonValueKind.False, record.RootElement.GetProperty("IsSoundOn").ValueKind);
         Assert.Equal(1, record.RootElement.GetProperty("ControlUIScale").GetDouble());
     }

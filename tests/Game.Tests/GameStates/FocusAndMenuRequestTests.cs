@@ -59,19 +59,40 @@ public class FocusAndMenuRequestTests
     [Theory]
     [InlineData("<Keyboard>/tab")]
     [InlineData("<Gamepad>/select")]
-    public void AskingForTheEnemySelectionLeavesPlayAsItIsUntilThatWindowExists(string control)
+    public void TheEnemySelectionKeyOpensThatWindowOverAPausedGameAndClosesItAgain(string control)
     {
         using var level = new LevelSession();
         level.Settle();
         level.Press(control);
-        level.Click("InventoryButton");
-        level.SceneBus.Invoke<TryToSetMenu, UIMenuType>(UIMenuType.GameMenu);
         level.Settle();
-
+        var inventory = level.Only<InventoryPanel>();
         Assert.Equal("GamePlayState", level.State);
-        Assert.Empty(level.Pauses);
+        Assert.True(LevelSession.IsShown(inventory));
+        Assert.Equal([true], level.Pauses);
+
+        level.Press(control);
+        level.Settle();
+        Assert.False(LevelSession.IsShown(inventory));
+        Assert.Equal([true, false], level.Pauses);
         Assert.True(LevelSession.IsShown(level.Only<GameMenuPanel>()));
         Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void ARequestForTheGameClosesAnOpenEnemyWindowAndResumesButDoesNothingBeforeItWasOpened()
+    {
+        using var level = new LevelSession();
+        level.Settle();
+        level.SceneBus.Invoke<TryToSetMenu, UIMenuType>(UIMenuType.GameMenu);
+        Assert.Equal(0, level.Count<InventoryPanel>());
+        Assert.Empty(level.Pauses);
+
+        level.Press("<Keyboard>/tab");
+        level.SceneBus.Invoke<TryToSetMenu, UIMenuType>(UIMenuType.GameMenu);
+        level.Settle();
+        Assert.False(LevelSession.IsShown(level.Only<InventoryPanel>()));
+        Assert.Equal([true, false], level.Pauses);
+        Assert.True(level.Game.Platform.CursorLocked);
     }
 
     private static PausePanel WhenSettled(LevelSession level, PausePanel panel)

@@ -3,7 +3,10 @@ using Scripts.UI;
 
 namespace Game.Tests.GameStates;
 
-/// <summary>The level's screens fit the common window sizes: every button on screen, none over another.</summary>
+/// <summary>
+/// The level's screens fit the common window sizes: every button on screen, none over another, and the enemy
+/// window clear of the HUD's buttons that stay in view around it.
+/// </summary>
 public class LevelScreenLayoutTests
 {
     [Theory]
@@ -17,7 +20,21 @@ public class LevelScreenLayoutTests
         level.Game.Platform.ScreenWidth = width;
         level.Game.Platform.ScreenHeight = height;
         level.Settle();
-        AssertButtonsFit(level.Only<GameMenuPanel>(), width, height);
+        var hud = level.Only<GameMenuPanel>();
+        AssertButtonsFit(hud, width, height);
+
+        level.Press("<Keyboard>/tab");
+        level.Settle();
+        var inventory = level.Only<InventoryPanel>();
+        AssertButtonsFit(inventory, width, height);
+        var window = inventory.Transform.Find("Window")!.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var name in new[] { "InventoryButton", "ResetButton", "PauseMenuButton" })
+        {
+            var button = hud.Transform.Find("Buttons/" + name)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(Overlap(window, button), $"the enemy window at {window} covers the HUD's {name} at {button}");
+        }
+        level.Press("<Keyboard>/tab");
+        level.Settle();
 
         level.Click("PauseMenuButton");
         level.Settle();

@@ -81,6 +81,15 @@ public class PauseFlowTests
         Assert.True(LevelSession.IsShown(level.Only<GameMenuPanel>()), from);
         if (level.Count<PausePanel>() == 1)
             Assert.False(LevelSession.IsShown(level.Only<PausePanel>()));
+
+        // The player sees the reset happened: a short note, gone again a couple of seconds later.
+        var note = level.Only<ActionNote>();
+        Assert.Equal(ActionNote.LevelResetKey, note.Showing);
+        Assert.Equal("Level reset", note.Text!.Target!.Content);
+        Assert.True(note.Group!.Alpha > 0.9f, $"the note shows at alpha {note.Group.Alpha}");
+        level.Game.Frames(150);
+        Assert.Null(note.Showing);
+        Assert.Equal(0f, note.Group.Alpha);
     }
 
     [Fact]

@@ -10,6 +10,8 @@ using Scripts.GameLogic.Character;
 using Scripts.GameLogic.GameFlow;
 using Scripts.GameLogic.Items;
 using Scripts.Services;
+using Content.Player;
+using Scripts.UI;
 using Skirmish;
 
 namespace Game.Tests.Items;
@@ -17,7 +19,7 @@ namespace Game.Tests.Items;
 /// <summary>
 /// The real game, headless, with the house adverts: the first countdown and interstitial on entering the level,
 /// then the player walks into a free weapon and an aid kit behind an advert, waits for it to come back, and
-/// resets the level.
+/// resets the level. Each item given is heard and named in the note over the crosshair.
 /// </summary>
 public class ItemsInLevelTests
 {
@@ -58,9 +60,15 @@ public class ItemsInLevelTests
         // A free shotgun goes to the second slot after the holster; the rifle it replaces is gone.
         var inventory = player.Inventory!;
         var oldSecond = inventory.GetWeapon(1)!;
+        var note = FindNote(game);
+        var sounds = player.GetComponent<PlayerSounds>()!;
+        int heard = sounds.Played;
         var shotgun = points.First(p => ItemSpawnPoint.NameOf(p.ItemConfig) == "Shotgun");
         StepOnto(game, player, shotgun, seed);
         Assert.Equal("taken", shotgun.State);
+        Assert.Equal(ActionNote.NewWeaponKey, note.Showing);
+        Assert.Equal("New weapon", note.Text!.Target!.Content);
+        Assert.Equal(heard + 1, sounds.Played);
         Assert.True(game.RunUntil(() => inventory.GetWeapon(1) != oldSecond && inventory.GetEquippedIndex() == 1, 240), "the shotgun never came out");
         Assert.Equal("Shotgun", inventory.GetWeapon(1)!.GameObject.Name);
         Assert.True(oldSecond.IsDestroyed);
@@ -79,9 +87,14 @@ public class ItemsInLevelTests
         game.Frames(60 * 3);
         Assert.False(game.Runtime.GetModule<HouseAdProvider>().Close()); // no early close
         Assert.Equal(hurt, player.CurrentHealth());
+        Assert.Null(note.Showing); // nothing given yet, so nothing said
         game.Frames(60 * 2 + 10);
+        heard = sounds.Played;
         FlowSteps.Click(game, "AdCloseButton");
         Assert.Equal(100f, player.CurrentHealth());
+        Assert.Equal(ActionNote.HealthKey, note.Showing);
+        Assert.Equal("+ Health", note.Text!.Target!.Content);
+        Assert.Equal(heard + 1, sounds.Played);
 
         // Back at the first five-second check after its forty seconds.
         player.Transform.Position += new Vector3(0, 0, 6f);
@@ -101,6 +114,13 @@ public class ItemsInLevelTests
     {
         player.Transform.Position = point.Transform.Position + new Vector3(0, 0.3f, 0);
         Assert.True(game.RunUntil(() => point.State != "offering", 30), $"walking onto {point.Name} took nothing (seed {seed})");
+    }
+
+    private static ActionNote FindNote(GameHarness game)
+    {
+        var notes = new List<ActionNote>();
+        game.Runtime.FindObjectsOfType(notes, includeInactive: true);
+        return Assert.Single(notes);
     }
 
     private static Text FindText(GameHarness game, string name)

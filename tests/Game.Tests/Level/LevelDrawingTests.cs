@@ -82,6 +82,42 @@ public class LevelDrawingTests : IClassFixture<LevelSceneFixture>
         Assert.True(world.Settings.FogEnd > 2 * DepotLayout.HalfSize, "fog hides the far side of the depot");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(270f)]
+    public void FarSceneryBehindAndBesideTheViewIsLeftOut(float yaw)
+    {
+        _level.Runtime.MakeCurrent();
+        var far = _level.Root("Far Scenery");
+        var renderers = new List<MeshRenderer>();
+        far.GetComponentsInChildren(renderers);
+        var camera = new GameObject("Look").AddComponent<Camera>();
+        try
+        {
+            camera.Transform.SetPositionAndRotation(new Vector3(0, 1.7f, 0), Mathx.Euler(0, yaw, 0));
+            _level.Runtime.Step(1f / 60f); // the horizon comes over the camera
+            var queue = new RenderQueue();
+            RenderWorld.For(_level.Runtime).Collect(camera, 16f / 9f, queue);
+            var drawn = queue.Opaque.Where(i => i.Renderer is MeshRenderer r && renderers.Contains(r)).Select(i => i.Renderer!.Name).ToList();
+
+            // Each sliced group shows what lies ahead and leaves out at least a third of its slices.
+            foreach (var group in new[] { "Land", "Port", "Skyline" })
+            {
+                int all = renderers.Count(r => r.Name.StartsWith(group + " ", StringComparison.Ordinal));
+                int seen = drawn.Count(n => n.StartsWith(group + " ", StringComparison.Ordinal));
+                Assert.True(seen > 0 || group == "Port", $"looking at {yaw}° shows no {group}");
+                Assert.True(seen <= all * 2 / 3, $"looking at {yaw}° draws {seen} of {all} {group} slices: {string.Join(", ", drawn)}");
+            }
+        }
+        finally
+        {
+            GameObject.Destroy(camera.GameObject);
+            _level.Runtime.Step(1f / 60f);
+        }
+    }
+
     [Fact]
     public void FlyCameraIsTheMainCameraAndFollowsItsInput()
     {

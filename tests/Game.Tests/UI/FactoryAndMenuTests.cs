@@ -121,6 +121,30 @@ public class LoadingPanelTests
     }
 
     [Fact]
+    public void TheWordLoadingIsGoneBeforeTheCurtainTurnsSeeThroughOverTheMenu()
+    {
+        var world = new UIWorld();
+        using var _ = world;
+        var panel = Content.UI.LoadingScreen.Build(world.Canvas.Transform);
+        world.Frames(1);
+        panel.Show();
+        world.Seconds(0.6f);
+        panel.Hide();
+
+        var curtain = panel.GetComponent<CanvasGroup>()!;
+        var label = panel.Transform.FindDeep("Label")!.GameObject;
+        var seen = new List<(float Curtain, float Label)>();
+        for (int i = 0; i < 30; i++)
+        {
+            world.Frames(1);
+            seen.Add((curtain.Alpha, CanvasGroup.Evaluate(label).Alpha));
+        }
+        Assert.Contains(seen, s => s.Curtain is > 0.3f and < 0.7f);
+        Assert.All(seen.Where(s => s.Curtain < 0.7f), s => Assert.True(s.Label < 0.25f,
+            $"'Loading' shows at {s.Label:F2} while the curtain is at {s.Curtain:F2}"));
+    }
+
+    [Fact]
     public void ThreeDotsLightUpInTurnAndTheTurnRestartsFromTheFirstOnEveryShow()
     {
         var (world, panel, dots) = Setup(3);

@@ -23,6 +23,7 @@ public static class GameScreens
         store.Register(GameMenuPanelPath, GameMenuPanel);
         store.Register(PausePanelPath, PausePanel);
         store.Register(FailPanelPath, FailPanel);
+        store.Register(InventoryScreen.InventoryPanelPath, InventoryScreen.InventoryPanel);
     }
 
     private const float HudMargin = 36f;
@@ -33,6 +34,7 @@ public static class GameScreens
     private static void BuildHud(GameObject root)
     {
         var panel = UIKit.FullScreenPanel<GameMenuPanel>(root, startsHidden: true, fadeTime: 0.35f);
+        HudLayout.Build(root.Transform);
         var row = UIKit.Element(root.Transform, "Buttons");
         float size = GameUIStyle.HudButtonSize;
         row.Place(new Vector2(1f, 1f), new Vector2(3 * size + 2 * HudGap, size), new Vector2(-HudMargin, -HudMargin), new Vector2(1f, 1f));
@@ -63,7 +65,7 @@ public static class GameScreens
     // One size for the three labels of the foot, small enough for the longest translation.
     private const float FootFontSize = 38f;
     private const float FootWidth = 3 * 320f + 2 * 20f;
-    private static readonly string[] SettingsRows = ["SoundRow", "MusicRow", "SensitivityRow", "ControlsSizeRow"];
+    private static readonly string[] SettingsRows = ["SoundRow", "MusicRow", "SensitivityRow", "ControlsSizeRow", "GrenadesRow"];
 
     // The settings window, a little wider, with the level's ways out along its foot: main menu, reset, and resume
     // where the settings window has its close button.
@@ -116,11 +118,7 @@ public static class GameScreens
         var tint = UIKit.Image(root.Transform, "Tint", UIStyle.HazeGradient, GameUIStyle.DangerDeep.WithAlpha(0.7f));
         tint.RectTransform.Stretch();
 
-        var shadow = UIKit.Image(root.Transform, "WindowShadow", UIStyle.SoftShadow, UIStyle.Shadow);
-        shadow.RectTransform.Place(new Vector2(0.5f, 0.5f), FailWindowSize + new Vector2(80, 80), new Vector2(0, -12));
-        var window = UIKit.Image(root.Transform, "Window", UIStyle.WindowFrame, UIStyle.Window, raycastTarget: true);
-        window.RectTransform.Place(new Vector2(0.5f, 0.5f), FailWindowSize);
-        Transform w = window.Transform;
+        Transform w = UIKit.Window(root.Transform, FailWindowSize);
 
         // Placed by their top edges, from the window's top down.
         var skull = UIKit.Image(w, "Skull", HudIcons.SkullSprite, GameUIStyle.Danger);

@@ -15,10 +15,24 @@ internal static class HudIcons
     private static readonly Lazy<UISprite> PauseIcon = new(() => Paint(Pause));
     private static readonly Lazy<UISprite> ResetIcon = new(() => Paint(Reset));
     private static readonly Lazy<UISprite> SkullIcon = new(() => Paint(Skull));
+    private static readonly Lazy<UISprite> HeartIcon = new(() => Paint(Heart));
+    private static readonly Lazy<UISprite> FuelIcon = new(() => Paint(Fuel));
+    private static readonly Lazy<UISprite> JumpIcon = new(() => Paint(Jump));
+    private static readonly Lazy<UISprite> FireIcon = new(() => Paint(Fire));
+    private static readonly Lazy<UISprite> PlayIcon = new(() => Paint(Play));
 
     public static UISprite PauseSprite => PauseIcon.Value;
     public static UISprite ResetSprite => ResetIcon.Value;
     public static UISprite SkullSprite => SkullIcon.Value;
+    public static UISprite HeartSprite => HeartIcon.Value;
+    /// <summary>A drop, for the jetpack's fuel.</summary>
+    public static UISprite FuelSprite => FuelIcon.Value;
+    /// <summary>An arrow pointing up, for the touch jump button.</summary>
+    public static UISprite JumpSprite => JumpIcon.Value;
+    /// <summary>A ring round a dot, for the touch fire button.</summary>
+    public static UISprite FireSprite => FireIcon.Value;
+    /// <summary>A play triangle, for the advert badge.</summary>
+    public static UISprite PlaySprite => PlayIcon.Value;
 
     /// <summary>Distance in pixels from a point (texture rows, y down) to a shape's edge; negative inside.</summary>
     private delegate float Shape(Vector2 p);
@@ -75,6 +89,37 @@ internal static class HudIcons
         float holes = MathF.Min(MathF.Min(eyes, nose), teeth);
         return MathF.Max(head, -holes);
     }
+
+    private static float Heart(Vector2 p)
+    {
+        float lobes = MathF.Min(Vector2.Distance(p, new Vector2(45, 48)) - 25f, Vector2.Distance(p, new Vector2(83, 48)) - 25f);
+        float point = Triangle(p, new Vector2(22, 58), new Vector2(106, 58), new Vector2(64, 108));
+        return MathF.Min(lobes, point);
+    }
+
+    private static float Fuel(Vector2 p)
+    {
+        float bulb = Vector2.Distance(p, new Vector2(64, 80)) - 32f;
+        float tip = Triangle(p, new Vector2(64, 12), new Vector2(93, 70), new Vector2(35, 70));
+        float shine = Ellipse(p, new Vector2(52, 84), new Vector2(7, 12));
+        return MathF.Max(MathF.Min(bulb, tip), -shine);
+    }
+
+    private static float Jump(Vector2 p)
+    {
+        float head = Triangle(p, new Vector2(64, 18), new Vector2(108, 66), new Vector2(20, 66));
+        float stem = Box(p, new Vector2(64, 86), new Vector2(15, 26), 4);
+        return MathF.Min(head, stem);
+    }
+
+    private static float Fire(Vector2 p)
+    {
+        float ring = MathF.Abs(Vector2.Distance(p, new Vector2(64, 64)) - 38f) - 6f;
+        float dot = Vector2.Distance(p, new Vector2(64, 64)) - 11f;
+        return MathF.Min(ring, dot);
+    }
+
+    private static float Play(Vector2 p) => Triangle(p, new Vector2(34, 20), new Vector2(108, 64), new Vector2(34, 108));
 
     private static float Box(Vector2 p, Vector2 centre, Vector2 halfSize, float round)
     {

@@ -13,6 +13,10 @@ internal sealed partial class PhysicsSimulation
     /// <summary>Touching deeper than this (negative = a gap) counts as a first contact.</summary>
     private const float EnterTolerance = 0.005f;
 
+    // Slots the solver pushed on in the step just taken. A fast body that bounces off is already apart when the step
+    // ends, its contact no longer valid: the push is what says the two met.
+    private const uint SolvedSlots = ContactData.MaskContactAll << 4;
+
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
     /// <summary>Advances the world by <paramref name="dt"/> seconds and gathers this step's contact events.</summary>
@@ -95,7 +99,7 @@ internal sealed partial class PhysicsSimulation
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
-            if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            if ((cd.UsageMask & (ContactData.MaskContactAll | SolvedSlots)) == 0) continue;
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (a == b || a.Body == null || b.Body == null) continue;
             var key = PairKey.Of(a.Id, b.Id);
@@ -103,7 +107,8 @@ internal sealed partial class PhysicsSimulation
 
             if (!_touchingPairs.WasTouching(key))
             {
-                if (!FirstContact(ref cd, out var point, out var normal, out var depth) || depth < -EnterTolerance) continue;
+                if (!FirstContact(ref cd, out var point, out var normal, out var depth, out var impulse)) continue;
+                if (depth < -EnterTolerance && !(impulse > 0f)) continue;
                 // Jitter's normal runs from body 1 to body 2; make A the collider on body 1.
                 if (!Unsafe.AreSame(ref cd.Body1.Data, ref a.Body.Jitter.Data)) (a, b) = (b, a);
                 var relative = PreStepPointVelocity(b.Body!, point) - PreStepPointVelocity(a.Body!, point);
@@ -119,21 +124,23 @@ internal sealed partial class PhysicsSimulation
             ? Vector3.Zero
             : body.PreStepVelocity + Vector3.Cross(body.PreStepAngularVelocity, point - body.WorldCenterOfMass);
 
-    private static bool FirstContact(ref ContactData cd, out Vector3 point, out Vector3 normal, out float depth)
+    private static bool FirstContact(ref ContactData cd, out Vector3 point, out Vector3 normal, out float depth, out float impulse)
     {
         for (int slot = 0; slot < 4; slot++)
         {
-            if ((cd.UsageMask & (1u << slot)) == 0) continue;
+            if ((cd.UsageMask & ((1u << slot) | (1u << (slot + 4)))) == 0) continue;
             ref var c = ref Slot(ref cd, slot);
             Vector3 p1 = cd.Body1.Data.Position + c.RelativePosition1;
             Vector3 p2 = cd.Body2.Data.Position + c.RelativePosition2;
             normal = c.Normal;
             depth = Vector3.Dot(p1 - p2, normal);
             point = (p1 + p2) * 0.5f;
+            impulse = (float)c.Impulse;
             return true;
         }
         point = normal = default;
         depth = 0;
+        impulse = 0;
         return false;
     }
 

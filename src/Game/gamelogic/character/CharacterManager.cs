@@ -108,10 +108,35 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
     {
         InitializeComponents();
         Subscribe(true);
+        SubscribeGrenadesAndKnife(_playerDataService?.GrenadesAndKnife ?? false);
         _isInitialized = true;
     }
 
-    protected override void OnDestroy() => Subscribe(false);
+    protected override void OnDestroy()
+    {
+        Subscribe(false);
+        SubscribeGrenadesAndKnife(false);
+    }
+
+    private bool _grenadesAndKnife;
+
+    /// <summary>The grenade and knife keys reach the character only while the setting is on; checked again on resume.</summary>
+    private void SubscribeGrenadesAndKnife(bool subscribe)
+    {
+        var input = _inputService;
+        if (input == null || subscribe == _grenadesAndKnife) return;
+        _grenadesAndKnife = subscribe;
+        if (subscribe)
+        {
+            input.GrenadeEvent += OnTryThrowGrenade;
+            input.MeleeEvent += OnTryMelee;
+        }
+        else
+        {
+            input.GrenadeEvent -= OnTryThrowGrenade;
+            input.MeleeEvent -= OnTryMelee;
+        }
+    }
 
     private void Subscribe(bool subscribe)
     {
@@ -169,7 +194,11 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
         }
 
         InitializeHealth();
-        ItemsCollector?.Initialize(this, Inventory, JetPack);
+        if (ItemsCollector != null)
+        {
+            ItemsCollector.Initialize(this, Inventory, JetPack);
+            ItemsCollector.Collected += OnItemCollected;
+        }
         _characterState.CurrentGrenadeCount = Config.GrenadeSettings.GrenadeTotal;
         Knife?.SetActive(false);
 
@@ -283,6 +312,8 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
         if (!weapon.HasAmmunition() && weapon.GetAutomaticallyReloadOnEmpty()) StartAutomaticReload(weapon);
         ShotFired?.Invoke();
     }
+
+    private void OnItemCollected(CollectedItem item) => _localEventProvider?.Invoke<ItemCollected, CollectedItem>(item);
 
     private void FireEmpty()
     {
@@ -507,7 +538,7 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
 
     public void OnUpdateTutorial(bool visible) => _characterState.IsTutorialTextVisible = visible;
 
-    /// <summary>No input reaches this in the game; it is here for whoever binds one.</summary>
+    /// <summary>Reached by the grenade key only with the "Grenades and knife" setting on.</summary>
     public void OnTryThrowGrenade()
     {
         if (!_characterState.IsCursorLocked || !CanPlayAnimationGrenadeThrow()) return;
@@ -519,7 +550,7 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
         animator.CrossFade(StateGrenadeThrow, Arms.FadeOf(0.05f, animator.GetLayerIndex(LayerActionsArmRight)), animator.GetLayerIndex(LayerActionsArmRight), 0f);
     }
 
-    /// <summary>No input reaches this in the game; it is here for whoever binds one.</summary>
+    /// <summary>Reached by the knife key only with the "Grenades and knife" setting on.</summary>
     public void OnTryMelee()
     {
         if (!_characterState.IsCursorLocked || !CanPlayAnimationMelee()) return;
@@ -546,6 +577,7 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
         else
         {
             _playerConfig?.InputSettings.InputReader?.ResendHeldMovement(); // keys held through the pause count again
+            SubscribeGrenadesAndKnife(_playerDataService?.GrenadesAndKnife ?? false); // the setting may have changed in the pause window
         }
     }
 
@@ -582,7 +614,7 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
         if (settings.GrenadePrefab == null || camera == null) return;
         if (!settings.GrenadesUnlimited) _characterState.CurrentGrenadeCount--;
         var eye = camera.Transform;
-        TemplateSpawner.Spawn(settings.GrenadePrefab, eye.Position + eye.Forward * settings.GrenadeSpawnOffset, eye.Rotation, GameObject.Scene);
+        Kit.Services.SpawnPool.For(Runtime).Spawn(settings.GrenadePrefab, eye.Position + eye.Forward * settings.GrenadeSpawnOffset, eye.Rotation, GameObject.Scene);
     }
 
     public override void SetActiveMagazine(bool active) => _characterState.EquippedWeaponMagazine?.GameObject.SetActive(active);

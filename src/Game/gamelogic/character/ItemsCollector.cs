@@ -4,6 +4,7 @@ using Engine.Physics;
 using Kit.Weapons;
 using Scripts.Configs;
 using Scripts.GameLogic.Items;
+using Scripts.Infrastructure.Events;
 using Scripts.Services;
 
 namespace Scripts.GameLogic.Character;
@@ -21,6 +22,9 @@ public sealed class ItemsCollector : Component
     private JetPack? _jetpack;
 
     public bool IsInitialized => _isInitialized;
+
+    /// <summary>Raised when an item is given, so the player hears and sees that it was taken.</summary>
+    public event Action<CollectedItem>? Collected;
 
     public void Initialize(CharacterManager character, Inventory? inventory, JetPack? jetpack)
     {
@@ -43,8 +47,8 @@ public sealed class ItemsCollector : Component
     {
         if (preview is not WeaponPreview weapon || !weapon.IsActive) return false;
         var template = weapon.Weapon;
-        if (IsFree(preview)) SetNewWeapon(template);
-        else WatchAdvert(_ => SetNewWeapon(template));
+        if (IsFree(preview)) GiveWeapon(template);
+        else WatchAdvert(_ => GiveWeapon(template));
         preview.Hide();
         return true;
     }
@@ -54,8 +58,8 @@ public sealed class ItemsCollector : Component
     {
         if (preview is not JetPackPreview jetPack) return false;
         float fuel = jetPack.Fuel;
-        if (IsFree(preview) && _jetpack != null) _jetpack.AddFuel(fuel);
-        else WatchAdvert(_ => _jetpack?.AddFuel(fuel));
+        if (IsFree(preview)) GiveFuel(fuel);
+        else WatchAdvert(_ => GiveFuel(fuel));
         preview.Hide();
         return true;
     }
@@ -64,10 +68,29 @@ public sealed class ItemsCollector : Component
     {
         if (preview is not AidKitPreview aidKit) return false;
         float healths = aidKit.Healths;
-        if (IsFree(preview)) _character?.Heal(healths);
-        else WatchAdvert(_ => _character?.Heal(healths));
+        if (IsFree(preview)) GiveHealth(healths);
+        else WatchAdvert(_ => GiveHealth(healths));
         preview.Hide();
         return true;
+    }
+
+    private void GiveWeapon(Template? template)
+    {
+        if (SetNewWeapon(template)) Collected?.Invoke(CollectedItem.Weapon);
+    }
+
+    private void GiveFuel(float fuel)
+    {
+        if (_jetpack == null) return;
+        _jetpack.AddFuel(fuel);
+        Collected?.Invoke(CollectedItem.Fuel);
+    }
+
+    private void GiveHealth(float healths)
+    {
+        if (_character == null) return;
+        _character.Heal(healths);
+        Collected?.Invoke(CollectedItem.Health);
     }
 
     private static bool IsFree(ItemPreview preview) => preview.ItemConfig?.IsFree ?? true;
@@ -88,23 +111,24 @@ public sealed class ItemsCollector : Component
         }, AdsManager.WATCH_REASON);
     }
 
-    /// <summary>Puts a weapon made from <paramref name="template"/> in as the pending one and switches to it.</summary>
-    public void SetNewWeapon(Template? template)
+    /// <summary>Puts a weapon made from <paramref name="template"/> in as the pending one and switches to it; false when nothing was put in.</summary>
+    public bool SetNewWeapon(Template? template)
     {
-        if (template == null || _inventory == null || _character == null) return;
+        if (template == null || _inventory == null || _character == null) return false;
         var root = Instantiate(template, _inventory.Transform);
         var weapon = root.GetComponent<WeaponBehaviour>();
         if (weapon == null)
         {
             Log.Error($"Weapon template '{template.Name}' has no weapon on its root; nothing is picked up.");
             Destroy(root);
-            return;
+            return false;
         }
         // A pick-up taken while another waits to be installed replaces it.
         var waiting = _inventory.PendingWeapon;
         if (waiting != null && waiting != weapon) Destroy(waiting.GameObject);
         _inventory.SetNewWeapon(weapon);
         _character.SwitchWeapon();
+        return true;
     }
 
     private GameObject Instantiate(Template template, Transform parent)

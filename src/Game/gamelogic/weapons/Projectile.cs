@@ -25,8 +25,6 @@ public sealed class Projectile : Component, IPoolable
     /// <summary>The physics layer of bullets: bullets on it pass through each other (a shotgun's pellets leave together).</summary>
     public const int BulletLayer = 12;
 
-    [ThreadStatic] private static List<Collider>? _playerColliders;
-
     private HitType _bulletType = HitType.BaseBullet;
     private float _destroyDelay = 5f;
     private Vector2 _destroyTime;
@@ -83,22 +81,14 @@ public sealed class Projectile : Component, IPoolable
     }
 
     /// <summary>Keeps the bullet from ever striking the body of <paramref name="player"/>, the one who fired it.</summary>
-    public void IgnorePlayer(GameObject? player)
-    {
-        if (player == null || player.IsDestroyed || Collider == null) return;
-        var colliders = _playerColliders ??= new List<Collider>();
-        player.GetComponentsInChildren(colliders, includeInactive: true);
-        var world = PhysicsWorld.For(Runtime);
-        for (int i = 0; i < colliders.Count; i++)
-        {
-            if (!colliders[i].IsTrigger) world.IgnoreCollision(colliders[i], Collider);
-        }
-        colliders.Clear();
-    }
+    public void IgnorePlayer(GameObject? player) => PlayerBody.IgnoreCollisions(player, Collider);
 
-    protected override void Awake()
+    protected override void Awake() => KeepShotsApart(GameObject);
+
+    /// <summary>Whatever flies on the bullet layer (bullets, rockets, pods) passes through the rest of it.</summary>
+    internal static void KeepShotsApart(GameObject shot)
     {
-        if (GameObject.Layer == BulletLayer) PhysicsWorld.For(Runtime).IgnoreLayerCollision(BulletLayer, BulletLayer);
+        if (shot.Layer == BulletLayer) PhysicsWorld.For(shot.Runtime).IgnoreLayerCollision(BulletLayer, BulletLayer);
     }
 
     protected override void Start() => StartLife();

@@ -27,6 +27,24 @@ public sealed class SetPauseState : GameEvent<bool>
 {
 }
 
+/// <summary>The level was put back in place from the pause window (enemies and items back, the player kept).</summary>
+public sealed class LevelResetInPlace : GameEvent
+{
+}
+
+/// <summary>What the player has just been given from an item point.</summary>
+public enum CollectedItem
+{
+    Weapon,
+    Fuel,
+    Health,
+}
+
+/// <summary>The player was given an item: at once for a free one, after the advert for the others.</summary>
+public sealed class ItemCollected : GameEvent<CollectedItem>
+{
+}
+
 /// <summary>The input asked for a menu.</summary>
 public sealed class TryToSetMenu : GameEvent<UIMenuType>
 {

@@ -2,7 +2,7 @@ using Engine.UI;
 
 namespace Scripts.UI;
 
-/// <summary>The settings window: sound and music switches, look sensitivity, size of the on-screen controls. Changes apply and store at once.</summary>
+/// <summary>The settings window: sound and music switches, look sensitivity, size of the on-screen controls, the grenade and knife keys. Changes apply and store at once.</summary>
 public class SettingsPanel : UIPanel
 {
     private Button? _closeButton;
@@ -10,6 +10,7 @@ public class SettingsPanel : UIPanel
     private SoundButton? _musicButton;
     private SensitivityButton? _sensitivityButton;
     private UIScaleButton? _uiScaleButton;
+    private GrenadesKnifeButton? _grenadesKnifeButton;
 
     public event Action? OnCloseButtonClick;
 
@@ -23,6 +24,7 @@ public class SettingsPanel : UIPanel
     public SoundButton? MusicButton { get => _musicButton; set => _musicButton = value; }
     public SensitivityButton? SensitivityButton { get => _sensitivityButton; set => _sensitivityButton = value; }
     public UIScaleButton? UIScaleButton { get => _uiScaleButton; set => _uiScaleButton = value; }
+    public GrenadesKnifeButton? GrenadesKnifeButton { get => _grenadesKnifeButton; set => _grenadesKnifeButton = value; }
 
     /// <summary>Shows the window with its controls refreshed from the stored settings.</summary>
     public override void Show()
@@ -37,6 +39,7 @@ public class SettingsPanel : UIPanel
         _musicButton?.UpdateInfo();
         _sensitivityButton?.UpdateInfo();
         _uiScaleButton?.UpdateInfo();
+        _grenadesKnifeButton?.UpdateInfo();
     }
 
     protected override void Start()

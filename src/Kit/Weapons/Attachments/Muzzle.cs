@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Audio;
 using Engine.Rendering;
@@ -11,6 +12,7 @@ public sealed class Muzzle : WeaponAttachment
 {
     private float _flashDuration = 0.05f;
     private float _flashLeft;
+    private float _flashScale;
 
     /// <summary>Where projectiles appear, pointing the way they fly; the muzzle's own transform when not set.</summary>
     public Transform? Socket { get; set; }
@@ -30,12 +32,22 @@ public sealed class Muzzle : WeaponAttachment
 
     public bool IsFlashing => _flashLeft > 0;
 
+    /// <summary>Turn the flash to a random roll and size each shot, so no two look alike.</summary>
+    public bool VaryFlash { get; set; }
+
     protected override void Awake() => Flash?.SetActive(false);
 
     /// <summary>Shows the flash of one shot.</summary>
     public void Effect()
     {
         _flashLeft = MathF.Max(_flashDuration, 1e-4f);
+        if (Flash != null && VaryFlash)
+        {
+            if (_flashScale == 0) _flashScale = Flash.Transform.LocalScale.X;
+            var random = Runtime.Random;
+            Flash.Transform.LocalRotation = Mathx.AngleAxis((float)random.NextDouble() * 360f, Vector3.UnitZ);
+            Flash.Transform.LocalScale = new Vector3(_flashScale * (0.8f + 0.4f * (float)random.NextDouble()));
+        }
         Flash?.SetActive(true);
         Particles?.Play();
     }

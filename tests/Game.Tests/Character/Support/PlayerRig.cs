@@ -37,6 +37,7 @@ public sealed class PlayerRig : IDisposable
         Runtime.AddModule(new InputSystem());
         var store = Runtime.AddModule(new ResourceStore(_assetsRoot));
         Content.Audio.ProceduralAudio.Shared.RegisterIn(store); // the sounds the player config names
+        Content.Weapons.ProjectileTemplates.RegisterIn(store); // and its grenade
         PhysicsWorld.For(Runtime);
         Runtime.AddModule(new AnimationSystem());
         Runtime.AddModule(new AudioSystem());
@@ -165,11 +166,14 @@ public sealed class StubPlayerData : IPlayerDataService
     public float LookSensitivity { get; set; } = 1f;
     public void SetControlUIScale(float scale, bool autosave = true) { }
     public void SetLookSensitivity(float sensitivity, bool autosave = true) => LookSensitivity = sensitivity;
+    public bool GrenadesAndKnife { get; set; }
+    public void SetGrenadesAndKnife(bool isOn, bool autosave = true) => GrenadesAndKnife = isOn;
 }
 
-/// <summary>The game's sound service, as far as the player uses it: the jetpack's loop.</summary>
+/// <summary>The game's sound service, as far as the player and the HUD use it: the jetpack's loop and one-shots.</summary>
 public sealed class RecordingSoundService : ISoundService
 {
+    public List<AudioClipConfig> OneShots { get; } = new();
     public int JetpackStarts;
     public int JetpackStops;
     public bool JetpackPlaying;
@@ -182,7 +186,7 @@ public sealed class RecordingSoundService : ISoundService
     public bool IsSoundOn => true;
     public bool IsMusicOn => true;
     public void PlayOneShot(AudioClip? clip, float volume, float spatialBlend) { }
-    public void PlayOneShot(AudioClipConfig clipConfig) { }
+    public void PlayOneShot(AudioClipConfig clipConfig) => OneShots.Add(clipConfig);
 
     public void PlayJetpackSound(AudioClipConfig jetpackSound)
     {

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.DI;
 using Scripts.Configs;
+using Scripts.Core;
 using Scripts.Data.Options;
 using Scripts.Infrastructure.Events;
 using Scripts.Infrastructure.StateMachine;
@@ -19,6 +20,8 @@ public sealed class GamePlayState : IEnterState, IExitState
     private readonly LocalEventProvider _localEventProvider;
     private readonly UIContainerProvider _uiContainerProvider;
     private GameMenuPanel? _gameMenuPanel;
+    private InventoryPanel? _inventoryPanel;
+    private bool _inventoryOpen;
     private readonly IPlayerOptionsService? _options;
     private double _playedSince;
     private double _lifeSeconds;
@@ -36,6 +39,8 @@ public sealed class GamePlayState : IEnterState, IExitState
     /// <summary>The HUD, made on the first entry and kept for the level's life.</summary>
     public GameMenuPanel? GameMenuPanel => _gameMenuPanel;
 
+    /// <summary>The enemy-selection window, made on its first opening and kept for the level's life.</summary>
+    public InventoryPanel? InventoryPanel => _inventoryPanel;
     /// <summary>Game time played in this life: the level loads afresh for every life, and so does this state.</summary>
     public double LifeSeconds => _lifeSeconds;
 
@@ -82,23 +87,50 @@ public sealed class GamePlayState : IEnterState, IExitState
 
     private void OnResetButtonClick() => _stateMachine.Enter<ResetGameState, GameResetType>(GameResetType.Items);
 
-    /// <summary>
-    /// The enemy selection window opens here (made once in the window parent, shown, the game paused until its
-    /// close button). That window is not in the game yet, so for now a request leaves play as it is.
-    /// </summary>
+    /// <summary>Opens the enemy-selection window (made once, in the window parent) and pauses the game until it closes.</summary>
     private void OnInventoryButtonClick()
     {
+        CreateInventory();
+        _inventoryOpen = true;
+        _inventoryPanel!.Show();
+        _localEventProvider.Invoke<SetPauseState, bool>(true);
     }
 
-    /// <summary>Hides the enemy selection window if it was ever opened.</summary>
+    private void CreateInventory()
+    {
+        if (_inventoryPanel != null) return;
+        _inventoryPanel = _uiMenuFactory.Create<InventoryPanel>(_uiContainerProvider.WindowsContainer);
+        _inventoryPanel.OnCloseButtonClick += OnCloseInventory;
+    }
+
+    private void OnCloseInventory()
+    {
+        _inventoryOpen = false;
+        _localEventProvider.Invoke<SetPauseState, bool>(false);
+    }
+
+    /// <summary>
+    /// Hides the enemy-selection window if it was ever opened. The cursor is handed back with it, or play could
+    /// never lock it again after the window was left some other way than its close button.
+    /// </summary>
     private void HideInventory()
     {
+        if (_inventoryPanel == null) return;
+        _inventoryOpen = false;
+        _inventoryPanel.Hide();
+        CursorController.IsMenu = false;
     }
 
     private void OnTryToSetMenu(UIMenuType menuType)
     {
         switch (menuType)
         {
+            // Back to the game, or the key that opened the window: it closes as its close button would, so the
+            // game does not stay paused with no window left to resume it.
+            case UIMenuType.GameMenu when _inventoryOpen:
+            case UIMenuType.Inventory when _inventoryOpen:
+                _inventoryPanel!.Close();
+                break;
             case UIMenuType.GameMenu:
                 HideInventory();
                 break;

@@ -15,11 +15,14 @@ public sealed class ResetGameState : IEnterState<GameResetType>
     private readonly GameStateMachine _stateMachine;
     private readonly GlobalEventProvider _gameEventProvider;
     private readonly IGameFlowDataProvider? _gameFlowDataProvider;
+    private readonly LocalEventProvider? _levelEvents;
 
     /// <param name="gameFlowDataProvider">The level's game flow; a level without one has nothing to reset in place.</param>
+    /// <param name="levelEvents">The level's bus, told of a reset in place so the player sees it happened.</param>
     public ResetGameState(GameStateMachine stateMachine, GlobalEventProvider gameEventProvider,
-        IGameFlowDataProvider? gameFlowDataProvider = null)
+        IGameFlowDataProvider? gameFlowDataProvider = null, LocalEventProvider? levelEvents = null)
     {
+        _levelEvents = levelEvents;
         _stateMachine = stateMachine;
         _gameEventProvider = gameEventProvider;
         _gameFlowDataProvider = gameFlowDataProvider;
@@ -32,6 +35,7 @@ public sealed class ResetGameState : IEnterState<GameResetType>
             case GameResetType.Items:
                 ResetInPlace();
                 _stateMachine.Enter<GamePlayState>();
+                _levelEvents?.Invoke<LevelResetInPlace>();
                 break;
             case GameResetType.Full:
                 // The level is replaced; this machine stays here until then.
