@@ -71,6 +71,7 @@ public static class GameContent
             _ = Enemies.EnemyArt.Shared;
             _ = Effects.ImpactEffects.Shared;
             _ = Effects.BulletTemplates.Shared;
+            _ = Effects.ExplosionEffects.Shared;
             StartupTimeline.Mark("effects made");
         });
     }

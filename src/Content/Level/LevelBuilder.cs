@@ -35,6 +35,7 @@ public static class LevelBuilder
         _ = LevelArt.Library;
         var materials = SharedMaterials.Value;
         _ = Effects.ImpactEffects.Shared;
+        _ = Effects.ExplosionEffects.Shared;
         _ = Enemies.EnemyArt.Shared;
         if (world == null) return;
         var textures = new HashSet<Texture2D>();
