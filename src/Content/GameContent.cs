@@ -59,13 +59,11 @@ public static class GameContent
             if (_preparing) return;
             _preparing = true;
         }
+        // The sounds first: the menu plays them, while the art waits for the level. Each set is made across the cores.
         _ = Task.Run(static () =>
         {
             _ = ProceduralAudio.Shared;
             StartupTimeline.Mark("sounds made");
-        });
-        _ = Task.Run(static () =>
-        {
             _ = Art.ArtLibrary.Shared;
             StartupTimeline.Mark("art painted");
             _ = Enemies.EnemyArt.Shared;

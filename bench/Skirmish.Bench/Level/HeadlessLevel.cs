@@ -27,6 +27,8 @@ public sealed class HeadlessLevel : IDisposable
     public HeadlessLevel(Action? onPlayPressed = null, bool paced = false)
     {
         _paced = paced;
+        // As the game's own start does: sounds and art are made on workers meanwhile.
+        Content.GameContent.BeginPreparing();
         // No adverts: their countdown freezes the world, which would leave nothing to measure.
         var options = new GameOptions { Headless = true, Ads = Engine.Ads.AdsMode.Off, Seed = Seed, DataDir = Path.Combine(Path.GetTempPath(), "skirmish-bench-headless") };
         Directory.CreateDirectory(options.DataDir);
