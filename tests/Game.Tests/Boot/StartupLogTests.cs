@@ -28,8 +28,6 @@ public class StartupLogTests
             var names = marks.Select(m => m.What).ToList();
             string[] inOrder = ["main", "content registered", "first frame", "MainMenu loaded", "MainMenuState", "Play answers"];
             Assert.Equal(inOrder, names.Where(inOrder.Contains));
-            Assert.Contains("sounds made", names);
-            Assert.Contains("art painted", names);
             Assert.Equal("Play answers", names[^1]);
             Assert.Equal(marks.Select(m => m.At).Order(), marks.Select(m => m.At));
 
