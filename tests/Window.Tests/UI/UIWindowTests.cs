@@ -51,20 +51,27 @@ public class UIWindowTests
         throw new DirectoryNotFoundException("assets/Fonts not found above the test binaries.");
     }
 
-    [WindowFact]
-    public void PanelDrawsSpritesFillsAndCyrillicText()
+    // A hidden 640×360 window on black with the UI installed, a read-back of each frame and a pixel-sized canvas.
+    private static (Runtime Runtime, ReadBack ReadBack, Canvas Canvas) OpenWindow()
     {
         var platform = new RaylibPlatform();
-        using var rt = new Runtime(new RuntimeOptions { Platform = platform, RethrowExceptions = true });
+        var rt = new Runtime(new RuntimeOptions { Platform = platform, RethrowExceptions = true });
         var window = rt.AddModule(new WindowHost(new WindowOptions { Width = 640, Height = 360, Hidden = true, VSync = false }, platform));
         Assert.True(window.Open());
         window.ClearColor = new Raylib_cs.Color(0, 0, 0, 255);
         RaylibUI.Install(rt, window, FontsFolder());
         var readBack = new ReadBack();
         window.AddPass(readBack);
-
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        return (rt, readBack, canvas);
+    }
+
+    [WindowFact]
+    public void PanelDrawsSpritesFillsAndCyrillicText()
+    {
+        var (rt, readBack, canvas) = OpenWindow();
+        using var runtime = rt;
         var button = new GameObject("Play", canvas.Transform).AddComponent<Image>();
         button.Sprite = UIShapes.RoundedRect(16, Color.White);
         button.Type = ImageType.Sliced;
@@ -130,16 +137,8 @@ public class UIWindowTests
     [WindowFact]
     public void ManyPicturesAndTextsInOneFrameEachDrawWhereAndAsTheyShould()
     {
-        var platform = new RaylibPlatform();
-        using var rt = new Runtime(new RuntimeOptions { Platform = platform, RethrowExceptions = true });
-        var window = rt.AddModule(new WindowHost(new WindowOptions { Width = 640, Height = 360, Hidden = true, VSync = false }, platform));
-        Assert.True(window.Open());
-        window.ClearColor = new Raylib_cs.Color(0, 0, 0, 255);
-        RaylibUI.Install(rt, window, FontsFolder());
-        var readBack = new ReadBack();
-        window.AddPass(readBack);
-        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var (rt, readBack, canvas) = OpenWindow();
+        using var runtime = rt;
 
         Image Picture(string name, UISprite sprite, float x, float y, float size)
         {
