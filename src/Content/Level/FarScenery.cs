@@ -28,7 +28,7 @@ public static class FarScenery
     // In slices round the depot, so the camera's view leaves out the ones behind and beside it.
     private const int Slices = 8;
     private static readonly Lazy<Mesh[]> LandMesh = new(() => Slice(BuildLand(), Slices));
-    private static readonly Lazy<Mesh[]> PortMesh = new(() => Slice(BuildPort(), Slices));
+    private static readonly Lazy<Mesh[]> PortMesh = new(() => Slice(Seen(BuildPort(), ZoneMin, ZoneMax), Slices));
     private static readonly Lazy<Mesh> WaterMesh = new(() =>
         Primitives.Plane(new Vector2(2 * LandReach, LandReach + QuayZ + LandReach * 0.2f), 1, 1, 0f, "Harbour water"));
 
@@ -100,6 +100,34 @@ public static class FarScenery
         for (int i = 0; i < count; i++)
             if (builders[i].VertexCount > 0) pieces.Add(builders[i].ToMesh($"{mesh.Name} {i + 1}"));
         return [.. pieces];
+    }
+
+    // Where an eye can be: anywhere the player may walk or fly in the depot's zone. The horizon rides with the
+    // eye across the ground, so for it only the height counts.
+    private static readonly Vector3 ZoneMin = new(-130f, -2f, -130f), ZoneMax = new(130f, 75f, 130f);
+    private static readonly Vector3 HorizonEyeMin = new(0f, -2f, 0f), HorizonEyeMax = new(0f, 75f, 0f);
+
+    /// <summary>
+    /// <paramref name="mesh"/> without the triangles that face away from every point of the box
+    /// <paramref name="eyeMin"/>..<paramref name="eyeMax"/>: the backs of far boxes nobody can get round.
+    /// </summary>
+    public static Mesh Seen(Mesh mesh, Vector3 eyeMin, Vector3 eyeMax)
+    {
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        var kept = new List<int>(idx.Length);
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            Vector3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            // The corner of the box furthest along the face's normal sees it, if any point does.
+            var eye = new Vector3(n.X > 0 ? eyeMax.X : eyeMin.X, n.Y > 0 ? eyeMax.Y : eyeMin.Y, n.Z > 0 ? eyeMax.Z : eyeMin.Z);
+            if (Vector3.Dot(eye - a, n) <= 0f) continue;
+            kept.Add(idx[t]);
+            kept.Add(idx[t + 1]);
+            kept.Add(idx[t + 2]);
+        }
+        return new Mesh(mesh.Name, v, mesh.Normals, mesh.Uvs, [.. kept], mesh.Colors);
     }
 
     private static GameObject Add(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
@@ -279,6 +307,9 @@ public static class FarScenery
     private enum BoxFaces { All, NoFloor, Sides }
 
     private static readonly Lazy<Mesh> WholeBox = new(() => Primitives.Box(1f));
+
+    /// <summary>A unit box without its floor, for far things standing on the ground.</summary>
+    internal static Mesh OpenBox => NoFloor.Value;
     private static readonly Lazy<Mesh> NoFloor = new(() => WithoutFaces(WholeBox.Value, top: false));
     private static readonly Lazy<Mesh> SidesOnly = new(() => WithoutFaces(WholeBox.Value, top: true));
 
@@ -306,7 +337,8 @@ public static class FarScenery
         lock (HorizonLock)
         {
             if (_horizon is { } h) return h;
-            var (mesh, rotors) = Horizon(sun, haze);
+            var (whole, rotors) = Horizon(sun, haze);
+            var mesh = Seen(whole, HorizonEyeMin, HorizonEyeMax);
             // In eighths like the land: a view takes in three or four of them.
             _horizon = (Slice(mesh, Slices), rotors, RotorMesh(sun, haze));
             return _horizon.Value;
