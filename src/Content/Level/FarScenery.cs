@@ -28,7 +28,6 @@ public static class FarScenery
     // In slices round the depot, so the camera's view leaves out the ones behind and beside it.
     private const int Slices = 8;
     private static readonly Lazy<Mesh[]> LandMesh = new(() => Slice(BuildLand(), Slices));
-    private static readonly Lazy<Mesh[]> PortMesh = new(() => Slice(Seen(BuildPort(), ZoneMin, ZoneMax), Slices));
     private static readonly Lazy<Mesh> WaterMesh = new(() =>
         Primitives.Plane(new Vector2(2 * LandReach, LandReach + QuayZ + LandReach * 0.2f), 1, 1, 0f, "Harbour water"));
 
@@ -37,7 +36,7 @@ public static class FarScenery
     {
         var root = new GameObject("Far Scenery");
         AddSlices(root, "Land", LandMesh.Value, materials[MaterialNames.FarLand]);
-        AddSlices(root, "Port", PortMesh.Value, materials[MaterialNames.FarBuildings]);
+        AddSlices(root, "Port", PortOnce(sunDirection), materials[MaterialNames.FarPort]);
         float waterDepth = (QuayZ - LandReach * 1.2f) * 0.5f;
         Add(root, "Water", WaterMesh.Value, materials[MaterialNames.Water], new Vector3(0, -1.4f, waterDepth));
 
@@ -285,6 +284,44 @@ public static class FarScenery
         }
         return b.ToMesh("Far port");
     }
+
+    private static Mesh[]? _port;
+
+    // Lit once by the first level's sun and sky and shared by every load after it.
+    private static Mesh[] PortOnce(Vector3 sunDirection)
+    {
+        lock (HorizonLock)
+        {
+            if (_port != null) return _port;
+            var port = Seen(BuildPort(), ZoneMin, ZoneMax);
+            BakeLight(port, sunDirection, (LevelBuilder.SunColor * LevelBuilder.SunIntensity).ToVector3(), LevelBuilder.AmbientSky.ToVector3(), LevelBuilder.AmbientGround.ToVector3());
+            return _port = Slice(port, Slices);
+        }
+    }
+
+    /// <summary>
+    /// Bakes into the colours what the lit surface program would give far from the eye and out of any shadow: sky
+    /// and ground light by the way a face turns, the sun on the faces it reaches, and the slow brightness drift
+    /// across the world. Kept at half strength, as the plain program doubles vertex colours of such materials.
+    /// </summary>
+    private static void BakeLight(Mesh mesh, Vector3 sunDirection, Vector3 sunColor, Vector3 sky, Vector3 ground)
+    {
+        var colors = mesh.Colors ?? Enumerable.Repeat(Color32.White, mesh.VertexCount).ToArray();
+        var toSun = -Mathx.SafeNormalize(sunDirection);
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var n = Mathx.SafeNormalize(mesh.Normals[i]);
+            var p = mesh.Vertices[i];
+            var light = Vector3.Lerp(ground, sky, n.Y * 0.5f + 0.5f) + sunColor * MathF.Max(Vector3.Dot(n, toSun), 0f);
+            float drift = MathF.Sin(p.X * 0.047f + MathF.Sin(p.Z * 0.031f)) * MathF.Sin(p.Z * 0.053f + 1.7f) + 0.5f * MathF.Sin((p.X + p.Z) * 0.017f);
+            var c = new Vector3(colors[i].R, colors[i].G, colors[i].B) / 255f * light * (1f + 0.06f * drift) * (1f / BakedScale);
+            colors[i] = new Color32(Byte(c.X), Byte(c.Y), Byte(c.Z), colors[i].A);
+        }
+        mesh.SetData(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices, colors);
+    }
+
+    /// <summary>How much the plain program brightens baked vertex colours: sunlit faces are brighter than white.</summary>
+    public const float BakedScale = 2f;
 
     private static void Crane(MeshBuilder b, Vector3 foot, Color32 paint)
     {

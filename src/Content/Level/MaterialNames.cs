@@ -32,6 +32,7 @@ public static class MaterialNames
     public const string FarLand = "FarLand";
     public const string Water = "Water";
     public const string FarBuildings = "FarBuildings";
+    public const string FarPort = "FarPort";
     public const string BeaconRed = "BeaconRed";
 
     public static readonly string[] Containers = [ContainerRed, ContainerBlue, ContainerGreen, ContainerOrange, ContainerGrey];

@@ -96,9 +96,23 @@ public static class NightSkyline
             float run = width * (0.2f + (float)random.NextDouble() * 0.6f);
             float along = ((float)random.NextDouble() - 0.5f) * (width - run - 2f);
             var room = Rooms[random.Next(Rooms.Length)];
-            Box(b, angle, r, foot + y, new Vector3(run, 1.5f, 0.4f), along, room, depth * 0.5f + 0.8f);
+            Pane(b, angle, r, foot + y, run, 1.5f, along, depth * 0.5f + 0.4f, room);
             quads++;
         }
+    }
+
+    // A flat run of windows on the ring, facing the middle: one quad, as nobody sees it edge on from the roof.
+    private static void Pane(MeshBuilder b, float angle, float r, float floor, float width, float height, float along, float forward, Color32 color)
+    {
+        var toward = new Vector3(-MathF.Sin(angle), 0, MathF.Cos(angle));
+        var side = new Vector3(toward.Z, 0, -toward.X) * (width * 0.5f);
+        var at = new Vector3(MathF.Sin(angle) * r, floor, -MathF.Cos(angle) * r) + toward * forward + side * (along * 2f / width);
+        var up = new Vector3(0, height, 0);
+        int i0 = b.AddVertex(at - side, toward, Vector2.Zero, color), i1 = b.AddVertex(at + side, toward, Vector2.Zero, color);
+        int i2 = b.AddVertex(at + side + up, toward, Vector2.Zero, color), i3 = b.AddVertex(at - side + up, toward, Vector2.Zero, color);
+        // Wound to face the middle whichever way the side runs.
+        if (Vector3.Dot(Vector3.Cross(side, up), toward) > 0) { b.AddTriangle(i0, i1, i2); b.AddTriangle(i0, i2, i3); }
+        else { b.AddTriangle(i0, i2, i1); b.AddTriangle(i0, i3, i2); }
     }
 
     // A box on the ring at angle and distance, turned to face the middle, shifted along its face and towards the middle.

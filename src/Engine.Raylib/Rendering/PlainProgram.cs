@@ -6,7 +6,7 @@ namespace Engine.Raylib.Rendering;
 /// <summary>The unlit surface program with its uniform locations and what the drawer sets on it.</summary>
 internal sealed class PlainProgram
 {
-    private readonly int _uv, _emission, _fogColor, _fogOn, _fogParams, _view;
+    private readonly int _uv, _emission, _fogColor, _fogOn, _fogParams, _view, _colorScale;
 
     public PlainProgram()
     {
@@ -17,6 +17,7 @@ internal sealed class PlainProgram
         _fogOn = Program.Location("fogOn");
         _fogParams = Program.Location("fogParams");
         _view = Program.Location("viewPosition");
+        _colorScale = Program.Location("colorScale");
     }
 
     public ShaderProgram Program { get; }
@@ -36,6 +37,7 @@ internal sealed class PlainProgram
         Program.Set(_uv, new Vector4(item.UvScale, item.UvOffset.X, item.UvOffset.Y));
         Program.Set(_emission, m.EmissionColor.ToVector3());
         Program.Set(_fogOn, m.ReceiveFog ? 1f : 0f);
+        Program.Set(_colorScale, m.VertexColorScale);
         Program.Set(_fogColor, settings.FogColor.ToVector3());
     }
 }

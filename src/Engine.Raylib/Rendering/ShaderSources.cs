@@ -189,12 +189,13 @@ internal static class ShaderSources
         uniform vec3 emission;
         uniform vec3 fogColor;
         uniform float fogOn;
+        uniform float colorScale; // baked light may be brighter than white
         out vec4 finalColor;
         """ + FogFunction + """
 
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragColor.rgb * colorScale, fragColor.a);
             vec3 color = base.rgb + emission;
             if (fogOn > 0.5) color = mix(color, fogColor, fogAmount(viewDistance));
             finalColor = vec4(color, base.a);
