@@ -88,16 +88,16 @@ public static class NightSkyline
     // Lit rooms on the face turned to the roof: runs of windows along some floors, none on the lowest.
     private static void Rows(MeshBuilder b, Random random, float angle, float r, float foot, float width, float depth, float height, bool sparse)
     {
-        float chance = sparse ? 0.22f : 0.45f;
-        int quads = 0;
-        for (float y = 10f; y < height - 3f && quads < 16; y += 4f)
+        // About a dozen rows up any face, however tall: at this distance a floor is a few pixels either way.
+        float chance = sparse ? 0.3f : 0.6f;
+        float step = MathF.Max(4f, (height - 13f) / 12f);
+        for (float y = 10f; y < height - 3f; y += step)
         {
             if (random.NextDouble() > chance) continue;
             float run = width * (0.2f + (float)random.NextDouble() * 0.6f);
             float along = ((float)random.NextDouble() - 0.5f) * (width - run - 2f);
             var room = Rooms[random.Next(Rooms.Length)];
             Pane(b, angle, r, foot + y, run, 1.5f, along, depth * 0.5f + 0.4f, room);
-            quads++;
         }
     }
 
