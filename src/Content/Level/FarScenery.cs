@@ -27,7 +27,10 @@ public static class FarScenery
 
     // In slices round the depot, so the camera's view leaves out the ones behind and beside it.
     private const int Slices = 8;
-    private static readonly Lazy<Mesh[]> LandMesh = new(() => Slice(BuildLand(), Slices));
+    private static readonly Lazy<Mesh[]> LandMesh = new(() => Slice(BuildLand(outer: false), Slices));
+
+    // Past this (each way from the middle) no shadow of the depot ever falls, so the land there carries its light.
+    private const float ShadowReach = 150f;
     private static readonly Lazy<Mesh> WaterMesh = new(() =>
         Primitives.Plane(new Vector2(2 * LandReach, LandReach + QuayZ + LandReach * 0.2f), 1, 1, 0f, "Harbour water"));
 
@@ -35,7 +38,8 @@ public static class FarScenery
     public static GameObject Build(LevelMaterials materials, Vector3 sunDirection, Color haze)
     {
         var root = new GameObject("Far Scenery");
-        AddSlices(root, "Land", LandMesh.Value, materials[MaterialNames.FarLand]);
+        var land = AddSlices(root, "Land", LandMesh.Value, materials[MaterialNames.FarLand]);
+        AddSlices(land, "Land", OuterLandOnce(sunDirection), materials[MaterialNames.FarLandBaked], first: LandMesh.Value.Length, group: false);
         AddSlices(root, "Port", PortOnce(sunDirection), materials[MaterialNames.FarPort]);
         float waterDepth = (QuayZ - LandReach * 1.2f) * 0.5f;
         Add(root, "Water", WaterMesh.Value, materials[MaterialNames.Water], new Vector3(0, -1.4f, waterDepth));
@@ -56,10 +60,11 @@ public static class FarScenery
         return root;
     }
 
-    private static void AddSlices(GameObject parent, string name, Mesh[] slices, Material material)
+    private static GameObject AddSlices(GameObject parent, string name, Mesh[] slices, Material material, int first = 0, bool group = true)
     {
-        var group = new GameObject(name, parent.Transform);
-        for (int i = 0; i < slices.Length; i++) Add(group, $"{name} {i + 1}", slices[i], material, Vector3.Zero);
+        var into = group ? new GameObject(name, parent.Transform) : parent;
+        for (int i = 0; i < slices.Length; i++) Add(into, $"{name} {first + i + 1}", slices[i], material, Vector3.Zero);
+        return into;
     }
 
     /// <summary>
@@ -154,7 +159,7 @@ public static class FarScenery
         return rise * (1.5f + hills) - 0.06f;
     }
 
-    private static Mesh BuildLand()
+    private static Mesh BuildLand(bool outer)
     {
         var b = new MeshBuilder();
         int n = (int)(2 * LandReach / Cell);
@@ -165,13 +170,15 @@ public static class FarScenery
             float x0 = o + i * Cell, z0 = o + j * Cell, x1 = x0 + Cell, z1 = z0 + Cell;
             if (x1 <= GroundEdge && x0 >= -GroundEdge && z1 <= GroundEdge && z0 >= -GroundEdge) continue;
             if (z1 < QuayZ - Cell) continue; // open water
+            bool far = x0 >= ShadowReach || x1 <= -ShadowReach || z0 >= ShadowReach || z1 <= -ShadowReach;
+            if (far != outer) continue;
             var color = FieldColour(x0 + Cell * 0.5f, z0 + Cell * 0.5f);
             int a = LandVertex(b, x0, z0, color), c = LandVertex(b, x1, z0, color);
             int d = LandVertex(b, x1, z1, color), e = LandVertex(b, x0, z1, color);
             b.AddTriangle(a, e, d);
             b.AddTriangle(a, d, c);
         }
-        return b.ToMesh("Far land");
+        return b.ToMesh(outer ? "Far land, outer" : "Far land");
     }
 
     private static int LandVertex(MeshBuilder b, float x, float z, Color32 color)
@@ -286,6 +293,18 @@ public static class FarScenery
     }
 
     private static Mesh[]? _port;
+    private static Mesh[]? _outerLand;
+
+    private static Mesh[] OuterLandOnce(Vector3 sunDirection)
+    {
+        lock (HorizonLock)
+        {
+            if (_outerLand != null) return _outerLand;
+            var land = BuildLand(outer: true);
+            BakeLight(land, sunDirection, (LevelBuilder.SunColor * LevelBuilder.SunIntensity).ToVector3(), LevelBuilder.AmbientSky.ToVector3(), LevelBuilder.AmbientGround.ToVector3());
+            return _outerLand = Slice(land, Slices);
+        }
+    }
 
     // Lit once by the first level's sun and sky and shared by every load after it.
     private static Mesh[] PortOnce(Vector3 sunDirection)

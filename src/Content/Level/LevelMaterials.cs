@@ -58,6 +58,7 @@ public sealed class LevelMaterials
         // The port past the depot's north wall carries its sunlight in its colours and takes only the fog.
         new(FarPort, null, Color.White, 1f) { CastShadows = false, Unlit = true, ColorScale = FarScenery.BakedScale },
         new(FarLand, ArtPaths.Dirt, C(0.86f, 0.8f, 0.7f), 0.2f) { CastShadows = false },
+        new(FarLandBaked, ArtPaths.Dirt, C(0.86f, 0.8f, 0.7f), 0.2f) { CastShadows = false, Unlit = true, ColorScale = FarScenery.BakedScale },
         new(Water, null, C(0.2f, 0.27f, 0.31f), 1f) { CastShadows = false, Emission = C(0.02f, 0.03f, 0.04f) },
         new(Lamp, null, C(1f, 0.93f, 0.75f), 1f) { Emission = C(1f, 0.9f, 0.65f), Unlit = true, CastShadows = false },
         // A room lit at night seen from outside: warm, and dimmer than a lamp.
