@@ -8,5 +8,7 @@ if (args.Length > 0 && args[0] == "level-frames") return LevelFrameDriver.Run(ar
 if (args.Length > 0 && args[0] == "start-up") return StartupDriver.Run(args[1..]);
 // "enemy-frames" times one view of the level in a window without enemies, then with a crowd of them in it.
 if (args.Length > 0 && args[0] == "enemy-frames") return Skirmish.Bench.Enemies.EnemyViewDriver.Run(args[1..]);
+// "nav-bake" bakes the depot's navigation again and again: time, memory and a digest of the mesh.
+if (args.Length > 0 && args[0] == "nav-bake") return NavBakeDriver.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

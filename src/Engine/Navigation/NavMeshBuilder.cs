@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Engine.Navigation.BakeBuffers;
 
 namespace Engine.Navigation;
 
@@ -40,7 +41,7 @@ public static class NavMeshBuilder
                 $"Navigation bake of {max.X - min.X:0.#} x {max.Z - min.Z:0.#} m at cell size {cs} needs {width * depth:0} grid columns, " +
                 $"more than the limit of {settings.MaxColumns}; raise {nameof(NavMeshBuildSettings.CellSize)}.", nameof(settings));
 
-        var solid = new SolidHeightfield(min, (int)width, (int)depth, cs, settings.StepHeight);
+        using var solid = new SolidHeightfield(min, (int)width, (int)depth, cs, settings.StepHeight);
         float minNormalY = MathF.Cos(settings.MaxSlope * MathF.PI / 180f);
         var solids = geometry.Solids;
         int nextSolid = 0;
@@ -67,16 +68,18 @@ public static class NavMeshBuilder
         }
         if (solidEnd >= 0) solid.EndConvexSolid();
 
-        var open = OpenSpans.From(solid, settings);
+        using var open = OpenSpans.From(solid, settings);
+        solid.Dispose();
         open.Link(settings);
-        bool[] keep = open.Erode(settings.AgentRadius);
-        return Finish(open, keep, settings);
+        open.Erode(settings.AgentRadius);
+        return Finish(open, settings);
     }
 
-    private static NavMesh Finish(OpenSpans open, bool[] keep, NavMeshBuildSettings settings)
+    private static NavMesh Finish(OpenSpans open, NavMeshBuildSettings settings)
     {
         int columns = open.Width * open.Depth;
-        int[] remap = new int[open.Count];
+        bool[] keep = open.Keep;
+        int[] remap = open.Remap;
         int[] columnStart = new int[columns + 1];
         int kept = 0;
         for (int c = 0; c < columns; c++)
@@ -112,7 +115,8 @@ public static class NavMeshBuilder
     }
 
     /// <summary>The places an agent can stand: the tops of walkable solid spans with head-room above.</summary>
-    private sealed class OpenSpans
+    /// <remarks>Its arrays are lent by the shared pool (longer than <see cref="Count"/>) and go back on dispose.</remarks>
+    private sealed class OpenSpans : IDisposable
     {
         public int Width, Depth;
         public Vector3 Origin;
@@ -124,38 +128,63 @@ public static class NavMeshBuilder
         public float[] Ceiling = [];
         public Vector2[] Slope = [];
         public int[] Links = [];
+        public int[] Dist = [];
+        public bool[] Keep = [];
+        public int[] Remap = [];
+
+        public void Dispose()
+        {
+            Return(ref ColumnStart);
+            Return(ref Floor);
+            Return(ref Top);
+            Return(ref Ceiling);
+            Return(ref Slope);
+            Return(ref Links);
+            Return(ref Dist);
+            Return(ref Keep);
+            Return(ref Remap);
+        }
 
         public static OpenSpans From(SolidHeightfield solid, NavMeshBuildSettings settings)
         {
             int columns = solid.Width * solid.Depth;
             var o = new OpenSpans { Width = solid.Width, Depth = solid.Depth, Origin = solid.Origin, CellSize = solid.CellSize };
-            var floor = new List<float>();
-            var top = new List<float>();
-            var ceiling = new List<float>();
-            var slope = new List<Vector2>();
-            o.ColumnStart = new int[columns + 1];
+            o.ColumnStart = Rent<int>(columns + 1);
+            // Counted first so the places go straight into arrays of the right size.
+            int count = 0;
+            for (int c = 0; c < columns; c++)
+                for (int s = solid.FirstSpan(c); s >= 0; s = solid.NextSpan(s))
+                    if (Stands(solid, s, settings, out _)) count++;
+            o.Count = count;
+            o.Floor = Rent<float>(count);
+            o.Top = Rent<float>(count);
+            o.Ceiling = Rent<float>(count);
+            o.Slope = Rent<Vector2>(count);
+            int k = 0;
             for (int c = 0; c < columns; c++)
             {
-                o.ColumnStart[c] = floor.Count;
+                o.ColumnStart[c] = k;
                 for (int s = solid.FirstSpan(c); s >= 0; s = solid.NextSpan(s))
                 {
-                    if (!solid.Walkable(s)) continue;
-                    int next = solid.NextSpan(s);
-                    float ceil = next >= 0 ? solid.Min(next) : float.PositiveInfinity;
-                    if (ceil - solid.Max(s) < settings.AgentHeight) continue;
-                    floor.Add(solid.Surface(s));
-                    top.Add(solid.Max(s));
-                    ceiling.Add(ceil);
-                    slope.Add(solid.Slope(s));
+                    if (!Stands(solid, s, settings, out float ceil)) continue;
+                    o.Floor[k] = solid.Surface(s);
+                    o.Top[k] = solid.Max(s);
+                    o.Ceiling[k] = ceil;
+                    o.Slope[k] = solid.Slope(s);
+                    k++;
                 }
             }
-            o.ColumnStart[columns] = floor.Count;
-            o.Count = floor.Count;
-            o.Floor = floor.ToArray();
-            o.Top = top.ToArray();
-            o.Ceiling = ceiling.ToArray();
-            o.Slope = slope.ToArray();
+            o.ColumnStart[columns] = k;
             return o;
+        }
+
+        private static bool Stands(SolidHeightfield solid, int s, NavMeshBuildSettings settings, out float ceiling)
+        {
+            ceiling = 0;
+            if (!solid.Walkable(s)) return false;
+            int next = solid.NextSpan(s);
+            ceiling = next >= 0 ? solid.Min(next) : float.PositiveInfinity;
+            return ceiling - solid.Max(s) >= settings.AgentHeight;
         }
 
         /// <summary>
@@ -166,8 +195,8 @@ public static class NavMeshBuilder
         {
             float climb = settings.StepHeight;
             float height = settings.AgentHeight;
-            Links = new int[Count * 4];
-            Array.Fill(Links, -1);
+            Links = Rent<int>(Count * 4);
+            Array.Fill(Links, -1, 0, Count * 4);
             for (int z = 0; z < Depth; z++)
             for (int x = 0; x < Width; x++)
             {
@@ -226,10 +255,10 @@ public static class NavMeshBuilder
         /// Marks the places at least <paramref name="radius"/> from any edge of the walkable area (a wall, a drop,
         /// a step too tall). Distance is a 5-7 chamfer estimate measured over the links, so layers stay apart.
         /// </summary>
-        public bool[] Erode(float radius)
+        public void Erode(float radius)
         {
             const int Orth = 5, Diag = 7;
-            var dist = new int[Count];
+            var dist = Dist = Rent<int>(Count);
             for (int s = 0; s < Count; s++)
             {
                 bool edge = false;
@@ -254,10 +283,10 @@ public static class NavMeshBuilder
                     Relax(dist, s, 2, 1, Orth, Diag);
             }
 
-            var keep = new bool[Count];
+            var keep = Keep = Rent<bool>(Count);
             float need = radius / CellSize * Orth - 1e-3f;
             for (int s = 0; s < Count; s++) keep[s] = dist[s] >= need;
-            return keep;
+            Remap = Rent<int>(Count);
         }
 
         // Pulls a place's distance down from its neighbours in directions xDir and zDir and the diagonals

@@ -21,7 +21,9 @@ internal static class PolyBuilder
         var polyW = new List<int>();
         var polyD = new List<int>();
         var polySpanStart = new List<int>();
-        var polySpans = new List<int>(spanCount); // row-major places of each rectangle
+        // Row-major places of each rectangle; every place lies in exactly one.
+        var polySpans = BakeBuffers.Rent<int>(Math.Max(1, spanCount));
+        int placed = 0;
 
         var row = new List<int>();
         var nextRow = new List<int>();
@@ -44,8 +46,8 @@ internal static class PolyBuilder
                     cur = n;
                 }
 
-                int start = polySpans.Count;
-                polySpans.AddRange(row);
+                int start = placed;
+                foreach (int r in row) polySpans[placed++] = r;
                 int depth = 1;
                 while (depth < maxSide)
                 {
@@ -58,20 +60,20 @@ internal static class PolyBuilder
                         if (ok) nextRow.Add(n);
                     }
                     if (!ok) break;
-                    polySpans.AddRange(nextRow);
+                    foreach (int r in nextRow) polySpans[placed++] = r;
                     (row, nextRow) = (nextRow, row);
                     depth++;
                 }
 
-                for (int i = start; i < polySpans.Count; i++) spanPoly[polySpans[i]] = poly;
+                for (int i = start; i < placed; i++) spanPoly[polySpans[i]] = poly;
                 polyX.Add(c % w);
                 polyZ.Add(c / w);
-                polyW.Add(polySpans.Count - start == 0 ? 0 : (polySpans.Count - start) / depth);
+                polyW.Add(placed - start == 0 ? 0 : (placed - start) / depth);
                 polyD.Add(depth);
                 polySpanStart.Add(start);
             }
         }
-        polySpanStart.Add(polySpans.Count);
+        polySpanStart.Add(placed);
 
         mesh.SpanPoly = spanPoly;
         mesh.PolyCount = polyX.Count;
@@ -80,10 +82,11 @@ internal static class PolyBuilder
         mesh.PolyW = polyW.ToArray();
         mesh.PolyD = polyD.ToArray();
         BuildPortals(mesh, polySpanStart, polySpans);
+        BakeBuffers.Return(ref polySpans);
         BuildComponents(mesh);
     }
 
-    private static void BuildPortals(NavMesh mesh, List<int> polySpanStart, List<int> polySpans)
+    private static void BuildPortals(NavMesh mesh, List<int> polySpanStart, int[] polySpans)
     {
         var a = new List<Vector3>();
         var b = new List<Vector3>();

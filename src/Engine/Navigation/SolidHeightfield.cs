@@ -1,12 +1,14 @@
 using System.Numerics;
+using static Engine.Navigation.BakeBuffers;
 
 namespace Engine.Navigation;
 
 /// <summary>
 /// The level turned into columns of solid spans: for every grid column, the vertical runs that geometry fills.
-/// A span whose top came from a flat enough walkable triangle can be stood on.
+/// A span whose top came from a flat enough walkable triangle can be stood on. Its buffers come from the shared
+/// pool, so a level baked again (or the next level) reuses them; <see cref="Dispose"/> gives them back.
 /// </summary>
-internal sealed class SolidHeightfield
+internal sealed class SolidHeightfield : IDisposable
 {
     // Spans closer than this are one span: a floor and the crate standing on it merge.
     private const float MergeGap = 0.01f;
@@ -16,16 +18,16 @@ internal sealed class SolidHeightfield
     public readonly float CellSize;
     public readonly Vector3 Origin;
 
-    private readonly int[] _head;
+    private int[] _head;
     private readonly float _walkableThreshold;
 
     // Span pool, a singly linked list per column sorted from the bottom up.
-    private float[] _min = new float[1024];
-    private float[] _max = new float[1024];
-    private float[] _surface = new float[1024];
-    private Vector2[] _slope = new Vector2[1024];
-    private bool[] _walkable = new bool[1024];
-    private int[] _next = new int[1024];
+    private float[] _min;
+    private float[] _max;
+    private float[] _surface;
+    private Vector2[] _slope;
+    private bool[] _walkable;
+    private int[] _next;
     private int _count;
 
     public SolidHeightfield(Vector3 origin, int width, int depth, float cellSize, float walkableThreshold)
@@ -35,8 +37,35 @@ internal sealed class SolidHeightfield
         Depth = depth;
         CellSize = cellSize;
         _walkableThreshold = walkableThreshold;
-        _head = new int[width * depth];
-        Array.Fill(_head, -1);
+        int columns = width * depth;
+        _head = Rent<int>(columns);
+        Array.Fill(_head, -1, 0, columns);
+        // Most columns hold a span or two; starting near that saves growing through every size on the way.
+        int capacity = Math.Max(1024, columns + columns / 2);
+        _min = Rent<float>(capacity);
+        _max = Rent<float>(capacity);
+        _surface = Rent<float>(capacity);
+        _slope = Rent<Vector2>(capacity);
+        _walkable = Rent<bool>(capacity);
+        _next = Rent<int>(capacity);
+    }
+
+    public void Dispose()
+    {
+        Return(ref _head);
+        Return(ref _min);
+        Return(ref _max);
+        Return(ref _surface);
+        Return(ref _slope);
+        Return(ref _walkable);
+        Return(ref _next);
+        Return(ref _accStamp);
+        Return(ref _accMin);
+        Return(ref _accMax);
+        Return(ref _accSurface);
+        Return(ref _accSlope);
+        Return(ref _accWalkable);
+        Return(ref _accColumns);
     }
 
     public int SpanCount => _count;
@@ -122,12 +151,12 @@ internal sealed class SolidHeightfield
         if (_count == _min.Length)
         {
             int size = _min.Length * 2;
-            Array.Resize(ref _min, size);
-            Array.Resize(ref _max, size);
-            Array.Resize(ref _surface, size);
-            Array.Resize(ref _slope, size);
-            Array.Resize(ref _walkable, size);
-            Array.Resize(ref _next, size);
+            Grow(ref _min, _count, size);
+            Grow(ref _max, _count, size);
+            Grow(ref _surface, _count, size);
+            Grow(ref _slope, _count, size);
+            Grow(ref _walkable, _count, size);
+            Grow(ref _next, _count, size);
         }
         return _count++;
     }
@@ -158,30 +187,37 @@ internal sealed class SolidHeightfield
     private float[] _accMin = [], _accMax = [], _accSurface = [];
     private Vector2[] _accSlope = [];
     private bool[] _accWalkable = [];
-    private readonly List<int> _accColumns = new();
+    private int[] _accColumns = [];
+    private int _accColumnCount;
 
     public void BeginConvexSolid()
     {
         if (_accStamp.Length == 0)
         {
             int n = Width * Depth;
-            _accStamp = new int[n];
-            _accMin = new float[n];
-            _accMax = new float[n];
-            _accSurface = new float[n];
-            _accSlope = new Vector2[n];
-            _accWalkable = new bool[n];
+            _accStamp = Rent<int>(n);
+            Array.Clear(_accStamp, 0, n);
+            _accMin = Rent<float>(n);
+            _accMax = Rent<float>(n);
+            _accSurface = Rent<float>(n);
+            _accSlope = Rent<Vector2>(n);
+            _accWalkable = Rent<bool>(n);
+            _accColumns = Rent<int>(n);
         }
         _solidStamp++;
-        _accColumns.Clear();
+        _accColumnCount = 0;
         _inSolid = true;
     }
 
     public void EndConvexSolid()
     {
         _inSolid = false;
-        foreach (int c in _accColumns) AddSpan(c, _accMin[c], _accMax[c], _accWalkable[c], _accSurface[c], _accSlope[c]);
-        _accColumns.Clear();
+        for (int i = 0; i < _accColumnCount; i++)
+        {
+            int c = _accColumns[i];
+            AddSpan(c, _accMin[c], _accMax[c], _accWalkable[c], _accSurface[c], _accSlope[c]);
+        }
+        _accColumnCount = 0;
     }
 
     private void Accumulate(int c, float min, float max, bool walkable, float surface, Vector2 slope)
@@ -189,7 +225,7 @@ internal sealed class SolidHeightfield
         if (_accStamp[c] != _solidStamp)
         {
             _accStamp[c] = _solidStamp;
-            _accColumns.Add(c);
+            _accColumns[_accColumnCount++] = c;
             _accMin[c] = min;
             _accMax[c] = max;
             _accWalkable[c] = walkable;
@@ -247,8 +283,8 @@ internal sealed class SolidHeightfield
         for (int z = z0; z <= z1; z++)
         {
             float cz0 = Origin.Z + z * cs, cz1 = cz0 + cs;
-            int count = Clip(tri, bufA, 2, cz0 - eps, true);
-            count = Clip(bufA[..count], row, 2, cz1 + eps, false);
+            int count = Clip<AxisZ>(tri, bufA, cz0 - eps, true);
+            count = Clip<AxisZ>(bufA[..count], row, cz1 + eps, false);
             if (count == 0) continue;
             float rMinX = float.MaxValue, rMaxX = float.MinValue, rMinZ = float.MaxValue, rMaxZ = float.MinValue;
             for (int i = 0; i < count; i++)
@@ -265,8 +301,8 @@ internal sealed class SolidHeightfield
             for (int x = x0; x <= x1; x++)
             {
                 float cx0 = Origin.X + x * cs, cx1 = cx0 + cs;
-                int k = Clip(rowPoly, bufB, 0, cx0 - eps, true);
-                k = Clip(bufB[..k], cell, 0, cx1 + eps, false);
+                int k = Clip<AxisX>(rowPoly, bufB, cx0 - eps, true);
+                k = Clip<AxisX>(bufB[..k], cell, cx1 + eps, false);
                 if (k == 0) continue;
                 float pMinX = float.MaxValue, pMaxX = float.MinValue;
                 float yMin = float.MaxValue, yMax = float.MinValue;
@@ -290,27 +326,49 @@ internal sealed class SolidHeightfield
     }
 
     /// <summary>Sutherland–Hodgman clip of a convex polygon against one axis-aligned plane; keeps points on the plane.</summary>
-    private static int Clip(ReadOnlySpan<Vector3> input, Span<Vector3> output, int axis, float value, bool keepAbove)
+    private static int Clip<TAxis>(ReadOnlySpan<Vector3> input, Span<Vector3> output, float value, bool keepAbove)
+        where TAxis : struct, IAxis
     {
         int n = input.Length;
         if (n == 0) return 0;
         int count = 0;
+        Vector3 p = input[0];
+        float dp = keepAbove ? TAxis.Of(p) - value : value - TAxis.Of(p);
         for (int i = 0; i < n; i++)
         {
-            Vector3 p = input[i];
-            Vector3 q = input[(i + 1) % n];
-            float dp = keepAbove ? p[axis] - value : value - p[axis];
-            float dq = keepAbove ? q[axis] - value : value - q[axis];
+            Vector3 q = i + 1 < n ? input[i + 1] : input[0];
+            float dq = keepAbove ? TAxis.Of(q) - value : value - TAxis.Of(q);
             bool inP = dp >= 0f, inQ = dq >= 0f;
             if (inP) output[count++] = p;
             if (inP != inQ)
             {
                 float t = dp / (dp - dq);
                 Vector3 hit = p + (q - p) * t;
-                hit[axis] = value;
+                TAxis.Set(ref hit, value);
                 output[count++] = hit;
             }
+            p = q;
+            dp = dq;
         }
         return count;
+    }
+
+    // The clip runs once or twice per column a triangle covers; a type per axis lets it read the axis directly.
+    private interface IAxis
+    {
+        static abstract float Of(Vector3 v);
+        static abstract void Set(ref Vector3 v, float value);
+    }
+
+    private struct AxisX : IAxis
+    {
+        public static float Of(Vector3 v) => v.X;
+        public static void Set(ref Vector3 v, float value) => v.X = value;
+    }
+
+    private struct AxisZ : IAxis
+    {
+        public static float Of(Vector3 v) => v.Z;
+        public static void Set(ref Vector3 v, float value) => v.Z = value;
     }
 }

@@ -125,6 +125,41 @@ public class NavMeshBakeTests
         Assert.Equal(NavPathStatus.Complete, path.Status);
     }
 
+    private static byte[] Stored(NavMesh mesh)
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"skirmish-bake-{Guid.NewGuid():N}.navmesh");
+        try
+        {
+            NavMeshCache.Save(file, mesh, 0);
+            return File.ReadAllBytes(file);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private static NavGeometry Yard() =>
+        Floor(30f).Block(-3f, -8f, -1f, 8f, 2f).Block(4f, 4f, 6f, 6f, 0.25f, walkable: true).Ramp(6f, 9f, -2f, 2f, 1.2f);
+
+    [Fact]
+    public void BakesThatReuseBuffersMakeTheSameMeshAsTheFirst()
+    {
+        // The bake's buffers are lent and taken back: whatever an earlier, larger or smaller level left in them must
+        // not reach the next mesh, nor may bakes on other threads at the same time.
+        byte[] first = Stored(NavMeshBuilder.Build(Yard(), Settings()));
+        NavMeshBuilder.Build(Floor(60f).Block(-20f, -20f, 20f, 20f, 0.2f, walkable: true), Settings(cell: 0.1f));
+        NavMeshBuilder.Build(Floor(4f), Settings());
+        // The same size of yard with its boxes elsewhere takes the very same buffers.
+        NavMeshBuilder.Build(Floor(30f).Block(2f, -6f, 8f, 0f, 1f).Block(-9f, 5f, -4f, 9f, 0.2f, walkable: true), Settings());
+        Assert.Equal(first, Stored(NavMeshBuilder.Build(Yard(), Settings())));
+
+        var together = new byte[6][];
+        Parallel.For(0, together.Length, i =>
+            together[i] = Stored(i % 2 == 0 ? NavMeshBuilder.Build(Yard(), Settings()) : NavMeshBuilder.Build(Floor(50f), Settings(cell: 0.15f))));
+        for (int i = 0; i < together.Length; i += 2) Assert.Equal(first, together[i]);
+    }
+
     [Fact]
     public void SlopesSteeperThanTheLimitAreNotWalkable()
     {

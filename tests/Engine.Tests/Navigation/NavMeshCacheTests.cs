@@ -67,6 +67,45 @@ public sealed class NavMeshCacheTests : IDisposable
         Assert.Contains("could not be read", Load(wallX: 2f).Log);
     }
 
+    // A hall with a ramp up to a crate lid, the input every case below changes in one small way.
+    private static NavGeometry Hall(float rampTop = 1f, bool lidWalkable = true, bool crateSolid = true)
+    {
+        var g = Floor(16f);
+        var crate = new List<Vector3>();
+        NavGeometry.AppendBoxTriangles(BoxAt(new Vector3(4, 0.5f, 0), new Vector3(2, 1, 2)), crate);
+        g.AddTriangles(crate, lidWalkable, crateSolid);
+        return g.Ramp(0f, 3f, -1f, 1f, rampTop);
+    }
+
+    private static Vector3[] BoxAt(Vector3 center, Vector3 size)
+    {
+        var corners = new Vector3[8];
+        NavGeometry.BoxCorners(center, size, Quaternion.Identity, corners);
+        return corners;
+    }
+
+    public static TheoryData<string, Func<ulong>> Changes => new()
+    {
+        { "a ramp's top raised by a millimetre", () => NavMeshCache.Fingerprint(Hall(rampTop: 1.001f), Settings()) },
+        { "the crate's lid no longer walkable", () => NavMeshCache.Fingerprint(Hall(lidWalkable: false), Settings()) },
+        { "the crate no longer a filled solid", () => NavMeshCache.Fingerprint(Hall(crateSolid: false), Settings()) },
+        { "a wider agent", () => NavMeshCache.Fingerprint(Hall(), Settings(radius: 0.6f)) },
+        { "a shorter agent", () => NavMeshCache.Fingerprint(Hall(), Settings(height: 1.8f)) },
+        { "a taller step", () => NavMeshCache.Fingerprint(Hall(), Settings(step: 0.35f)) },
+        { "a steeper slope limit", () => NavMeshCache.Fingerprint(Hall(), Settings(slope: 50f)) },
+        { "finer cells", () => NavMeshCache.Fingerprint(Hall(), Settings(cell: 0.1f)) },
+        { "larger pieces", () => NavMeshCache.Fingerprint(Hall(), new NavMeshBuildSettings { AgentRadius = 0.5f, CellSize = 0.2f, StepHeight = 0.3f, MaxSlope = 45f, AgentHeight = 2f, MaxPieceSize = 8f }) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AnyChangeTheBakeReadsMakesTheStoredBakeStale(string change, Func<ulong> changed)
+    {
+        ulong original = NavMeshCache.Fingerprint(Hall(), Settings());
+        Assert.Equal(original, NavMeshCache.Fingerprint(Hall(), Settings()));
+        Assert.True(changed() != original, $"{change} kept the old fingerprint, so a stale bake would be loaded");
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);

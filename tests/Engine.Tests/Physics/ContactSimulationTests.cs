@@ -156,6 +156,48 @@ public class ContactSimulationTests
         Assert.Empty(w.Events);
     }
 
+    [Fact]
+    public void Level_zone_keeps_a_sleeping_body_and_lets_go_of_one_turned_static()
+    {
+        using var w = new SimulationWorld();
+        var zone = w.StaticBox(Vector3.Zero, new Vector3(6, 6, 6), name: "zone", trigger: true);
+        var (sleeper, resting) = w.DynamicBox(new Vector3(-1, 0, 0), gravity: false, name: "resting");
+        var (frozen, statue) = w.DynamicBox(new Vector3(1, 0, 0), gravity: false, name: "statue");
+        w.Run(2);
+        Assert.Equal(1, w.Count(ContactEventKind.TriggerEnter, zone, resting));
+        Assert.Equal(1, w.Count(ContactEventKind.TriggerEnter, zone, statue));
+
+        sleeper.Sleep();
+        frozen.SetKind(BodyKind.Static);
+        w.Run(5);
+
+        Assert.Equal(0, w.Count(ContactEventKind.TriggerExit, zone, resting));
+        Assert.True(w.Sim.AreTouching(zone, resting));
+        Assert.Equal(1, w.Count(ContactEventKind.TriggerExit, zone, statue));
+
+        frozen.SetKind(BodyKind.Kinematic);
+        w.Run(2);
+        Assert.Equal(2, w.Count(ContactEventKind.TriggerEnter, zone, statue));
+    }
+
+    [Fact]
+    public void Moving_trigger_notices_the_static_wall_it_passes_and_the_level_zone_notices_it_only_when_solid()
+    {
+        using var w = new SimulationWorld();
+        var wall = w.StaticBox(Vector3.Zero, new Vector3(0.5f, 4, 4), name: "wall");
+        var zone = w.StaticBox(Vector3.Zero, new Vector3(20, 20, 20), name: "zone", trigger: true);
+        var (body, sensor) = w.Dynamic(ColliderGeometry.Sphere(Vector3.Zero, 0.5f), new Vector3(-3, 0, 0), gravity: false,
+            name: "sensor");
+        w.Sim.SetTrigger(sensor, true);
+        body.Velocity = new Vector3(5, 0, 0);
+
+        w.Run(60);
+
+        Assert.Equal(1, w.Count(ContactEventKind.TriggerEnter, sensor, wall));
+        Assert.Equal(1, w.Count(ContactEventKind.TriggerExit, sensor, wall));
+        Assert.Equal(0, w.Count(ContactEventKind.TriggerEnter, zone, sensor));
+    }
+
     public enum Separation { IgnoredPair, LayersApart }
 
     [Theory]

@@ -19,6 +19,20 @@ internal sealed partial class PhysicsSimulation
 
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
+    /// <summary>This step's bodies that can move: the only ones a trigger in the static level can meet.</summary>
+    private readonly List<SimBody> _moving = new();
+
+    /// <summary>The solid shapes on those bodies with their boxes after the step, gathered once for every trigger.</summary>
+    private MovingShape[] _movingShapes = new MovingShape[64];
+    private int _movingShapeCount;
+
+    private struct MovingShape
+    {
+        public JBoundingBox Box;
+        public RigidBodyShape Shape;
+        public SimCollider Owner;
+    }
+
     /// <summary>Advances the world by <paramref name="dt"/> seconds and gathers this step's contact events.</summary>
     public void Step(float dt)
     {
@@ -28,7 +42,10 @@ internal sealed partial class PhysicsSimulation
         _events.AddRange(_pending);
         _pending.Clear();
 
-        foreach (var body in _bodies) BeforeStep(body, dt);
+        _moving.Clear();
+        foreach (var body in _bodies)
+            if (body.Kind != BodyKind.Static && !body.Parked) _moving.Add(body);
+        foreach (var body in _moving) BeforeStep(body, dt);
         _stepping = true;
         try
         {
@@ -38,7 +55,7 @@ internal sealed partial class PhysicsSimulation
         {
             _stepping = false;
         }
-        foreach (var body in _bodies) AfterStep(body);
+        foreach (var body in _moving) AfterStep(body);
 
         CollectTouches();
         CollectTriggers();
@@ -159,31 +176,104 @@ internal sealed partial class PhysicsSimulation
     private void CollectTriggers()
     {
         _triggerPairs.BeginStep();
+        GatherMovingShapes();
         var tree = _world.DynamicTree;
         foreach (var trigger in _triggers)
         {
+            // A trigger in the static level notices only moving bodies, so it looks at those instead of
+            // searching every wall and floor (a zone around the whole level overlaps all of them).
+            bool staticTrigger = trigger.Body!.Kind == BodyKind.Static;
             foreach (var shape in trigger.Shapes)
             {
+                var box = shape.WorldBoundingBox;
+                if (staticTrigger)
+                {
+                    for (int i = 0; i < _movingShapeCount; i++)
+                    {
+                        ref var m = ref _movingShapes[i];
+                        if (JBoundingBox.Disjoint(in box, in m.Box)) continue;
+                        NoticeOverlap(trigger, shape, m.Owner, m.Shape, SurelyInside(shape, in m.Box));
+                    }
+                    continue;
+                }
                 _candidates.Clear();
                 var sink = new ProxySink(_candidates);
-                var box = shape.WorldBoundingBox;
                 tree.Query(ref sink, in box);
                 foreach (var proxy in _candidates)
-                {
-                    if (proxy is not RigidBodyShape other || !_shapeOwners.TryGetValue(other.ShapeId, out var owner)) continue;
-                    if (owner == trigger || owner.IsTrigger || !TriggerNotices(trigger, owner)) continue;
-                    var key = PairKey.Of(trigger.Id, owner.Id);
-                    if (_triggerPairs.SeenThisStep(key) || !ShapesOverlap(shape, other)) continue;
-                    if (!_triggerPairs.WasTouching(key))
-                        _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, trigger, owner, default, default, default));
-                    _triggerPairs.Touch(key, trigger, owner);
-                }
+                    if (proxy is RigidBodyShape other && _shapeOwners.TryGetValue(other.ShapeId, out var owner))
+                        NoticeOverlap(trigger, shape, owner, other, surelyInside: false);
             }
         }
+        // Nothing held past the step: a collider removed before the next one must not be kept alive here.
+        Array.Clear(_movingShapes, 0, _movingShapeCount);
+        _movingShapeCount = 0;
         _triggerPairs.EndStep(_events, ContactEventKind.TriggerExit);
     }
 
-    private static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
+    private void GatherMovingShapes()
+    {
+        _movingShapeCount = 0;
+        if (_triggers.Count == 0) return;
+        foreach (var body in _moving)
+            foreach (var owner in body.Colliders)
+            {
+                if (owner.IsTrigger || owner.Parked) continue;
+                foreach (var shape in owner.Shapes)
+                {
+                    if (_movingShapeCount == _movingShapes.Length) Array.Resize(ref _movingShapes, _movingShapes.Length * 2);
+                    _movingShapes[_movingShapeCount++] = new MovingShape { Box = shape.WorldBoundingBox, Shape = shape, Owner = owner };
+                }
+            }
+    }
+
+    private void NoticeOverlap(SimCollider trigger, RigidBodyShape shape, SimCollider owner, RigidBodyShape other, bool surelyInside)
+    {
+        if (owner == trigger || owner.IsTrigger || !TriggerNotices(trigger, owner)) return;
+        var key = PairKey.Of(trigger.Id, owner.Id);
+        if (_triggerPairs.SeenThisStep(key) || (!surelyInside && !ShapesOverlap(shape, other))) return;
+        if (!_triggerPairs.WasTouching(key))
+            _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, trigger, owner, default, default, default));
+        _triggerPairs.Touch(key, trigger, owner);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="box"/> lies wholly inside a plain box or ball trigger, so whatever it bounds surely
+    /// overlaps it and the exact test can be skipped: a zone around the whole level holds every moving body.
+    /// Anything near the edge, or another shape, is left to the exact test.
+    /// </summary>
+    internal static bool SurelyInside(RigidBodyShape trigger, in JBoundingBox box)
+    {
+        const float margin = 1e-3f;
+        Vector3 center = box.Center;
+        Vector3 half = ((Vector3)box.Max - (Vector3)box.Min) * 0.5f;
+        var body = trigger.RigidBody;
+        Vector3 offset = center - (Vector3)body.Position;
+        switch (trigger)
+        {
+            case SphereShape sphere:
+            {
+                var far = Vector3.Abs(offset) + half;
+                float r = sphere.Radius - margin;
+                return r > 0 && far.LengthSquared() <= r * r;
+            }
+            case BoxShape cube:
+            {
+                // The box's axes in world space; the box's extent along each is the centre's offset plus its reach.
+                var m = Matrix4x4.CreateFromQuaternion((Quaternion)body.Orientation);
+                var limit = (Vector3)cube.Size * 0.5f - new Vector3(margin);
+                return Reaches(new Vector3(m.M11, m.M12, m.M13), offset, half) <= limit.X
+                    && Reaches(new Vector3(m.M21, m.M22, m.M23), offset, half) <= limit.Y
+                    && Reaches(new Vector3(m.M31, m.M32, m.M33), offset, half) <= limit.Z;
+            }
+            default:
+                return false;
+        }
+    }
+
+    private static float Reaches(Vector3 axis, Vector3 offset, Vector3 half) =>
+        MathF.Abs(Vector3.Dot(axis, offset)) + Vector3.Dot(Vector3.Abs(axis), half);
+
+    internal static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
     {
         var ba = a.RigidBody;
         var bb = b.RigidBody;
