@@ -40,7 +40,11 @@ public static class GameBoot
             WindowMode = options.Fullscreen ? WindowMode.Fullscreen : null,
         });
         EngineModules.Install(runtime, options);
+        StartupTimeline.Mark("modules installed");
         Content.GameContent.Register(runtime, new Content.Level.FreeFlyOptions { Enabled = options.Fly });
+        StartupTimeline.Mark("content registered");
+        if (!StartupTimeline.Finished) runtime.AddModule(new StartupWatch());
+        runtime.AddModule(new LoadWatch());
         return runtime;
     }
 
@@ -156,15 +160,17 @@ public static class GameBoot
 
     private static int RunWindowed(GameOptions options, List<ScriptStep>? script)
     {
-        var why = WindowHost.CheckDisplay();
-        if (why != null)
+        // The display is asked on a worker while the runtime is put together; nothing touches the window before the answer.
+        var display = Task.Run(WindowHost.CheckDisplay);
+        var platform = new RaylibPlatform();
+        string preferences = options.Record != null ? RunRecording.PreferencesIn(options.DataDir!) : "";
+        using var runtime = CreateRuntime(options, platform);
+        if (display.GetAwaiter().GetResult() is string why)
         {
             Console.Error.WriteLine($"skirmish: {why}");
             return 1;
         }
-        var platform = new RaylibPlatform();
-        string preferences = options.Record != null ? RunRecording.PreferencesIn(options.DataDir!) : "";
-        using var runtime = CreateRuntime(options, platform);
+        StartupTimeline.Mark("display answered");
         var window = runtime.AddModule(new WindowHost(new WindowOptions
         {
             Title = Title,
@@ -178,7 +184,9 @@ public static class GameBoot
             Console.Error.WriteLine("skirmish: the window could not be opened; see the log. Try --headless.");
             return 1;
         }
+        StartupTimeline.Mark("window open");
         RaylibModules.Install(runtime, window, platform, options);
+        StartupTimeline.Mark("drawing and sound ready");
         if (script != null) window.Script = new ScriptRunner(runtime, script);
         var recording = RunRecording.Begin(runtime, options, preferences, null);
         runtime.Scenes.Load(0);

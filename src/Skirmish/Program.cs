@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Raylib;
 using Skirmish;
 
+StartupTimeline.Mark("main");
 GameOptions options;
 try
 {
@@ -20,4 +21,6 @@ if (options.Help)
     return 0;
 }
 
+// Sounds and art are made on worker threads while the window opens and the loader waits.
+Content.GameContent.BeginPreparing();
 return GameBoot.Run(options);

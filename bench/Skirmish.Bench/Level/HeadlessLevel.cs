@@ -22,8 +22,13 @@ public sealed class HeadlessLevel : IDisposable
     public const int Seed = 1;
 
     /// <param name="onPlayPressed">Told the moment Play has been clicked (for timing the start).</param>
-    public HeadlessLevel(Action? onPlayPressed = null)
+    /// <param name="paced">Frames take at least their 1/60 s of real time, as in a window, so the loading screen's
+    /// waits last as long as a player sees them and work done behind them shows.</param>
+    public HeadlessLevel(Action? onPlayPressed = null, bool paced = false)
     {
+        _paced = paced;
+        // As the game's own start does: sounds and art are made on workers meanwhile.
+        Content.GameContent.BeginPreparing();
         // No adverts: their countdown freezes the world, which would leave nothing to measure.
         var options = new GameOptions { Headless = true, Ads = Engine.Ads.AdsMode.Off, Seed = Seed, DataDir = Path.Combine(Path.GetTempPath(), "skirmish-bench-headless") };
         Directory.CreateDirectory(options.DataDir);
@@ -33,7 +38,7 @@ public sealed class HeadlessLevel : IDisposable
         bool clicked = false;
         for (int i = 0; i < 3000 && !clicked; i++)
         {
-            Runtime.Step(Frame);
+            Step();
             clicked = Runtime.Scenes.ActiveSceneName == MainMenuScene.Name
                       && Runtime.Status.Read(GameCoreBootstrapper.STATUS_NAME) == nameof(MainMenuState)
                       && clicker.Click("PlayButton", out _);
@@ -47,6 +52,7 @@ public sealed class HeadlessLevel : IDisposable
             frameClock.Restart();
             Runtime.Step(Frame);
             LongestLoadFrameMs = Math.Max(LongestLoadFrameMs, frameClock.Elapsed.TotalMilliseconds);
+            Pace(frameClock);
             if (Runtime.Scenes.ActiveSceneName != GameScene.Name) continue;
             var container = injection?.ContainerFor(Runtime.Scenes.ActiveScene);
             var character = container?.Resolve<IGameFlowData>().GetPlayerCharacter();
@@ -57,6 +63,22 @@ public sealed class HeadlessLevel : IDisposable
             return;
         }
         throw new InvalidOperationException($"No player was spawned (scene now '{Runtime.Scenes.ActiveSceneName}').");
+    }
+
+    private readonly bool _paced;
+
+    private void Step()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Runtime.Step(Frame);
+        Pace(clock);
+    }
+
+    private void Pace(System.Diagnostics.Stopwatch sinceFrameStart)
+    {
+        if (!_paced) return;
+        var left = TimeSpan.FromSeconds(Frame) - sinceFrameStart.Elapsed;
+        if (left > TimeSpan.Zero) Thread.Sleep(left);
     }
 
     public Runtime Runtime { get; }

@@ -12,19 +12,30 @@ namespace Skirmish.Bench.Level;
 public static class StartupDriver
 {
     public const string Usage = """
-        start-up [--cycles N]
+        start-up [--cycles N] [--paced]
           Starts the game headless N times (default 3), pressing Play each time, and reports per cycle the time
           to a working Play button, the time from Play to a playable level, and the memory each allocated.
+          --paced gives every frame its 1/60 s of real time, as a window does, so the loading screen's waits
+          take as long as a player sees them (and the times include them).
         """;
 
     public static int Run(string[] args)
     {
         int cycles = 3;
-        if (args.Length == 2 && args[0] == "--cycles" && int.TryParse(args[1], CultureInfo.InvariantCulture, out int n) && n > 0) cycles = n;
-        else if (args.Length != 0)
+        bool paced = false;
+        for (int i = 0; i < args.Length; i++)
         {
-            Console.Error.WriteLine(Usage);
-            return 2;
+            if (args[i] == "--paced") paced = true;
+            else if (args[i] == "--cycles" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) && n > 0)
+            {
+                cycles = n;
+                i++;
+            }
+            else
+            {
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
         }
         var processStart = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         Console.WriteLine("cycle | to Play button | Play to playable | longest load frame | allocated to Play | allocated in load | LOH after | peak RSS");
@@ -39,7 +50,7 @@ public static class StartupDriver
                    {
                        toPlay = timer.Elapsed.TotalMilliseconds;
                        atPlay = GC.GetTotalAllocatedBytes(precise: true);
-                   }))
+                   }, paced))
             {
                 double total = timer.Elapsed.TotalMilliseconds;
                 long loaded = GC.GetTotalAllocatedBytes(precise: true);

@@ -6,6 +6,9 @@ namespace Content.Art;
 /// <summary>Resource paths of the generated art.</summary>
 public static class ArtPaths
 {
+    /// <summary>Every generated picture and material is under this folder.</summary>
+    public const string Folder = "Art";
+
     public const string Concrete = "Art/Textures/Concrete";
     public const string Metal = "Art/Textures/Metal";
     public const string MetalRivets = "Art/Textures/MetalRivets";

@@ -3,6 +3,9 @@ namespace Content.Audio;
 /// <summary>Resource paths of the generated sounds, as config assets name them.</summary>
 public static class AudioPaths
 {
+    /// <summary>Every generated sound is under this folder.</summary>
+    public const string Folder = "Audio";
+
     public const string Music = "Audio/Music/Background";
 
     public const string Click = "Audio/UI/Click";

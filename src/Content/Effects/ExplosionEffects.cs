@@ -12,6 +12,8 @@ namespace Content.Effects;
 /// <summary>Resource paths of the explosion effects.</summary>
 public static class ExplosionPaths
 {
+    public const string Folder = "Effects/Explosions";
+
     public const string Explosion = "Effects/Explosions/Explosion";
 }
 

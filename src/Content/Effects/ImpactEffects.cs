@@ -9,6 +9,8 @@ namespace Content.Effects;
 /// <summary>Resource paths of the impact effects.</summary>
 public static class ImpactPaths
 {
+    public const string Folder = "Effects/Impacts";
+
     public const string Blood = "Effects/Impacts/Blood";
     public const string Metal = "Effects/Impacts/Metal";
     public const string Dirt = "Effects/Impacts/Dirt";

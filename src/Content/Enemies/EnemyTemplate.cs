@@ -38,6 +38,12 @@ public static class EnemyTemplate
     {
         foreach (var (path, asset) in EnemyArt.Shared.Assets)
             if (!store.IsLoaded(path)) store.Register(path, asset);
+        RegisterTemplateIn(store);
+    }
+
+    /// <summary>The template alone, for a store that gets the enemies' pictures with the rest of the art.</summary>
+    public static void RegisterTemplateIn(ResourceStore store)
+    {
         if (!store.IsLoaded(ResourcePath)) store.Register(ResourcePath, Template);
     }
 

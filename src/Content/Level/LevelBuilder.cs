@@ -23,6 +23,29 @@ public static class LevelBuilder
         MaxPieceSize = 6f,
     };
 
+    /// <summary>
+    /// Makes what every build of <paramref name="level"/> shares (its meshes, textures and the art they use), so a
+    /// build that follows finds them made, and hands the meshes and textures to <paramref name="world"/> to copy to
+    /// the card ahead of the first frame. Thread-safe; called on a worker while the loading screen shows.
+    /// </summary>
+    public static void Prepare(LevelData level, RenderWorld? world = null)
+    {
+        var batches = LevelMeshes.For(level);
+        _ = LevelArt.Textures;
+        _ = LevelArt.Library;
+        var materials = SharedMaterials.Value;
+        _ = Effects.ImpactEffects.Shared;
+        _ = Effects.ExplosionEffects.Shared;
+        _ = Enemies.EnemyArt.Shared;
+        if (world == null) return;
+        var textures = new HashSet<Texture2D>();
+        foreach (var batch in batches)
+        {
+            world.Preload(batch.Mesh);
+            if (materials[batch.Material].MainTexture is { } texture && textures.Add(texture)) world.Preload(texture);
+        }
+    }
+
     /// <summary>Builds <paramref name="level"/> into the scene being built; returns the level's root object.</summary>
     public static GameObject Build(LevelData level) => Build(level, new LevelMaterials(LevelArt.Library, LevelArt.Textures));
 
@@ -129,7 +152,7 @@ public static class LevelBuilder
 
     private static void BuildGeometry(LevelData level, LevelMaterials materials, GameObject parent)
     {
-        foreach (var batch in LevelMeshes.Build(level))
+        foreach (var batch in LevelMeshes.For(level))
         {
             var go = new GameObject(batch.Name, parent.Transform);
             var renderer = go.AddComponent<MeshRenderer>();

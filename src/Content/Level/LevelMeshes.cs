@@ -18,6 +18,15 @@ public static class LevelMeshes
 
     public readonly record struct Batch(string Material, string Name, Mesh Mesh);
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelData, Lazy<IReadOnlyList<Batch>>> Built = new();
+
+    /// <summary>
+    /// The batches of <paramref name="level"/>, made once per layout and shared by every load of it and every
+    /// thread: a level's meshes are never changed once made. Safe to call from a worker ahead of the load.
+    /// </summary>
+    public static IReadOnlyList<Batch> For(LevelData level) =>
+        Built.GetValue(level, static l => new Lazy<IReadOnlyList<Batch>>(() => Build(l))).Value;
+
     /// <summary>The drawn static pieces of <paramref name="level"/>, batched by material and map square.</summary>
     public static List<Batch> Build(LevelData level)
     {

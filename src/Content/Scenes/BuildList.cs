@@ -20,5 +20,9 @@ public static class BuildList
         runtime.Scenes.Register(MainMenu, MainMenuScene.Name, MainMenuScene.Build);
         runtime.Scenes.Register(Game, GameScene.Name, GameScene.Build);
         runtime.Scenes.Register(Rooftop, RooftopScene.Name, RooftopScene.Build);
+        // The arenas' layouts, meshes and art are made on a worker while the loading screen shows.
+        var world = Engine.Rendering.RenderWorld.For(runtime);
+        runtime.Scenes.SetPreparation(GameScene.Name, () => Task.Run(() => Level.LevelBuilder.Prepare(LevelScene.Data, world)));
+        runtime.Scenes.SetPreparation(RooftopScene.Name, () => Task.Run(() => Level.LevelBuilder.Prepare(RooftopScene.Data, world)));
     }
 }

@@ -44,7 +44,8 @@ public static class ProjectileTemplates
     {
         ArgumentNullException.ThrowIfNull(store);
         foreach (var (path, template) in Assets) store.Register(path, template);
-        ExplosionEffects.Shared.RegisterIn(store);
+        // Made from the shared art and sounds: waits, like them, for its first use.
+        store.RegisterPending(ExplosionPaths.Folder, static () => ExplosionEffects.Shared.Assets.Select(static a => (a.Path, (object)a.Template)));
     }
 
     private static readonly Material RocketBody = new("RocketBody") { Color = new Color(0.32f, 0.35f, 0.24f) };

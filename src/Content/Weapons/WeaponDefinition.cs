@@ -35,7 +35,12 @@ public sealed record WeaponDefinition(string Name, WeaponModelKind Model)
     public float CameraKick { get; init; } = 0.5f;
 
     public float ProjectileSpeed { get; init; } = 320f;
-    public Template Projectile { get; init; } = ProjectileTemplates.Bullet;
+    private Func<Template> _projectile = static () => ProjectileTemplates.Bullet;
+
+    public Template Projectile { get => _projectile(); init => _projectile = () => value; }
+
+    /// <summary>Fires the shared bullet of this type, looked up when a weapon is built, so the bullets' art need not exist at start.</summary>
+    public HitType Bullet { init => _projectile = () => BulletTemplates.Shared.For(value); }
     public bool EjectsCasings { get; init; } = true;
     public float MovementMultiplier { get; init; } = 1f;
     public bool AutomaticReloadOnEmpty { get; init; } = true;
@@ -96,7 +101,7 @@ public static class WeaponDefinitions
         SpreadRecovery = 1.6f,
         CameraKick = 0.35f,
         AimSpread = 0.15f,
-        Projectile = BulletTemplates.Shared.For(HitType.AssaultRiffleBullet),
+        Bullet = HitType.AssaultRiffleBullet,
         ProjectileSpeed = 380f,
         MovementMultiplier = 0.95f,
         Sight = SightKind.RedDot,
@@ -119,7 +124,7 @@ public static class WeaponDefinitions
         SpreadRecovery = 1.8f,
         CameraKick = 0.6f,
         TracerEvery = 4,
-        Projectile = BulletTemplates.Shared.For(HitType.HandgunBullet),
+        Bullet = HitType.HandgunBullet,
         ProjectileSpeed = 300f,
         Timings = new ArmsTimings { Fire = 0.14f, Reload = 1.5f, ReloadEmpty = 1.8f, Holster = 0.25f, Unholster = 0.25f },
         ShotSound = AudioPaths.PistolShot,
@@ -136,7 +141,7 @@ public static class WeaponDefinitions
         CameraKick = 1.6f,
         TracerEvery = 4,
         AimSpread = 0.7f,
-        Projectile = BulletTemplates.Shared.For(HitType.ShotgunBullet),
+        Bullet = HitType.ShotgunBullet,
         ProjectileSpeed = 250f,
         MovementMultiplier = 0.9f,
         ReloadWhenFull = false,
@@ -155,7 +160,7 @@ public static class WeaponDefinitions
         CameraKick = 1.8f,
         TracerEvery = 1,
         AimSpread = 0.02f,
-        Projectile = BulletTemplates.Shared.For(HitType.SniperRiffleBullet),
+        Bullet = HitType.SniperRiffleBullet,
         ProjectileSpeed = 700f,
         MovementMultiplier = 0.85f,
         Sight = SightKind.Telescopic,

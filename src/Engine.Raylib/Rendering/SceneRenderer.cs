@@ -55,6 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Needs an open window (a GL context): compiles the shaders at once so a broken driver shows early.</summary>
     public SceneRenderer(RenderWorld world)
     {
+        world.TakesPreloads = true;
         _world = world;
         _litOpaque = Lit("lit", instanced: false, cutout: false);
         _litCutout = Lit("lit cut-out", instanced: false, cutout: true);
@@ -104,6 +105,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _stats = default;
         _cache.BeginFrame();
+        UploadPreloads();
+    }
+
+    /// <summary>Card time a frame may spend on preloads: a few milliseconds, so the loading screen keeps moving.</summary>
+    private static readonly TimeSpan PreloadBudget = TimeSpan.FromMilliseconds(6);
+
+    private void UploadPreloads()
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < PreloadBudget && _world.TryTakePreload(out var item))
+        {
+            if (item is Engine.Rendering.Mesh mesh) _cache.GetMesh(mesh, out _);
+            else if (item is Engine.Rendering.Texture2D texture) _cache.GetTexture(texture);
+        }
     }
 
     /// <summary>

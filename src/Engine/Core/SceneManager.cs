@@ -59,7 +59,32 @@ public sealed class SceneManager
     }
 
     /// <summary>Takes a scene out of the build list (a build that ships without it); loaded scenes stay.</summary>
-    public bool Unregister(string name) => _buildList.RemoveAll(e => e.Name == name) > 0;
+    public bool Unregister(string name)
+    {
+        _preparations.Remove(name);
+        return _buildList.RemoveAll(e => e.Name == name) > 0;
+    }
+
+    private readonly Dictionary<string, Action> _preparations = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Work the named scene's build can have done ahead, such as making its shared meshes on a worker thread while a
+    /// loading screen shows. It must be safe to run more than once and never required: the build works without it.
+    /// </summary>
+    public void SetPreparation(string name, Action prepare)
+    {
+        ArgumentNullException.ThrowIfNull(prepare);
+        if (GetBuildIndex(name) < 0) throw new ArgumentException($"Scene '{name}' is not in the build list.", nameof(name));
+        _preparations[name] = prepare;
+    }
+
+    /// <summary>Starts the named scene's preparation, if it has one; false when it has none.</summary>
+    public bool Prepare(string name)
+    {
+        if (!_preparations.TryGetValue(name, out var prepare)) return false;
+        prepare();
+        return true;
+    }
 
     public string? GetSceneName(int buildIndex) => _buildList.Find(e => e.Index == buildIndex).Name;
 

@@ -2,7 +2,8 @@ using System.Text;
 
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>Debug lines go to the log file only, unless <see cref="Log.ConsoleLevel"/> is lowered.</summary>
+public enum LogLevel { Debug = -1, Info = 0, Warning = 1, Error = 2 }
 
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
@@ -21,6 +22,7 @@ public static class Log
 
     public static string? FilePath { get; private set; }
 
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -35,6 +37,7 @@ public static class Log
         {
             LogLevel.Warning => "[warning] " + message,
             LogLevel.Error => "[error] " + message,
+            LogLevel.Debug => "[debug] " + message,
             _ => "[info] " + message,
         };
         if (level >= ConsoleLevel) Console.Error.WriteLine(line);

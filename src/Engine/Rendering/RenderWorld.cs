@@ -34,6 +34,31 @@ public sealed class RenderWorld : EngineModule
 
     public RenderSettings Settings { get; } = new();
 
+    private readonly System.Collections.Concurrent.ConcurrentQueue<object> _preloads = new();
+
+    /// <summary>Set by a window that copies preloaded meshes and textures to the card; without one, preloads are ignored.</summary>
+    public bool TakesPreloads { get; set; }
+
+    /// <summary>
+    /// A mesh a scene about to load will draw: a window copies it to the card during the frames before (behind the
+    /// loading screen), so the scene's first frame need not. Safe from any thread.
+    /// </summary>
+    public void Preload(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (TakesPreloads) _preloads.Enqueue(mesh);
+    }
+
+    /// <inheritdoc cref="Preload(Mesh)"/>
+    public void Preload(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (TakesPreloads) _preloads.Enqueue(texture);
+    }
+
+    /// <summary>The next preloaded mesh or texture, for the window to copy.</summary>
+    public bool TryTakePreload(out object item) => _preloads.TryDequeue(out item!);
+
     /// <summary>The player's choice of shadows; kept across scenes, which each set their own shadow distance.</summary>
     public ShadowQuality ShadowQuality { get; set; } = ShadowQuality.High;
 

@@ -21,6 +21,7 @@ public sealed class ResourceStore : EngineModule
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<object, string> _paths = new();
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly List<(string Folder, Func<IEnumerable<(string Path, object Asset)>> Assets)> _pending = new();
     private readonly AssetContracts _contracts;
 
     /// <param name="assetsRoot">Folder holding the Resources folder; by default the "assets" folder beside the binary.</param>
@@ -46,6 +47,7 @@ public sealed class ResourceStore : EngineModule
     {
         ArgumentNullException.ThrowIfNull(asset);
         string key = ResourcePath.Normalize(path) ?? throw new ArgumentException($"\"{path}\" is not a resource path.", nameof(path));
+        Settle(key);
         if (_assets.TryGetValue(key, out object? existing))
         {
             if (ReferenceEquals(existing, asset)) return;
@@ -55,7 +57,44 @@ public sealed class ResourceStore : EngineModule
         _paths.AddOrUpdate(asset, key);
     }
 
-    public bool IsLoaded(string path) => ResourcePath.Normalize(path) is string key && _assets.ContainsKey(key);
+    public bool IsLoaded(string path) => ResourcePath.Normalize(path) is string key && Settle(key) && _assets.ContainsKey(key);
+
+    /// <summary>
+    /// Assets still being made (on worker threads, say) for a folder of paths: the first use of any path in
+    /// <paramref name="folder"/> calls <paramref name="assets"/>, which may wait for them, and registers them all.
+    /// Nothing waits for a folder no one uses.
+    /// </summary>
+    /// <exception cref="ArgumentException">The folder is not a resource path, or overlaps one already waiting.</exception>
+    public void RegisterPending(string folder, Func<IEnumerable<(string Path, object Asset)>> assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        string key = (ResourcePath.Normalize(folder) ?? throw new ArgumentException($"\"{folder}\" is not a resource folder.", nameof(folder))) + "/";
+        foreach (var (other, _) in _pending)
+            if (other.StartsWith(key, StringComparison.Ordinal) || key.StartsWith(other, StringComparison.Ordinal))
+                throw new ArgumentException($"The resource folder \"{key}\" overlaps \"{other}\", which is already waiting for its assets.", nameof(folder));
+        _pending.Add((key, assets));
+    }
+
+    /// <summary>Registers every pending folder's assets now, waiting for them where they are still being made.</summary>
+    public void SettlePending()
+    {
+        while (_pending.Count > 0) SettleAt(_pending.Count - 1);
+    }
+
+    // Always true, so it can lead a condition.
+    private bool Settle(string key)
+    {
+        for (int i = _pending.Count - 1; i >= 0; i--)
+            if (key.StartsWith(_pending[i].Folder, StringComparison.Ordinal)) SettleAt(i);
+        return true;
+    }
+
+    private void SettleAt(int index)
+    {
+        var (_, assets) = _pending[index];
+        _pending.RemoveAt(index);
+        foreach (var (path, asset) in assets()) Register(path, asset);
+    }
 
     /// <summary>The asset of type <typeparamref name="T"/> at <paramref name="path"/>, or null.</summary>
     public T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
@@ -69,13 +108,21 @@ public sealed class ResourceStore : EngineModule
             Log.Error($"Resources: \"{path}\" is not a resource path.");
             return null;
         }
+        Settle(key);
         if (!_assets.TryGetValue(key, out object? asset) && !_loading.Contains(key) && File.Exists(FileOf(key)))
             asset = LoadFile(key, type, out _);
         return asset != null && type.IsInstanceOfType(asset) ? asset : null;
     }
 
     /// <summary>The resource path of an asset this store holds, or null.</summary>
-    public string? PathOf(object asset) => _paths.TryGetValue(asset, out string? path) ? path : null;
+    public string? PathOf(object asset)
+    {
+        if (_paths.TryGetValue(asset, out string? path)) return path;
+        if (_pending.Count == 0) return null;
+        // The asset may be one still waiting in a folder.
+        SettlePending();
+        return _paths.TryGetValue(asset, out path) ? path : null;
+    }
 
     public string FileOf(string key) => Path.Combine(ResourcesFolder, key.Replace('/', Path.DirectorySeparatorChar) + FileExtension);
 
@@ -94,6 +141,7 @@ public sealed class ResourceStore : EngineModule
             problem = $"refers to \"{key}\", which is still loading (assets cannot refer to each other in a circle)";
             return null;
         }
+        Settle(key);
         if (!_assets.TryGetValue(key, out object? asset))
         {
             if (!File.Exists(FileOf(key)))

@@ -6,7 +6,12 @@ namespace Engine.UI;
 /// <summary>Finds a UI element by name and clicks it like a mouse would, or explains why it cannot be clicked.</summary>
 internal static class UIElementClicker
 {
-    public static bool TryClick(UISystem ui, string elementName, out string error)
+    public static bool TryClick(UISystem ui, string elementName, out string error) => Find(ui, elementName, click: true, out error);
+
+    /// <summary>Whether a click on the element would land, without clicking.</summary>
+    public static bool CanClick(UISystem ui, string elementName, out string error) => Find(ui, elementName, click: false, out error);
+
+    private static bool Find(UISystem ui, string elementName, bool click, out string error)
     {
         if (string.IsNullOrWhiteSpace(elementName))
         {
@@ -28,7 +33,7 @@ internal static class UIElementClicker
             var reason = WhyNotClickable(ui, go, out var point);
             if (reason == null)
             {
-                ui.Pointers.ClickAt(point);
+                if (click) ui.Pointers.ClickAt(point);
                 error = "";
                 return true;
             }

@@ -246,6 +246,9 @@ public sealed class UISystem : EngineModule, IUIClicker
         return true;
     }
 
+    /// <summary>Whether <see cref="TryClick"/> would click the element now; nothing is clicked.</summary>
+    public bool CanClick(string elementName, out string error) => UIElementClicker.CanClick(this, elementName, out error);
+
     /// <summary>Raised after an element was clicked by name (a script's click), so a recording can make it again.</summary>
     public event Action<string>? ElementClicked;
 

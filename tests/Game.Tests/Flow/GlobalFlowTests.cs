@@ -57,6 +57,23 @@ public class GlobalFlowTests
     }
 
     [Fact]
+    public void TheLevelsPreparationStartsAsTheLoadingScreenShowsBeforeItIsBuilt()
+    {
+        using var game = new GameHarness().Start();
+        FlowSteps.RunToState(game, "MainMenuState");
+        var prepared = new List<(string Scene, bool LoadingShown)>();
+        var loading = game.Runtime.FindObjectOfType<LoadingPanel>()!.GetComponent<CanvasGroup>()!;
+        game.Runtime.Scenes.SetPreparation("Level_1_World",
+            () => prepared.Add((game.Runtime.Scenes.ActiveSceneName, loading.BlocksRaycasts)));
+
+        FlowSteps.Click(game, "PlayButton");
+        FlowSteps.RunToState(game, "GameLoopState");
+
+        Assert.Equal([("MainMenu", true)], prepared);
+        Assert.Throws<ArgumentException>(() => game.Runtime.Scenes.SetPreparation("Level_9_Moon", () => { }));
+    }
+
+    [Fact]
     public void ExitQuitsWithCodeZero()
     {
         using var game = new GameHarness().Start();

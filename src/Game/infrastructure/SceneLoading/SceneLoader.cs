@@ -42,9 +42,11 @@ public sealed class SceneLoader : ISceneLoader
     private IEnumerator LoadScene(string nextScene, Action? onLoaded, Action? onFailed)
     {
         _loadingPanel.Show();
+        SceneManager scenes = Runtime.Current.Scenes;
+        // The wait behind the loading screen is time the next scene can spend making its parts.
+        scenes.Prepare(nextScene);
         yield return new WaitSeconds(PANEL_WAIT_SECONDS);
 
-        SceneManager scenes = Runtime.Current.Scenes;
         bool known = scenes.GetBuildIndex(nextScene) >= 0;
         if (known)
         {
