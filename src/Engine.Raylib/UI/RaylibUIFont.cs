@@ -119,6 +119,18 @@ public sealed class RaylibUIFont : UIFont, IDisposable
         RL.DrawTextCodepoint(font, codepoint, position, pixelSize, tint);
     }
 
+    /// <summary>The rasterised face and glyph index a character is drawn from at <paramref name="pixelSize"/>, and that face's size.</summary>
+    internal int FaceFor(int codepoint, float pixelSize, out Font face, out int index)
+    {
+        int bucket = BucketFor(pixelSize);
+        face = FontFor(codepoint, bucket);
+        index = RL.GetGlyphIndex(face, codepoint);
+        return bucket;
+    }
+
+    /// <summary>Changes when faces are loaded again with more characters, so copies of their glyphs are stale.</summary>
+    internal int FaceGeneration { get; private set; }
+
     private static int BucketFor(float pixelSize)
     {
         for (int i = 0; i < Buckets.Length; i++)
@@ -149,6 +161,7 @@ public sealed class RaylibUIFont : UIFont, IDisposable
     {
         _cjkDirty = false;
         _cjkCodepointArray = null;
+        FaceGeneration++;
         foreach (var f in _cjk.Values) RL.UnloadFont(f);
         _cjk.Clear();
         foreach (var cp in _cjkCodepoints) _advances.Remove(cp);

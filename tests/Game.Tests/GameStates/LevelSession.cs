@@ -37,6 +37,8 @@ internal sealed class LevelSession : IDisposable
         Game = new GameHarness(options: (options ?? new Skirmish.GameOptions()) with { Seed = seed ?? options?.Seed }).Start();
         FlowSteps.RunToState(Game, "MainMenuState");
         FlowSteps.Click(Game, "PlayButton");
+        // With house adverts the level is greeted by a countdown and an interstitial card before play begins.
+        if (options?.Ads == Engine.Ads.AdsMode.House) SitThroughAdvertCard("interstitial");
         FlowSteps.RunToState(Game, "GameLoopState");
         AttachToLevel();
     }
@@ -91,6 +93,18 @@ internal sealed class LevelSession : IDisposable
     }
 
     public void Click(string element) => FlowSteps.Click(Game, element);
+
+    /// <summary>Waits for the house card of that kind, lets its wait run out and presses its close button, as a player would.</summary>
+    public void SitThroughAdvertCard(string kind)
+    {
+        string? Showing() => Runtime.Status.Read(Scripts.Services.AdsManager.STATUS_NAME);
+        Assert.True(Game.RunUntil(() => Showing() == kind, 60 * 8), $"no {kind} card; showing {Showing()}");
+        var ui = Runtime.GetModule<UISystem>();
+        Assert.True(Game.RunUntil(() => ui.TryClick(Content.Ads.HouseAdCardView.CloseButtonName, out _), 60 * 8),
+            "the card never let itself be closed");
+        Game.Frames(1);
+        Assert.Equal("none", Showing());
+    }
 
     /// <summary>Long enough for any panel fade to finish.</summary>
     public void Settle() => Game.Frames(40);

@@ -1,13 +1,17 @@
 using System.Numerics;
 using Engine;
+using Engine.Ads;
+using Engine.UI;
 using Game.Tests.GameStates;
 using Scripts.GameLogic.Enemies;
+using Scripts.GameLogic.GameFlow;
+using Scripts.GameLogic.Weapons;
 using Scripts.Services;
 using Scripts.UI;
 
 namespace Game.Tests.Hud;
 
-/// <summary>The enemy-selection window of the real game: opened with Tab, a type chosen, closed, and that type spawned.</summary>
+/// <summary>The enemy-selection window of the real game: opened with Tab, a type chosen, closed, and that type brought by the spawner gun.</summary>
 public class InventoryFlowTests
 {
     [Fact]
@@ -43,10 +47,6 @@ public class InventoryFlowTests
         Assert.Equal([true, false], level.Pauses);
         Assert.True(level.Game.Platform.CursorLocked);
 
-        // What a spawn projectile asks of the factory where it lands: an enemy of the chosen type.
-        var enemy = factory.Spawn(new Vector3(0, 0, 90), Quaternion.Identity, rememberEnemy: true, playSound: false);
-        Assert.Equal("Runner", enemy?.EnemyConfig?.FileName);
-
         // Opened again: the same buttons, the mark on the chosen type; Tab closes it as it opened it.
         var buttons = panel.PreviewButtons.ToArray();
         level.Press("<Keyboard>/tab");
@@ -57,6 +57,62 @@ public class InventoryFlowTests
         Assert.False(LevelSession.IsShown(panel));
         Assert.Equal([true, false, true, false], level.Pauses);
         Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    /// <summary>
+    /// The whole path a player takes: Tab, a type clicked (a free one, or one behind an advert whose card is sat
+    /// through and closed), the window closed, the spawner gun fired from the first slot, and an enemy of that type
+    /// standing where the pod came down. The starting type is the zombie, so a choice that is lost shows.
+    /// </summary>
+    [Theory]
+    [InlineData("RunnerPreview", "Runner", AdsMode.Off)]
+    [InlineData("BrutePreview", "Brute", AdsMode.House)]
+    public void TheTypeChosenInTheWindowIsWhatTheSpawnerGunsPodBrings(string button, string type, AdsMode ads)
+    {
+        using var level = new LevelSession(options: new Skirmish.GameOptions { Ads = ads });
+        Assert.True(level.Game.RunUntil(() => Living(level).Count == 17, 60 * 3), "the posts were not filled");
+        var factory = level.Container.Resolve<IEnemyFactory>();
+        Assert.Equal("Zombie", factory.SpawnConfig?.FileName);
+
+        level.Press("<Keyboard>/tab");
+        level.Settle();
+        var panel = level.Only<InventoryPanel>();
+        Assert.True(LevelSession.IsShown(panel));
+        level.Click(button + "/Face");
+        if (ads == AdsMode.House)
+        {
+            level.SitThroughAdvertCard("rewarded");
+            Assert.True(LevelSession.IsShown(panel)); // the card closes back onto the window
+        }
+        Assert.Equal(type, factory.SpawnConfig?.FileName);
+        Assert.True(panel.PreviewButtons.Single(b => b.Name == button).IsSelected);
+        level.Click("Window/CloseButton");
+        level.Settle();
+        Assert.False(LevelSession.IsShown(panel));
+        Assert.Equal("GamePlayState", level.State);
+
+        var player = level.Container.Resolve<IGameFlowData>().GetPlayerCharacter()!;
+        Assert.Equal(0, player.Inventory!.GetEquippedIndex());
+        var before = Living(level);
+        var launched = new List<SpawnProjectile>();
+        ((Kit.Weapons.Weapon)player.State.EquippedWeapon!).ProjectileLaunched += go => launched.Add(go.GetComponent<SpawnProjectile>()!);
+        level.Press("<Mouse>/leftButton");
+        var pod = Assert.Single(launched);
+        Assert.True(level.Game.RunUntil(() => !pod.CanSpawn, 60 * 4), "the pod never landed");
+
+        var fresh = Assert.Single(Living(level).Except(before));
+        Assert.Equal(type, fresh.EnemyConfig?.FileName);
+        Assert.Same(fresh, pod.Spawned);
+        Assert.True(Vector3.Distance(fresh.Transform.Position, pod.Transform.Position) < 0.6f,
+            $"enemy at {fresh.Transform.Position}, pod landed at {pod.Transform.Position}");
+        Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private static List<Enemy> Living(LevelSession level)
+    {
+        var all = new List<Enemy>();
+        level.Runtime.FindObjectsOfType(all);
+        return all.Where(e => !e.IsDead && !e.IsDestroyed).ToList();
     }
 
     [Fact]
