@@ -16,6 +16,9 @@ internal sealed class FrameRunOptions
 
     public int Height { get; private set; } = 720;
 
+    /// <summary>Whether the flight is over the rooftop instead of the depot (--rooftop).</summary>
+    public bool Rooftop { get; private set; }
+
     /// <summary>Whether the UI's draw pass is timed on its own (--ui-time).</summary>
     public bool TimeUIPass { get; private set; }
 
@@ -44,6 +47,7 @@ internal sealed class FrameRunOptions
                     case "--width": options.Width = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--height": options.Height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--ui-time": options.TimeUIPass = true; break;
+                    case "--rooftop": options.Rooftop = true; break;
                     case "--weigh": options.Weighed = Next(); break;
                     case var name when name == pictureOption:
                         options.PicturePath = fullPath ? Path.GetFullPath(Next()) : Next();

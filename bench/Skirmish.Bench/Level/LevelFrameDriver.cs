@@ -18,8 +18,9 @@ namespace Skirmish.Bench.Level;
 public static class LevelFrameDriver
 {
     public const string Usage = """
-        level-frames [--frames N] [--warmup N] [--width W] [--height H] [--shots DIR] [--weigh NAME]
-          Flies a camera through Level_1_World in a window and reports frame times;
+        level-frames [--frames N] [--warmup N] [--width W] [--height H] [--shots DIR] [--weigh NAME] [--rooftop]
+          Flies a camera through Level_1_World (or with --rooftop over Level_2_Rooftop) in a window and reports
+          frame times;
           --shots DIR writes one PNG per viewpoint instead; --weigh NAME switches that object
           (e.g. "Far Scenery") off and on in turns along the flight and reports the frame time
           with and without it, so a change in the machine's load falls on both alike.
@@ -32,6 +33,25 @@ public static class LevelFrameDriver
         ("yard", new Vector3(-27, 1.7f, -52), -38f, 4f),
         ("roof", new Vector3(-44, 11.3f, -67), -128f, -14f),
         ("range", new Vector3(-70, 1.7f, 88), 8f, -1f),
+        // High over the depot as the jetpack takes a player: the far land and port all round.
+        ("air-north", new Vector3(0, 45, 60), 0f, -14f),
+        ("air-east", new Vector3(-40, 45, 0), 90f, -12f),
+        ("air-south", new Vector3(0, 45, -60), 180f, -12f),
+    ];
+
+    /// <summary>The rooftop's places worth a picture: a step inside the parapets, and high over the roof.</summary>
+    public static readonly (string Name, Vector3 Position, float Yaw, float Pitch)[] RooftopViewpoints =
+    [
+        ("spawn", new Vector3(1, 1.7f, 25), 0f, 2f),
+        ("parapet-east", new Vector3(27, 1.7f, 0), 90f, 0f),
+        ("parapet-west", new Vector3(-27, 1.7f, 6), 270f, 0f),
+        ("air-south", new Vector3(0, 40, -10), 180f, -10f),
+    ];
+
+    // Round the roof at head height and up to where a jetpack reaches.
+    private static readonly Vector3[] RooftopPath =
+    [
+        new(0, 2, 25), new(-20, 3, 10), new(-22, 8, -20), new(0, 20, -24), new(22, 30, -10), new(20, 12, 18), new(0, 2, 25),
     ];
 
     // A loop at head height and above: gate road, maze, north yard, warehouse roof, west, range, back to the gate.
@@ -73,10 +93,14 @@ public static class LevelFrameDriver
         var drawing = runtime.FindModule<WorldRendering>() ?? WorldRendering.Install(runtime, window);
         platform.TargetFrameRate = 0;
 
-        if (runtime.Scenes.GetBuildIndex(LevelScene.Name) < 0)
-            runtime.Scenes.Register(LevelScene.BuildIndex, LevelScene.Name, LevelScene.Build);
+        string scene = options.Rooftop ? RooftopScene.Name : LevelScene.Name;
+        if (runtime.Scenes.GetBuildIndex(scene) < 0)
+        {
+            if (options.Rooftop) runtime.Scenes.Register(RooftopScene.BuildIndex, RooftopScene.Name, RooftopScene.BuildLevel);
+            else runtime.Scenes.Register(LevelScene.BuildIndex, LevelScene.Name, LevelScene.Build);
+        }
         var load = Stopwatch.StartNew();
-        runtime.Scenes.Load(LevelScene.Name);
+        runtime.Scenes.Load(scene);
         Console.WriteLine($"Level loaded in {load.ElapsedMilliseconds} ms");
         GameObject? weighed = null;
         if (options.Weighed is string name && (weighed = runtime.Find(name)) == null)
@@ -85,31 +109,33 @@ public static class LevelFrameDriver
             return 2;
         }
 
-        var camera = LevelBuilder.BuildFlyCamera(Path[0], 0f, 0f, input: null);
-        if (shots != null) return TakeShots(window, camera, shots);
-        return weighed != null ? Weigh(window, camera, weighed, frames, warmup) : MeasureFrames(runtime, window, drawing, camera, frames, warmup);
+        var path = options.Rooftop ? RooftopPath : Path;
+        var camera = LevelBuilder.BuildFlyCamera(path[0], 0f, 0f, input: null);
+        if (shots != null) return TakeShots(window, camera, shots, options.Rooftop ? RooftopViewpoints : Viewpoints, options.Rooftop ? "rooftop" : "level");
+        return weighed != null ? Weigh(window, camera, weighed, path, frames, warmup) : MeasureFrames(runtime, window, drawing, camera, path, frames, warmup);
     }
 
     private static string Path_() => System.IO.Path.Combine(System.IO.Path.GetTempPath(), "skirmish-level-frames");
 
-    private static int TakeShots(WindowHost window, FreeFlyCamera camera, string folder)
+    private static int TakeShots(WindowHost window, FreeFlyCamera camera, string folder,
+        (string Name, Vector3 Position, float Yaw, float Pitch)[] viewpoints, string prefix)
     {
-        foreach (var (name, position, yaw, pitch) in Viewpoints)
+        foreach (var (name, position, yaw, pitch) in viewpoints)
         {
             camera.Transform.Position = position;
             camera.SetView(yaw, pitch);
             window.Run(5);
-            window.RequestScreenshot(System.IO.Path.Combine(folder, $"level-{name}.png"));
+            window.RequestScreenshot(System.IO.Path.Combine(folder, $"{prefix}-{name}.png"));
             window.Run(1);
         }
         return 0;
     }
 
     private static int MeasureFrames(Runtime runtime, WindowHost window, WorldRendering drawing, FreeFlyCamera camera,
-        int frames, int warmup)
+        Vector3[] path, int frames, int warmup)
     {
         var follower = camera.GameObject.AddComponent<PathFollower>();
-        follower.Points = Path;
+        follower.Points = path;
         follower.MetresPerFrame = 0.35f;
         var timer = runtime.AddModule(new FrameTimer(frames));
         window.Run(warmup);
@@ -130,11 +156,11 @@ public static class LevelFrameDriver
     /// the frames just after a switch are left out. Prints both medians, and the median over neighbouring pairs of
     /// blocks of what the object added, which a change in the machine's load hardly moves.
     /// </summary>
-    private static int Weigh(WindowHost window, FreeFlyCamera camera, GameObject weighed, int frames, int warmup)
+    private static int Weigh(WindowHost window, FreeFlyCamera camera, GameObject weighed, Vector3[] path, int frames, int warmup)
     {
         const int Block = 16, Settle = 3;
         var follower = camera.GameObject.AddComponent<PathFollower>();
-        follower.Points = Path;
+        follower.Points = path;
         follower.MetresPerFrame = 0.35f;
         window.Run(warmup);
         var with = new List<double>(frames);

@@ -27,8 +27,10 @@ public static class FarScenery
 
     // In slices round the depot, so the camera's view leaves out the ones behind and beside it.
     private const int Slices = 8;
-    private static readonly Lazy<Mesh[]> LandMesh = new(() => Slice(BuildLand(), Slices));
-    private static readonly Lazy<Mesh[]> PortMesh = new(() => Slice(BuildPort(), Slices));
+    private static readonly Lazy<Mesh[]> LandMesh = new(() => Slice(BuildLand(outer: false), Slices));
+
+    // Past this (each way from the middle) no shadow of the depot ever falls, so the land there carries its light.
+    private const float ShadowReach = 150f;
     private static readonly Lazy<Mesh> WaterMesh = new(() =>
         Primitives.Plane(new Vector2(2 * LandReach, LandReach + QuayZ + LandReach * 0.2f), 1, 1, 0f, "Harbour water"));
 
@@ -36,8 +38,9 @@ public static class FarScenery
     public static GameObject Build(LevelMaterials materials, Vector3 sunDirection, Color haze)
     {
         var root = new GameObject("Far Scenery");
-        AddSlices(root, "Land", LandMesh.Value, materials[MaterialNames.FarLand]);
-        AddSlices(root, "Port", PortMesh.Value, materials[MaterialNames.FarBuildings]);
+        var land = AddSlices(root, "Land", LandMesh.Value, materials[MaterialNames.FarLand]);
+        AddSlices(land, "Land", OuterLandOnce(sunDirection), materials[MaterialNames.FarLandBaked], first: LandMesh.Value.Length, group: false);
+        AddSlices(root, "Port", PortOnce(sunDirection), materials[MaterialNames.FarPort]);
         float waterDepth = (QuayZ - LandReach * 1.2f) * 0.5f;
         Add(root, "Water", WaterMesh.Value, materials[MaterialNames.Water], new Vector3(0, -1.4f, waterDepth));
 
@@ -57,10 +60,11 @@ public static class FarScenery
         return root;
     }
 
-    private static void AddSlices(GameObject parent, string name, Mesh[] slices, Material material)
+    private static GameObject AddSlices(GameObject parent, string name, Mesh[] slices, Material material, int first = 0, bool group = true)
     {
-        var group = new GameObject(name, parent.Transform);
-        for (int i = 0; i < slices.Length; i++) Add(group, $"{name} {i + 1}", slices[i], material, Vector3.Zero);
+        var into = group ? new GameObject(name, parent.Transform) : parent;
+        for (int i = 0; i < slices.Length; i++) Add(into, $"{name} {first + i + 1}", slices[i], material, Vector3.Zero);
+        return into;
     }
 
     /// <summary>
@@ -102,6 +106,34 @@ public static class FarScenery
         return [.. pieces];
     }
 
+    // Where an eye can be: anywhere the player may walk or fly in the depot's zone. The horizon rides with the
+    // eye across the ground, so for it only the height counts.
+    private static readonly Vector3 ZoneMin = new(-130f, -2f, -130f), ZoneMax = new(130f, 75f, 130f);
+    private static readonly Vector3 HorizonEyeMin = new(0f, -2f, 0f), HorizonEyeMax = new(0f, 75f, 0f);
+
+    /// <summary>
+    /// <paramref name="mesh"/> without the triangles that face away from every point of the box
+    /// <paramref name="eyeMin"/>..<paramref name="eyeMax"/>: the backs of far boxes nobody can get round.
+    /// </summary>
+    public static Mesh Seen(Mesh mesh, Vector3 eyeMin, Vector3 eyeMax)
+    {
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        var kept = new List<int>(idx.Length);
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            Vector3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
+            var n = Vector3.Cross(b - a, c - a);
+            // The corner of the box furthest along the face's normal sees it, if any point does.
+            var eye = new Vector3(n.X > 0 ? eyeMax.X : eyeMin.X, n.Y > 0 ? eyeMax.Y : eyeMin.Y, n.Z > 0 ? eyeMax.Z : eyeMin.Z);
+            if (Vector3.Dot(eye - a, n) <= 0f) continue;
+            kept.Add(idx[t]);
+            kept.Add(idx[t + 1]);
+            kept.Add(idx[t + 2]);
+        }
+        return new Mesh(mesh.Name, v, mesh.Normals, mesh.Uvs, [.. kept], mesh.Colors);
+    }
+
     private static GameObject Add(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
     {
         var go = new GameObject(name, parent.Transform);
@@ -127,7 +159,7 @@ public static class FarScenery
         return rise * (1.5f + hills) - 0.06f;
     }
 
-    private static Mesh BuildLand()
+    private static Mesh BuildLand(bool outer)
     {
         var b = new MeshBuilder();
         int n = (int)(2 * LandReach / Cell);
@@ -138,13 +170,15 @@ public static class FarScenery
             float x0 = o + i * Cell, z0 = o + j * Cell, x1 = x0 + Cell, z1 = z0 + Cell;
             if (x1 <= GroundEdge && x0 >= -GroundEdge && z1 <= GroundEdge && z0 >= -GroundEdge) continue;
             if (z1 < QuayZ - Cell) continue; // open water
+            bool far = x0 >= ShadowReach || x1 <= -ShadowReach || z0 >= ShadowReach || z1 <= -ShadowReach;
+            if (far != outer) continue;
             var color = FieldColour(x0 + Cell * 0.5f, z0 + Cell * 0.5f);
             int a = LandVertex(b, x0, z0, color), c = LandVertex(b, x1, z0, color);
             int d = LandVertex(b, x1, z1, color), e = LandVertex(b, x0, z1, color);
             b.AddTriangle(a, e, d);
             b.AddTriangle(a, d, c);
         }
-        return b.ToMesh("Far land");
+        return b.ToMesh(outer ? "Far land, outer" : "Far land");
     }
 
     private static int LandVertex(MeshBuilder b, float x, float z, Color32 color)
@@ -258,6 +292,56 @@ public static class FarScenery
         return b.ToMesh("Far port");
     }
 
+    private static Mesh[]? _port;
+    private static Mesh[]? _outerLand;
+
+    private static Mesh[] OuterLandOnce(Vector3 sunDirection)
+    {
+        lock (HorizonLock)
+        {
+            if (_outerLand != null) return _outerLand;
+            var land = BuildLand(outer: true);
+            BakeLight(land, sunDirection, (LevelBuilder.SunColor * LevelBuilder.SunIntensity).ToVector3(), LevelBuilder.AmbientSky.ToVector3(), LevelBuilder.AmbientGround.ToVector3());
+            return _outerLand = Slice(land, Slices);
+        }
+    }
+
+    // Lit once by the first level's sun and sky and shared by every load after it.
+    private static Mesh[] PortOnce(Vector3 sunDirection)
+    {
+        lock (HorizonLock)
+        {
+            if (_port != null) return _port;
+            var port = Seen(BuildPort(), ZoneMin, ZoneMax);
+            BakeLight(port, sunDirection, (LevelBuilder.SunColor * LevelBuilder.SunIntensity).ToVector3(), LevelBuilder.AmbientSky.ToVector3(), LevelBuilder.AmbientGround.ToVector3());
+            return _port = Slice(port, Slices);
+        }
+    }
+
+    /// <summary>
+    /// Bakes into the colours what the lit surface program would give far from the eye and out of any shadow: sky
+    /// and ground light by the way a face turns, the sun on the faces it reaches, and the slow brightness drift
+    /// across the world. Kept at half strength, as the plain program doubles vertex colours of such materials.
+    /// </summary>
+    private static void BakeLight(Mesh mesh, Vector3 sunDirection, Vector3 sunColor, Vector3 sky, Vector3 ground)
+    {
+        var colors = mesh.Colors ?? Enumerable.Repeat(Color32.White, mesh.VertexCount).ToArray();
+        var toSun = -Mathx.SafeNormalize(sunDirection);
+        for (int i = 0; i < colors.Length; i++)
+        {
+            var n = Mathx.SafeNormalize(mesh.Normals[i]);
+            var p = mesh.Vertices[i];
+            var light = Vector3.Lerp(ground, sky, n.Y * 0.5f + 0.5f) + sunColor * MathF.Max(Vector3.Dot(n, toSun), 0f);
+            float drift = MathF.Sin(p.X * 0.047f + MathF.Sin(p.Z * 0.031f)) * MathF.Sin(p.Z * 0.053f + 1.7f) + 0.5f * MathF.Sin((p.X + p.Z) * 0.017f);
+            var c = new Vector3(colors[i].R, colors[i].G, colors[i].B) / 255f * light * (1f + 0.06f * drift) * (1f / BakedScale);
+            colors[i] = new Color32(Byte(c.X), Byte(c.Y), Byte(c.Z), colors[i].A);
+        }
+        mesh.SetData(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices, colors);
+    }
+
+    /// <summary>How much the plain program brightens baked vertex colours: sunlit faces are brighter than white.</summary>
+    public const float BakedScale = 2f;
+
     private static void Crane(MeshBuilder b, Vector3 foot, Color32 paint)
     {
         const float span = 18f, height = 42f;
@@ -279,6 +363,9 @@ public static class FarScenery
     private enum BoxFaces { All, NoFloor, Sides }
 
     private static readonly Lazy<Mesh> WholeBox = new(() => Primitives.Box(1f));
+
+    /// <summary>A unit box without its floor, for far things standing on the ground.</summary>
+    internal static Mesh OpenBox => NoFloor.Value;
     private static readonly Lazy<Mesh> NoFloor = new(() => WithoutFaces(WholeBox.Value, top: false));
     private static readonly Lazy<Mesh> SidesOnly = new(() => WithoutFaces(WholeBox.Value, top: true));
 
@@ -306,7 +393,8 @@ public static class FarScenery
         lock (HorizonLock)
         {
             if (_horizon is { } h) return h;
-            var (mesh, rotors) = Horizon(sun, haze);
+            var (whole, rotors) = Horizon(sun, haze);
+            var mesh = Seen(whole, HorizonEyeMin, HorizonEyeMax);
             // In eighths like the land: a view takes in three or four of them.
             _horizon = (Slice(mesh, Slices), rotors, RotorMesh(sun, haze));
             return _horizon.Value;

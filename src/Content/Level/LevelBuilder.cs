@@ -168,19 +168,25 @@ public static class LevelBuilder
     /// <summary>The colour of the haze the far depot and the land beyond fade into.</summary>
     public static readonly Color Haze = new(0.74f, 0.75f, 0.73f);
 
+    /// <summary>The afternoon sun's colour and intensity, and the sky's and the ground's ambient light.</summary>
+    public static readonly Color SunColor = new(1f, 0.93f, 0.8f);
+    public const float SunIntensity = 1.15f;
+    public static readonly Color AmbientSky = new(0.46f, 0.5f, 0.58f);
+    public static readonly Color AmbientGround = new(0.52f, 0.47f, 0.4f); // sunlit dirt throws a lot back up
+
     /// <summary>Late-afternoon sun from the south-west, a hazy sky and fog that swallows the far side of the depot.</summary>
     private static void BuildLighting(GameObject parent)
     {
         var sun = new GameObject("Sun", parent.Transform);
         sun.Transform.Rotation = SunRotation;
         var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.93f, 0.8f);
-        light.Intensity = 1.15f;
+        light.Color = SunColor;
+        light.Intensity = SunIntensity;
         light.Shadows = true;
 
         var s = RenderWorld.For(sun.Runtime).Settings;
-        s.AmbientSky = new Color(0.46f, 0.5f, 0.58f);
-        s.AmbientGround = new Color(0.52f, 0.47f, 0.4f); // sunlit dirt throws a lot back up
+        s.AmbientSky = AmbientSky;
+        s.AmbientGround = AmbientGround;
         s.SkyTop = new Color(0.3f, 0.47f, 0.72f);
         s.SkyHorizon = new Color(0.8f, 0.8f, 0.76f);
         s.SkyGround = new Color(0.42f, 0.39f, 0.34f);

@@ -14,6 +14,7 @@ public sealed record LevelLook(string Name, string? Texture, Color Tint, float T
     public bool DoubleSided { get; init; }
     public bool CastShadows { get; init; } = true;
     public bool Fog { get; init; } = true;
+    public float ColorScale { get; init; } = 1f;
 
     /// <summary>Stretch the texture once over each face (crate faces) instead of repeating it by size.</summary>
     public bool OncePerFace { get; init; }
@@ -51,10 +52,13 @@ public sealed class LevelMaterials
         new(FenceMesh, LevelTextures.FenceMeshPath, C(0.62f, 0.64f, 0.66f), 0.6f)
             { Surface = SurfaceType.Cutout, DoubleSided = true, CastShadows = false },
         new(RoadPaint, null, C(0.86f, 0.84f, 0.74f), 1f) { CastShadows = false },
-        // The horizon carries its own sunlight and haze in its colours; the land and port are lit and fogged.
+        // The horizon carries its own sunlight and haze in its colours; the land is lit and fogged.
         new(FarHills, null, Color.White, 1f) { CastShadows = false, Unlit = true, Fog = false },
         new(FarBuildings, null, Color.White, 1f) { CastShadows = false },
+        // The port past the depot's north wall carries its sunlight in its colours and takes only the fog.
+        new(FarPort, null, Color.White, 1f) { CastShadows = false, Unlit = true, ColorScale = FarScenery.BakedScale },
         new(FarLand, ArtPaths.Dirt, C(0.86f, 0.8f, 0.7f), 0.2f) { CastShadows = false },
+        new(FarLandBaked, ArtPaths.Dirt, C(0.86f, 0.8f, 0.7f), 0.2f) { CastShadows = false, Unlit = true, ColorScale = FarScenery.BakedScale },
         new(Water, null, C(0.2f, 0.27f, 0.31f), 1f) { CastShadows = false, Emission = C(0.02f, 0.03f, 0.04f) },
         new(Lamp, null, C(1f, 0.93f, 0.75f), 1f) { Emission = C(1f, 0.9f, 0.65f), Unlit = true, CastShadows = false },
         // A room lit at night seen from outside: warm, and dimmer than a lamp.
@@ -76,6 +80,7 @@ public sealed class LevelMaterials
                 EmissionColor = look.Emission,
                 Surface = look.Surface,
                 Unlit = look.Unlit,
+                VertexColorScale = look.ColorScale,
                 DoubleSided = look.DoubleSided,
                 ReceiveFog = look.Fog,
             };

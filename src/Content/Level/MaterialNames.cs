@@ -30,8 +30,10 @@ public static class MaterialNames
     public const string RoadPaint = "RoadPaint";
     public const string FarHills = "FarHills";
     public const string FarLand = "FarLand";
+    public const string FarLandBaked = "FarLandBaked";
     public const string Water = "Water";
     public const string FarBuildings = "FarBuildings";
+    public const string FarPort = "FarPort";
     public const string BeaconRed = "BeaconRed";
 
     public static readonly string[] Containers = [ContainerRed, ContainerBlue, ContainerGreen, ContainerOrange, ContainerGrey];

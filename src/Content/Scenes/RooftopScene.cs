@@ -22,8 +22,10 @@ public static class RooftopScene
     /// <summary>The arena itself: the roof, its night, the gate back.</summary>
     public static void BuildLevel(Scene scene)
     {
-        var root = LevelBuilder.Build(Data);
+        var materials = new LevelMaterials(LevelArt.Library, LevelArt.Textures);
+        var root = LevelBuilder.Build(Data, materials);
         Night(root);
+        NightSkyline.Build(materials);
         PortalGate.Build("Gate To Depot", RooftopLayout.GatePosition, RooftopLayout.GateYaw, LevelScene.Name, LevelScene.DisplayName);
     }
 

@@ -33,6 +33,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram _litCutout;
     private readonly LitProgram _litOpaqueInstanced;
     private readonly LitProgram _litCutoutInstanced;
+    private readonly PlainProgram _plain = new();
     private readonly InstanceBatcher _batcher = new();
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _particles;
@@ -253,6 +254,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litCutout.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
         _litOpaqueInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
         _litCutoutInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
+        _plain.SetFrame(cam, fog);
         var flash = _world.BrightestPointLight;
         _litOpaque.SetPointLight(flash);
         _litCutout.SetPointLight(flash);
@@ -304,12 +306,20 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Material Prepare(in DrawItem item, RenderSettings settings, bool instanced)
     {
         var m = item.Material;
-        bool cutout = m.Surface != SurfaceType.Opaque;
-        var program = instanced ? (cutout ? _litCutoutInstanced : _litOpaqueInstanced) : (cutout ? _litCutout : _litOpaque);
-        program.SetItem(item, settings);
         SetCulling(!m.DoubleSided);
         var material = _material;
-        material.Shader = program.Program.Shader;
+        if (PlainProgram.Suits(m, instanced))
+        {
+            _plain.SetItem(item, settings);
+            material.Shader = _plain.Program.Shader;
+        }
+        else
+        {
+            bool cutout = m.Surface != SurfaceType.Opaque;
+            var program = instanced ? (cutout ? _litCutoutInstanced : _litOpaqueInstanced) : (cutout ? _litCutout : _litOpaque);
+            program.SetItem(item, settings);
+            material.Shader = program.Program.Shader;
+        }
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture != null ? _cache.GetTexture(item.Texture) : WhiteTexture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Tint);
         return material;
@@ -425,6 +435,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litCutout.Program.Dispose();
         _litOpaqueInstanced.Program.Dispose();
         _litCutoutInstanced.Program.Dispose();
+        _plain.Program.Dispose();
         _depthCutout.Dispose();
         _depthInstanced.Dispose();
         _sky.Dispose();

@@ -154,6 +154,54 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The program for unlit opaque surfaces (lamps, lit windows, the painted horizon): texture, tint, vertex colour,
+    /// emission and fog, without the lighting and shadow work the lit program carries for every pixel and vertex.
+    /// </summary>
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec4 uvTransform; // scale xy, offset zw
+        uniform vec3 viewPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float viewDistance;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor;
+            viewDistance = length((matModel * vec4(vertexPosition, 1.0)).xyz - viewPosition);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float viewDistance;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform float fogOn;
+        uniform float colorScale; // baked light may be brighter than white
+        out vec4 finalColor;
+        """ + FogFunction + """
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * vec4(fragColor.rgb * colorScale, fragColor.a);
+            vec3 color = base.rgb + emission;
+            if (fogOn > 0.5) color = mix(color, fogColor, fogAmount(viewDistance));
+            finalColor = vec4(color, base.a);
+        }
+        """;
+
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -36,6 +36,12 @@ public sealed class Material : IAsset
     /// <summary>Ignore the sun and ambient light: the texture times the colour is what shows.</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// What an unlit surface's vertex colours are multiplied by: above 1 lets light baked into them (a far, static
+    /// piece) be brighter than white.
+    /// </summary>
+    public float VertexColorScale { get; set; } = 1f;
+
     /// <summary>Draw both sides (flat sprites, leaves, fences).</summary>
     public bool DoubleSided { get; set; }
 
@@ -56,6 +62,7 @@ public sealed class Material : IAsset
         Surface = Surface,
         AlphaCutoff = AlphaCutoff,
         Unlit = Unlit,
+        VertexColorScale = VertexColorScale,
         DoubleSided = DoubleSided,
         ReceiveFog = ReceiveFog,
         TextureTiling = TextureTiling,

@@ -118,6 +118,26 @@ public class LevelDrawingTests : IClassFixture<LevelSceneFixture>
         }
     }
 
+    // Boxes standing on the ground north, east and south of the zone, seen by eyes above the ground in it.
+    [Theory]
+    [InlineData(0f, -300f, "+X -X +Y +Z")]  // its back (-Z) and floor face away from the zone
+    [InlineData(300f, 0f, "-X +Y +Z -Z")]   // past the zone's east side: its east face is out of sight
+    [InlineData(0f, 300f, "+X -X +Y -Z")]
+    public void FarBoxesKeepOnlyTheFacesAnEyeInTheZoneCanSee(float x, float z, string expected)
+    {
+        var box = new MeshBuilder();
+        box.AddMesh(Primitives.Box(10f), Matrix4x4.CreateTranslation(x, 5f, z));
+        var seen = FarScenery.Seen(box.ToMesh("Far box"), new Vector3(-130, 1, -130), new Vector3(130, 75, 130));
+
+        var faces = new SortedSet<string>(StringComparer.Ordinal);
+        for (int t = 0; t < seen.Indices.Length; t += 3)
+        {
+            var n = seen.Normals[seen.Indices[t]];
+            faces.Add(n.X > 0.5f ? "+X" : n.X < -0.5f ? "-X" : n.Y > 0.5f ? "+Y" : n.Y < -0.5f ? "-Y" : n.Z > 0.5f ? "+Z" : "-Z");
+        }
+        Assert.Equal(new SortedSet<string>(expected.Split(' '), StringComparer.Ordinal), faces);
+    }
+
     [Fact]
     public void FlyCameraIsTheMainCameraAndFollowsItsInput()
     {

@@ -395,9 +395,11 @@ public sealed partial class CharacterManager : CharacterBehaviour, IHittable
     {
         SetHolstered(false);
         AnimationsSettings.CharacterAnimator?.Play(StateUnholster, Arms.LayerHolster, 0f);
-        Inventory?.Equip(index);
+        var before = Inventory?.GetEquipped();
+        var drawn = Inventory?.Equip(index);
         RefreshWeaponSetup();
         ReloadIfRunDry();
+        if (drawn != null && drawn != before) _localEventProvider?.Invoke<WeaponDrawn, string>(drawn.GameObject.Name);
     }
 
     private void StartEquip(int index)

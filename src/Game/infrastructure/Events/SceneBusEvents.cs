@@ -45,6 +45,11 @@ public sealed class ItemCollected : GameEvent<CollectedItem>
 {
 }
 
+/// <summary>The player drew another weapon after a switch; carries the weapon's name ("Assault Rifle").</summary>
+public sealed class WeaponDrawn : GameEvent<string>
+{
+}
+
 /// <summary>The input asked for a menu.</summary>
 public sealed class TryToSetMenu : GameEvent<UIMenuType>
 {

@@ -7,7 +7,8 @@ namespace Scripts.UI;
 
 /// <summary>
 /// A short line of text over the crosshair that answers an action with no other visible result: it fades in,
-/// holds a moment and fades out: "Level reset" after a reset from the pause window, and what an item point gave.
+/// holds a moment and fades out: "Level reset" after a reset from the pause window, what an item point gave, and
+/// the name of the weapon a switch brought out.
 /// </summary>
 public sealed class ActionNote : Component
 {
@@ -15,6 +16,10 @@ public sealed class ActionNote : Component
     public const string NewWeaponKey = "note.new_weapon";
     public const string FuelKey = "note.fuel";
     public const string HealthKey = "note.health";
+    public const string WeaponKeyPrefix = "weapon.";
+
+    // Keys made once per weapon name, so a switch in play makes no new string.
+    private static readonly Dictionary<string, string> WeaponKeys = new(StringComparer.Ordinal);
 
     private LocalEventProvider? _events;
     private float _shown = -1f;
@@ -37,6 +42,7 @@ public sealed class ActionNote : Component
         _events = events;
         _events.AddListener<LevelResetInPlace>(OnLevelReset);
         _events.AddListener<ItemCollected, CollectedItem>(OnItemCollected);
+        _events.AddListener<WeaponDrawn, string>(OnWeaponDrawn);
     }
 
     protected override void Awake()
@@ -48,6 +54,7 @@ public sealed class ActionNote : Component
     {
         _events?.RemoveListener<LevelResetInPlace>(OnLevelReset);
         _events?.RemoveListener<ItemCollected, CollectedItem>(OnItemCollected);
+        _events?.RemoveListener<WeaponDrawn, string>(OnWeaponDrawn);
     }
 
     private void OnLevelReset() => Show(LevelResetKey);
@@ -58,6 +65,22 @@ public sealed class ActionNote : Component
         CollectedItem.Fuel => FuelKey,
         _ => HealthKey,
     });
+
+    private void OnWeaponDrawn(string weaponName) => Show(WeaponKeyOf(weaponName));
+
+    /// <summary>The translation key of a weapon's name: "Assault Rifle" is "weapon.assault_rifle".</summary>
+    public static string WeaponKeyOf(string weaponName)
+    {
+        lock (WeaponKeys)
+        {
+            if (!WeaponKeys.TryGetValue(weaponName, out var key))
+            {
+                key = WeaponKeyPrefix + weaponName.Trim().ToLowerInvariant().Replace(' ', '_');
+                WeaponKeys.Add(weaponName, key);
+            }
+            return key;
+        }
+    }
 
     /// <summary>Shows the note of <paramref name="key"/> from the start of its fade.</summary>
     public void Show(string key)
