@@ -77,8 +77,9 @@ public static class LoadingScreen
         var canvasObject = new GameObject("FrameCounterCanvas");
         canvasObject.Transform.SetParent(parent, false);
         UIKit.ScreenCanvas(canvasObject, SortOrder - 1);
-        var label = UIKit.PlainLabel(canvasObject.Transform, "FrameCounter", "", 30, bold: true, alignment: TextAnchor.LowerLeft);
-        label.RectTransform.Place(Vector2.Zero, new Vector2(420, 48), new Vector2(24, 16));
+        // Top left: the level's health card and the touch stick hold the bottom left, its buttons the top right.
+        var label = UIKit.PlainLabel(canvasObject.Transform, "FrameCounter", "", 30, bold: true, alignment: TextAnchor.UpperLeft);
+        label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(340, 48), new Vector2(24, -16));
         label.ShadowColor = new Color(0, 0, 0, 0.7f);
         label.RaycastTarget = false;
         label.GameObject.SetActive(false);

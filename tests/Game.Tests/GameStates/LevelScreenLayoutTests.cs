@@ -46,6 +46,30 @@ public class LevelScreenLayoutTests
         AssertButtonsFit(level.Only<FailPanel>(), width, height);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void TheFrameCounterStaysClearOfTheHudAndTheTouchControls(int width, int height)
+    {
+        using var level = new LevelSession(options: new Skirmish.GameOptions { Touch = true });
+        level.Game.Platform.ScreenWidth = width;
+        level.Game.Platform.ScreenHeight = height;
+        level.Press("<Keyboard>/f3");
+        level.Settle();
+        var counter = level.Only<Scripts.UI.Options.FrameRateDisplay>();
+        Assert.NotNull(counter.Shown);
+        var shown = counter.Label!.RectTransform.ScreenRect;
+
+        var hud = level.Only<GameMenuPanel>().Transform;
+        foreach (var name in new[] { "Health", "Fuel", "WeaponSlot1", "WeaponSlot2", "Buttons", "MoveStick", "JumpButton", "FireButton" })
+        {
+            var part = hud.FindDeep(name)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(Overlap(shown, part), $"on {width}×{height} the frame counter at {shown} is drawn over the HUD's {name} at {part}");
+        }
+        Assert.True(Inside(new Rect(0, 0, width, height), shown), $"the frame counter at {shown} is off a {width}×{height} screen");
+    }
+
     private static void AssertButtonsFit(UIPanel panel, int width, int height)
     {
         var buttons = new List<Selectable>();

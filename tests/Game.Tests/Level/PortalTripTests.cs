@@ -101,6 +101,21 @@ public class PortalTripTests
         Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void TheLifeLivedInTheDepotCountsForTheLongestLifeWhenThePlayerLeavesByTheGate()
+    {
+        using var game = new GameHarness().Start();
+        FlowSteps.RunToState(game, "MainMenuState");
+        FlowSteps.Click(game, "PlayButton");
+        FlowSteps.RunToState(game, "GameLoopState");
+        var player = PlayerOf(game);
+        game.Frames(12 * 60); // twelve seconds in the depot at the harness's fixed 60 frames a second
+        WalkThrough(game, player, "Gate To Rooftop", RooftopScene.Name, "Rooftop");
+
+        var options = FlowSteps.Project(game).Resolve<Scripts.Data.Options.IPlayerOptionsService>().Options;
+        Assert.True(options.BestTimeSurvived >= 12f, $"longest life {options.BestTimeSurvived} s after twelve in the depot");
+    }
+
     private static List<Enemy> Living(GameHarness game)
     {
         var all = new List<Enemy>();

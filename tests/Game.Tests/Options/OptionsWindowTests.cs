@@ -152,6 +152,39 @@ public class OptionsWindowTests
     }
 
     [Fact]
+    public void EscapeStepsBackFromTheOptionsToTheSettingsAndFromTheSettingsToTheMainMenu()
+    {
+        string dataDir = TempDir();
+        try
+        {
+            using var game = AtOptions(dataDir);
+            var input = game.Runtime.GetModule<Engine.Input.ScriptedInput>();
+            void Escape()
+            {
+                input.Press("<Keyboard>/escape");
+                game.Frames(1);
+                input.Release("<Keyboard>/escape");
+                game.Frames(30);
+            }
+            var settings = game.Runtime.FindObjectOfType<SettingsPanel>()!;
+            var menu = game.Runtime.FindObjectOfType<MainMenuPanel>()!;
+
+            Escape();
+            Assert.Equal((true, false), (LevelSession.IsShown(settings), LevelSession.IsShown(menu)));
+            Escape();
+            Assert.Equal((false, true), (LevelSession.IsShown(settings), LevelSession.IsShown(menu)));
+            // With the menu up the key does nothing more.
+            Escape();
+            Assert.Equal((false, true), (LevelSession.IsShown(settings), LevelSession.IsShown(menu)));
+            FlowSteps.Click(game, "PlayButton");
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheSettingsRecordKeepsItsStoredFormWhenOptionsChange()
     {
         string dataDir = TempDir();

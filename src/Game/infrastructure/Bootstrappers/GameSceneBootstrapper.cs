@@ -56,7 +56,11 @@ public sealed class GameSceneBootstrapper : IDisposable
         _globalEventProvider?.AddListener<SceneLoadFailedEvent, string>(OnSceneLoadFailed);
     }
 
-    public void Dispose() => _globalEventProvider?.RemoveListener<SceneLoadFailedEvent, string>(OnSceneLoadFailed);
+    public void Dispose()
+    {
+        _globalEventProvider?.RemoveListener<SceneLoadFailedEvent, string>(OnSceneLoadFailed);
+        if (Machine?.CurrentState is GamePlayState play) play.LevelLeft();
+    }
 
     // The scene the level asked for does not exist: the level is still here, so the window that asked comes back.
     private void OnSceneLoadFailed(string scene)

@@ -19,6 +19,7 @@ public sealed class HealthsTracker : Component
     private Transform? _scaleContainer;
     private IGameFlowData? _gameFlowData;
     private int _lastHealths;
+    private bool _shown;
     private TweenHandle _changeTW;
 
     public Text? HealthsText { get => _healthsText; set => _healthsText = value; }
@@ -41,14 +42,21 @@ public sealed class HealthsTracker : Component
 
     protected override void FixedUpdate() => Refresh();
 
+    // The first countdown freezes the world as the level opens, before any fixed step: the number shows anyway.
+    protected override void Update()
+    {
+        if (!_shown) Refresh();
+    }
+
     protected override void OnDestroy() => _changeTW.Kill();
 
     private void Refresh()
     {
         var character = _gameFlowData?.GetPlayerCharacter();
-        if (character == null) return;
+        if (character == null || !character.IsInitialized) return;
         int h = Shown(character.CurrentHealth());
-        if (h == _lastHealths) return;
+        if (_shown && h == _lastHealths) return;
+        _shown = true;
         _lastHealths = h;
         if (_healthsText != null) _healthsText.Content = h.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _changeTW.Complete();

@@ -1,3 +1,4 @@
+using Engine.Input;
 using Engine.UI;
 using Scripts.UI.Options;
 
@@ -13,6 +14,7 @@ public sealed class MainMenuPanel : UIPanel
     private SettingsPanel? _settingsPanel;
     private OptionsPanel? _optionsPanel;
     private UIContainerProvider? _uiContainerProvider;
+    private bool _settingsOpen;
 
     public event Action? OnPlayButtonClick;
 
@@ -52,6 +54,15 @@ public sealed class MainMenuPanel : UIPanel
         }
     }
 
+    // Escape steps back from the settings window to the menu, as it steps back from the options window to the
+    // settings; the press that closed the options window is the options window's own.
+    protected override void Update()
+    {
+        if (!_settingsOpen || _settingsPanel == null) return;
+        if (_optionsPanel is { TookBackPress: true }) return;
+        if (InputSystem.ForCurrentRuntime?.Keys.WasPressedThisFrame(Key.Escape) == true) _settingsPanel.Close();
+    }
+
     private void OnPlayClick()
     {
         Hide();
@@ -69,6 +80,7 @@ public sealed class MainMenuPanel : UIPanel
             _settingsPanel.OnCloseButtonClick += OnSettingsClosed;
             _settingsPanel.OnOptionsButtonClick += OnOptionsClick;
         }
+        _settingsOpen = true;
         _settingsPanel.Show();
     }
 
@@ -86,5 +98,9 @@ public sealed class MainMenuPanel : UIPanel
         OnExitButtonClick?.Invoke();
     }
 
-    private void OnSettingsClosed() => Show();
+    private void OnSettingsClosed()
+    {
+        _settingsOpen = false;
+        Show();
+    }
 }

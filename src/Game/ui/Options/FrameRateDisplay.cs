@@ -7,7 +7,7 @@ using Scripts.Data.Options;
 namespace Scripts.UI.Options;
 
 /// <summary>
-/// The frame counter in the bottom left corner: frame time and frames a second, averaged over half a second of
+/// The frame counter in the top left corner: frame time and frames a second, averaged over half a second of
 /// real time. F3 turns it on and off, as the option does, and the choice is kept.
 /// </summary>
 public sealed class FrameRateDisplay : Component

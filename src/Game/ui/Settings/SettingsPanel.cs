@@ -61,6 +61,9 @@ public class SettingsPanel : UIPanel
         OnOptionsButtonClick?.Invoke();
     }
 
+    /// <summary>Closes the window as its close button does.</summary>
+    public void Close() => OnCloseClick();
+
     private void OnCloseClick()
     {
         Hide();

@@ -71,8 +71,20 @@ public sealed class GamePlayState : IEnterState, IExitState
             _gameMenuPanel.Hide();
         }
         HideInventory();
-        // Time in the pause or on the fail panel is not lived; every way out of play ends a stretch of the life.
+        EndStretch();
+    }
+
+    /// <summary>
+    /// The level goes while it is being played (a gate loads the next arena without leaving this state): the life
+    /// lived so far still counts.
+    /// </summary>
+    public void LevelLeft() => EndStretch();
+
+    // Time in the pause or on the fail panel is not lived; every way out of play ends a stretch of the life.
+    private void EndStretch()
+    {
         _lifeSeconds += Runtime.Current.Time.GameTime - _playedSince;
+        _playedSince = Runtime.Current.Time.GameTime;
         _options?.RecordLife((float)_lifeSeconds);
     }
 

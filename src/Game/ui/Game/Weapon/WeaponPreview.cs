@@ -23,6 +23,7 @@ public sealed class WeaponPreview : Component
     private IInputEventPublisher? _inputEventPublisher;
     private WeaponBehaviour? _weaponBehaviour;
     private Action? _onSelect;
+    private bool _shown;
 
     /// <summary>The inventory slot shown.</summary>
     public int WeaponId { get => _weaponId; set => _weaponId = value; }
@@ -65,10 +66,20 @@ public sealed class WeaponPreview : Component
         if (_onSelect != null) _selectButton?.OnClick.RemoveListener(_onSelect);
     }
 
-    protected override void FixedUpdate()
+    protected override void FixedUpdate() => Refresh();
+
+    // The first countdown freezes the world as the level opens, before any fixed step: the slot shows anyway.
+    protected override void Update()
     {
-        var inventory = _gameFlowData?.GetPlayerCharacter()?.Inventory;
-        if (inventory == null) return;
+        if (!_shown) Refresh();
+    }
+
+    private void Refresh()
+    {
+        var character = _gameFlowData?.GetPlayerCharacter();
+        var inventory = character?.Inventory;
+        if (inventory == null || !character!.IsInitialized) return;
+        _shown = true;
         SetSelected(_weaponId == inventory.GetEquippedIndex());
         _weaponBehaviour = inventory.GetWeapon(_weaponId);
         _weaponVisualizer.UpdateWeapon(_weaponBehaviour);
