@@ -170,7 +170,11 @@ public sealed class RaylibUIFont : UIFont, IDisposable
     private Font Get(Dictionary<int, Font> cache, string path, int size, int[] codepoints)
     {
         if (cache.TryGetValue(size, out var font)) return font;
-        font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
+        // A few tall glyphs (accented capitals, some Cyrillic) overshoot the size; the atlas copes, so its warning
+        // about them is only noise on every start. A font that fails still says so below.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        try { font = RL.LoadFontEx(path, size, codepoints, codepoints.Length); }
+        finally { RL.SetTraceLogLevel(TraceLogLevel.Warning); }
         if (!RL.IsFontValid(font))
         {
             Log.Error($"Font {path} could not be loaded at {size} px; using Raylib's built-in font.");
