@@ -3,12 +3,19 @@ using Engine.Raylib;
 
 namespace Window.Tests;
 
-/// <summary>A test that opens a real (hidden) window; skipped when there is no display to open it on.</summary>
+/// <summary>
+/// A test that opens a real (hidden) window; skipped when there is no display to open it on, unless
+/// SKIRMISH_REQUIRE_DISPLAY=1 (as in CI) makes a missing display fail the tests instead of hiding them.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
+    // Asked once per test process: a display that answers one test late under load must not skip some tests and run others.
+    private static readonly Lazy<string?> NoDisplay = new(WindowHost.CheckDisplay);
+
     public WindowFactAttribute()
     {
-        if (WindowHost.CheckDisplay() is string why) Skip = why;
+        bool required = Environment.GetEnvironmentVariable("SKIRMISH_REQUIRE_DISPLAY") == "1";
+        if (NoDisplay.Value is string why && !required) Skip = why;
     }
 }
 
