@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Engine;
 using Game.Tests.Flow;
@@ -16,12 +17,7 @@ namespace Game.Tests.Enemies;
 /// <summary>The depot's enemies in the real game: they wake at the first shot, close in, kill, and come back.</summary>
 public sealed class EnemyLevelTests
 {
-    private static List<Enemy> Living(LevelSession level)
-    {
-        var all = new List<Enemy>();
-        level.Runtime.FindObjectsOfType(all);
-        return all.Where(e => !e.IsDead).ToList();
-    }
+    private static List<Enemy> Living(LevelSession level) => LivingEnemies.Of(level.Runtime);
 
     [Fact]
     public void TheFirstShotWakesTheDepotTheNearestCloseInAndKillAndAResetRefillsThePosts()

@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Content.Level;
 using Content.Weapons;
@@ -15,12 +16,7 @@ namespace Game.Tests.Explosives;
 /// <summary>The spawner gun, the rocket and the range targets in the real depot.</summary>
 public sealed class ExplosivesInLevelTests
 {
-    private static List<Enemy> Living(LevelSession level)
-    {
-        var all = new List<Enemy>();
-        level.Runtime.FindObjectsOfType(all);
-        return all.Where(e => !e.IsDead && !e.IsDestroyed).ToList();
-    }
+    private static List<Enemy> Living(LevelSession level) => LivingEnemies.Of(level.Runtime);
 
     [Fact]
     public void TheSpawnerGunsPodCallsUpOneEnemyOfTheChosenTypeWhereItLands()

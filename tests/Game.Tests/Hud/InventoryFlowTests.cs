@@ -1,3 +1,4 @@
+using Game.Tests.Support;
 using System.Numerics;
 using Engine;
 using Engine.Ads;
@@ -108,12 +109,7 @@ public class InventoryFlowTests
         Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
-    private static List<Enemy> Living(LevelSession level)
-    {
-        var all = new List<Enemy>();
-        level.Runtime.FindObjectsOfType(all);
-        return all.Where(e => !e.IsDead && !e.IsDestroyed).ToList();
-    }
+    private static List<Enemy> Living(LevelSession level) => LivingEnemies.Of(level.Runtime);
 
     [Fact]
     public void ATypeThatIsNotFreeAsksForOneAdvertAndIsChosenEachTime()

@@ -116,12 +116,7 @@ public class PortalTripTests
         Assert.True(options.BestTimeSurvived >= 12f, $"longest life {options.BestTimeSurvived} s after twelve in the depot");
     }
 
-    private static List<Enemy> Living(GameHarness game)
-    {
-        var all = new List<Enemy>();
-        game.Runtime.FindObjectsOfType(all);
-        return all.Where(e => !e.IsDead).ToList();
-    }
+    private static List<Enemy> Living(GameHarness game) => LivingEnemies.Of(game.Runtime);
 
     [Fact]
     public void TheRooftopsEnemiesWakeAtAShotAndKillAndRespawnStartsOverOnTheRooftop()
