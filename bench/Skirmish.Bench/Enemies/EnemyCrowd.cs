@@ -37,12 +37,7 @@ public sealed class EnemyCrowd : IDisposable
     /// <param name="inLevel">In the depot, on the open ground inside the gate; otherwise on a flat yard.</param>
     public EnemyCrowd(int count, bool inLevel, bool plainAgents = false)
     {
-        Runtime = new Runtime(new RuntimeOptions { RandomSeed = 5 });
-        PhysicsWorld.For(Runtime);
-        Navigation.Of(Runtime);
-        Runtime.AddModule(new AnimationSystem());
-        TweenSystem.Of(Runtime);
-        GameContent.RegisterAssets(Runtime.AddModule(new ResourceStore()));
+        Runtime = NewRuntime(seed: 5);
         if (inLevel)
         {
             Runtime.Scenes.Register(LevelScene.BuildIndex, LevelScene.Name, LevelScene.Build);
@@ -51,13 +46,7 @@ public sealed class EnemyCrowd : IDisposable
         }
         else
         {
-            var ground = new GameObject("Ground", Runtime);
-            ground.Transform.Position = new Vector3(0, -0.5f, 0);
-            var floor = ground.AddComponent<NavBox>();
-            floor.Size = new Vector3(200, 1, 200);
-            floor.Walkable = true;
-            ground.AddComponent<BoxCollider>().Size = floor.Size;
-            Navigation.Of(Runtime).Bake(Runtime.Scenes.ActiveScene, LevelBuilder.NavSettings());
+            BakeFlatYard(Runtime, 200f);
         }
 
         var playerObject = new GameObject("Player", Runtime) { Tag = Aggro.PlayerTag };
@@ -109,13 +98,43 @@ public sealed class EnemyCrowd : IDisposable
     /// <summary>An enemy factory of the real template whose enemies play no sound and report to <paramref name="bus"/>.</summary>
     public static EnemyFactory SilentFactory(out LocalEventProvider bus)
     {
-        SaveLoadSystem.InitializePlayerData(new NoSaver());
         bus = new LocalEventProvider();
+        return new EnemyFactory(EnemyTemplate.Template, null, SilentContainer(bus));
+    }
+
+    /// <summary>What an enemy asks for, with no sound, no saves, and <paramref name="bus"/> as the scene's bus.</summary>
+    public static DiContainer SilentContainer(LocalEventProvider bus)
+    {
+        SaveLoadSystem.InitializePlayerData(new NoSaver());
         var container = new DiContainer();
         container.Bind<ISoundService>().FromInstance(new Silent());
         container.Bind<IPlayerConfigProvider>().FromInstance(new PlayerConfigProvider(new AssetProvider()));
         container.Bind<LocalEventProvider>().FromInstance(bus);
-        return new EnemyFactory(EnemyTemplate.Template, null, container);
+        return container;
+    }
+
+    /// <summary>A runtime with the modules enemies and projectiles need and the game's generated assets.</summary>
+    public static Runtime NewRuntime(int seed)
+    {
+        var runtime = new Runtime(new RuntimeOptions { RandomSeed = seed });
+        PhysicsWorld.For(runtime);
+        Navigation.Of(runtime);
+        runtime.AddModule(new AnimationSystem());
+        TweenSystem.Of(runtime);
+        GameContent.RegisterAssets(runtime.AddModule(new ResourceStore()));
+        return runtime;
+    }
+
+    /// <summary>A flat walkable square of <paramref name="size"/> metres round the origin, baked for walking.</summary>
+    public static void BakeFlatYard(Runtime runtime, float size)
+    {
+        var ground = new GameObject("Ground", runtime);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        var floor = ground.AddComponent<NavBox>();
+        floor.Size = new Vector3(size, 1, size);
+        floor.Walkable = true;
+        ground.AddComponent<BoxCollider>().Size = floor.Size;
+        Navigation.Of(runtime).Bake(runtime.Scenes.ActiveScene, LevelBuilder.NavSettings());
     }
 
     public void Step()

@@ -37,30 +37,15 @@ public sealed class BlastYard : IDisposable
 
     public BlastYard(int crates)
     {
-        Runtime = new Runtime(new RuntimeOptions { RandomSeed = 9 });
-        PhysicsWorld.For(Runtime);
-        Navigation.Of(Runtime);
-        Runtime.AddModule(new AnimationSystem());
-        TweenSystem.Of(Runtime);
-        GameContent.RegisterAssets(Runtime.AddModule(new ResourceStore()));
-        var ground = new GameObject("Ground", Runtime);
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        var floor = ground.AddComponent<NavBox>();
-        floor.Size = new Vector3(120, 1, 120);
-        floor.Walkable = true;
-        ground.AddComponent<BoxCollider>().Size = floor.Size;
-        Navigation.Of(Runtime).Bake(Runtime.Scenes.ActiveScene, LevelBuilder.NavSettings());
-        SaveLoadSystem.InitializePlayerData(new Enemies.EnemyCrowd.NoSaver());
+        Runtime = Enemies.EnemyCrowd.NewRuntime(seed: 9);
+        Enemies.EnemyCrowd.BakeFlatYard(Runtime, 120f);
 
-        var container = new DiContainer();
-        container.Bind<ISoundService>().FromInstance(new Enemies.EnemyCrowd.Silent());
-        container.Bind<IPlayerConfigProvider>().FromInstance(new PlayerConfigProvider(new AssetProvider()));
-        container.Bind<LocalEventProvider>().FromInstance(new LocalEventProvider());
+        var container = Enemies.EnemyCrowd.SilentContainer(new LocalEventProvider());
         container.Bind<IGameFlowData>().FromInstance(new NoPlayer());
         _factory = new EnemyFactory(EnemyTemplate.Template, null, container);
         container.Bind<IEnemyFactory>().FromInstance(_factory);
         Container = container;
-        _types = new[] { "Zombie", "Runner", "Brute" }.Select(t => Resources.Load<EnemyConfig>(EnemyPosts.ConfigPath(t))!).ToArray();
+        _types = Enemies.EnemyCrowd.Types();
 
         // A loose pile in a 5 m square round the blast, two crates high.
         for (int i = 0; i < crates; i++)
