@@ -47,10 +47,7 @@ public sealed class ItemsCollector : Component
     {
         if (preview is not WeaponPreview weapon || !weapon.IsActive) return false;
         var template = weapon.Weapon;
-        if (IsFree(preview)) GiveWeapon(template);
-        else WatchAdvert(_ => GiveWeapon(template));
-        preview.Hide();
-        return true;
+        return Offer(preview, () => GiveWeapon(template));
     }
 
     // Fuel and aid kits do not look at the preview's active flag.
@@ -58,18 +55,21 @@ public sealed class ItemsCollector : Component
     {
         if (preview is not JetPackPreview jetPack) return false;
         float fuel = jetPack.Fuel;
-        if (IsFree(preview)) GiveFuel(fuel);
-        else WatchAdvert(_ => GiveFuel(fuel));
-        preview.Hide();
-        return true;
+        return Offer(preview, () => GiveFuel(fuel));
     }
 
     public bool CollectAidKit(ItemPreview preview)
     {
         if (preview is not AidKitPreview aidKit) return false;
         float healths = aidKit.Healths;
-        if (IsFree(preview)) GiveHealth(healths);
-        else WatchAdvert(_ => GiveHealth(healths));
+        return Offer(preview, () => GiveHealth(healths));
+    }
+
+    // A free item is given at once, one behind an advert when the advert flow calls back; either way it leaves the point.
+    private bool Offer(ItemPreview preview, Action give)
+    {
+        if (IsFree(preview)) give();
+        else WatchAdvert(_ => give());
         preview.Hide();
         return true;
     }

@@ -11,8 +11,6 @@ namespace Scripts.GameLogic.Weapons;
 /// </summary>
 public sealed class BulletSweep : Component, IPoolable
 {
-    [ThreadStatic] private static List<RaycastHit>? _hits;
-
     private RigidBody? _body;
     private Projectile? _projectile;
     private float _radius = 0.05f;
@@ -42,26 +40,10 @@ public sealed class BulletSweep : Component, IPoolable
     protected override void FixedUpdate()
     {
         if (IsSpent || _body == null || _projectile == null || _projectile.IsDestroyed) return;
-        Vector3 velocity = _body.Velocity;
-        float speed = velocity.Length();
-        float travel = speed * Time.DeltaTime;
-        if (travel < 1e-5f) return;
-
-        Vector3 direction = velocity / speed;
-        Vector3 origin = _body.Position;
-        var world = PhysicsWorld.For(Runtime);
-        var hits = _hits ??= new List<RaycastHit>(64);
-        world.RaycastAll(origin, direction, travel + _radius, world.CollisionMaskOf(GameObject.Layer), hits);
-        for (int i = 0; i < hits.Count; i++)
-        {
-            var hit = hits[i];
-            if (IsOwn(hit.Collider) || IsIgnored(world, hit.Collider)) continue;
-            hits.Clear();
-            Spend(hit.Point - direction * _radius);
-            _projectile.Strike(hit.Collider, hit.Point, hit.Normal);
-            return;
-        }
-        hits.Clear();
+        if (!FlightSweep.Cast(_body, _projectile.Collider, _radius, Time.DeltaTime, out var hit)) return;
+        Vector3 direction = Vector3.Normalize(_body.Velocity);
+        Spend(hit.Point - direction * _radius);
+        _projectile.Strike(hit.Collider, hit.Point, hit.Normal);
     }
 
     void IPoolable.PrepareForUse()
@@ -79,12 +61,6 @@ public sealed class BulletSweep : Component, IPoolable
     }
 
     void IPoolable.FreeAfterUse() { }
-
-    private bool IsOwn(Collider collider) =>
-        collider.GameObject == GameObject || (collider.AttachedRigidBody != null && collider.AttachedRigidBody == _body);
-
-    private bool IsIgnored(PhysicsWorld world, Collider collider) =>
-        _projectile!.Collider is { } own && world.GetIgnoreCollision(own, collider);
 
     /// <summary>Stops the bullet at <paramref name="restingPoint"/> and takes it out of the physics world.</summary>
     private void Spend(Vector3 restingPoint)

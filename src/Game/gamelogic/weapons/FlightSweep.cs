@@ -5,8 +5,8 @@ using Engine.Physics;
 namespace Scripts.GameLogic.Weapons;
 
 /// <summary>
-/// Looks along the step a fast projectile is about to make, so what it would strike is found even when the physics
-/// step would turn it back, or carry it through, before the two ever touch.
+/// Looks along the step a fast projectile (bullet, rocket, pod) is about to make, so what it would strike is found
+/// even when the physics step would turn it back, or carry it through, before the two ever touch.
 /// </summary>
 public static class FlightSweep
 {
@@ -30,7 +30,6 @@ public static class FlightSweep
             var hit = hits[i];
             if (hit.Collider.AttachedRigidBody == body || hit.Collider.GameObject == body.GameObject) continue;
             if (own != null && world.GetIgnoreCollision(own, hit.Collider)) continue;
-            if (world.GetIgnoreLayerCollision(body.GameObject.Layer, hit.Collider.GameObject.Layer)) continue;
             strike = hit;
             found = true;
         }

@@ -163,13 +163,8 @@ public sealed class SpawnProjectile : Component, IPoolable
     }
 
     /// <summary>The angle in degrees between a surface facing <paramref name="normal"/> and level ground.</summary>
-    public static float SlopeDegrees(Vector3 normal)
-    {
-        float lengths = normal.Length() * Vector3.UnitY.Length();
-        if (lengths < 1e-15f || !float.IsFinite(lengths)) return 0f;
-        float cos = Math.Clamp(Vector3.Dot(normal, Vector3.UnitY) / lengths, -1f, 1f);
-        return MathF.Acos(cos) * 57.29578f;
-    }
+    public static float SlopeDegrees(Vector3 normal) =>
+        float.IsFinite(normal.LengthSquared()) ? Mathx.Angle(normal, Vector3.UnitY) : 0f;
 
     private void Remove()
     {

@@ -25,10 +25,7 @@ public sealed class GameStateMachine : IGameStateMachine
     public bool EnterPrevious()
     {
         if (_previousState is not IEnterState previous) return false;
-        if (_currentState is IExitState exitState)
-            exitState.Exit();
-        _previousState = _currentState;
-        _currentState = previous;
+        SwitchTo(previous);
         previous.Enter();
         return true;
     }
@@ -87,14 +84,18 @@ public sealed class GameStateMachine : IGameStateMachine
         if (!IsStateExists(typeof(TState)))
             return null;
 
+        TState state = GetState<TState>();
+        SwitchTo(state);
+        return state;
+    }
+
+    private void SwitchTo(IState next)
+    {
         // Exit runs before the switch: if it throws, the old state is still current.
         if (_currentState is IExitState exitState)
             exitState.Exit();
-
-        TState state = GetState<TState>();
         _previousState = _currentState;
-        _currentState = state;
-        return state;
+        _currentState = next;
     }
 
     private TState GetState<TState>() where TState : class, IState => (TState)_states[typeof(TState)];

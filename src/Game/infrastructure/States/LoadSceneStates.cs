@@ -8,13 +8,15 @@ namespace Scripts.Infrastructure.States;
 public abstract class LoadSceneState
 {
     private readonly ISceneLoader _sceneLoader;
-    private readonly GameStateMachine? _returnMachine;
 
-    protected LoadSceneState(ISceneLoader sceneLoader, GameStateMachine? stateMachine = null)
+    protected LoadSceneState(ISceneLoader sceneLoader, GameStateMachine stateMachine)
     {
         _sceneLoader = sceneLoader;
-        _returnMachine = stateMachine;
+        StateMachine = stateMachine;
     }
+
+    /// <summary>The machine this state belongs to: the loaded scene's state is entered on it, a failed load returns on it.</summary>
+    protected GameStateMachine StateMachine { get; }
 
     protected void Enter(Scenes scene, Action? onLoaded) => _sceneLoader.Load(scene, onLoaded, OnFailed);
 
@@ -26,36 +28,34 @@ public abstract class LoadSceneState
     /// </summary>
     private void OnFailed()
     {
-        if (_returnMachine == null || !ReferenceEquals(_returnMachine.CurrentState, this)) return;
-        if (_returnMachine.PreviousState is LoadSceneState) return;
-        _returnMachine.EnterPrevious();
+        if (!ReferenceEquals(StateMachine.CurrentState, this)) return;
+        if (StateMachine.PreviousState is LoadSceneState) return;
+        StateMachine.EnterPrevious();
     }
 }
 
 /// <summary>Loads the loader scene; once it is up the game waits in <see cref="GameLoaderState"/>.</summary>
 public sealed class LoadGameLoaderSceneState : LoadSceneState, IEnterState
 {
-    private readonly GameStateMachine _stateMachine;
-
-    public LoadGameLoaderSceneState(GameStateMachine stateMachine, ISceneLoader sceneLoader) : base(sceneLoader, stateMachine) =>
-        _stateMachine = stateMachine;
+    public LoadGameLoaderSceneState(GameStateMachine stateMachine, ISceneLoader sceneLoader) : base(sceneLoader, stateMachine)
+    {
+    }
 
     public void Enter() => Enter(Scenes.GameLoader, OnLoaded);
 
-    private void OnLoaded() => _stateMachine.Enter<GameLoaderState>();
+    private void OnLoaded() => StateMachine.Enter<GameLoaderState>();
 }
 
 /// <summary>Loads the main menu, then hands over to <see cref="MainMenuState"/>.</summary>
 public sealed class LoadMainMenuSceneState : LoadSceneState, IEnterState
 {
-    private readonly GameStateMachine _stateMachine;
-
-    public LoadMainMenuSceneState(GameStateMachine stateMachine, ISceneLoader sceneLoader) : base(sceneLoader, stateMachine) =>
-        _stateMachine = stateMachine;
+    public LoadMainMenuSceneState(GameStateMachine stateMachine, ISceneLoader sceneLoader) : base(sceneLoader, stateMachine)
+    {
+    }
 
     public void Enter() => Enter(Scenes.MainMenu, OnLoaded);
 
-    private void OnLoaded() => _stateMachine.Enter<MainMenuState>();
+    private void OnLoaded() => StateMachine.Enter<MainMenuState>();
 }
 
 /// <summary>
@@ -65,14 +65,13 @@ public sealed class LoadGameSceneState : LoadSceneState, IEnterState, IEnterStat
 {
     public const string GAME_SCENE_NAME = "Level_1_World";
 
-    private readonly GameStateMachine _stateMachine;
-
-    public LoadGameSceneState(GameStateMachine stateMachine, ISceneLoader sceneLoader) : base(sceneLoader, stateMachine) =>
-        _stateMachine = stateMachine;
+    public LoadGameSceneState(GameStateMachine stateMachine, ISceneLoader sceneLoader) : base(sceneLoader, stateMachine)
+    {
+    }
 
     public void Enter() => Enter(GAME_SCENE_NAME, OnLoaded);
 
     public void Enter(string payload) => Enter(string.IsNullOrEmpty(payload) ? GAME_SCENE_NAME : payload, OnLoaded);
 
-    private void OnLoaded() => _stateMachine.Enter<GameLoopState>();
+    private void OnLoaded() => StateMachine.Enter<GameLoopState>();
 }
