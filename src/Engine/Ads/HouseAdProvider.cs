@@ -46,9 +46,6 @@ public sealed class HouseAdProvider : EngineModule, IAdProvider
 
     public AdKind? Showing => _showing;
 
-    /// <summary>Real seconds the card on screen has been up.</summary>
-    public float ShownSeconds => _showing == null ? 0f : _shownSeconds;
-
     /// <summary>Seconds the card on screen must stay before it can be closed.</summary>
     public float CloseAfter => _showing == AdKind.Rewarded ? RewardedCloseAfter : InterstitialCloseAfter;
 

@@ -22,24 +22,19 @@ public sealed class StreamedAudioSink : IAudioSink
 
     private readonly IAudioStreamOutput _output;
     private readonly float[] _buffer;
-    private readonly bool _threaded;
     private Thread? _thread;
     private Mixer? _mixer;
     private volatile bool _stopping;
     private volatile bool _failed;
     private bool _disposed;
 
-    /// <param name="threaded">False feeds only from <see cref="Pump"/>, on the frame loop's thread.</param>
-    public StreamedAudioSink(IAudioStreamOutput output, int bufferFrames, bool threaded = true)
+    public StreamedAudioSink(IAudioStreamOutput output, int bufferFrames)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentOutOfRangeException.ThrowIfLessThan(bufferFrames, 1);
         _output = output;
         _buffer = new float[bufferFrames * Mixer.OutputChannels];
-        _threaded = threaded;
     }
-
-    public int BufferFrames => _buffer.Length / Mixer.OutputChannels;
 
     /// <summary>True while the feeding thread runs.</summary>
     public bool IsThreaded => _thread != null && !_failed && !_stopping;
@@ -48,7 +43,7 @@ public sealed class StreamedAudioSink : IAudioSink
     {
         ArgumentNullException.ThrowIfNull(mixer);
         if (_disposed) return;
-        if (_threaded && !_failed)
+        if (!_failed)
         {
             if (_thread == null) StartFeeding(mixer);
             else if (!ReferenceEquals(mixer, _mixer)) throw new InvalidOperationException("A streamed sink feeds from one mixer only.");

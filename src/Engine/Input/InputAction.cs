@@ -171,11 +171,6 @@ public sealed class InputAction
         SetBinding(bindingIndex, entry, binding with { OverridePath = null, OverrideProcessors = null });
     }
 
-    public void RemoveAllBindingOverrides()
-    {
-        for (int i = 0; i < _bindings.Length; i++) RemoveBindingOverride(i);
-    }
-
     private void SetBinding(int bindingIndex, BindingEntry entry, InputBinding binding)
     {
         _bindings[bindingIndex] = binding;
@@ -190,7 +185,8 @@ public sealed class InputAction
         return _entryOfBinding[bindingIndex];
     }
 
-    private static InputValueKind KindOf(InputControlKind kind) =>
+    /// <summary>The value a control of <paramref name="kind"/> gives an action: a vector for sticks, else a number.</summary>
+    internal static InputValueKind KindOf(InputControlKind kind) =>
         kind == InputControlKind.Vector2 ? InputValueKind.Vector2 : InputValueKind.Float;
 
     /// <summary>
@@ -370,7 +366,7 @@ public sealed class InputAction
                 {
                     var control = entry.Controls[c];
                     var v = InputProcessors.Apply(entry.Processors, control.Raw);
-                    var valueKind = kind == InputControlKind.Vector2 ? InputValueKind.Vector2 : InputValueKind.Float;
+                    var valueKind = KindOf(kind);
                     Consider(v, valueKind, control, control.IsDelta, ref best, ref bestMagnitude, ref bestControl, ref bestDelta);
                 }
             }

@@ -141,7 +141,7 @@ public static class InputActionAssetReader
                 if (partIndex < 0)
                     throw new InputMapException($"{bw}: a {head.Composite.Name} composite has no part '{binding.Name}' (parts: {string.Join(", ", head.Composite.Parts)})");
                 var path = ParsePath(binding.Path, bw);
-                var kind = path.Control.Kind == InputControlKind.Vector2 ? InputValueKind.Vector2 : InputValueKind.Float;
+                var kind = InputAction.KindOf(path.Control.Kind);
                 head.Parts.Add(new BindingEntry(binding)
                 {
                     Path = path,
@@ -184,7 +184,7 @@ public static class InputActionAssetReader
             }
 
             var controlPath = ParsePath(binding.Path, bw);
-            var valueKind = controlPath.Control.Kind == InputControlKind.Vector2 ? InputValueKind.Vector2 : InputValueKind.Float;
+            var valueKind = InputAction.KindOf(controlPath.Control.Kind);
             CheckKind(draft, valueKind, $"'{controlPath}'", bw);
             draft.Entries.Add(new BindingEntry(binding)
             {

@@ -21,9 +21,6 @@ public readonly record struct InputBinding
     /// <summary>The control path in force: the player's when there is one.</summary>
     public string? EffectivePath => OverridePath ?? Path;
 
-    /// <summary>The processors in force: the overriding ones when there are some.</summary>
-    public string? EffectiveProcessors => OverrideProcessors ?? Processors;
-
     /// <summary>Binding name; the part name ("up") on a composite part.</summary>
     public string? Name { get; init; }
 

@@ -44,34 +44,30 @@ public static class NavMeshCache
     {
         ArgumentNullException.ThrowIfNull(mesh);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new BinaryWriter(stream))
+        using var stream = new MemoryStream();
+        using (var writer = new BinaryWriter(stream, System.Text.Encoding.UTF8, leaveOpen: true))
         {
             writer.Write(Magic);
             writer.Write(fingerprint);
             var body = new Hasher();
-            void Ints(int[] a) { writer.Write(a.Length); var b = MemoryMarshal.AsBytes(a.AsSpan()); writer.Write(b); body.Add(b); }
-            void Floats(float[] a) { writer.Write(a.Length); var b = MemoryMarshal.AsBytes(a.AsSpan()); writer.Write(b); body.Add(b); }
-            void Points(Vector3[] a) { writer.Write(a.Length); var b = MemoryMarshal.AsBytes(a.AsSpan()); writer.Write(b); body.Add(b); }
-            void Bytes(byte[] a) { writer.Write(a.Length); writer.Write(a); body.Add(a); }
-            Points([mesh.Origin]);
-            Ints([mesh.Width, mesh.Depth, mesh.PolyCount, mesh.PortalCount]);
-            Ints(mesh.ColumnStart);
-            Floats(mesh.Floor);
-            Ints(mesh.SpanColumn);
-            Ints(mesh.Links);
-            Ints(mesh.SpanPoly);
-            Ints(mesh.PolyX); Ints(mesh.PolyZ); Ints(mesh.PolyW); Ints(mesh.PolyD);
-            Ints(mesh.PolyComponent);
-            Ints(mesh.PolyPortalStart);
-            Ints(mesh.PolyPortals);
-            Points(mesh.PortalA); Points(mesh.PortalB);
-            Ints(mesh.PortalNeg); Ints(mesh.PortalPos);
-            Bytes(mesh.PortalAxis);
+            void Write<T>(T[] a) where T : unmanaged { writer.Write(a.Length); var b = MemoryMarshal.AsBytes(a.AsSpan()); writer.Write(b); body.Add(b); }
+            Write<Vector3>([mesh.Origin]);
+            Write<int>([mesh.Width, mesh.Depth, mesh.PolyCount, mesh.PortalCount]);
+            Write(mesh.ColumnStart);
+            Write(mesh.Floor);
+            Write(mesh.SpanColumn);
+            Write(mesh.Links);
+            Write(mesh.SpanPoly);
+            Write(mesh.PolyX); Write(mesh.PolyZ); Write(mesh.PolyW); Write(mesh.PolyD);
+            Write(mesh.PolyComponent);
+            Write(mesh.PolyPortalStart);
+            Write(mesh.PolyPortals);
+            Write(mesh.PortalA); Write(mesh.PortalB);
+            Write(mesh.PortalNeg); Write(mesh.PortalPos);
+            Write(mesh.PortalAxis);
             writer.Write(body.Value);
         }
-        File.Move(temp, path, overwrite: true);
+        Storage.AtomicFile.WriteAllBytes(path, stream.GetBuffer().AsSpan(0, (int)stream.Length));
     }
 
     /// <summary>

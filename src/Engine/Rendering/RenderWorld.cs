@@ -258,9 +258,6 @@ public sealed class RenderWorld : EngineModule
 
     private readonly List<PointLight> _pointLights = new();
 
-    /// <summary>Enabled point lights (flashes), in the order they were enabled.</summary>
-    public IReadOnlyList<PointLight> PointLights => _pointLights;
-
     /// <summary>The point light that shades this frame: the brightest enabled one; null when there is none.</summary>
     public PointLight? BrightestPointLight
     {
