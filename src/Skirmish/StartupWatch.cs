@@ -12,16 +12,13 @@ namespace Skirmish;
 /// </summary>
 public sealed class StartupWatch : EngineModule
 {
-    public const string PlayButton = "PlayButton";
+    public const string PlayButton = Content.UI.MainMenuTemplates.PlayButtonName;
 
     private bool _firstFrame;
     private bool _done;
     private string? _state;
 
     public override FramePhase Phase => FramePhase.Diagnostics;
-
-    /// <summary>The start-up timeline once Play answered, or null before.</summary>
-    public IReadOnlyList<(string What, double AtMs)>? Timeline { get; private set; }
 
     protected override void AfterFrame(float unscaledDt)
     {
@@ -36,7 +33,7 @@ public sealed class StartupWatch : EngineModule
         _state = state;
         if (!PlayAnswers()) return;
         _done = true;
-        Timeline = StartupTimeline.Finish("Play answers");
+        StartupTimeline.Finish("Play answers");
     }
 
     protected override void OnSceneLoaded(Scene scene)

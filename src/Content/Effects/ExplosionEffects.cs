@@ -82,12 +82,6 @@ public sealed class ExplosionEffects
 
     public IEnumerable<(string Path, Template Template)> Assets => [(ExplosionPaths.Explosion, Explosion)];
 
-    public void RegisterIn(ResourceStore store)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        foreach (var (path, template) in Assets) store.Register(path, template);
-    }
-
     private static void Burst(GameObject root, string name, Material material, int count, FloatRange speed, FloatRange size,
         FloatRange life, Color color, Color? colorMax = null, float grow = 1f, float drag = 0f, float gravity = 0f, float spin = 0f,
         ParticleShape shape = ParticleShape.Cone, float radius = 0.1f, float delay = 0f,
@@ -164,8 +158,6 @@ public sealed class BlastMark : Component, IImpactPart
 
     /// <summary>Seconds from full view to gone.</summary>
     public float FadeSeconds { get; set; } = 1f;
-
-    public bool IsOnSurface => _onSurface;
 
     public void Restart()
     {

@@ -53,7 +53,7 @@ public static class ItemPreviewTemplates
             look.Transform.LocalScale = new Vector3(WeaponScale);
             // Side on at rest, barrel to the left, so the spin shows its length first.
             look.Transform.LocalRotation = Mathx.Euler(new Vector3(0, 90f, 0));
-            var shape = ShapeOf(definition.Model);
+            var shape = WeaponShape.For(definition.Model);
             var body = new GameObject("Body", look.Transform);
             shape.BuildBody(body.Transform, definition);
             shape.BuildSlide(look.Transform);
@@ -62,16 +62,6 @@ public static class ItemPreviewTemplates
             look.Transform.LocalPosition = new Vector3(0.25f, 0f, 0f);
             CastShadows(root);
         });
-
-    private static WeaponShape ShapeOf(WeaponModelKind kind) => kind switch
-    {
-        WeaponModelKind.Pistol => WeaponShape.Pistol,
-        WeaponModelKind.Spawner => WeaponShape.Spawner,
-        WeaponModelKind.Rifle => WeaponShape.Rifle,
-        WeaponModelKind.Shotgun => WeaponShape.Shotgun,
-        WeaponModelKind.Sniper => WeaponShape.Sniper,
-        _ => WeaponShape.Launcher,
-    };
 
     // A white case with a red cross on both faces and a carrying handle.
     private static void BuildAidKit(GameObject root)

@@ -9,6 +9,9 @@ namespace Content.UI;
 /// <summary>The panels of the main menu: the menu's button column and the settings window.</summary>
 public static class MainMenuTemplates
 {
+    /// <summary>The Play button's name, which scripts and the start-up watch click and look for.</summary>
+    public const string PlayButtonName = "PlayButton";
+
     public const string MainMenuPanelPath = "UI/MainMenu/MainMenuPanel";
     public const string SettingsPanelPath = "UI/MainMenu/SettingsPanel";
 
@@ -25,7 +28,7 @@ public static class MainMenuTemplates
         var column = UIKit.Element(root.Transform, "Buttons");
         column.Place(new Vector2(0.5f, 0.5f), new Vector2(MenuButtonSize.X, 3 * MenuButtonSize.Y + 2 * 28), new Vector2(0, -150));
 
-        panel.PlayButton = UIKit.MenuButton(column.Transform, "PlayButton", "menu.play", UIStyle.Accent, MenuButtonSize);
+        panel.PlayButton = UIKit.MenuButton(column.Transform, PlayButtonName, "menu.play", UIStyle.Accent, MenuButtonSize);
         panel.PlayButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), MenuButtonSize);
         panel.SettingsButton = UIKit.MenuButton(column.Transform, "SettingsButton", "menu.settings", UIStyle.Slate, MenuButtonSize);
         panel.SettingsButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), MenuButtonSize);

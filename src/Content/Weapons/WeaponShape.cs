@@ -11,6 +11,17 @@ namespace Content.Weapons;
 /// </summary>
 public sealed class WeaponShape
 {
+    /// <summary>The shape of a model kind; the launcher's for any kind without its own.</summary>
+    public static WeaponShape For(WeaponModelKind kind) => kind switch
+    {
+        WeaponModelKind.Pistol => Pistol,
+        WeaponModelKind.Spawner => Spawner,
+        WeaponModelKind.Rifle => Rifle,
+        WeaponModelKind.Shotgun => Shotgun,
+        WeaponModelKind.Sniper => Sniper,
+        _ => Launcher,
+    };
+
     private readonly Action<Transform, WeaponDefinition> _body;
     private readonly Func<Transform, GameObject> _slide;
 

@@ -57,7 +57,7 @@ public static class WeaponTemplates
         var pose = root.AddComponent<WeaponModelPose>();
         var weapon = root.AddComponent<Weapon>();
 
-        var shape = Shape(d.Model);
+        var shape = WeaponShape.For(d.Model);
         var body = new GameObject("Body", root.Transform);
         shape.BuildBody(body.Transform, d);
         var slide = shape.BuildSlide(root.Transform);
@@ -268,15 +268,5 @@ public static class WeaponTemplates
         WeaponModelKind.Shotgun => Gunmetal,
         WeaponModelKind.Launcher => Olive,
         _ => Polymer,
-    };
-
-    private static WeaponShape Shape(WeaponModelKind kind) => kind switch
-    {
-        WeaponModelKind.Pistol => WeaponShape.Pistol,
-        WeaponModelKind.Spawner => WeaponShape.Spawner,
-        WeaponModelKind.Rifle => WeaponShape.Rifle,
-        WeaponModelKind.Shotgun => WeaponShape.Shotgun,
-        WeaponModelKind.Sniper => WeaponShape.Sniper,
-        _ => WeaponShape.Launcher,
     };
 }
