@@ -255,14 +255,18 @@ public sealed class Navigation : EngineModule
 
     // Steers agents that are moving away from agents close by, stronger the closer they are, and lets an agent
     // that walks into a crowd already standing at its goal count itself as arrived.
-    private void Separate()
+    private void Separate() => VisitClosePairs(resolve: false);
+
+    // Visits each pair of placed agents that may be close once: every pair, or those in neighbouring grid cells.
+    // The grid is filed afresh each call, where the agents stand now.
+    private void VisitClosePairs(bool resolve)
     {
         int n = _agents.Count;
         if (AllPairs)
         {
             for (int i = 0; i < n; i++)
                 if (_agents[i].Placed)
-                    for (int j = i + 1; j < n; j++) SeparatePair(i, j);
+                    for (int j = i + 1; j < n; j++) VisitPair(i, j, resolve);
             return;
         }
         float cell = CellSize();
@@ -271,8 +275,14 @@ public sealed class Navigation : EngineModule
         {
             var a = _agents[i];
             if (!a.Placed) continue;
-            foreach (int j in _grid.NeighboursAfter(i, a.Position, cell)) SeparatePair(i, j);
+            foreach (int j in _grid.NeighboursAfter(i, a.Position, cell)) VisitPair(i, j, resolve);
         }
+    }
+
+    private void VisitPair(int i, int j, bool resolve)
+    {
+        if (resolve) ResolvePair(i, j);
+        else SeparatePair(i, j);
     }
 
     private void SeparatePair(int i, int j)
@@ -299,28 +309,10 @@ public sealed class Navigation : EngineModule
         }
     }
 
-    // Pushes overlapping agents apart; the one standing still yields less than the one walking into it.
-    private void ResolveOverlaps()
-    {
-        int n = _agents.Count;
-        if (AllPairs)
-        {
-            for (int i = 0; i < n; i++)
-                if (_agents[i].Placed)
-                    for (int j = i + 1; j < n; j++) ResolvePair(i, j);
-            return;
-        }
-        // Filed where they stand after moving; the cells are wider than two agents, so the pushes of this pass
-        // leave each agent well inside the cells searched round it.
-        float cell = CellSize();
-        _grid.Build(_agents, cell);
-        for (int i = 0; i < n; i++)
-        {
-            var a = _agents[i];
-            if (!a.Placed) continue;
-            foreach (int j in _grid.NeighboursAfter(i, a.Position, cell)) ResolvePair(i, j);
-        }
-    }
+    // Pushes overlapping agents apart; the one standing still yields less than the one walking into it. Filed
+    // where they stand after moving; the cells are wider than two agents, so the pushes of this pass leave each
+    // agent well inside the cells searched round it.
+    private void ResolveOverlaps() => VisitClosePairs(resolve: true);
 
     private void ResolvePair(int i, int j)
     {

@@ -12,7 +12,7 @@ namespace Scripts.GameLogic.Weapons;
 /// off when its fuse runs out, however often it bounced. The blast spares the one who threw it. The burst lies flat
 /// on the ground when there is ground close below, and upright otherwise.
 /// </summary>
-public sealed class GrenadeProjectile : Component, IPoolable
+public sealed class GrenadeProjectile : ExplosiveProjectile, IPoolable
 {
     /// <summary>The grenade's blast force is its power times this.</summary>
     public const float ForceFactor = 5f;
@@ -29,7 +29,6 @@ public sealed class GrenadeProjectile : Component, IPoolable
     private bool _throwPending;
     private double _explodeAt = double.PositiveInfinity;
     private bool _exploded;
-    private ExplosiveCharge? _charge;
 
     public RigidBody? RigidBody { get; set; }
 
@@ -62,16 +61,7 @@ public sealed class GrenadeProjectile : Component, IPoolable
         set => _maxSpin = ExplosiveSettings.NotNegative(value, Describe(), nameof(MaxSpin));
     }
 
-    /// <summary>What it carries: the burst's look, the blast's reach and strength.</summary>
-    public ExplosiveCharge Charge => _charge ??= new ExplosiveCharge(this, 25f, 350f, ForceFactor);
-
-    public Template? ExplosionPrefab { get => Charge.Prefab; set => Charge.Prefab = value; }
-
-    public float ExplosionRadius { get => Charge.Radius; set => Charge.Radius = value; }
-
-    public float ExplosionPower { get => Charge.Power; set => Charge.Power = value; }
-
-    public float ExplosionScale { get => Charge.Scale; set => Charge.Scale = value; }
+    protected override ExplosiveCharge MakeCharge() => new(this, 25f, 350f, ForceFactor);
 
     /// <summary>The grenade has gone off (it is put away in the same frame).</summary>
     public bool Exploded => _exploded;

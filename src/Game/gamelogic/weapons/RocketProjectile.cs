@@ -13,7 +13,7 @@ namespace Scripts.GameLogic.Weapons;
 /// physics and lets its trails fade before it is put away. A rocket from a pool starts its flight over when fired
 /// again.
 /// </summary>
-public sealed class RocketProjectile : Component, IPoolable
+public sealed class RocketProjectile : ExplosiveProjectile, IPoolable
 {
     /// <summary>The rocket's blast force is its power times this.</summary>
     public const float ForceFactor = 50f;
@@ -30,7 +30,6 @@ public sealed class RocketProjectile : Component, IPoolable
     private double _removeAt = double.PositiveInfinity;
     private int _explodedFrame = -1;
     private bool _removed;
-    private ExplosiveCharge? _charge;
 
     public RigidBody? RigidBody { get; set; }
 
@@ -63,16 +62,7 @@ public sealed class RocketProjectile : Component, IPoolable
         set => _destroyDelay = ExplosiveSettings.NotNegative(value, Describe(), nameof(DestroyDelay));
     }
 
-    /// <summary>What it carries: the burst's look, the blast's reach and strength.</summary>
-    public ExplosiveCharge Charge => _charge ??= new ExplosiveCharge(this, 50f, 250f, ForceFactor);
-
-    public Template? ExplosionPrefab { get => Charge.Prefab; set => Charge.Prefab = value; }
-
-    public float ExplosionRadius { get => Charge.Radius; set => Charge.Radius = value; }
-
-    public float ExplosionPower { get => Charge.Power; set => Charge.Power = value; }
-
-    public float ExplosionScale { get => Charge.Scale; set => Charge.Scale = value; }
+    protected override ExplosiveCharge MakeCharge() => new(this, 50f, 250f, ForceFactor);
 
     /// <summary>Stop the smoke and flame at the burst.</summary>
     public bool UseParticles { get; set; }
