@@ -199,7 +199,9 @@ public sealed class Runtime : IDisposable
             Time.BeginFrame(realDeltaSeconds);
             for (int i = 0; i < _modules.Count; i++) _modules[i].EarlyFrame();
             RunStarts();
-            RunFixedSteps();
+            // A level being built over several frames holds still until it is whole.
+            if (Scenes.IsBuilding) Time.FixedAccumulator = 0;
+            else RunFixedSteps();
             RunStarts();
             RunList(_update, ref _updateDirty, Component.Callbacks.Update);
             Tasks.RunFrame();
@@ -304,9 +306,15 @@ public sealed class Runtime : IDisposable
         _startBatch.Clear();
         _startBatch.AddRange(_startQueue);
         _startQueue.Clear();
+        var unfinished = Scenes.StagedScene;
         for (int i = 0; i < _startBatch.Count; i++)
         {
             var c = _startBatch[i];
+            if (unfinished != null && !c.Destroyed && c.GameObject.Scene == unfinished)
+            {
+                _startQueue.Add(c); // still queued: it starts with the rest of its scene
+                continue;
+            }
             c.StartQueued = false;
             if (c.Destroyed || c.Started) continue;
             if (!c.EnabledState)
@@ -324,6 +332,30 @@ public sealed class Runtime : IDisposable
             }
         }
         _startBatch.Clear();
+    }
+
+    /// <summary>Runs every Start that is due now, and those of what those Starts made, instead of at the next frame.</summary>
+    internal void RunStartsNow()
+    {
+        // Bounded: a Start that makes an object whose Start makes another would otherwise never let go.
+        for (int pass = 0; pass < 8 && _startQueue.Count > 0; pass++) RunStarts();
+    }
+
+    /// <summary>
+    /// Takes what waits to wake in the open <see cref="DeferAwake"/> scope into <paramref name="into"/>, so it stays
+    /// asleep when the scope closes; <see cref="WakeHeld"/> wakes it later.
+    /// </summary>
+    internal void HoldAwakeQueue(List<Component> into)
+    {
+        into.AddRange(_awakeQueue);
+        _awakeQueue.Clear();
+    }
+
+    /// <summary>Wakes components held by <see cref="HoldAwakeQueue"/>, in the order they were made, as one pass.</summary>
+    internal void WakeHeld(List<Component> held)
+    {
+        using (DeferAwake()) _awakeQueue.AddRange(held);
+        held.Clear();
     }
 
     /// <summary>While open, new components queue their Awake/OnEnable until the last scope closes.</summary>
