@@ -351,11 +351,22 @@ public sealed class Runtime : IDisposable
         _awakeQueue.Clear();
     }
 
-    /// <summary>Wakes components held by <see cref="HoldAwakeQueue"/>, in the order they were made, as one pass.</summary>
-    internal void WakeHeld(List<Component> held)
+    /// <summary>
+    /// Wakes components held by <see cref="HoldAwakeQueue"/> in the order they were made, a pass of a few dozen at a
+    /// time, until <paramref name="budget"/> is spent or none is left; lets go of those it woke.
+    /// </summary>
+    internal void WakeHeld(List<Component> held, TimeSpan budget)
     {
-        using (DeferAwake()) _awakeQueue.AddRange(held);
-        held.Clear();
+        const int Pass = 32;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int woken = 0;
+        while (woken < held.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start) < budget)
+        {
+            int end = Math.Min(held.Count, woken + Pass);
+            using (DeferAwake())
+                for (; woken < end; woken++) _awakeQueue.Add(held[woken]);
+        }
+        held.RemoveRange(0, woken);
     }
 
     /// <summary>While open, new components queue their Awake/OnEnable until the last scope closes.</summary>

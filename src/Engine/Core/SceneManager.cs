@@ -24,8 +24,11 @@ public sealed class SceneManager
         public bool Async;
     }
 
+    /// <summary>The first of a staged build's two waking frames wakes what it can in this time.</summary>
+    private static readonly TimeSpan WakeBudget = TimeSpan.FromMilliseconds(20);
+
     /// <summary>What a staged build does at the end of its next frame.</summary>
-    private enum Stage { Parts, Setup, Wake, Loaded, Starts }
+    private enum Stage { Parts, Setup, Wake, WakeRest, Loaded, Starts }
 
     private sealed class StagedBuild
     {
@@ -85,7 +88,8 @@ public sealed class SceneManager
     /// <summary>
     /// A scene whose build comes in parts: <paramref name="build"/> yields between them. Loaded asynchronously, each
     /// part runs at the end of its own frame, then, a frame each, the setup hooks, the components' Awake and
-    /// OnEnable, the scene-loaded notices (a navigation bake among them) and every Start; the load is done only after
+    /// OnEnable (over two frames, what fits in a few milliseconds in the first), the scene-loaded notices (a navigation bake among
+    /// them) and every Start; the load is done only after
     /// that, and the world's fixed steps wait meanwhile. A load that replaces it halfway removes what was built.
     /// Loaded at once (<see cref="Load(int)"/>), it is built in one go like any other scene.
     /// </summary>
@@ -265,7 +269,12 @@ public sealed class SceneManager
                 build.Next = Stage.Wake;
                 break;
             case Stage.Wake:
-                _runtime.WakeHeld(build.Asleep);
+                // What wakes within the budget wakes in this frame, the rest in the next, in the order it was made.
+                _runtime.WakeHeld(build.Asleep, WakeBudget);
+                build.Next = Stage.WakeRest;
+                break;
+            case Stage.WakeRest:
+                _runtime.WakeHeld(build.Asleep, TimeSpan.MaxValue);
                 build.Next = Stage.Loaded;
                 break;
             case Stage.Loaded:

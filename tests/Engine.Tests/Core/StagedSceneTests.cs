@@ -1,6 +1,9 @@
 namespace Engine.Tests.Core;
 
-/// <summary>A scene built in stages: a part a frame, then its setup, wake, loaded notice and Starts, each a frame apart.</summary>
+/// <summary>
+/// A scene built in stages: a part a frame, then its setup, its wake (over two frames), its loaded notice and its
+/// Starts, each a frame apart.
+/// </summary>
 public class StagedSceneTests
 {
     /// <summary>Notes its callbacks, with the frame they came in, in a shared diary.</summary>
@@ -53,7 +56,7 @@ public class StagedSceneTests
         var building = new List<bool>();
         var done = new List<bool>();
         var ticks = new List<int>();
-        for (int i = 0; i < 9; i++)
+        for (int i = 0; i < 10; i++)
         {
             rt.Step(0.02f);
             building.Add(rt.Scenes.IsBuilding);
@@ -61,16 +64,17 @@ public class StagedSceneTests
             ticks.Add(ticker.FixedSteps);
         }
 
-        // Frame 0 draws the loading screen; frames 1 to 6 build; frame 7 is the first the scene plays in.
+        // Frame 0 draws the loading screen; frames 1 to 7 build; frame 8 is the first the scene plays in. Waking
+        // takes frames 4 and 5: what fits in the first one's time wakes in it (here, all of this little scene).
         Assert.Equal(
-            ["1 part 1", "2 part 2", "3 setup", "4 floor awake", "4 crate awake", "5 loaded",
-             "6 floor start", "6 crate start", "7 floor fixed", "7 crate fixed", "7 floor update", "7 crate update"],
+            ["1 part 1", "2 part 2", "3 setup", "4 floor awake", "4 crate awake", "6 loaded",
+             "7 floor start", "7 crate start", "8 floor fixed", "8 crate fixed", "8 floor update", "8 crate update"],
             diary.Take(12));
-        Assert.Equal([false, true, true, true, true, true, false, false, false], building);
-        Assert.Equal([false, false, false, false, false, false, true, true, true], done);
+        Assert.Equal([false, true, true, true, true, true, true, false, false, false], building);
+        Assert.Equal([false, false, false, false, false, false, false, true, true, true], done);
         // No fixed step from the frame after the first part to the frame of the Starts: the world held still.
-        Assert.All(ticks.GetRange(1, 6), t => Assert.Equal(ticks[1], t));
-        Assert.True(ticks[7] > ticks[6]);
+        Assert.All(ticks.GetRange(1, 7), t => Assert.Equal(ticks[1], t));
+        Assert.True(ticks[8] > ticks[7]);
         Assert.Equal("Arena", rt.Scenes.ActiveSceneName);
     }
 
@@ -78,7 +82,7 @@ public class StagedSceneTests
     [InlineData(1, new string[0])]
     [InlineData(3, new string[0])]
     [InlineData(4, new[] { "floor destroyed", "crate destroyed" })]
-    [InlineData(5, new[] { "floor destroyed", "crate destroyed" })]
+    [InlineData(6, new[] { "floor destroyed", "crate destroyed" })]
     public void ALoadThatReplacesItHalfwayLeavesNothingOfItAndNoneOfItStarts(int framesBuilt, string[] endings)
     {
         var (rt, diary, _) = Arena();
