@@ -23,7 +23,7 @@ public static class BuildList
         runtime.Scenes.RegisterStaged(Rooftop, RooftopScene.Name, RooftopScene.Build);
         // The arenas' layouts, meshes and art are made on a worker while the loading screen shows.
         var world = Engine.Rendering.RenderWorld.For(runtime);
-        runtime.Scenes.SetPreparation(GameScene.Name, () => Task.Run(() => Level.LevelBuilder.Prepare(LevelScene.Data, world)));
+        runtime.Scenes.SetPreparation(GameScene.Name, () => Task.Run(() => LevelScene.Prepare(world)));
         runtime.Scenes.SetPreparation(RooftopScene.Name, () => Task.Run(() => Level.LevelBuilder.Prepare(RooftopScene.Data, world)));
     }
 }
