@@ -19,11 +19,16 @@ public static class GameProcess
     public static string Executable =>
         Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Skirmish.exe" : "Skirmish");
 
+    private const string SessionLauncher = "/usr/bin/setsid";
+
     /// <param name="environment">Variables to set; a null value removes the variable.</param>
     /// <param name="runAs">A command that runs the game in its stead (such as setpriv with its options).</param>
     public static Process Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
         IReadOnlyList<string>? runAs = null)
     {
+        // A session of its own keeps the game off the caller's terminal: started from a background job, the
+        // runtime's terminal set-up would otherwise stop it, and the shell's hang-up would end it with 129.
+        if (File.Exists(SessionLauncher)) runAs = [SessionLauncher, .. runAs ?? []];
         var info = new ProcessStartInfo(runAs is { Count: > 0 } ? runAs[0] : Executable)
         {
             RedirectStandardOutput = true,
