@@ -21,14 +21,14 @@ public static class GameScene
     /// <summary>Above the player's own overlays, below the loading screen.</summary>
     public const int ScreensSortOrder = 10;
 
-    public static IEnumerable<object?> Build(Scene scene) => BuildArena(scene, LevelScene.Data, LevelScene.BuildInParts);
+    public static IEnumerable<object?> Build(Scene scene) => BuildArena(scene, LevelScene.Data, LevelScene.Build);
 
     /// <summary>
     /// An arena's scene: the level's composition root and screens, the level <paramref name="buildLevel"/> lays out
     /// from <paramref name="level"/>, and its flow from the level's spawn points and game zone. Built in parts, a
     /// frame apart behind the loading screen.
     /// </summary>
-    public static IEnumerable<object?> BuildArena(Scene scene, LevelData level, Func<Scene, IEnumerable<object?>> buildLevel)
+    public static IEnumerable<object?> BuildArena(Scene scene, LevelData level, Action<Scene> buildLevel)
     {
         var containers = UIContainers.Build("GameCanvas");
         // The level's screens (HUD, pause and fail windows) draw over the player's crosshair, so a window's veil dims it.
@@ -40,14 +40,14 @@ public static class GameScene
         installer.UIContainerProvider = containers;
         sceneRoot.Installers.Add(installer);
         rootObject.AddComponent<PauseOnFocusLoss>();
-        foreach (var part in buildLevel(scene)) yield return part;
+        buildLevel(scene);
+        // The level's pieces are made; its effects and flow come next frame.
         yield return null;
         RangeTargetArt.Build(Runtime.Current.Find(LevelNames.RangeTargets));
         // Every impact the arena can show at once is made now, behind the loading screen, not in the first fight;
         // a few blasts too, for a volley of rockets or grenades.
         ImpactEffects.Shared.Prewarm(ImpactPool.For(Runtime.Current), ImpactPool.DefaultMaxPerTemplate);
         ImpactPool.For(Runtime.Current).Prewarm(ExplosionEffects.Shared.Explosion, ExplosionEffects.PrewarmCount);
-        yield return null;
         installer.EnemyTemplate = EnemyTemplate.Template;
         installer.DefaultEnemyConfig = EnemyPosts.Config(EnemyPosts.DefaultType, "spawn projectiles");
         // Flying round the level is for looking at it: no player then.

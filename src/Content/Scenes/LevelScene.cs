@@ -35,15 +35,8 @@ public static class LevelScene
 
     public static void Build(Scene scene)
     {
-        foreach (var _ in BuildInParts(scene)) { }
-    }
-
-    /// <summary>The depot in two parts, a frame apart in a staged load: the depot itself, then the land round it and the gate.</summary>
-    public static IEnumerable<object?> BuildInParts(Scene scene)
-    {
         var materials = new LevelMaterials(LevelArt.Library, LevelArt.Textures);
         LevelBuilder.Build(Data, materials);
-        yield return null;
         FarScenery.Build(materials, SunDirection, LevelBuilder.Haze);
         PortalGate.Build("Gate To Rooftop", GatePosition, GateYaw, RooftopScene.Name, RooftopLayout.DisplayName);
         // Over the gate, looking north across the depot.

@@ -17,20 +17,13 @@ public static class RooftopScene
 
     public static LevelData Data => Layout.Value;
 
-    public static IEnumerable<object?> Build(Scene scene) => GameScene.BuildArena(scene, Data, BuildLevelInParts);
+    public static IEnumerable<object?> Build(Scene scene) => GameScene.BuildArena(scene, Data, BuildLevel);
 
     /// <summary>The arena itself: the roof, its night, the gate back.</summary>
     public static void BuildLevel(Scene scene)
     {
-        foreach (var _ in BuildLevelInParts(scene)) { }
-    }
-
-    /// <summary>The arena in two parts, a frame apart in a staged load: the roof, then its night, the city and the gate.</summary>
-    public static IEnumerable<object?> BuildLevelInParts(Scene scene)
-    {
         var materials = new LevelMaterials(LevelArt.Library, LevelArt.Textures);
         var root = LevelBuilder.Build(Data, materials);
-        yield return null;
         Night(root);
         NightSkyline.Build(materials);
         PortalGate.Build("Gate To Depot", RooftopLayout.GatePosition, RooftopLayout.GateYaw, LevelScene.Name, LevelScene.DisplayName);

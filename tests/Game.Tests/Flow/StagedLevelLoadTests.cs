@@ -66,11 +66,11 @@ public class StagedLevelLoadTests
 
     [Theory]
     [InlineData(1)] // after the first part of the arena
-    [InlineData(4)] // its parts made, not yet set up
-    [InlineData(5)] // set up, not yet awake
-    [InlineData(6)] // partly awake
-    [InlineData(7)] // awake, its navigation not yet loaded
-    [InlineData(8)] // everything there but its Starts
+    [InlineData(2)] // its parts made, not yet set up
+    [InlineData(3)] // set up, not yet awake
+    [InlineData(4)] // partly awake
+    [InlineData(5)] // awake, its navigation not yet loaded
+    [InlineData(6)] // everything there but its Starts
     public void ALevelLeftHalfBuiltLeavesNothingOfItBehind(int framesBuilt)
     {
         using var game = new GameHarness().Start();
