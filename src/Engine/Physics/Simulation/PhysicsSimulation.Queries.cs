@@ -224,6 +224,23 @@ internal sealed partial class PhysicsSimulation
     }
 
     /// <summary>
+    /// Whether every shape's bounds lie farther than <paramref name="distance"/> from <paramref name="position"/>
+    /// (with room to spare for the distance test's own tolerance), so no point of the collider can be that close.
+    /// </summary>
+    internal static bool SurelyFarther(SimCollider collider, Vector3 position, float distance)
+    {
+        const float spare = 0.05f;
+        float reach = distance + spare;
+        foreach (var shape in collider.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            var gap = Vector3.Max(Vector3.Max((Vector3)box.Min - position, position - (Vector3)box.Max), Vector3.Zero);
+            if (gap.LengthSquared() <= reach * reach) return false;
+        }
+        return collider.Shapes.Count > 0;
+    }
+
+    /// <summary>
     /// How far a capsule overlaps one collider: the direction to push the capsule out and the depth.
     /// False when they do not overlap.
     /// </summary>

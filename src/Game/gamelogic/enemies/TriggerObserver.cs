@@ -47,7 +47,7 @@ public sealed class TriggerObserver : Component
         {
             var collider = bodies[i].Collider;
             if (collider == null || collider.IsDestroyed || !collider.IsActiveAndEnabled || collider.IsTrigger) continue;
-            if (Vector3.DistanceSquared(collider.ClosestPoint(centre), centre) <= radius * radius) _found.Add(collider);
+            if (collider.IsWithin(centre, radius)) _found.Add(collider);
         }
         for (int i = _inside.Count - 1; i >= 0; i--)
         {
