@@ -198,6 +198,37 @@ public class PhysicsComponentTests
     }
 
     [Fact]
+    public void Static_colliders_moved_by_a_parent_or_changed_in_layer_only_are_seen_so_by_the_next_query()
+    {
+        // Most of a level never moves, so the sync only looks at what moved: a wall carried by its parent
+        // and a wall that only changed layer must still reach the simulation, and the walls left alone stay put.
+        using var rt = NewRuntime();
+        var physics = PhysicsWorld.For(rt);
+        var holder = new GameObject("holder");
+        var carried = Box("carried", new Vector3(5, 1, 0), new Vector3(1, 2, 4));
+        carried.Transform.SetParent(holder.Transform);
+        var relayered = Box("relayered", new Vector3(0, 1, 5), new Vector3(4, 2, 1));
+        var still = Box("still", new Vector3(-5, 1, 0), new Vector3(1, 2, 4));
+        Run(rt, 1);
+        Assert.True(physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out var before, 10f));
+        Assert.Equal("carried", before.GameObject.Name);
+
+        holder.Transform.Position = new Vector3(0, 0, 20);
+        relayered.Layer = 9;
+        Run(rt, 1);
+
+        Assert.False(physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out _, 10f));
+        Assert.True(physics.Raycast(new Vector3(0, 1, 19), Vector3.UnitX, out var moved, 10f));
+        Assert.Equal("carried", moved.GameObject.Name);
+        Assert.False(physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 10f, 1 << 0));
+        Assert.True(physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var layered, 10f, 1 << 9));
+        Assert.Equal("relayered", layered.GameObject.Name);
+        Assert.True(physics.Raycast(new Vector3(0, 1, 0), -Vector3.UnitX, out var stayed, 10f));
+        Assert.Equal(still.GetComponent<BoxCollider>(), stayed.Collider);
+        Assert.Equal(4.5f, stayed.Distance, 3);
+    }
+
+    [Fact]
     public void Body_removed_leaves_its_colliders_as_static_geometry()
     {
         using var rt = NewRuntime();

@@ -43,8 +43,8 @@ internal sealed partial class PhysicsSimulation
         _pending.Clear();
 
         _moving.Clear();
-        foreach (var body in _bodies)
-            if (body.Kind != BodyKind.Static && !body.Parked) _moving.Add(body);
+        foreach (var body in _notStatic)
+            if (!body.Parked) _moving.Add(body);
         foreach (var body in _moving) BeforeStep(body, dt);
         _stepping = true;
         try

@@ -16,6 +16,9 @@ internal sealed partial class PhysicsSimulation : IDisposable
     private readonly World _world;
     private readonly Dictionary<ulong, SimCollider> _shapeOwners = new();
     private readonly List<SimBody> _bodies = new();
+    // The bodies that are not static, in the order of _bodies: a step looks at these, not the level's hundreds.
+    private readonly List<SimBody> _notStatic = new();
+    private long _madeBodies;
     private readonly List<SimCollider> _triggers = new();
     private readonly HashSet<PairKey> _ignored = new();
     private readonly List<ContactEvent> _events = new();
@@ -68,8 +71,9 @@ internal sealed partial class PhysicsSimulation : IDisposable
     {
         RequireNotStepping();
         var jitter = _world.CreateRigidBody();
-        var body = new SimBody(this, jitter, BodyKind.Dynamic, owner);
+        var body = new SimBody(this, jitter, BodyKind.Dynamic, owner) { Order = _madeBodies++ };
         _bodies.Add(body);
+        _notStatic.Add(body);
         body.Pose = pose;
         if (kind != BodyKind.Dynamic) body.SetKind(kind);
         else RebuildShapes(body);
@@ -85,6 +89,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
         if (body.Removed) return;
         body.Removed = true;
         _bodies.Remove(body);
+        if (body.Kind != BodyKind.Static) _notStatic.Remove(body);
         _world.Remove(body.Jitter);
     }
 
@@ -292,8 +297,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
 
     private void WakeAll()
     {
-        foreach (var b in _bodies)
-            if (b.Kind != BodyKind.Static) b.WakeUp();
+        foreach (var b in _notStatic) b.WakeUp();
     }
 
     public void IgnoreCollision(SimCollider a, SimCollider b, bool ignore)
@@ -331,6 +335,20 @@ internal sealed partial class PhysicsSimulation : IDisposable
     }
 
     /// <summary>Whether a trigger notices another collider: a moving body on either side, layers and ignores allow it.</summary>
+    /// <summary>Keeps the list of bodies that are not static as a body turns static or stops being so.</summary>
+    internal void StaticChanged(SimBody body)
+    {
+        if (body.Removed) return;
+        if (body.Kind == BodyKind.Static)
+        {
+            _notStatic.Remove(body);
+            return;
+        }
+        int at = _notStatic.Count;
+        while (at > 0 && _notStatic[at - 1].Order > body.Order) at--;
+        _notStatic.Insert(at, body);
+    }
+
     private bool TriggerNotices(SimCollider trigger, SimCollider other)
     {
         var bt = trigger.Body;

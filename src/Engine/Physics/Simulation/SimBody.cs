@@ -46,6 +46,9 @@ internal sealed class SimBody
     internal bool Removed;
     internal bool Parked;
 
+    /// <summary>When the body was made, counted across the simulation: its place among the bodies.</summary>
+    internal long Order;
+
     public bool IsDynamic => Kind == BodyKind.Dynamic;
 
     public Pose Pose
@@ -77,7 +80,9 @@ internal sealed class SimBody
             Jitter.Velocity = JVector.Zero;
             Jitter.AngularVelocity = JVector.Zero;
         }
+        bool wasStatic = Kind == BodyKind.Static;
         Kind = kind;
+        if (wasStatic != (kind == BodyKind.Static)) _simulation.StaticChanged(this);
         Jitter.MotionType = kind switch
         {
             BodyKind.Dynamic => MotionType.Dynamic,

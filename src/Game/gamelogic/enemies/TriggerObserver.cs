@@ -12,8 +12,9 @@ namespace Scripts.GameLogic.Enemies;
 /// </summary>
 public sealed class TriggerObserver : Component
 {
-    private readonly List<Collider> _found = new();
-    private readonly List<Collider> _inside = new();
+    // Room for a few from the start, so the first body sensed in play does not grow them.
+    private readonly List<Collider> _found = new(4);
+    private readonly List<Collider> _inside = new(4);
     private float _probeRadius;
 
     public event Action<Collider>? TriggerEnter;

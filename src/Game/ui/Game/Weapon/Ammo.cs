@@ -22,6 +22,8 @@ public sealed class Ammo
     private bool _written;
     private int _lastShown;
     private uint _lastCode;
+    // Mark-up already written, by colour code and count: a magazine shows the same few again and again.
+    private readonly Dictionary<ulong, string> _markups = new();
 
     public Text? Text { get => _text; set => _text = value; }
 
@@ -76,6 +78,9 @@ public sealed class Ammo
         _written = true;
         _lastShown = shown;
         _lastCode = code;
-        if (_text != null) _text.Content = Markup(color, shown);
+        if (_text == null) return;
+        ulong key = ((ulong)code << 32) | (uint)shown;
+        if (!_markups.TryGetValue(key, out var markup)) _markups[key] = markup = Markup(color, shown);
+        _text.Content = markup;
     }
 }
