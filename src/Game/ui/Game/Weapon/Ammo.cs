@@ -22,8 +22,11 @@ public sealed class Ammo
     private bool _written;
     private int _lastShown;
     private uint _lastCode;
-    // Mark-up already written, by colour code and count: a magazine shows the same few again and again.
-    private readonly Dictionary<ulong, string> _markups = new();
+    // Every count's mark-up for the magazine last shown, made when it is first shown, so firing writes no text.
+    private string[]? _markups;
+    private int _markupsTotal;
+    private float _markupsSpeed;
+    private Color _markupsEmpty;
 
     public Text? Text { get => _text; set => _text = value; }
 
@@ -63,6 +66,17 @@ public sealed class Ammo
     public static string Markup(Color c, int shown) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, "<color=#{0}>{1}</color>", CodeText(c), shown);
 
+    private string[] MarkupsFor(int total)
+    {
+        if (_markups != null && _markupsTotal == total && _markupsSpeed == _emptySpeed && _markupsEmpty == _emptyColor) return _markups;
+        _markups = new string[total + 1];
+        for (int i = 0; i <= total; i++) _markups[i] = Markup(ColorFor(i, total, _emptySpeed, _emptyColor), i);
+        _markupsTotal = total;
+        _markupsSpeed = _emptySpeed;
+        _markupsEmpty = _emptyColor;
+        return _markups;
+    }
+
     private static uint Channel(float v) => (uint)Math.Clamp((int)(v * 255f), 0, 255);
 
     public void Update()
@@ -79,8 +93,6 @@ public sealed class Ammo
         _lastShown = shown;
         _lastCode = code;
         if (_text == null) return;
-        ulong key = ((ulong)code << 32) | (uint)shown;
-        if (!_markups.TryGetValue(key, out var markup)) _markups[key] = markup = Markup(color, shown);
-        _text.Content = markup;
+        _text.Content = _updateColor && (uint)shown <= (uint)total ? MarkupsFor(total)[shown] : Markup(color, shown);
     }
 }
