@@ -65,7 +65,8 @@ public abstract partial class Collider
 
     /// <summary>
     /// Whether any of this collider lies within <paramref name="distance"/> of <paramref name="position"/>: the
-    /// closest point's test, skipped when the collider's bounds are already farther away than that.
+    /// closest point's test, skipped when the collider's bounds are already farther away than that, or when it is
+    /// an upright capsule whose answer is plain from its bounds.
     /// </summary>
     public bool IsWithin(Vector3 position, float distance)
     {
@@ -73,6 +74,7 @@ public abstract partial class Collider
         {
             World.EnsureSynced();
             if (PhysicsSimulation.SurelyFarther(sim, position, distance)) return false;
+            if (PhysicsSimulation.UprightCapsuleWithin(sim, position, distance) is { } sure) return sure;
         }
         return Vector3.DistanceSquared(ClosestPoint(position), position) <= distance * distance;
     }

@@ -228,6 +228,51 @@ public class PhysicsComponentTests
         Assert.Equal(4.5f, stayed.Distance, 3);
     }
 
+    public static TheoryData<string, float, float, float, float> WithinCases => new()
+    {
+        // collider, point x, y, z, distance: inside, just in and just out of reach beside, above and below
+        // the straight part and off a cap, and far away.
+        { "walker", 0f, 1f, 0f, 0.5f },
+        { "walker", 0.95f, 1f, 0f, 0.5f },
+        { "walker", 0.85f, 1.2f, 0f, 0.5f },
+        { "walker", 0.3f, 2.5f, 0.3f, 0.5f },
+        { "walker", 0f, 2.35f, 0f, 0.5f },
+        { "walker", 0f, -0.55f, 0f, 0.5f },
+        { "walker", 0f, -0.45f, 0f, 0.5f },
+        { "walker", 9f, 1f, 9f, 0.5f },
+        { "lying", 1.3f, 0.2f, 0f, 0.4f },
+        { "lying", 0.2f, 0.75f, 0.2f, 0.4f },
+        { "lying", 0.2f, 0.85f, 0.2f, 0.4f },
+        { "crate", 0.9f, 0.2f, 0.9f, 0.5f },
+        { "crate", 0.7f, 0.2f, 0.7f, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WithinCases))]
+    public void Within_distance_agrees_with_the_closest_point(string name, float x, float y, float z, float distance)
+    {
+        // The shortcuts from bounds (far away, an upright walker's capsule) must answer as the distance test does.
+        using var rt = NewRuntime();
+        var walker = new GameObject("walker");
+        var controller = walker.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 1.8f;
+        controller.Center = new Vector3(0, 0.9f, 0);
+        var lying = new GameObject("lying");
+        lying.Transform.Position = new Vector3(20, 0, 0);
+        lying.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        var capsule = lying.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 2f;
+        var crate = Box("crate", new Vector3(-20, 0, 0), Vector3.One);
+        Run(rt, 1);
+        var collider = name switch { "walker" => (Collider)controller, "lying" => capsule, _ => crate.GetComponent<BoxCollider>()! };
+        var point = collider.Transform.Position + new Vector3(x, y, z);
+
+        bool expected = Vector3.DistanceSquared(collider.ClosestPoint(point), point) <= distance * distance;
+        Assert.Equal(expected, collider.IsWithin(point, distance));
+    }
+
     [Fact]
     public void Body_removed_leaves_its_colliders_as_static_geometry()
     {

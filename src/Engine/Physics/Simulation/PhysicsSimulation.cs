@@ -334,7 +334,6 @@ internal sealed partial class PhysicsSimulation : IDisposable
         return Layers.Collides(a.Layer, b.Layer) && !IsIgnored(a, b);
     }
 
-    /// <summary>Whether a trigger notices another collider: a moving body on either side, layers and ignores allow it.</summary>
     /// <summary>Keeps the list of bodies that are not static as a body turns static or stops being so.</summary>
     internal void StaticChanged(SimBody body)
     {
@@ -349,6 +348,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
         _notStatic.Insert(at, body);
     }
 
+    /// <summary>Whether a trigger notices another collider: a moving body on either side, layers and ignores allow it.</summary>
     private bool TriggerNotices(SimCollider trigger, SimCollider other)
     {
         var bt = trigger.Body;
@@ -468,6 +468,10 @@ internal sealed partial class PhysicsSimulation : IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // Most pairs are a moving enemy against the level, neither dynamic: turned away before their
+            // colliders are looked up.
+            if (proxyA is RigidBodyShape { RigidBody: { } bodyA } && proxyB is RigidBodyShape { RigidBody: { } bodyB }
+                && bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
             var a = simulation.OwnerOf(proxyA);
             var b = simulation.OwnerOf(proxyB);
             return a != null && b != null && simulation.ShouldCollide(a, b);
