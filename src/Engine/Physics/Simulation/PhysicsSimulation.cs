@@ -17,7 +17,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
     private readonly Dictionary<ulong, SimCollider> _shapeOwners = new();
     private readonly List<SimBody> _bodies = new();
     // The bodies that are not static, in the order of _bodies: a step looks at these, not the level's hundreds.
-    private readonly List<SimBody> _notStatic = new();
+    private readonly List<SimBody> _notStatic = new(256);
     private long _madeBodies;
     private readonly List<SimCollider> _triggers = new();
     private readonly HashSet<PairKey> _ignored = new();
