@@ -16,6 +16,8 @@ public sealed class TriggerObserver : Component
     private readonly List<Collider> _found = new(4);
     private readonly List<Collider> _inside = new(4);
     private float _probeRadius;
+    // The game's sensed bodies, one list for as long as the runtime lives.
+    private List<SensedBody>? _sensed;
 
     public event Action<Collider>? TriggerEnter;
 
@@ -43,7 +45,7 @@ public sealed class TriggerObserver : Component
         var scale = Transform.LossyScale;
         float radius = _probeRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         var centre = Transform.Position;
-        var bodies = SensedBody.All(Runtime);
+        var bodies = _sensed ??= SensedBody.All(Runtime);
         for (int i = 0; i < bodies.Count; i++)
         {
             var collider = bodies[i].Collider;
