@@ -31,10 +31,18 @@ internal sealed partial class PhysicsSimulation : IDisposable
     public PhysicsSimulation()
     {
         _world = new World();
+        // Bodies meeting for the first time in play take a pair record from the library's stock: made here.
+        var arbiters = ArbitersOf(_world);
+        for (int i = 0; i < PreparedPairs; i++) arbiters.Push(new Arbiter());
         _world.BroadPhaseFilter = new PairFilter(this);
         _rayFilter = AcceptProxy;
         _sweepFilter = AcceptProxy;
     }
+
+    private const int PreparedPairs = 256;
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbitersOf(World world);
 
     public LayerMatrix Layers { get; } = new();
 
