@@ -71,6 +71,12 @@ public static class DisplayCheck
                 using var socket = family == AddressFamily.Unix
                     ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
                     : new Socket(SocketType.Stream, ProtocolType.Tcp);
+                if (family == AddressFamily.Unix)
+                {
+                    // A socket on this machine answers or refuses at once.
+                    socket.Connect(endpoint);
+                    return null;
+                }
                 using var timeout = new CancellationTokenSource(ConnectTimeout);
                 socket.ConnectAsync(endpoint, timeout.Token).AsTask().GetAwaiter().GetResult();
                 return null;
@@ -93,8 +99,10 @@ public static class DisplayCheck
     }
 
     /// <summary>
-    /// Opens and closes the display the way the window library will; null when the X library is not there
-    /// to ask (the window library will then fail on its own, without a crash).
+    /// Opens the display the way the window library will; null when the X library is not there to ask (the
+    /// window library will then fail on its own, without a crash). The connection is held until
+    /// <see cref="LetGo"/>: an X server resets when its last client leaves and refuses newcomers meanwhile, so
+    /// closing it just before the window opens can leave the window without a display.
     /// </summary>
     private static unsafe bool? OpenWithXlib()
     {
@@ -105,8 +113,27 @@ public static class DisplayCheck
             return null;
         IntPtr connection = ((delegate* unmanaged<byte*, IntPtr>)open)(null); // null: the one DISPLAY names
         if (connection == IntPtr.Zero) return false;
-        ((delegate* unmanaged<IntPtr, int>)close)(connection);
+        if (_held == IntPtr.Zero)
+        {
+            _held = connection;
+            _close = close;
+        }
+        else ((delegate* unmanaged<IntPtr, int>)close)(connection);
         return true;
+    }
+
+    private static IntPtr _held;
+    private static IntPtr _close;
+
+    /// <summary>Closes the connection the check holds; the window host calls it once its window has one of its own.</summary>
+    public static unsafe void LetGo()
+    {
+        lock (Gate)
+        {
+            if (_held == IntPtr.Zero) return;
+            ((delegate* unmanaged<IntPtr, int>)_close)(_held);
+            _held = IntPtr.Zero;
+        }
     }
 }
 
