@@ -41,12 +41,20 @@ public static class DisplayCheck
         }
         if (!X11DisplayName.TryParse(display, out var name))
             return $"DISPLAY={display} is not a display name like :0 or host:0. {Advice}";
-        if (Connect(name) is string refused)
-            return $"No X server answers at DISPLAY={display} ({refused}); the display may have been closed. {Advice}";
-        if (OpenWithXlib() == false)
+        // A server over the network may never answer, so it is tried within a time limit first. On this machine the
+        // X library answers at once, and the socket is tried only to tell a missing server from one that refuses us.
+        bool local = name.SocketPath != null;
+        if (!local && Connect(name) is string unreachable) return NoServer(display, unreachable);
+        bool? xlib = OpenWithXlib();
+        if (xlib == true) return null;
+        if (local && Connect(name) is string refused) return NoServer(display, refused);
+        if (xlib == false)
             return $"The X server at DISPLAY={display} does not let the game in (is the X authority set?). {Advice}";
         return null;
     }
+
+    private static string NoServer(string display, string why) =>
+        $"No X server answers at DISPLAY={display} ({why}); the display may have been closed. {Advice}";
 
     /// <summary>Null when a connection to the display's server was made; otherwise why not.</summary>
     private static string? Connect(X11DisplayName name)
