@@ -121,7 +121,12 @@ public sealed class ResourceStore : EngineModule
     public void PrepareContracts()
     {
         foreach (Type type in AssetTypes.All())
-            if (!type.IsAbstract) _contracts.Options.GetTypeInfo(type);
+        {
+            if (type.IsAbstract || type.ContainsGenericParameters) continue;
+            // A class the serializer cannot read is reported by the load that needs it, with its file and line.
+            try { _contracts.Options.GetTypeInfo(type); }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException) { }
+        }
     }
 
     /// <summary>The resource path of an asset this store holds, or null.</summary>
@@ -324,7 +329,8 @@ internal static class AssetTypes
     private static readonly string EngineName = typeof(ScriptableAsset).Assembly.GetName().Name!;
     private static readonly HashSet<string> BuiltOnEngine = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> Seen = new();
-    private static readonly List<Assembly> NotOnEngine = new();
+    // With the names they reference, read once: reading them again for every new name cost milliseconds.
+    private static readonly List<(Assembly Assembly, string?[] References)> NotOnEngine = new();
     // Null where two classes share the name: the file must then give the full name.
     private static readonly Dictionary<string, Type?> BySimpleName = new(StringComparer.Ordinal);
     private static readonly List<Type> Indexed = new();
@@ -366,16 +372,20 @@ internal static class AssetTypes
     // An assembly can hold an asset class only when it references the engine, or one that does (its base class's).
     private static void IndexNewAssemblies()
     {
+        bool grew = false;
         foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
-            if (!assembly.IsDynamic && Seen.Add(assembly)) NotOnEngine.Add(assembly);
-        bool grew = true;
+        {
+            if (assembly.IsDynamic || !Seen.Add(assembly)) continue;
+            NotOnEngine.Add((assembly, Array.ConvertAll(assembly.GetReferencedAssemblies(), static r => r.Name)));
+            grew = true;
+        }
         while (grew)
         {
             grew = false;
             for (int i = NotOnEngine.Count - 1; i >= 0; i--)
             {
-                Assembly assembly = NotOnEngine[i];
-                if (!IsBuiltOnEngine(assembly)) continue;
+                var (assembly, references) = NotOnEngine[i];
+                if (!IsBuiltOnEngine(assembly, references)) continue;
                 NotOnEngine.RemoveAt(i);
                 BuiltOnEngine.Add(assembly.GetName().Name!);
                 IndexTypes(assembly);
@@ -384,11 +394,11 @@ internal static class AssetTypes
         }
     }
 
-    private static bool IsBuiltOnEngine(Assembly assembly)
+    private static bool IsBuiltOnEngine(Assembly assembly, string?[] references)
     {
         if (assembly.GetName().Name == EngineName) return true;
-        foreach (AssemblyName reference in assembly.GetReferencedAssemblies())
-            if (reference.Name == EngineName || (reference.Name != null && BuiltOnEngine.Contains(reference.Name))) return true;
+        foreach (string? reference in references)
+            if (reference != null && (reference == EngineName || BuiltOnEngine.Contains(reference))) return true;
         return false;
     }
 
