@@ -305,24 +305,6 @@ public class ResourceStoreTests : IDisposable
         Write("Weapons/Rifle", Head + "\"damage\": 2 }");
         Assert.Equal(2f, _store.Load<WeaponAsset>("Weapons/Rifle")?.Damage);
     }
-}
-
-public sealed class ResourceStoreClassNameTests : IDisposable
-{
-    private readonly TempFolder _root = new();
-    private readonly ResourceStore _store;
-
-    public ResourceStoreClassNameTests() => _store = new ResourceStore(_root.Path);
-
-    public void Dispose() => _root.Dispose();
-
-    private string Write(string path, string json)
-    {
-        string file = Path.Combine(_root.Path, "Resources", path + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, json);
-        return file;
-    }
 
     [Fact]
     public void ANameTwoClassesShareMustBeGivenInFull()
