@@ -212,7 +212,17 @@ public static class GameBoot
             window.Dispose();
             throw;
         }
-        using var runtime = creating.GetAwaiter().GetResult();
+        Runtime built;
+        try
+        {
+            built = creating.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+        using var runtime = built;
         runtime.MakeCurrent();
         runtime.AddModule(window);
         if (why != null)
