@@ -21,6 +21,7 @@ public static class BuildList
         // The arenas are built a part a frame behind the loading screen, so its dots keep moving and the sound plays on.
         runtime.Scenes.RegisterStaged(Game, GameScene.Name, GameScene.Build);
         runtime.Scenes.RegisterStaged(Rooftop, RooftopScene.Name, RooftopScene.Build);
+        runtime.Scenes.SetPreparation(MainMenuScene.Name, () => MainMenuScene.PrepareFaces(runtime));
         // The arenas' layouts, meshes and art are made on a worker while the loading screen shows.
         var world = Engine.Rendering.RenderWorld.For(runtime);
         runtime.Scenes.SetPreparation(GameScene.Name, () => Task.Run(() => LevelScene.Prepare(world)));

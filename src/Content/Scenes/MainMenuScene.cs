@@ -21,14 +21,37 @@ public static class MainMenuScene
         sceneRoot.Installers.Add(installer);
         Content.Ads.AdsObjects.BuildManager();
     }
+
+    /// <summary>
+    /// Has the fonts make, while the loading screen waits, the faces the menu's first frame draws: the menu's canvas
+    /// and the panel it opens with are built asleep under a switched-off root, measured and taken down again.
+    /// </summary>
+    public static void PrepareFaces(Runtime runtime)
+    {
+        var ui = runtime.FindModule<Engine.UI.UISystem>();
+        if (ui == null) return;
+        var scratch = new GameObject("MenuFaces", runtime);
+        scratch.SetActive(false);
+        try
+        {
+            var containers = UIContainers.Build("MainMenuCanvas", MenuBackdrop.Build, scratch.Transform);
+            MainMenuTemplates.MainMenuPanel.Instantiate(containers.MenuContainer);
+            ui.PrepareFaces(containers.GetComponent<Engine.UI.Canvas>()!);
+        }
+        finally
+        {
+            GameObject.Destroy(scratch);
+        }
+    }
 }
 
 /// <summary>A scene's screen canvas with its scenery first, then the menu parent and the window parent drawn over it.</summary>
 public static class UIContainers
 {
-    public static UIContainerProvider Build(string canvasName, Action<Transform>? scenery = null)
+    public static UIContainerProvider Build(string canvasName, Action<Transform>? scenery = null, Transform? parent = null)
     {
         var canvasObject = new GameObject(canvasName);
+        if (parent != null) canvasObject.Transform.SetParent(parent, false);
         UIKit.ScreenCanvas(canvasObject, sortOrder: 0);
         scenery?.Invoke(canvasObject.Transform);
         var menus = UIKit.Element(canvasObject.Transform, "MenuContainer").Stretch();

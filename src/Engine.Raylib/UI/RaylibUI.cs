@@ -55,6 +55,8 @@ public sealed class RaylibUI : EngineModule, IDrawPass
 
     void IDrawPass.Draw()
     {
+        // A face asked for ahead is made one a frame, while the GL context is current.
+        _ = _regular.PrepareNext() || _bold.PrepareNext();
         _ui.BuildDrawList(_list);
         var commands = _list.Commands;
         if (commands.Length == 0) return;

@@ -22,6 +22,7 @@ public sealed class RaylibUIFont : UIFont, IDisposable
     private readonly Dictionary<int, Font> _main = new();
     private readonly Dictionary<int, Font> _cjk = new();
     private readonly Dictionary<int, float> _advances = new();
+    private readonly List<int> _toPrepare = new();
     private int[]? _cjkCodepointArray;
     private bool _cjkDirty;
     private bool _disposed;
@@ -92,6 +93,32 @@ public sealed class RaylibUIFont : UIFont, IDisposable
             }
             if (IsCjk(cp) && _cjkCodepoints.Add(cp)) _cjkDirty = true;
         }
+    }
+
+    /// <summary>Queues the main face of the size's bucket, and the one text is measured with, to be made ahead.</summary>
+    public override void Prepare(float pixelSize)
+    {
+        Queue(MetricsSize);
+        Queue(BucketFor(pixelSize));
+    }
+
+    private void Queue(int size)
+    {
+        if (!_main.ContainsKey(size) && !_toPrepare.Contains(size)) _toPrepare.Add(size);
+    }
+
+    /// <summary>Makes one queued face (a few milliseconds, the largest a few tens): one a frame keeps a loading screen moving.</summary>
+    public override bool PrepareNext()
+    {
+        while (_toPrepare.Count > 0 && !_disposed)
+        {
+            int size = _toPrepare[0];
+            _toPrepare.RemoveAt(0);
+            if (_main.ContainsKey(size)) continue;
+            Get(_main, _path, size, _mainCodepoints);
+            return true;
+        }
+        return false;
     }
 
     public override float GetAdvance(int codepoint, float size)

@@ -19,6 +19,17 @@ public abstract class UIFont
     {
     }
 
+    /// <summary>
+    /// Told that text will soon be drawn at <paramref name="pixelSize"/>, so a font that rasterises its glyphs on first
+    /// use can do it ahead, a little at a time (see <see cref="PrepareNext"/>). Never required: drawing works without it.
+    /// </summary>
+    public virtual void Prepare(float pixelSize)
+    {
+    }
+
+    /// <summary>Does one piece of the work <see cref="Prepare"/> asked for; false when none is left.</summary>
+    public virtual bool PrepareNext() => false;
+
     public override string ToString() => Name;
 }
 

@@ -227,6 +227,34 @@ public sealed class UISystem : EngineModule, IUIClicker
         }
     }
 
+    // ---- faces ahead ----
+
+    /// <summary>
+    /// Asks the fonts to get ready the faces a canvas not yet shown will draw its texts with, each at the size it
+    /// would have in this window (laid out as <see cref="BuildDrawList"/> would, the canvas's own root inactive or not;
+    /// a text that shrinks to fit is asked at its full size). A loading screen's wait is the time to call it.
+    /// </summary>
+    public void PrepareFaces(Canvas canvas)
+    {
+        canvas.GetRootSpace(out var rect, out var m);
+        PrepareFaces(canvas.Transform, rect, m);
+    }
+
+    private void PrepareFaces(Transform t, in Rect rect, in Matrix3x2 m)
+    {
+        if (t.GameObject.GetComponent<Text>() is { Enabled: true } text)
+            text.ResolveFont(this).Prepare(MathF.Max(1f, text.FontSize) * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var go = child.GameObject;
+            if (!go.ActiveSelf || IsSwitchedOff(go)) continue;
+            UILayout.Place(rect, m, child, go.GetComponent<RectTransform>(), out var cr, out var cm);
+            PrepareFaces(child, cr, cm);
+        }
+    }
+
     // ---- scripted clicks ----
 
     /// <summary>
