@@ -36,6 +36,10 @@ public static class MainMenuScene
         {
             var containers = UIContainers.Build("MainMenuCanvas", MenuBackdrop.Build, scratch.Transform);
             MainMenuTemplates.MainMenuPanel.Instantiate(containers.MenuContainer);
+            // Asleep, the labels have not translated themselves; their length decides how far a label shrinks to fit.
+            var localizer = Engine.Localization.Localizer.Of(runtime);
+            foreach (var label in scratch.GetComponentsInChildren<Engine.Localization.LocalizedText>(includeInactive: true))
+                if (label.Key.Length > 0 && label.GetComponent<Engine.UI.Text>() is { } text) text.Content = localizer.Get(label.Key);
             ui.PrepareFaces(containers.GetComponent<Engine.UI.Canvas>()!);
         }
         finally

@@ -121,6 +121,13 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>The size best fit gives this text in <paramref name="rect"/>: what it would be drawn at there.</summary>
+    internal float FittedSize(Rect rect, UIFont font)
+    {
+        EnsureLayout(rect, font);
+        return _fittedSize;
+    }
+
     public UIFont ResolveFont(UISystem system) => Font ?? (Bold ? system.BoldFont : system.DefaultFont);
 
     private void EnsureParsed()

@@ -231,8 +231,8 @@ public sealed class UISystem : EngineModule, IUIClicker
 
     /// <summary>
     /// Asks the fonts to get ready the faces a canvas not yet shown will draw its texts with, each at the size it
-    /// would have in this window (laid out as <see cref="BuildDrawList"/> would, the canvas's own root inactive or not;
-    /// a text that shrinks to fit is asked at its full size). A loading screen's wait is the time to call it.
+    /// would have in this window: laid out and fitted as <see cref="BuildDrawList"/> would, whether the canvas's root
+    /// is switched off or not. A loading screen's wait is the time to call it.
     /// </summary>
     public void PrepareFaces(Canvas canvas)
     {
@@ -243,7 +243,10 @@ public sealed class UISystem : EngineModule, IUIClicker
     private void PrepareFaces(Transform t, in Rect rect, in Matrix3x2 m)
     {
         if (t.GameObject.GetComponent<Text>() is { Enabled: true } text)
-            text.ResolveFont(this).Prepare(MathF.Max(1f, text.FontSize) * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+        {
+            var font = text.ResolveFont(this);
+            font.Prepare(text.FittedSize(rect, font) * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+        }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)
         {
