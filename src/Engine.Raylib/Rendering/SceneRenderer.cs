@@ -100,11 +100,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     internal GpuCache Cache => _cache;
 
+    /// <summary>
+    /// Copies every call the drawer makes to Raylib into <paramref name="into"/> until called with null, for a bare
+    /// program to make them again; while a recording is open or <paramref name="keepMeshes"/> holds, no mesh leaves
+    /// the card, so the recorded draws stay drawable.
+    /// </summary>
+    public void Record(DrawRecording? into, bool keepMeshes)
+    {
+        Gl.Recording = into;
+        _cache.KeepAll = into != null || keepMeshes;
+    }
+
     /// <summary>Starts a frame's figures and ages the GPU cache; the world pass calls it first.</summary>
     public void BeginFrame()
     {
         _stats = default;
-        _cache.BeginFrame();
+        _cache.BeginFrame(_world.RenderersForDrawing);
         UploadPreloads();
     }
 
@@ -147,58 +158,58 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool shadows = quality != ShadowQuality.Off && sun != null && sun.Shadows && settings.ShadowDistance > 0 &&
                        cam.ClearFlags != CameraClearFlags.DepthOnly;
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
-        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
         if (shadows)
         {
             bool low = quality == ShadowQuality.Low;
             _shadow.Size = low ? _shadowMapSize / 2 : _shadowMapSize;
             float distance = low ? settings.ShadowDistance * 0.5f : settings.ShadowDistance;
             lightViewProj = _shadow.Render(_world, cam, sun!.Direction, distance, _cache, ref _stats);
-            Rlgl.Viewport(0, 0, width, height);
+            Gl.Viewport(0, 0, width, height);
         }
 
         var proj = Projection.Perspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.EffectiveFar);
         var view = cam.ViewMatrix;
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
+        Gl.MatrixMode(MatrixMode.Projection);
+        Gl.PushMatrix();
+        Gl.LoadIdentity();
+        Gl.MultMatrix(proj);
+        Gl.MatrixMode(MatrixMode.ModelView);
+        Gl.LoadIdentity();
+        Gl.MultMatrix(view);
+        Gl.DepthTest(true);
+        Gl.DepthMask(true);
 
         Clear(cam);
         SetFrameUniforms(cam, settings, sun, shadows, lightViewProj);
 
-        Rlgl.DisableColorBlend();
+        Gl.ColorBlend(false);
         DrawOpaque(settings);
         // The sky goes in after the opaque things, on the far plane, so only the pixels they left are shaded.
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(cam, settings, sun);
-        Rlgl.EnableColorBlend();
+        Gl.ColorBlend(true);
 
         if (_queue.Transparent.Count > 0)
         {
-            Rlgl.DisableDepthMask();
+            Gl.DepthMask(false);
             for (int i = 0; i < _queue.Transparent.Count; i++)
             {
                 var item = _queue.Transparent[i];
-                Rlgl.SetBlendMode(item.Material.Surface == SurfaceType.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                Gl.BlendMode(item.Material.Surface == SurfaceType.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 if (item.Kind == DrawKind.Particles) DrawParticles(item, cam, settings);
                 else DrawItem(item, settings);
             }
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            Rlgl.EnableDepthMask();
+            Gl.BlendMode(BlendMode.Alpha);
+            Gl.DepthMask(true);
         }
 
         SetCulling(true);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        Gl.Flush();
+        Gl.MatrixMode(MatrixMode.Projection);
+        Gl.PopMatrix();
+        Gl.MatrixMode(MatrixMode.ModelView);
+        Gl.LoadIdentity();
+        Gl.DepthTest(false);
     }
 
     private static void Clear(ECamera cam)
@@ -206,18 +217,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Rlgl.ClearScreenBuffers();
+                Gl.ClearBuffers();
                 break;
             case CameraClearFlags.SolidColor:
-                var c = cam.BackgroundColor.ToColor32();
-                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-                Rlgl.ClearScreenBuffers();
+                Gl.ClearColor(cam.BackgroundColor.ToColor32());
+                Gl.ClearBuffers();
                 break;
             case CameraClearFlags.DepthOnly:
                 // Clearing with colour writes off leaves the picture and empties only depth.
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                Gl.ColorMask(false);
+                Gl.ClearBuffers();
+                Gl.ColorMask(true);
                 break;
         }
     }
@@ -235,13 +245,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _sky.Set(_skyClouds, new Vector2(settings.Clouds, (float)RL.GetTime()));
         float radius = MathF.Max(cam.NearClipPlane * 4f, 1f);
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.Transform.Position);
-        Rlgl.DisableDepthMask();
+        Gl.DepthMask(false);
         SetCulling(false);
         var material = _material;
         material.Shader = _sky.Shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(_cloudNoise);
-        DrawMesh(_skyDome, material, model);
-        Rlgl.EnableDepthMask();
+        DrawMesh(_skyDome, material, model, DrawPurpose.Sky);
+        Gl.DepthMask(true);
     }
 
     private void SetFrameUniforms(ECamera cam, RenderSettings settings, Light? sun, bool shadows, in Matrix4x4 lightViewProj)
@@ -291,7 +301,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var material = Prepare(batch.First, settings, instanced: true);
             var chunks = _cache.GetMesh(batch.First.Mesh, out int triangles);
             fixed (Matrix4x4* transforms = batch.Transforms)
-                for (int c = 0; c < chunks.Count; c++) RL.DrawMeshInstanced(chunks[c], material, transforms, batch.Count);
+                for (int c = 0; c < chunks.Count; c++) Gl.DrawMeshInstanced(chunks[c], material, transforms, batch.Count, DrawPurpose.Surface);
             _stats.DrawCalls += chunks.Count;
             _stats.Triangles += triangles * batch.Count;
         }
@@ -300,7 +310,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawItem(in DrawItem item, RenderSettings settings)
     {
         var material = Prepare(item, settings, instanced: false);
-        DrawMesh(item.Mesh, material, item.World);
+        DrawMesh(item.Mesh, material, item.World, DrawPurpose.Surface);
     }
 
     private Raylib_cs.Material Prepare(in DrawItem item, RenderSettings settings, bool instanced)
@@ -325,11 +335,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         return material;
     }
 
-    private void DrawMesh(EMesh mesh, Raylib_cs.Material material, in Matrix4x4 world)
+    private void DrawMesh(EMesh mesh, Raylib_cs.Material material, in Matrix4x4 world, DrawPurpose purpose)
     {
         var chunks = _cache.GetMesh(mesh, out int triangles);
         var transform = Matrix4x4.Transpose(world);
-        for (int c = 0; c < chunks.Count; c++) RL.DrawMesh(chunks[c], material, transform);
+        for (int c = 0; c < chunks.Count; c++) Gl.DrawMesh(chunks[c], material, transform, purpose);
         _stats.DrawCalls += chunks.Count;
         _stats.Triangles += triangles;
     }
@@ -339,9 +349,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ps = item.Particles!;
         var particles = ps.Particles;
         if (particles.Length == 0) return;
-        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
         _particles.Set(_pAdditive, item.Material.Surface == SurfaceType.Additive ? 1f : 0f);
-        RL.BeginShaderMode(_particles.Shader);
+        Gl.BeginShader(_particles.Shader);
         SetCulling(false);
         var texture = item.Texture != null ? _cache.GetTexture(item.Texture) : WhiteTexture;
         var camRight = cam.Transform.Right;
@@ -352,7 +362,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tint = item.Tint;
         bool stretched = ps.RenderMode == ParticleRenderMode.Stretched;
 
-        Rlgl.SetTexture(texture.Id);
+        Gl.SetTexture(texture.Id);
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -387,33 +397,20 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
             var c = (p.Color * tint).ToColor32();
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Vertex(pos - right + up, 0, 0);
-            Vertex(pos - right - up, 0, 1);
-            Vertex(pos + right - up, 1, 1);
-            Vertex(pos + right + up, 1, 0);
-            Rlgl.End();
+            Gl.Quad(c, pos - right + up, pos - right - up, pos + right - up, pos + right + up);
         }
         _stats.Particles += particles.Length;
         _stats.DrawCalls++;
-        RL.EndShaderMode();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Gl.EndShader();
+        Gl.SetTexture(0);
     }
 
     private void SetCulling(bool back)
     {
         if (back == _cullBack) return;
         _cullBack = back;
-        if (back) Rlgl.EnableBackfaceCulling();
-        else Rlgl.DisableBackfaceCulling();
+        if (back) Gl.BackfaceCulling(true);
+        else Gl.BackfaceCulling(false);
     }
 
     private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

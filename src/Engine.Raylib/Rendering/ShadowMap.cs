@@ -78,21 +78,21 @@ internal sealed unsafe class ShadowMap : IDisposable
         CollectCasters(world, cam, view, half, far);
         stats.ShadowCasters += _casters.Count;
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_fbo);
-        Rlgl.Viewport(0, 0, _builtSize, _builtSize);
-        Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableColorBlend();
-        Rlgl.DisableBackfaceCulling();
+        Gl.Flush();
+        Gl.Framebuffer(_fbo);
+        Gl.Viewport(0, 0, _builtSize, _builtSize);
+        Gl.DepthMask(true);
+        Gl.ClearBuffers();
+        Gl.MatrixMode(MatrixMode.Projection);
+        Gl.PushMatrix();
+        Gl.LoadIdentity();
+        Gl.MultMatrix(proj);
+        Gl.MatrixMode(MatrixMode.ModelView);
+        Gl.LoadIdentity();
+        Gl.MultMatrix(view);
+        Gl.DepthTest(true);
+        Gl.ColorBlend(false);
+        Gl.BackfaceCulling(false);
 
         // Cut-outs draw one by one with their picture; solid casters group by mesh into instanced draws.
         _batcher.Clear();
@@ -127,18 +127,18 @@ internal sealed unsafe class ShadowMap : IDisposable
             material.Shader = _instanced.Shader;
             var chunks = cache.GetMesh(batch.First.Mesh, out int triangles);
             fixed (Matrix4x4* transforms = batch.Transforms)
-                for (int c = 0; c < chunks.Count; c++) RL.DrawMeshInstanced(chunks[c], material, transforms, batch.Count);
+                for (int c = 0; c < chunks.Count; c++) Gl.DrawMeshInstanced(chunks[c], material, transforms, batch.Count, DrawPurpose.ShadowCaster);
             stats.DrawCalls += chunks.Count;
             stats.Triangles += triangles * batch.Count;
         }
 
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableColorBlend();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableFramebuffer();
+        Gl.BackfaceCulling(true);
+        Gl.ColorBlend(true);
+        Gl.MatrixMode(MatrixMode.Projection);
+        Gl.PopMatrix();
+        Gl.MatrixMode(MatrixMode.ModelView);
+        Gl.LoadIdentity();
+        Gl.Framebuffer(0);
         return view * proj;
     }
 
@@ -146,7 +146,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         var chunks = cache.GetMesh(mesh, out int triangles);
         var transform = Matrix4x4.Transpose(world);
-        for (int c = 0; c < chunks.Count; c++) RL.DrawMesh(chunks[c], material, transform);
+        for (int c = 0; c < chunks.Count; c++) Gl.DrawMesh(chunks[c], material, transform, DrawPurpose.ShadowCaster);
         stats.DrawCalls += chunks.Count;
         stats.Triangles += triangles;
     }
