@@ -138,8 +138,6 @@ public static class LevelFrameDriver
     private static int MeasureFrames(Runtime runtime, WindowHost window, WorldRendering drawing, FreeFlyCamera camera,
         Vector3[] path, int frames, int warmup, bool replay)
     {
-        // Every few frames of the flight recorded: enough pictures to stand for it without holding them all.
-        const int RecordEvery = 8;
         var follower = camera.GameObject.AddComponent<PathFollower>();
         follower.Points = path;
         follower.MetresPerFrame = 0.35f;
@@ -159,7 +157,7 @@ public static class LevelFrameDriver
         var times = timer.Times();
         if (!FrameReport.Print(times.ToArray(), warmup, frames, drawCalls, triangles)) return 1;
         if (!replay) return 0;
-        return Replay.ReplayComparison.Run(window, drawing.Renderer, () => follower.Place = (segment, along), frames, RecordEvery) ? 0 : 1;
+        return Replay.ReplayComparison.Run(window, drawing.Renderer, () => follower.Place = (segment, along), frames) ? 0 : 1;
     }
 
     /// <summary>

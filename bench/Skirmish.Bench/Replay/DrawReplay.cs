@@ -28,22 +28,23 @@ internal sealed unsafe class DrawReplay : IDisposable
     /// <summary>The window's clear colour, as the game's window clears before its passes.</summary>
     public Color Clear { get; init; } = new(24, 26, 30, 255);
 
-    /// <summary>One whole window frame of <paramref name="frame"/>; <paramref name="capture"/> reads the picture before it is shown.</summary>
-    public Image? Frame(DrawRecording frame, bool unlit, bool capture = false)
+    /// <summary>One whole window frame of the recording's frame <paramref name="index"/>; <paramref name="capture"/> reads the picture before it is shown.</summary>
+    public Image? Frame(DrawRecording recording, int index, bool unlit, bool capture = false)
     {
         RL.BeginDrawing();
         RL.ClearBackground(Clear);
-        Play(frame, unlit);
+        Play(recording, index, unlit);
         Image? picture = capture ? RL.LoadImageFromScreen() : null;
         RL.EndDrawing();
         return picture;
     }
 
-    private void Play(DrawRecording frame, bool unlit)
+    private void Play(DrawRecording recording, int index, bool unlit)
     {
-        var commands = CollectionsMarshal.AsSpan(frame.Commands);
-        var instances = CollectionsMarshal.AsSpan(frame.Instances);
-        var corners = CollectionsMarshal.AsSpan(frame.Corners);
+        var commands = recording.Frame(index);
+        var matrices = CollectionsMarshal.AsSpan(recording.Matrices);
+        var meshes = CollectionsMarshal.AsSpan(recording.Meshes);
+        var corners = CollectionsMarshal.AsSpan(recording.Corners);
         bool inShadowPass = false;
         for (int i = 0; i < commands.Length; i++)
         {
@@ -63,7 +64,7 @@ internal sealed unsafe class DrawReplay : IDisposable
                 case DrawOp.PushMatrix: Rlgl.PushMatrix(); break;
                 case DrawOp.PopMatrix: Rlgl.PopMatrix(); break;
                 case DrawOp.LoadIdentity: Rlgl.LoadIdentity(); break;
-                case DrawOp.MultMatrix: Rlgl.MultMatrixf(c.Matrix); break;
+                case DrawOp.MultMatrix: Rlgl.MultMatrixf(matrices[c.M]); break;
                 case DrawOp.DepthTest: if (c.A != 0) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest(); break;
                 case DrawOp.DepthMask: if (c.A != 0) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); break;
                 case DrawOp.ColorBlend: if (c.A != 0) Rlgl.EnableColorBlend(); else Rlgl.DisableColorBlend(); break;
@@ -76,13 +77,13 @@ internal sealed unsafe class DrawReplay : IDisposable
                     var value = c.Value;
                     RL.SetShaderValue(c.Shader, c.A, &value, (ShaderUniformDataType)c.B);
                     break;
-                case DrawOp.UniformMatrix: RL.SetShaderValueMatrix(c.Shader, c.A, c.Matrix); break;
+                case DrawOp.UniformMatrix: RL.SetShaderValueMatrix(c.Shader, c.A, matrices[c.M]); break;
                 case DrawOp.DrawMesh:
-                    RL.DrawMesh(c.Mesh, Material(c, unlit, instanced: false), c.Matrix);
+                    RL.DrawMesh(meshes[c.Mesh], Material(c, unlit, instanced: false), matrices[c.M]);
                     break;
                 case DrawOp.DrawMeshInstanced:
-                    fixed (Matrix4x4* copies = &instances[c.A])
-                        RL.DrawMeshInstanced(c.Mesh, Material(c, unlit, instanced: true), copies, c.B);
+                    fixed (Matrix4x4* copies = &matrices[c.A])
+                        RL.DrawMeshInstanced(meshes[c.Mesh], Material(c, unlit, instanced: true), copies, c.B);
                     break;
                 case DrawOp.BeginShader: RL.BeginShaderMode(c.Shader); break;
                 case DrawOp.EndShader: RL.EndShaderMode(); break;
@@ -108,9 +109,10 @@ internal sealed unsafe class DrawReplay : IDisposable
         var m = _material;
         bool flat = unlit && c.Purpose == DrawPurpose.Surface;
         m.Shader = flat ? (instanced ? _flatInstanced : _flat) : c.Shader;
-        m.Maps[(int)MaterialMapIndex.Albedo].Texture = c.Albedo;
+        // Raylib's draw binds a map's texture by its id alone.
+        m.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = c.Albedo };
         m.Maps[(int)MaterialMapIndex.Albedo].Color = c.AlbedoColor;
-        m.Maps[(int)MaterialMapIndex.Specular].Texture = flat ? default : c.Specular;
+        m.Maps[(int)MaterialMapIndex.Specular].Texture = new Texture2D { Id = flat ? 0 : c.Specular };
         return m;
     }
 

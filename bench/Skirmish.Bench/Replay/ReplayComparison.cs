@@ -9,9 +9,9 @@ namespace Skirmish.Bench.Replay;
 
 /// <summary>
 /// Puts the game's frame beside two bare Raylib-cs programs in the same window: the same flight is flown again with
-/// every few frames' draw calls recorded, then the recorded frames are replayed in turn (as recorded, and unlit)
-/// for as many frames as the game was timed. One recorded frame is also shot by the game and by the replay, and the
-/// two pictures are compared, so a replay that drifts from what the game draws shows at once.
+/// every frame's draw calls recorded, then flown a third time in blocks, each block of the game's frames followed by
+/// the replay of the same frames (as recorded, and unlit). The last frame is also shot by the game and by the replay
+/// and the two pictures are compared, so a replay that drifts from what the game draws shows at once.
 /// </summary>
 internal static class ReplayComparison
 {
@@ -22,57 +22,51 @@ internal static class ReplayComparison
     private const int Block = 64;
 
     /// <param name="fly">Rewinds the flight to where the game's timing began.</param>
-    public static bool Run(WindowHost window, SceneRenderer renderer, Action fly, int frames, int recordEvery)
+    public static bool Run(WindowHost window, SceneRenderer renderer, Action fly, int frames)
     {
         fly();
-        var recorded = new List<DrawRecording>(frames / recordEvery + 1);
+        var recorded = new DrawRecording();
         string gameShot = Path.Combine(Path.GetTempPath(), $"skirmish-replay-game-{Environment.ProcessId}.png");
-        int shotAt = (frames - 1) / recordEvery * recordEvery;
+        renderer.Record(recorded, keepMeshes: true);
         for (int i = 0; i < frames; i++)
         {
-            bool record = i % recordEvery == 0;
-            if (record)
-            {
-                var frame = new DrawRecording();
-                recorded.Add(frame);
-                renderer.Record(frame, keepMeshes: true);
-                if (i == shotAt) window.RequestScreenshot(gameShot);
-            }
+            if (i == frames - 1) window.RequestScreenshot(gameShot);
             window.Run(1);
-            if (record) renderer.Record(null, keepMeshes: true);
         }
-        long commands = recorded.Sum(r => (long)r.Commands.Count);
-        Console.WriteLine($"Recorded {recorded.Count} frames of the flight (every {recordEvery}th), {commands / recorded.Count} calls a frame");
+        renderer.Record(null, keepMeshes: true);
+        Console.WriteLine($"Recorded {recorded.FrameCount} frames of the flight, {recorded.Commands.Count / recorded.FrameCount} calls " +
+                          $"and {recorded.Matrices.Count / recorded.FrameCount} matrices a frame, {recorded.Meshes.Count} meshes");
 
         using var replay = new DrawReplay { Clear = window.ClearColor };
-        double difference = Difference(replay, recorded[^1], gameShot);
+        // The frame's shadow map may be one an earlier frame drew: replay from there.
+        int from = LastShadowPass(recorded, frames - 1);
+        for (int i = from; i < frames - 1; i++) replay.Frame(recorded, i, unlit: false);
+        double difference = Difference(replay, recorded, frames - 1, gameShot);
         File.Delete(gameShot);
 
-        // The same stretch again: a block of the game's frames, then the replays of the frames recorded in it.
         fly();
         var game = new double[frames];
         var asRecorded = new double[frames];
         var unlit = new double[frames];
         var clock = new Stopwatch();
-        for (int from = 0; from < frames; from += Block)
+        for (int start = 0; start < frames; start += Block)
         {
-            int to = Math.Min(frames, from + Block);
-            for (int i = from; i < to; i++)
+            int end = Math.Min(frames, start + Block);
+            for (int i = start; i < end; i++)
             {
                 clock.Restart();
                 window.Run(1);
                 game[i] = clock.Elapsed.TotalMilliseconds;
             }
-            int first = from / recordEvery, count = Math.Max(1, (to - 1) / recordEvery - first + 1);
-            for (int i = from; i < to; i++) asRecorded[i] = Time(replay, recorded[Math.Min(recorded.Count - 1, first + (i - from) % count)], false, clock);
-            for (int i = from; i < to; i++) unlit[i] = Time(replay, recorded[Math.Min(recorded.Count - 1, first + (i - from) % count)], true, clock);
+            for (int i = start; i < end; i++) asRecorded[i] = Time(replay, recorded, i, false, clock);
+            for (int i = start; i < end; i++) unlit[i] = Time(replay, recorded, i, true, clock);
         }
         renderer.Record(null, keepMeshes: false);
 
         var g = FrameFigures.Of(game);
         var r = FrameFigures.Of(asRecorded);
         var u = FrameFigures.Of(unlit);
-        Console.WriteLine($"Taken in turns, {Block} frames of each at a time:");
+        Console.WriteLine($"The same {frames} frames taken in turns, {Block} of each at a time:");
         Console.WriteLine($"Game:   median {g.Median:0.00} ms, 99th percentile {g.P99:0.00} ms");
         Console.WriteLine($"Replay: median {r.Median:0.00} ms, 99th percentile {r.P99:0.00} ms");
         Console.WriteLine($"Unlit:  median {u.Median:0.00} ms, 99th percentile {u.P99:0.00} ms");
@@ -83,22 +77,30 @@ internal static class ReplayComparison
         return same;
     }
 
-    private static double Time(DrawReplay replay, DrawRecording frame, bool unlit, Stopwatch clock)
+    private static int LastShadowPass(DrawRecording recorded, int frame)
+    {
+        for (int i = frame; i > 0; i--)
+            foreach (var c in recorded.Frame(i))
+                if (c.Op == DrawOp.Framebuffer && c.A != 0) return i;
+        return 0;
+    }
+
+    private static double Time(DrawReplay replay, DrawRecording recorded, int frame, bool unlit, Stopwatch clock)
     {
         clock.Restart();
-        replay.Frame(frame, unlit);
+        replay.Frame(recorded, frame, unlit);
         return clock.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>Mean absolute difference per colour channel between the replayed frame and the game's picture of it.</summary>
-    private static unsafe double Difference(DrawReplay replay, DrawRecording frame, string gameShot)
+    private static unsafe double Difference(DrawReplay replay, DrawRecording recorded, int frame, string gameShot)
     {
         if (!File.Exists(gameShot))
         {
             Console.Error.WriteLine($"The game's picture {gameShot} was not written.");
             return double.PositiveInfinity;
         }
-        var ours = replay.Frame(frame, unlit: false, capture: true)!.Value;
+        var ours = replay.Frame(recorded, frame, unlit: false, capture: true)!.Value;
         var theirs = RL.LoadImage(gameShot);
         try
         {

@@ -38,41 +38,75 @@ public enum DrawPurpose : byte { Surface, Sky, ShadowCaster }
 
 /// <summary>
 /// One recorded call with its arguments: <see cref="A"/>–<see cref="D"/> hold the whole-number ones (viewport,
-/// flags, locations, counts), <see cref="Value"/> a uniform's value or a quad's colour, <see cref="Matrix"/> a
-/// transform in the order Raylib takes it. A mesh draw keeps the material's shader and first two maps.
+/// flags, locations, counts), <see cref="Value"/> a uniform's value or a quad's colour, <see cref="M"/> the index
+/// of its matrix in <see cref="DrawRecording.Matrices"/>. A mesh draw keeps the mesh's index in
+/// <see cref="DrawRecording.Meshes"/>, the material's shader, and the textures and colour of its first two maps.
 /// </summary>
 public struct DrawCommand
 {
     public DrawOp Op;
     public DrawPurpose Purpose;
     public int A, B, C, D;
+    public int M;
+    public int Mesh;
     public Shader Shader;
-    public Raylib_cs.Mesh Mesh;
-    public Raylib_cs.Texture2D Albedo;
+    public uint Albedo;
+    public uint Specular;
     public Raylib_cs.Color AlbedoColor;
-    public Raylib_cs.Texture2D Specular;
     public Vector4 Value;
-    public Matrix4x4 Matrix;
 }
 
 /// <summary>
-/// The calls of the frames drawn while it was recording: commands, the per-copy matrices of instanced draws and
+/// The calls of the frames drawn while it was recording, frame after frame: commands, the matrices they name
+/// (transforms in the order Raylib takes them, and the per-copy matrices of instanced draws), the meshes drawn and
 /// the corners of particle quads (position and texture coordinate per corner).
 /// </summary>
 public sealed class DrawRecording
 {
+    private readonly Dictionary<uint, int> _meshByVao = new();
+
     public List<DrawCommand> Commands { get; } = new();
 
-    /// <summary>Copies' model matrices, already transposed for Raylib; a draw holds its start in A and count in B.</summary>
-    public List<Matrix4x4> Instances { get; } = new();
+    public List<Matrix4x4> Matrices { get; } = new();
+
+    public List<Raylib_cs.Mesh> Meshes { get; } = new();
 
     /// <summary>Four corners a quad, xyz and uv; a quad holds its start in A.</summary>
     public List<(Vector3 Position, Vector2 Uv)> Corners { get; } = new();
+
+    /// <summary>Where each frame's commands begin.</summary>
+    public List<int> FrameStarts { get; } = new();
+
+    public int FrameCount => FrameStarts.Count;
+
+    /// <summary>The commands of frame <paramref name="index"/>.</summary>
+    public ReadOnlySpan<DrawCommand> Frame(int index)
+    {
+        int from = FrameStarts[index];
+        int to = index + 1 < FrameStarts.Count ? FrameStarts[index + 1] : Commands.Count;
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Commands)[from..to];
+    }
+
+    internal void BeginFrame() => FrameStarts.Add(Commands.Count);
 
     internal void Add(DrawOp op, int a = 0, int b = 0, int c = 0, int d = 0) =>
         Commands.Add(new DrawCommand { Op = op, A = a, B = b, C = c, D = d });
 
     internal void Add(in DrawCommand command) => Commands.Add(command);
+
+    internal int Matrix(in Matrix4x4 m)
+    {
+        Matrices.Add(m);
+        return Matrices.Count - 1;
+    }
+
+    internal int Mesh(in Raylib_cs.Mesh mesh)
+    {
+        if (_meshByVao.TryGetValue(mesh.VaoId, out int index)) return index;
+        Meshes.Add(mesh);
+        _meshByVao[mesh.VaoId] = Meshes.Count - 1;
+        return Meshes.Count - 1;
+    }
 }
 
 /// <summary>
@@ -132,7 +166,7 @@ internal static unsafe class Gl
     {
         var raylib = Matrix4x4.Transpose(m);
         Rlgl.MultMatrixf(raylib);
-        Recording?.Add(new DrawCommand { Op = DrawOp.MultMatrix, Matrix = raylib });
+        if (Recording is { } r) r.Add(new DrawCommand { Op = DrawOp.MultMatrix, M = r.Matrix(raylib) });
     }
 
     public static void DepthTest(bool on)
@@ -198,14 +232,14 @@ internal static unsafe class Gl
     public static void UniformMatrix(Shader shader, int loc, in Matrix4x4 raylib)
     {
         RL.SetShaderValueMatrix(shader, loc, raylib);
-        Recording?.Add(new DrawCommand { Op = DrawOp.UniformMatrix, Shader = shader, A = loc, Matrix = raylib });
+        if (Recording is { } r) r.Add(new DrawCommand { Op = DrawOp.UniformMatrix, Shader = shader, A = loc, M = r.Matrix(raylib) });
     }
 
     /// <summary>Draws a mesh; <paramref name="transform"/> is in Raylib's order.</summary>
     public static void DrawMesh(Raylib_cs.Mesh mesh, Raylib_cs.Material material, in Matrix4x4 transform, DrawPurpose purpose)
     {
         RL.DrawMesh(mesh, material, transform);
-        if (Recording is { } r) r.Add(MeshCommand(DrawOp.DrawMesh, mesh, material, purpose) with { Matrix = transform });
+        if (Recording is { } r) r.Add(MeshCommand(r, DrawOp.DrawMesh, mesh, material, purpose) with { M = r.Matrix(transform) });
     }
 
     /// <summary>Draws <paramref name="count"/> copies of a mesh, one per model matrix in Raylib's order.</summary>
@@ -213,20 +247,20 @@ internal static unsafe class Gl
     {
         RL.DrawMeshInstanced(mesh, material, transforms, count);
         if (Recording is not { } r) return;
-        int start = r.Instances.Count;
-        for (int i = 0; i < count; i++) r.Instances.Add(transforms[i]);
-        r.Add(MeshCommand(DrawOp.DrawMeshInstanced, mesh, material, purpose) with { A = start, B = count });
+        int start = r.Matrices.Count;
+        for (int i = 0; i < count; i++) r.Matrices.Add(transforms[i]);
+        r.Add(MeshCommand(r, DrawOp.DrawMeshInstanced, mesh, material, purpose) with { A = start, B = count });
     }
 
-    private static DrawCommand MeshCommand(DrawOp op, Raylib_cs.Mesh mesh, Raylib_cs.Material material, DrawPurpose purpose) => new()
+    private static DrawCommand MeshCommand(DrawRecording r, DrawOp op, Raylib_cs.Mesh mesh, Raylib_cs.Material material, DrawPurpose purpose) => new()
     {
         Op = op,
         Purpose = purpose,
-        Mesh = mesh,
+        Mesh = r.Mesh(mesh),
         Shader = material.Shader,
-        Albedo = material.Maps[(int)MaterialMapIndex.Albedo].Texture,
+        Albedo = material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id,
         AlbedoColor = material.Maps[(int)MaterialMapIndex.Albedo].Color,
-        Specular = material.Maps[(int)MaterialMapIndex.Specular].Texture,
+        Specular = material.Maps[(int)MaterialMapIndex.Specular].Texture.Id,
     };
 
     public static void BeginShader(Shader shader)

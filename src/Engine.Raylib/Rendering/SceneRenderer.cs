@@ -29,10 +29,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly RenderWorld _world;
     private readonly GpuCache _cache = new();
-    private readonly LitProgram _litOpaque;
-    private readonly LitProgram _litCutout;
-    private readonly LitProgram _litOpaqueInstanced;
-    private readonly LitProgram _litCutoutInstanced;
+    // Lit variants by shadowed (4), instanced (2) and cut-out (1).
+    private readonly LitProgram[] _lit = new LitProgram[8];
     private readonly PlainProgram _plain = new();
     private readonly InstanceBatcher _batcher = new();
     private readonly ShaderProgram _sky;
@@ -49,6 +47,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Engine.Rendering.Texture2D _cloudNoise = CloudTexture.Create();
     private readonly int _pFog, _pFogColor, _pAdditive;
     private bool _cullBack = true;
+    private bool _shadowsOn;
     private bool _disposed;
     private RenderStats _stats;
 
@@ -57,10 +56,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         world.TakesPreloads = true;
         _world = world;
-        _litOpaque = Lit("lit", instanced: false, cutout: false);
-        _litCutout = Lit("lit cut-out", instanced: false, cutout: true);
-        _litOpaqueInstanced = Lit("lit instanced", instanced: true, cutout: false);
-        _litCutoutInstanced = Lit("lit cut-out instanced", instanced: true, cutout: true);
+        var lookup = ShadowMap.CanCompare ? ShadowLookup.Compare : ShadowLookup.Filter;
+        for (int i = 0; i < _lit.Length; i++)
+        {
+            bool shadowed = (i & 4) != 0, instanced = (i & 2) != 0, cutout = (i & 1) != 0;
+            string name = "lit" + (shadowed ? " shadowed" : "") + (cutout ? " cut-out" : "") + (instanced ? " instanced" : "");
+            _lit[i] = new LitProgram(new ShaderProgram(name, ShaderSources.LitVertex(instanced, shadowed),
+                ShaderSources.LitFragment(cutout, shadowed ? lookup : ShadowLookup.None), instanced));
+        }
         _sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _particles = new ShaderProgram("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         _depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex(false), ShaderSources.DepthFragment(cutout: false));
@@ -79,12 +82,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _pFogColor = _particles.Location("fogColor");
         _pAdditive = _particles.Location("additive");
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _litOpaque.Program.Shader;
+        _material.Shader = _lit[0].Program.Shader;
         _shadow = new ShadowMap(_depth, _depthCutout, _depthInstanced);
     }
-
-    private static LitProgram Lit(string name, bool instanced, bool cutout) =>
-        new(new ShaderProgram(name, ShaderSources.LitVertex(instanced), ShaderSources.LitFragment(cutout), instanced));
 
     /// <summary>Figures of the frame drawn last.</summary>
     public RenderStats Stats => _stats;
@@ -101,9 +101,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     internal GpuCache Cache => _cache;
 
     /// <summary>
-    /// Copies every call the drawer makes to Raylib into <paramref name="into"/> until called with null, for a bare
-    /// program to make them again; while a recording is open or <paramref name="keepMeshes"/> holds, no mesh leaves
-    /// the card, so the recorded draws stay drawable.
+    /// Copies every call the drawer makes to Raylib into <paramref name="into"/>, frame by frame, until called with
+    /// null, for a bare program to make them again; while a recording is open or <paramref name="keepMeshes"/> holds,
+    /// no mesh leaves the card, so the recorded draws stay drawable.
     /// </summary>
     public void Record(DrawRecording? into, bool keepMeshes)
     {
@@ -115,6 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void BeginFrame()
     {
         _stats = default;
+        Gl.Recording?.BeginFrame();
         _cache.BeginFrame(_world.RenderersForDrawing);
         UploadPreloads();
     }
@@ -158,6 +159,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool shadows = quality != ShadowQuality.Off && sun != null && sun.Shadows && settings.ShadowDistance > 0 &&
                        cam.ClearFlags != CameraClearFlags.DepthOnly;
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
+        _shadowsOn = shadows;
         Gl.Flush();
         if (shadows)
         {
@@ -260,16 +262,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A small depth bias (a few centimetres of the map's depth range) and a lookup a texel and a half off the surface.
         var shadow = new Vector3(shadows ? settings.ShadowStrength : 0f, 1f / _shadow.Size, 0.00025f);
         float normalOffset = shadows ? settings.ShadowDistance / _shadow.Size * 1.5f : 0f;
-        _litOpaque.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
-        _litCutout.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
-        _litOpaqueInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
-        _litCutoutInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
-        _plain.SetFrame(cam, fog);
         var flash = _world.BrightestPointLight;
-        _litOpaque.SetPointLight(flash);
-        _litCutout.SetPointLight(flash);
-        _litOpaqueInstanced.SetPointLight(flash);
-        _litCutoutInstanced.SetPointLight(flash);
+        foreach (var lit in _lit)
+        {
+            lit.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
+            lit.SetPointLight(flash);
+        }
+        _plain.SetFrame(cam, fog);
         _particles.Set(_pFog, fog);
         _particles.Set(_pFogColor, settings.FogColor.ToVector3());
         SetShadowTexture(shadows);
@@ -326,7 +325,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else
         {
             bool cutout = m.Surface != SurfaceType.Opaque;
-            var program = instanced ? (cutout ? _litCutoutInstanced : _litOpaqueInstanced) : (cutout ? _litCutout : _litOpaque);
+            var program = _lit[(Shadowed(item, instanced) ? 4 : 0) + (instanced ? 2 : 0) + (cutout ? 1 : 0)];
             program.SetItem(item, settings);
             material.Shader = program.Program.Shader;
         }
@@ -334,6 +333,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Tint);
         return material;
     }
+
+    // Unlit surfaces, sprites and whatever lies wholly outside the sun's shaded area take the program without the
+    // shadow lookup; copies drawn together may straddle the area's edge, so they keep it.
+    private bool Shadowed(in DrawItem item, bool instanced) =>
+        _shadowsOn && !item.Material.Unlit && item.Renderer is not SpriteRenderer &&
+        (instanced || item.Renderer == null || _shadow.Shades(item.Renderer.Bounds));
 
     private void DrawMesh(EMesh mesh, Raylib_cs.Material material, in Matrix4x4 world, DrawPurpose purpose)
     {
@@ -428,10 +433,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cache.Dispose();
         _shadow.Dispose();
         if (RL.IsWindowReady()) RL.MemFree(_material.Maps);
-        _litOpaque.Program.Dispose();
-        _litCutout.Program.Dispose();
-        _litOpaqueInstanced.Program.Dispose();
-        _litCutoutInstanced.Program.Dispose();
+        foreach (var lit in _lit) lit.Program.Dispose();
         _plain.Program.Dispose();
         _depthCutout.Dispose();
         _depthInstanced.Dispose();
