@@ -68,6 +68,10 @@ internal static class FrameReport
         return true;
     }
 
+    /// <summary>How often the timed frames drew the sun's shadow picture and copied meshes to the card.</summary>
+    public static void PrintDrawing(long stillDraws, long patches, long uploads) =>
+        Console.WriteLine($"Shadow map: still casters drawn in {stillDraws} frames, moving casters patched in {patches}; {uploads} meshes copied to the card");
+
     /// <summary>The value below which a share <paramref name="p"/> of the sorted <paramref name="sorted"/> lies.</summary>
     public static double Percentile(double[] sorted, double p) =>
         sorted[Math.Min(sorted.Length - 1, Math.Max(0, (int)Math.Ceiling(p * sorted.Length) - 1))];

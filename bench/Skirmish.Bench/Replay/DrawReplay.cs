@@ -49,7 +49,9 @@ internal sealed unsafe class DrawReplay : IDisposable
         for (int i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
-            if (unlit && inShadowPass && c.Op != DrawOp.Framebuffer) continue;
+            // Unlit, the shadow pass keeps only its matrix and state changes, which the frame after it relies on.
+            if (unlit && inShadowPass && c.Op is DrawOp.ClearBuffers or DrawOp.DrawMesh or DrawOp.DrawMeshInstanced
+                    or DrawOp.Viewport or DrawOp.Uniform or DrawOp.UniformMatrix or DrawOp.Scissor) continue;
             switch (c.Op)
             {
                 case DrawOp.Flush: Rlgl.DrawRenderBatchActive(); break;
@@ -88,6 +90,22 @@ internal sealed unsafe class DrawReplay : IDisposable
                 case DrawOp.BeginShader: RL.BeginShaderMode(c.Shader); break;
                 case DrawOp.EndShader: RL.EndShaderMode(); break;
                 case DrawOp.SetTexture: Rlgl.SetTexture((uint)c.A); break;
+                case DrawOp.BlitDepth:
+                    if (unlit) break;
+                    Rlgl.BindFramebuffer(0x8CA8, (uint)c.A); // read
+                    Rlgl.BindFramebuffer(0x8CA9, (uint)c.B); // draw
+                    int x = (int)c.Value.X, y = (int)c.Value.Y, w = (int)c.Value.Z, h = (int)c.Value.W;
+                    BlitFramebuffer(x, y, w, h, x, y, w, h, 0x100); // depth
+                    Rlgl.EnableFramebuffer((uint)c.B);
+                    break;
+                case DrawOp.Scissor:
+                    if (c.C > 0 && c.D > 0)
+                    {
+                        Rlgl.EnableScissorTest();
+                        Rlgl.Scissor(c.A, c.B, c.C, c.D);
+                    }
+                    else Rlgl.DisableScissorTest();
+                    break;
                 case DrawOp.Quad:
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.Begin(DrawMode.Quads);
@@ -103,6 +121,10 @@ internal sealed unsafe class DrawReplay : IDisposable
             }
         }
     }
+
+    // Raylib-cs declares Raylib's blit without its arguments.
+    [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     private Material Material(in DrawCommand c, bool unlit, bool instanced)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -31,6 +32,8 @@ public enum DrawOp
     EndShader,
     SetTexture,
     Quad,
+    BlitDepth,
+    Scissor,
 }
 
 /// <summary>What a recorded mesh draw was for, so a replay can swap the surface program and leave the rest.</summary>
@@ -38,7 +41,8 @@ public enum DrawPurpose : byte { Surface, Sky, ShadowCaster }
 
 /// <summary>
 /// One recorded call with its arguments: <see cref="A"/>–<see cref="D"/> hold the whole-number ones (viewport,
-/// flags, locations, counts), <see cref="Value"/> a uniform's value or a quad's colour, <see cref="M"/> the index
+/// flags, locations, counts), <see cref="Value"/> a uniform's value, a quad's colour or a depth copy's rectangle
+/// (its source and target in A and B), <see cref="M"/> the index
 /// of its matrix in <see cref="DrawRecording.Matrices"/>. A mesh draw keeps the mesh's index in
 /// <see cref="DrawRecording.Meshes"/>, the material's shader, and the textures and colour of its first two maps.
 /// </summary>
@@ -219,6 +223,35 @@ internal static unsafe class Gl
     {
         Rlgl.ColorMask(on, on, on, on);
         Recording?.Add(DrawOp.ColorMask, on ? 1 : 0);
+    }
+
+    private const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    private const int GlDepthBufferBit = 0x100;
+
+    // Raylib-cs declares Raylib's blit without its arguments.
+    [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
+    /// <summary>Copies depth in one rectangle from one target to another (same size and format), then draws into <paramref name="to"/>.</summary>
+    public static void BlitDepth(uint from, uint to, int x, int y, int width, int height)
+    {
+        Rlgl.BindFramebuffer(GlReadFramebuffer, from);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, to);
+        BlitFramebuffer(x, y, width, height, x, y, width, height, GlDepthBufferBit);
+        Rlgl.EnableFramebuffer(to);
+        Recording?.Add(new DrawCommand { Op = DrawOp.BlitDepth, A = (int)from, B = (int)to, Value = new Vector4(x, y, width, height) });
+    }
+
+    /// <summary>Limits drawing to a rectangle; an empty one lifts the limit.</summary>
+    public static void Scissor(int x, int y, int width, int height)
+    {
+        if (width > 0 && height > 0)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, width, height);
+        }
+        else Rlgl.DisableScissorTest();
+        Recording?.Add(DrawOp.Scissor, x, y, width, height);
     }
 
     /// <summary>Sets a uniform of one to four floats (as many as <paramref name="type"/> says).</summary>

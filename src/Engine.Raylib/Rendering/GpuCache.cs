@@ -40,6 +40,9 @@ internal sealed unsafe class GpuCache : IDisposable
 
     public int MeshCount => _meshes.Count;
 
+    /// <summary>Meshes copied to the card so far (each piece of a split mesh counts).</summary>
+    public int Uploads { get; private set; }
+
     public int TextureCount => _textures.Count;
 
     /// <summary>
@@ -100,6 +103,7 @@ internal sealed unsafe class GpuCache : IDisposable
         if (gpu != null) Unload(gpu);
         var chunks = new List<Mesh>();
         foreach (var piece in Engine.Rendering.MeshChunker.Split(mesh)) chunks.Add(Upload(piece));
+        Uploads += chunks.Count;
         gpu = new GpuMesh { Chunks = chunks, Version = mesh.Version, LastUsed = _frame, Triangles = mesh.TriangleCount };
         _meshes[mesh] = gpu;
         triangles = gpu.Triangles;

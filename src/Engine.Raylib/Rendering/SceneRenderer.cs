@@ -18,6 +18,12 @@ public struct RenderStats
     public int Particles;
     public int Culled;
     public int ShadowCasters;
+    /// <summary>Times the still casters' shadow picture was drawn again (the area stepped, the sun turned, one changed).</summary>
+    public int ShadowStillDraws;
+    /// <summary>Times the moving casters were drawn over a copied patch of it.</summary>
+    public int ShadowPatches;
+    /// <summary>Meshes copied to the card.</summary>
+    public int MeshUploads;
 }
 
 /// <summary>
@@ -48,6 +54,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _pFog, _pFogColor, _pAdditive;
     private bool _cullBack = true;
     private bool _shadowsOn;
+    private int _uploadsBefore;
     private bool _disposed;
     private RenderStats _stats;
 
@@ -87,7 +94,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Figures of the frame drawn last.</summary>
-    public RenderStats Stats => _stats;
+    public RenderStats Stats => _stats with { MeshUploads = _cache.Uploads - _uploadsBefore };
 
     /// <summary>Side of the square sun depth map in pixels.</summary>
     public int ShadowMapSize
@@ -118,6 +125,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Gl.Recording?.BeginFrame();
         _cache.BeginFrame(_world.RenderersForDrawing);
         UploadPreloads();
+        _uploadsBefore = _cache.Uploads;
     }
 
     /// <summary>Card time a frame may spend on preloads: a few milliseconds, so the loading screen keeps moving.</summary>

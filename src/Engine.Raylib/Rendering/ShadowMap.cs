@@ -11,33 +11,53 @@ namespace Engine.Raylib.Rendering;
 /// <summary>
 /// The sun's depth picture of the area around the camera, drawn before the camera so the lit shader can tell
 /// which surfaces the sun cannot see. The area is square and follows the camera in steps of a few metres, on the
-/// texel grid so shadow edges do not crawl. The picture is drawn again only when what it shows would change: the
-/// area stepped, the sun turned, or a caster in it moved, changed, came or went; otherwise last frame's serves.
+/// texel grid so shadow edges do not crawl.
+/// Casters that have stood still for a while are drawn into a picture of their own, again only when the area steps,
+/// the sun turns or one of them changes; each frame the picture the shader reads is that one copied, over just the
+/// patch where moving casters are or were, with the moving casters drawn on top.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
     // Casters this far behind the shaded area (tall buildings, towers) still throw their shadow into it.
     private const float CasterReach = 80f;
 
-    // The area moves in steps of this many texels (about 2 m of the depot's 70 m): a walking player redraws the map
-    // every few dozen frames, and the area still reaches well behind the camera and far ahead of it.
-    private const int StepTexels = 64;
+    // The area moves in steps of this many texels (about 4 m of the depot's 70 m), its centre at most half a step
+    // from where it would be: a walking player redraws the still casters every second or so, and the area still
+    // reaches well behind the camera and far ahead of it. Along the light it steps in metres, a small part of the
+    // casters' reach.
+    private const int StepTexels = 128;
+    private const float DepthStep = 8f;
+
+    // Frames a caster must keep its pose before it counts as still (a door that stops, a body that lands).
+    private const int StillFrames = 30;
 
     private readonly ShaderProgram _solid;
     private readonly ShaderProgram _cutout;
     private readonly ShaderProgram _instanced;
     private readonly InstanceBatcher _batcher = new(meshOnly: true);
     private readonly int _uvLoc, _cutoffLoc;
-    private readonly List<Renderer> _casters = new();
-    private readonly List<DrawItem> _items = new();
-    private ulong _drawnKey;
+    private readonly List<DrawItem> _still = new();
+    private readonly List<DrawItem> _moving = new();
+    private ulong _stillKey, _movingKey;
+    private Patch _movingWas;
     private Matrix4x4 _view;
     private float _half;
     private Raylib_cs.Material _material;
-    private uint _fbo;
-    private uint _depthTex;
+    private uint _fbo, _depthTex;
+    private uint _stillFbo;
     private int _size = 2048;
     private int _builtSize;
+
+    /// <summary>A rectangle of the map in texels; empty when its width is 0.</summary>
+    private readonly record struct Patch(int X, int Y, int Width, int Height)
+    {
+        public bool IsEmpty => Width <= 0 || Height <= 0;
+
+        public Patch Union(Patch o) =>
+            IsEmpty ? o : o.IsEmpty ? this : From(Math.Min(X, o.X), Math.Min(Y, o.Y), Math.Max(X + Width, o.X + o.Width), Math.Max(Y + Height, o.Y + o.Height));
+
+        public static Patch From(int x0, int y0, int x1, int y1) => new(x0, y0, x1 - x0, y1 - y0);
+    }
 
     public ShadowMap(ShaderProgram solid, ShaderProgram cutout, ShaderProgram instanced)
     {
@@ -58,7 +78,7 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public Texture2D DepthTexture => new() { Id = _depthTex, Width = _builtSize, Height = _builtSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
 
-    /// <summary>Draws the casters into the depth map; returns the world-to-shadow-map matrix for the lit shader.</summary>
+    /// <summary>Brings the depth map up to date; returns the world-to-shadow-map matrix for the lit shader.</summary>
     public Matrix4x4 Render(RenderWorld world, ECamera cam, Vector3 lightDirection, float distance, GpuCache cache, ref RenderStats stats)
     {
         EnsureTarget();
@@ -75,9 +95,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         var inv = Quaternion.Inverse(rotation);
         var ls = Vector3.Transform(center, inv);
         float step = distance / _size * StepTexels;
-        ls.X = MathF.Floor(ls.X / step) * step;
-        ls.Y = MathF.Floor(ls.Y / step) * step;
-        ls.Z = MathF.Floor(ls.Z / step) * step;
+        ls.X = MathF.Round(ls.X / step) * step;
+        ls.Y = MathF.Round(ls.Y / step) * step;
+        ls.Z = MathF.Round(ls.Z / DepthStep) * DepthStep;
         center = Vector3.Transform(ls, rotation);
 
         var eye = center - dir * (half + CasterReach);
@@ -85,20 +105,25 @@ internal sealed unsafe class ShadowMap : IDisposable
         Matrix4x4.Invert(pose, out var view);
         float far = distance + CasterReach * 2f;
         var proj = Projection.Orthographic(half, half, 0.1f, far);
-
         _view = view;
         _half = half;
+
         CollectCasters(world, cam, view, half, far);
-        stats.ShadowCasters += _casters.Count;
-        var key = Key(ls, dir, distance);
-        if (key == _drawnKey) return view * proj;
-        _drawnKey = key;
+        stats.ShadowCasters += _still.Count + _moving.Count;
+
+        ulong area = Hash.Start.Mix(ls.X).Mix(ls.Y).Mix(ls.Z).Mix(dir.X).Mix(dir.Y).Mix(dir.Z).Mix(distance).Mix(_builtSize).Value;
+        ulong stillKey = KeyOf(_still, area);
+        ulong movingKey = KeyOf(_moving, area);
+        bool redrawStill = stillKey != _stillKey;
+        if (!redrawStill && movingKey == _movingKey) return view * proj;
+
+        var movingNow = PatchOf(_moving);
+        var patch = redrawStill ? new Patch(0, 0, _builtSize, _builtSize) : movingNow.Union(_movingWas);
+        _stillKey = stillKey;
+        _movingKey = movingKey;
+        _movingWas = movingNow;
 
         Gl.Flush();
-        Gl.Framebuffer(_fbo);
-        Gl.Viewport(0, 0, _builtSize, _builtSize);
-        Gl.DepthMask(true);
-        Gl.ClearBuffers();
         Gl.MatrixMode(MatrixMode.Projection);
         Gl.PushMatrix();
         Gl.LoadIdentity();
@@ -107,15 +132,48 @@ internal sealed unsafe class ShadowMap : IDisposable
         Gl.LoadIdentity();
         Gl.MultMatrix(view);
         Gl.DepthTest(true);
+        Gl.DepthMask(true);
         Gl.ColorBlend(false);
         Gl.BackfaceCulling(false);
+        Gl.Viewport(0, 0, _builtSize, _builtSize);
+        if (redrawStill)
+        {
+            Gl.Framebuffer(_stillFbo);
+            Gl.ClearBuffers();
+            DrawCasters(_still, cache, ref stats);
+            stats.ShadowStillDraws++;
+        }
+        if (!patch.IsEmpty)
+        {
+            Gl.BlitDepth(_stillFbo, _fbo, patch.X, patch.Y, patch.Width, patch.Height);
+            stats.ShadowPatches++;
+            if (_moving.Count > 0)
+            {
+                Gl.Framebuffer(_fbo);
+                Gl.Scissor(patch.X, patch.Y, patch.Width, patch.Height);
+                DrawCasters(_moving, cache, ref stats);
+                Gl.Scissor(0, 0, 0, 0);
+            }
+        }
 
-        // Cut-outs draw one by one with their picture; solid casters group by mesh into instanced draws.
+        Gl.BackfaceCulling(true);
+        Gl.ColorBlend(true);
+        Gl.MatrixMode(MatrixMode.Projection);
+        Gl.PopMatrix();
+        Gl.MatrixMode(MatrixMode.ModelView);
+        Gl.LoadIdentity();
+        Gl.Framebuffer(0);
+        return view * proj;
+    }
+
+    // Cut-outs draw one by one with their picture; solid casters group by mesh into instanced draws.
+    private void DrawCasters(List<DrawItem> items, GpuCache cache, ref RenderStats stats)
+    {
         _batcher.Clear();
         var material = _material;
-        for (int i = 0; i < _items.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            var item = _items[i];
+            var item = items[i];
             var m = item.Material;
             if (m.Surface != SurfaceType.Cutout || item.Texture == null)
             {
@@ -146,15 +204,6 @@ internal sealed unsafe class ShadowMap : IDisposable
             stats.DrawCalls += chunks.Count;
             stats.Triangles += triangles * batch.Count;
         }
-
-        Gl.BackfaceCulling(true);
-        Gl.ColorBlend(true);
-        Gl.MatrixMode(MatrixMode.Projection);
-        Gl.PopMatrix();
-        Gl.MatrixMode(MatrixMode.ModelView);
-        Gl.LoadIdentity();
-        Gl.Framebuffer(0);
-        return view * proj;
     }
 
     /// <summary>Whether a surface within <paramref name="bounds"/> may fall in the area the map shades.</summary>
@@ -165,34 +214,59 @@ internal sealed unsafe class ShadowMap : IDisposable
         return MathF.Abs(c.X) <= reach && MathF.Abs(c.Y) <= reach;
     }
 
-    // Everything the picture depends on: the area, the sun, and each caster's mesh, pose and cut-out picture.
-    private ulong Key(Vector3 area, Vector3 dir, float distance)
+    /// <summary>A 64-bit running hash (FNV-1a over 32-bit words).</summary>
+    private readonly record struct Hash(ulong Value)
     {
-        ulong h = 14695981039346656037UL;
-        void Mix(int v) => h = (h ^ (uint)v) * 1099511628211UL;
-        void MixF(float v) => Mix(BitConverter.SingleToInt32Bits(v));
-        MixF(area.X); MixF(area.Y); MixF(area.Z);
-        MixF(dir.X); MixF(dir.Y); MixF(dir.Z);
-        MixF(distance);
-        Mix(_builtSize);
-        Mix(_items.Count);
-        for (int i = 0; i < _items.Count; i++)
+        public static Hash Start => new(14695981039346656037UL);
+
+        public Hash Mix(int v) => new((Value ^ (uint)v) * 1099511628211UL);
+
+        public Hash Mix(float v) => Mix(BitConverter.SingleToInt32Bits(v));
+
+        public Hash Mix(object o) => Mix(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(o));
+    }
+
+    // Everything a caster's shadow depends on: its mesh, its pose and, for a cut-out, its picture.
+    private static ulong Signature(in DrawItem item)
+    {
+        var w = item.World;
+        var h = Hash.Start.Mix(item.Mesh).Mix(item.Mesh.Version)
+            .Mix(w.M11).Mix(w.M12).Mix(w.M13).Mix(w.M21).Mix(w.M22).Mix(w.M23)
+            .Mix(w.M31).Mix(w.M32).Mix(w.M33).Mix(w.M41).Mix(w.M42).Mix(w.M43);
+        if (item.Material.Surface == SurfaceType.Cutout && item.Texture != null)
+            h = h.Mix(item.Texture).Mix(item.Texture.Version).Mix(item.UvScale.X).Mix(item.UvScale.Y)
+                .Mix(item.UvOffset.X).Mix(item.UvOffset.Y).Mix(item.Material.AlphaCutoff);
+        return h.Value;
+    }
+
+    private static ulong KeyOf(List<DrawItem> items, ulong area)
+    {
+        var h = new Hash(area).Mix(items.Count);
+        for (int i = 0; i < items.Count; i++)
         {
-            var item = _items[i];
-            Mix(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.Mesh));
-            Mix(item.Mesh.Version);
-            var w = item.World;
-            MixF(w.M11); MixF(w.M12); MixF(w.M13);
-            MixF(w.M21); MixF(w.M22); MixF(w.M23);
-            MixF(w.M31); MixF(w.M32); MixF(w.M33);
-            MixF(w.M41); MixF(w.M42); MixF(w.M43);
-            if (item.Material.Surface != SurfaceType.Cutout || item.Texture == null) continue;
-            Mix(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(item.Texture));
-            Mix(item.Texture.Version);
-            MixF(item.UvScale.X); MixF(item.UvScale.Y); MixF(item.UvOffset.X); MixF(item.UvOffset.Y);
-            MixF(item.Material.AlphaCutoff);
+            var r = items[i].Renderer!;
+            h = h.Mix((int)r.ShadowSignature).Mix((int)(r.ShadowSignature >> 32));
         }
-        return h;
+        return h.Value;
+    }
+
+    // The texels the casters' bounding spheres cover, with a texel to spare for the filter.
+    private Patch PatchOf(List<DrawItem> items)
+    {
+        var patch = new Patch(0, 0, 0, 0);
+        float toTexels = _builtSize / (2f * _half);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var b = items[i].Renderer!.Bounds;
+            var c = Vector3.Transform(b.Center, _view);
+            float r = b.Extents.Length();
+            int x0 = Math.Max(0, (int)MathF.Floor((c.X - r + _half) * toTexels) - 1);
+            int y0 = Math.Max(0, (int)MathF.Floor((c.Y - r + _half) * toTexels) - 1);
+            int x1 = Math.Min(_builtSize, (int)MathF.Ceiling((c.X + r + _half) * toTexels) + 1);
+            int y1 = Math.Min(_builtSize, (int)MathF.Ceiling((c.Y + r + _half) * toTexels) + 1);
+            if (x1 > x0 && y1 > y0) patch = patch.Union(Patch.From(x0, y0, x1, y1));
+        }
+        return patch;
     }
 
     private static void Draw(GpuCache cache, Engine.Rendering.Mesh mesh, Raylib_cs.Material material, in Matrix4x4 world, ref RenderStats stats)
@@ -207,8 +281,10 @@ internal sealed unsafe class ShadowMap : IDisposable
     // Only what this camera draws casts: the first-person weapon must not throw a shadow into the world.
     private void CollectCasters(RenderWorld world, ECamera cam, in Matrix4x4 view, float half, float far)
     {
-        _casters.Clear();
+        _still.Clear();
+        _moving.Clear();
         var renderers = world.RenderersForDrawing;
+        var item = new DrawItem();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -219,14 +295,16 @@ internal sealed unsafe class ShadowMap : IDisposable
             float radius = b.Extents.Length();
             if (MathF.Abs(c.X) > half + radius || MathF.Abs(c.Y) > half + radius) continue;
             if (-c.Z + radius < 0 || -c.Z - radius > far) continue;
-            _casters.Add(r);
-        }
-        _items.Clear();
-        var item = new DrawItem();
-        for (int i = 0; i < _casters.Count; i++)
-        {
-            _casters[i].Describe(ref item, world);
-            _items.Add(item);
+            item.Renderer = r;
+            r.Describe(ref item, world);
+            ulong signature = Signature(item);
+            if (signature != r.ShadowSignature)
+            {
+                r.ShadowSignature = signature;
+                r.ShadowStillFrames = 0;
+            }
+            else if (r.ShadowStillFrames < StillFrames) r.ShadowStillFrames++;
+            (r.ShadowStillFrames >= StillFrames ? _still : _moving).Add(item);
         }
     }
 
@@ -234,13 +312,21 @@ internal sealed unsafe class ShadowMap : IDisposable
     {
         if (_fbo != 0 && _builtSize == _size) return;
         Release();
-        _fbo = Rlgl.LoadFramebuffer();
-        _depthTex = Rlgl.LoadTextureDepth(_size, _size, false);
-        Rlgl.FramebufferAttach(_fbo, _depthTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(_fbo)) Log.Warning("The sun's shadow map could not be set up; shadows may be missing.");
+        (_fbo, _depthTex) = DepthTarget(_size);
+        (_stillFbo, _) = DepthTarget(_size);
         if (CanCompare) CompareOnRead(_depthTex);
         _builtSize = _size;
-        _drawnKey = 0;
+        _stillKey = _movingKey = 0;
+        _movingWas = default;
+    }
+
+    private static (uint Fbo, uint Texture) DepthTarget(int size)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint tex = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo)) Log.Warning("The sun's shadow map could not be set up; shadows may be missing.");
+        return (fbo, tex);
     }
 
     private const int GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E,
@@ -272,8 +358,9 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (RL.IsWindowReady())
         {
             Rlgl.UnloadFramebuffer(_fbo); // takes its depth texture with it
+            Rlgl.UnloadFramebuffer(_stillFbo);
         }
-        _fbo = 0;
+        _fbo = _stillFbo = 0;
         _depthTex = 0;
     }
 
