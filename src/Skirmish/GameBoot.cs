@@ -158,28 +158,79 @@ public static class GameBoot
         return code;
     }
 
+    /// <summary>
+    /// Starts asking the display for a windowed run, so the answer is there when the window is about to open;
+    /// <see cref="WindowHost.CheckDisplay"/> then hands it over (or waits for it).
+    /// </summary>
+    public static void BeginAskingDisplay(GameOptions options)
+    {
+        if (options.Headless || options.Replay != null) return;
+        new Thread(static () => WindowHost.CheckDisplay()) { IsBackground = true, Name = "Display check" }.Start();
+    }
+
+    private static Runtime CreateRuntimeAside(GameOptions options, IPlatform platform)
+    {
+        var runtime = CreateRuntime(options, platform);
+        // The project root reads its configs in the frames before the loader's first wait; how to read them is worked out meanwhile.
+        if (runtime.FindModule<ResourceStore>() is { } store)
+            new Thread(store.PrepareContracts) { IsBackground = true, Name = "Config contracts" }.Start();
+        return runtime;
+    }
+
     private static int RunWindowed(GameOptions options, List<ScriptStep>? script)
     {
-        // The display is asked on a worker while the runtime is put together; nothing touches the window before the answer.
-        var display = Task.Run(WindowHost.CheckDisplay);
         var platform = new RaylibPlatform();
         string preferences = options.Record != null ? RunRecording.PreferencesIn(options.DataDir!) : "";
-        using var runtime = CreateRuntime(options, platform);
-        if (display.GetAwaiter().GetResult() is string why)
-        {
-            Console.Error.WriteLine($"skirmish: {why}");
-            return 1;
-        }
-        StartupTimeline.Mark("display answered");
-        var window = runtime.AddModule(new WindowHost(new WindowOptions
+        // The runtime is put together on a thread of its own while this one asks the display and opens the window
+        // (the window library wants the main thread); the first frame waits for both.
+        var creating = Task.Factory.StartNew(() => CreateRuntimeAside(options, platform), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var window = new WindowHost(new WindowOptions
         {
             Title = Title,
             Width = options.Width,
             Height = options.Height,
             Fullscreen = options.Fullscreen,
             VSync = !options.NoVSync,
-        }, platform));
-        if (!window.Open())
+        }, platform);
+        string? why;
+        bool opened = false;
+        try
+        {
+            why = WindowHost.CheckDisplay();
+            if (why == null)
+            {
+                StartupTimeline.Mark("display answered");
+                opened = window.Open();
+            }
+        }
+        catch
+        {
+            // The runtime still finishes and goes before the error leaves, so nothing writes to a closed log.
+            ((IAsyncResult)creating).AsyncWaitHandle.WaitOne();
+            if (creating.IsCompletedSuccessfully) creating.Result.Dispose();
+            window.Dispose();
+            throw;
+        }
+        Runtime built;
+        try
+        {
+            built = creating.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
+        using var runtime = built;
+        runtime.MakeCurrent();
+        runtime.AddModule(window);
+        if (why != null)
+        {
+            Console.Error.WriteLine($"skirmish: {why}");
+            return 1;
+        }
+        if (!opened)
         {
             Console.Error.WriteLine("skirmish: the window could not be opened; see the log. Try --headless.");
             return 1;

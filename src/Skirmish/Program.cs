@@ -21,6 +21,8 @@ if (options.Help)
     return 0;
 }
 
+// The display is asked on a thread of its own while the log and the script are opened; the window waits for its answer.
+GameBoot.BeginAskingDisplay(options);
 // Sounds and art are made on worker threads while the window opens and the loader waits.
 Content.GameContent.BeginPreparing();
 return GameBoot.Run(options);

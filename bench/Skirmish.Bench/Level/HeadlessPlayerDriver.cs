@@ -11,16 +11,19 @@ namespace Skirmish.Bench.Level;
 public static class HeadlessPlayerDriver
 {
     public const string Usage = """
-        level-frames --player --headless [--frames N] [--warmup N] [--alloc-types]
+        level-frames --player --headless [--frames N] [--warmup N] [--alloc-types] [--mortal]
           Starts the game headless, presses Play, walks and fires the scripted route in Level_1_World
           and reports frame times, bytes allocated per frame and shots fired; --alloc-types also samples
-          which types were allocated while timed.
+          which types were allocated while timed. The player is healed to full whenever the crowd has
+          taken half of the health, so the whole run is walking and fighting; --mortal lets the crowd end
+          it in the game-over screen instead.
         """;
 
     public static int Run(string[] args)
     {
         bool sampleTypes = args.Contains("--alloc-types");
-        var parsed = FrameRunOptions.Parse([.. args.Where(a => a != "--alloc-types")], "--shot", fullPath: true, Usage);
+        bool mortal = args.Contains("--mortal");
+        var parsed = FrameRunOptions.Parse([.. args.Where(a => a is not ("--alloc-types" or "--mortal"))], "--shot", fullPath: true, Usage);
         if (parsed == null) return 2;
         using var sampler = sampleTypes ? new AllocationSampler() : null;
         using var level = new HeadlessLevel();
@@ -28,7 +31,20 @@ public static class HeadlessPlayerDriver
         route.Drive(level.Input);
         int shots = 0;
         level.Player.ShotFired += () => shots++;
-        level.Frames(parsed.Warmup);
+        // The crowd wears the player down about half a minute in: healed between frames, the route goes on.
+        float full = level.Player.CurrentHealth();
+        int heals = 0;
+        void KeepAlive()
+        {
+            if (mortal || level.Player.CurrentHealth() >= full * 0.5f) return;
+            level.Player.Heal(full);
+            heals++;
+        }
+        for (int i = 0; i < parsed.Warmup; i++)
+        {
+            level.Frames(1);
+            KeepAlive();
+        }
 
         var times = new double[parsed.Frames];
         int shotsBefore = shots;
@@ -41,6 +57,7 @@ public static class HeadlessPlayerDriver
             clock.Restart();
             level.Runtime.Step(HeadlessLevel.Frame);
             times[i] = clock.Elapsed.TotalMilliseconds;
+            KeepAlive();
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         sampler?.Stop();
@@ -49,7 +66,7 @@ public static class HeadlessPlayerDriver
 
         if (!FrameReport.Print(times, parsed.Warmup, parsed.Frames, 0, 0)) return 1;
         Console.WriteLine($"Allocated: {allocated / (double)parsed.Frames:0.0} B per frame ({allocated} B in all, {collections} collections)");
-        Console.WriteLine($"Shots fired while timed: {shots - shotsBefore}");
+        Console.WriteLine($"Shots fired while timed: {shots - shotsBefore}; the player healed {heals} times{(level.Player.HasHealth() ? "" : ", and dead at the end")}");
         sampler?.Print();
         return shots > shotsBefore ? 0 : 1;
     }

@@ -41,12 +41,20 @@ public static class DisplayCheck
         }
         if (!X11DisplayName.TryParse(display, out var name))
             return $"DISPLAY={display} is not a display name like :0 or host:0. {Advice}";
-        if (Connect(name) is string refused)
-            return $"No X server answers at DISPLAY={display} ({refused}); the display may have been closed. {Advice}";
-        if (OpenWithXlib() == false)
+        // A server over the network may never answer, so it is tried within a time limit first. On this machine the
+        // X library answers at once, and the socket is tried only to tell a missing server from one that refuses us.
+        bool local = name.SocketPath != null;
+        if (!local && Connect(name) is string unreachable) return NoServer(display, unreachable);
+        bool? xlib = OpenWithXlib();
+        if (xlib == true) return null;
+        if (local && Connect(name) is string refused) return NoServer(display, refused);
+        if (xlib == false)
             return $"The X server at DISPLAY={display} does not let the game in (is the X authority set?). {Advice}";
         return null;
     }
+
+    private static string NoServer(string display, string why) =>
+        $"No X server answers at DISPLAY={display} ({why}); the display may have been closed. {Advice}";
 
     /// <summary>Null when a connection to the display's server was made; otherwise why not.</summary>
     private static string? Connect(X11DisplayName name)
@@ -71,6 +79,12 @@ public static class DisplayCheck
                 using var socket = family == AddressFamily.Unix
                     ? new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified)
                     : new Socket(SocketType.Stream, ProtocolType.Tcp);
+                if (family == AddressFamily.Unix)
+                {
+                    // A socket on this machine answers or refuses at once.
+                    socket.Connect(endpoint);
+                    return null;
+                }
                 using var timeout = new CancellationTokenSource(ConnectTimeout);
                 socket.ConnectAsync(endpoint, timeout.Token).AsTask().GetAwaiter().GetResult();
                 return null;
@@ -93,8 +107,10 @@ public static class DisplayCheck
     }
 
     /// <summary>
-    /// Opens and closes the display the way the window library will; null when the X library is not there
-    /// to ask (the window library will then fail on its own, without a crash).
+    /// Opens the display the way the window library will; null when the X library is not there to ask (the
+    /// window library will then fail on its own, without a crash). The connection is held until
+    /// <see cref="LetGo"/>: an X server resets when its last client leaves and refuses newcomers meanwhile, so
+    /// closing it just before the window opens can leave the window without a display.
     /// </summary>
     private static unsafe bool? OpenWithXlib()
     {
@@ -105,8 +121,27 @@ public static class DisplayCheck
             return null;
         IntPtr connection = ((delegate* unmanaged<byte*, IntPtr>)open)(null); // null: the one DISPLAY names
         if (connection == IntPtr.Zero) return false;
-        ((delegate* unmanaged<IntPtr, int>)close)(connection);
+        if (_held == IntPtr.Zero)
+        {
+            _held = connection;
+            _close = close;
+        }
+        else ((delegate* unmanaged<IntPtr, int>)close)(connection);
         return true;
+    }
+
+    private static IntPtr _held;
+    private static IntPtr _close;
+
+    /// <summary>Closes the connection the check holds; the window host calls it once its window has one of its own.</summary>
+    public static unsafe void LetGo()
+    {
+        lock (Gate)
+        {
+            if (_held == IntPtr.Zero) return;
+            ((delegate* unmanaged<IntPtr, int>)_close)(_held);
+            _held = IntPtr.Zero;
+        }
     }
 }
 

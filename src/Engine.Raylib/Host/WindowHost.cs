@@ -60,7 +60,12 @@ public sealed class WindowHost : EngineModule, IScreenshotTaker, IDisplayModes
             return false;
         }
         if (ShareWindowAcrossHosts && s_sharedWindowOpen) TakeOverSharedWindow();
-        else if (!OpenNewWindow()) return false;
+        else
+        {
+            bool opened = OpenNewWindow();
+            DisplayCheck.LetGo();
+            if (!opened) return false;
+        }
         RL.SetWindowMinSize(640, 360);
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         _platform.WindowOpen = true;

@@ -38,7 +38,19 @@ public sealed class GameObject
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Layer index 0..31, used by camera masks and physics filters.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // The physics world hears of it with the object's moves, and takes the new layer at its next sync.
+            Transform?.TellWatch();
+        }
+    }
+
+    private int _layer;
 
     public Transform Transform { get; }
 

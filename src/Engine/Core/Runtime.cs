@@ -42,15 +42,16 @@ public sealed class Runtime : IDisposable
     [ThreadStatic] private static Runtime? _current;
 
     private readonly List<EngineModule> _modules = new();
-    private readonly List<Component?> _update = new();
-    private readonly List<Component?> _fixed = new();
-    private readonly List<Component?> _late = new();
-    private readonly List<Component> _startQueue = new();
-    private readonly List<Component> _startBatch = new();
-    private readonly List<Component> _awakeQueue = new();
-    private readonly List<GameObject> _destroyObjects = new();
-    private readonly List<PooledObject> _releases = new();
-    private readonly List<Component> _destroyComponents = new();
+    // Sized for a level's crowd from the start: a fight that calls up more enemies than ever before grows none of them.
+    private readonly List<Component?> _update = new(512);
+    private readonly List<Component?> _fixed = new(512);
+    private readonly List<Component?> _late = new(512);
+    private readonly List<Component> _startQueue = new(256);
+    private readonly List<Component> _startBatch = new(256);
+    private readonly List<Component> _awakeQueue = new(256);
+    private readonly List<GameObject> _destroyObjects = new(128);
+    private readonly List<PooledObject> _releases = new(128);
+    private readonly List<Component> _destroyComponents = new(128);
     private readonly List<(GameObject Target, double At)> _delayedDestroys = new();
     private bool _updateDirty, _fixedDirty, _lateDirty;
     private int _deferDepth;

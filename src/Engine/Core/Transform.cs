@@ -19,6 +19,12 @@ public sealed class Transform : Component
     /// <summary>Changes every time this transform's world pose may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Told once when this transform moves (or its object changes layer) until it next looks.</summary>
+    internal ITransformWatch? Watch;
+
+    /// <summary>Whether <see cref="Watch"/> has been told since it last looked.</summary>
+    internal bool WatchTold;
+
     public Transform? Parent => _parent;
 
     public Transform Root
@@ -271,14 +277,22 @@ public sealed class Transform : Component
     {
         _worldDirty = true;
         Version++;
+        if (Watch != null && !WatchTold) TellWatch();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    /// <summary>Tells the watch that this transform, or its object, changed, unless it was told already.</summary>
+    internal void TellWatch()
+    {
+        if (Watch == null || WatchTold) return;
+        WatchTold = true;
+        Watch.Moved(this);
     }
 
     private void Refresh()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                    Matrix4x4.CreateTranslation(_localPosition);
+        var local = LocalMatrix(_localPosition, _localRotation, _localScale);
         if (_parent == null)
         {
             _localToWorld = local;
@@ -292,5 +306,22 @@ public sealed class Transform : Component
         _worldDirty = false;
     }
 
+    // Scale, then rotation, then translation, written out: the same numbers as multiplying the three matrices.
+    private static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z;
+        m.M41 = position.X; m.M42 = position.Y; m.M43 = position.Z;
+        return m;
+    }
+
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+}
+
+/// <summary>Hears of transforms that moved, so it can look at those alone instead of every one it keeps.</summary>
+internal interface ITransformWatch
+{
+    void Moved(Transform transform);
 }

@@ -63,6 +63,22 @@ public abstract partial class Collider
         return World.Simulation.ClosestPoint(sim, position, out _);
     }
 
+    /// <summary>
+    /// Whether any of this collider lies within <paramref name="distance"/> of <paramref name="position"/>: the
+    /// closest point's test, skipped when the collider's bounds are already farther away than that, or when it is
+    /// an upright capsule whose answer is plain from its bounds.
+    /// </summary>
+    public bool IsWithin(Vector3 position, float distance)
+    {
+        if (Sim is { InWorld: true } sim && World != null)
+        {
+            World.EnsureSynced();
+            if (PhysicsSimulation.SurelyFarther(sim, position, distance)) return false;
+            if (PhysicsSimulation.UprightCapsuleWithin(sim, position, distance) is { } sure) return sure;
+        }
+        return Vector3.DistanceSquared(ClosestPoint(position), position) <= distance * distance;
+    }
+
     /// <summary>The solid this collider describes, before the object's scale.</summary>
     internal abstract ColliderGeometry? CreateGeometry();
 

@@ -4,10 +4,15 @@ namespace Engine.Physics;
 
 // Keeping the simulation in step with the scene: colliders and bodies come and go with their components,
 // transforms moved by the game are pushed in before each step, simulated bodies are written back after it.
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : ITransformWatch
 {
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
+    // Transforms of registered objects that moved or changed layer since the last sync, and the sync's own lists.
+    private List<Transform> _moved = new();
+    private List<Transform> _looking = new();
+    private readonly List<RigidBody> _bodiesToSync = new();
+    private readonly List<Collider> _collidersToSync = new();
     private readonly List<Collider> _childColliders = new();
     private readonly List<SimCollider> _detached = new();
     private int _syncedFrame = -1;
@@ -27,8 +32,36 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         _syncedFrame = Runtime?.Time.FrameCount ?? _syncedFrame;
-        for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
-        for (int i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        if (_moved.Count == 0) return;
+        // Most colliders are the level's and never move: only the objects that told us are looked at, bodies
+        // before colliders and each in the world's own order, as a pass over all of them would.
+        (_moved, _looking) = (_looking, _moved);
+        foreach (var t in _looking)
+        {
+            t.WatchTold = false;
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is RigidBody { WorldSlot: >= 0 } body) _bodiesToSync.Add(body);
+                else if (components[i] is Collider { WorldSlot: >= 0 } collider) _collidersToSync.Add(collider);
+            }
+        }
+        _looking.Clear();
+        if (_bodiesToSync.Count > 1) _bodiesToSync.Sort(static (a, b) => a.WorldSlot.CompareTo(b.WorldSlot));
+        if (_collidersToSync.Count > 1) _collidersToSync.Sort(static (a, b) => a.WorldSlot.CompareTo(b.WorldSlot));
+        foreach (var body in _bodiesToSync) SyncBody(body);
+        foreach (var collider in _collidersToSync) SyncCollider(collider);
+        _bodiesToSync.Clear();
+        _collidersToSync.Clear();
+    }
+
+    void ITransformWatch.Moved(Transform transform) => _moved.Add(transform);
+
+    private void Watch(Transform transform)
+    {
+        if (transform.Watch == this) return;
+        transform.Watch = this;
+        transform.WatchTold = false;
     }
 
     /// <summary>Syncs once per frame before the first query, so game code sees this frame's teleports.</summary>
@@ -43,12 +76,14 @@ public sealed partial class PhysicsWorld
     internal void Register(Collider collider)
     {
         if (collider.WorldSlot >= 0) return;
+        Watch(collider.Transform);
         if (collider.Sim is { Parked: true })
         {
             // Back from the pool on its parked body, which the body's own return brings into play.
             collider.WorldSlot = _colliders.Count;
             _colliders.Add(collider);
             collider.SyncedVersion = -1;
+            collider.Transform.TellWatch();
             return;
         }
         if (collider is CharacterController controller)
@@ -134,6 +169,7 @@ public sealed partial class PhysicsWorld
     internal void Register(RigidBody body)
     {
         if (body.WorldSlot >= 0) return;
+        Watch(body.Transform);
         if (body.Sim is { Parked: true } parked)
         {
             body.Parking = false;

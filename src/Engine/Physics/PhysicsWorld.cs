@@ -18,8 +18,9 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>A layer mask with every layer in it.</summary>
     public const int AllLayers = ~0;
 
-    private readonly List<SimHit> _hits = new();
-    private readonly List<SimCollider> _found = new();
+    // Room for a blast that reaches a good part of the level, so no query grows them in play.
+    private readonly List<SimHit> _hits = new(64);
+    private readonly List<SimCollider> _found = new(256);
 
     internal PhysicsSimulation Simulation { get; } = new();
 

@@ -8,9 +8,12 @@ public sealed class FaceCamera : Component
     /// <summary>Turn only about the vertical axis, so figures stay upright when seen from above.</summary>
     public bool UprightOnly { get; set; } = true;
 
+    private RenderWorld? _world;
+
     protected override void LateUpdate()
     {
-        var camera = RenderWorld.For(Runtime).MainCamera;
+        // Looked up once: a runtime keeps its modules for as long as it lives.
+        var camera = (_world ??= RenderWorld.For(Runtime)).MainCamera;
         if (camera == null) return;
         var toCamera = camera.Transform.Position - Transform.Position;
         if (UprightOnly) toCamera.Y = 0;

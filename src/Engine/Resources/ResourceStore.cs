@@ -114,6 +114,21 @@ public sealed class ResourceStore : EngineModule
         return asset != null && type.IsInstanceOfType(asset) ? asset : null;
     }
 
+    /// <summary>
+    /// Works out how each config asset class is read, so the first loads need not. Safe on any thread beside loads
+    /// on the game's own: it only fills the serializer's caches, and what it finds does not depend on when it runs.
+    /// </summary>
+    public void PrepareContracts()
+    {
+        foreach (Type type in AssetTypes.All())
+        {
+            if (type.IsAbstract || type.ContainsGenericParameters) continue;
+            // A class the serializer cannot read is reported by the load that needs it, with its file and line.
+            try { _contracts.Options.GetTypeInfo(type); }
+            catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException) { }
+        }
+    }
+
     /// <summary>The resource path of an asset this store holds, or null.</summary>
     public string? PathOf(object asset)
     {
@@ -302,9 +317,33 @@ public sealed class ResourceStore : EngineModule
 }
 
 /// <summary>Finds config asset classes by full name or, when it is unique, by simple name.</summary>
+/// <remarks>
+/// The simple names come from an index of the assemblies built on the engine (the only ones that can hold an asset
+/// class), made once and grown as assemblies load: walking every type of the framework for each new name cost the
+/// first config load tens of milliseconds at start-up.
+/// </remarks>
 internal static class AssetTypes
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Type> Found = new(StringComparer.Ordinal);
+    private static readonly object Gate = new();
+    private static readonly string EngineName = typeof(ScriptableAsset).Assembly.GetName().Name!;
+    private static readonly HashSet<string> BuiltOnEngine = new(StringComparer.Ordinal);
+    private static readonly HashSet<Assembly> Seen = new();
+    // With the names they reference, read once: reading them again for every new name cost milliseconds.
+    private static readonly List<(Assembly Assembly, string?[] References)> NotOnEngine = new();
+    // Null where two classes share the name: the file must then give the full name.
+    private static readonly Dictionary<string, Type?> BySimpleName = new(StringComparer.Ordinal);
+    private static readonly List<Type> Indexed = new();
+
+    /// <summary>Every config asset class in the assemblies loaded so far.</summary>
+    public static Type[] All()
+    {
+        lock (Gate)
+        {
+            IndexNewAssemblies();
+            return Indexed.ToArray();
+        }
+    }
 
     public static Type? Find(string name)
     {
@@ -320,27 +359,59 @@ internal static class AssetTypes
         }
         if (match == null)
         {
-            foreach (Type candidate in AllAssetTypes())
+            lock (Gate)
             {
-                if (candidate.Name != name) continue;
-                if (match != null && match != candidate) return null; // ambiguous: the file must give the full name
-                match = candidate;
+                IndexNewAssemblies();
+                BySimpleName.TryGetValue(name, out match);
             }
         }
         if (match != null) Found[name] = match;
         return match;
     }
 
-    private static IEnumerable<Type> AllAssetTypes()
+    // An assembly can hold an asset class only when it references the engine, or one that does (its base class's).
+    private static void IndexNewAssemblies()
     {
+        bool grew = false;
         foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (assembly.IsDynamic) continue;
-            Type?[] types;
-            try { types = assembly.GetTypes(); }
-            catch (ReflectionTypeLoadException e) { types = e.Types; }
-            foreach (Type? t in types)
-                if (t != null && typeof(ScriptableAsset).IsAssignableFrom(t)) yield return t;
+            if (assembly.IsDynamic || !Seen.Add(assembly)) continue;
+            NotOnEngine.Add((assembly, Array.ConvertAll(assembly.GetReferencedAssemblies(), static r => r.Name)));
+            grew = true;
+        }
+        while (grew)
+        {
+            grew = false;
+            for (int i = NotOnEngine.Count - 1; i >= 0; i--)
+            {
+                var (assembly, references) = NotOnEngine[i];
+                if (!IsBuiltOnEngine(assembly, references)) continue;
+                NotOnEngine.RemoveAt(i);
+                BuiltOnEngine.Add(assembly.GetName().Name!);
+                IndexTypes(assembly);
+                grew = true;
+            }
+        }
+    }
+
+    private static bool IsBuiltOnEngine(Assembly assembly, string?[] references)
+    {
+        if (assembly.GetName().Name == EngineName) return true;
+        foreach (string? reference in references)
+            if (reference != null && (reference == EngineName || BuiltOnEngine.Contains(reference))) return true;
+        return false;
+    }
+
+    private static void IndexTypes(Assembly assembly)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        foreach (Type? t in types)
+        {
+            if (t == null || !typeof(ScriptableAsset).IsAssignableFrom(t)) continue;
+            Indexed.Add(t);
+            BySimpleName[t.Name] = BySimpleName.TryGetValue(t.Name, out Type? other) && other != t ? null : t;
         }
     }
 }

@@ -16,6 +16,15 @@ public sealed class TweenSystem : EngineModule
     private int _nextId = 1;
     private bool _stepping;
 
+    // Made ahead: a level's spins and fades, many beginning again in the very step they end, build no tweens in play.
+    private const int Prepared = 64;
+
+    public TweenSystem()
+    {
+        _tweens.Capacity = Prepared;
+        for (int i = 0; i < Prepared; i++) _pool.Push(new Tween { Id = _nextId++ });
+    }
+
     /// <summary>The runtime's tween system, installed on first use.</summary>
     public static TweenSystem Of(Runtime runtime) => runtime.FindModule<TweenSystem>() ?? runtime.AddModule(new TweenSystem());
 

@@ -198,6 +198,82 @@ public class PhysicsComponentTests
     }
 
     [Fact]
+    public void Static_colliders_moved_by_a_parent_or_changed_in_layer_only_are_seen_so_by_the_next_query()
+    {
+        // Most of a level never moves, so the sync only looks at what moved: a wall carried by its parent
+        // and a wall that only changed layer must still reach the simulation, and the walls left alone stay put.
+        using var rt = NewRuntime();
+        var physics = PhysicsWorld.For(rt);
+        var holder = new GameObject("holder");
+        var carried = Box("carried", new Vector3(5, 1, 0), new Vector3(1, 2, 4));
+        carried.Transform.SetParent(holder.Transform);
+        var relayered = Box("relayered", new Vector3(0, 1, 5), new Vector3(4, 2, 1));
+        var still = Box("still", new Vector3(-5, 1, 0), new Vector3(1, 2, 4));
+        Run(rt, 1);
+        Assert.True(physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out var before, 10f));
+        Assert.Equal("carried", before.GameObject.Name);
+
+        holder.Transform.Position = new Vector3(0, 0, 20);
+        relayered.Layer = 9;
+        Run(rt, 1);
+
+        Assert.False(physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitX, out _, 10f));
+        Assert.True(physics.Raycast(new Vector3(0, 1, 19), Vector3.UnitX, out var moved, 10f));
+        Assert.Equal("carried", moved.GameObject.Name);
+        Assert.False(physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 10f, 1 << 0));
+        Assert.True(physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var layered, 10f, 1 << 9));
+        Assert.Equal("relayered", layered.GameObject.Name);
+        Assert.True(physics.Raycast(new Vector3(0, 1, 0), -Vector3.UnitX, out var stayed, 10f));
+        Assert.Equal(still.GetComponent<BoxCollider>(), stayed.Collider);
+        Assert.Equal(4.5f, stayed.Distance, 3);
+    }
+
+    public static TheoryData<string, float, float, float, float> WithinCases => new()
+    {
+        // collider, point x, y, z, distance: inside, just in and just out of reach beside, above and below
+        // the straight part and off a cap, and far away.
+        { "walker", 0f, 1f, 0f, 0.5f },
+        { "walker", 0.95f, 1f, 0f, 0.5f },
+        { "walker", 0.85f, 1.2f, 0f, 0.5f },
+        { "walker", 0.3f, 2.5f, 0.3f, 0.5f },
+        { "walker", 0f, 2.35f, 0f, 0.5f },
+        { "walker", 0f, -0.55f, 0f, 0.5f },
+        { "walker", 0f, -0.45f, 0f, 0.5f },
+        { "walker", 9f, 1f, 9f, 0.5f },
+        { "lying", 1.3f, 0.2f, 0f, 0.4f },
+        { "lying", 0.2f, 0.75f, 0.2f, 0.4f },
+        { "lying", 0.2f, 0.85f, 0.2f, 0.4f },
+        { "crate", 0.9f, 0.2f, 0.9f, 0.5f },
+        { "crate", 0.7f, 0.2f, 0.7f, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(WithinCases))]
+    public void Within_distance_agrees_with_the_closest_point(string name, float x, float y, float z, float distance)
+    {
+        // The shortcuts from bounds (far away, an upright walker's capsule) must answer as the distance test does.
+        using var rt = NewRuntime();
+        var walker = new GameObject("walker");
+        var controller = walker.AddComponent<CharacterController>();
+        controller.Radius = 0.4f;
+        controller.Height = 1.8f;
+        controller.Center = new Vector3(0, 0.9f, 0);
+        var lying = new GameObject("lying");
+        lying.Transform.Position = new Vector3(20, 0, 0);
+        lying.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        var capsule = lying.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.35f;
+        capsule.Height = 2f;
+        var crate = Box("crate", new Vector3(-20, 0, 0), Vector3.One);
+        Run(rt, 1);
+        var collider = name switch { "walker" => (Collider)controller, "lying" => capsule, _ => crate.GetComponent<BoxCollider>()! };
+        var point = collider.Transform.Position + new Vector3(x, y, z);
+
+        bool expected = Vector3.DistanceSquared(collider.ClosestPoint(point), point) <= distance * distance;
+        Assert.Equal(expected, collider.IsWithin(point, distance));
+    }
+
+    [Fact]
     public void Body_removed_leaves_its_colliders_as_static_geometry()
     {
         using var rt = NewRuntime();

@@ -305,4 +305,34 @@ public class ResourceStoreTests : IDisposable
         Write("Weapons/Rifle", Head + "\"damage\": 2 }");
         Assert.Equal(2f, _store.Load<WeaponAsset>("Weapons/Rifle")?.Damage);
     }
+
+    [Fact]
+    public void ANameTwoClassesShareMustBeGivenInFull()
+    {
+        Write("Twins/Short", """{ "$type": "TwinAsset" }""");
+        Write("Twins/North", """{ "$type": "Engine.Tests.Resources.North.TwinAsset", "side": "n" }""");
+        Write("Twins/South", """{ "$type": "Engine.Tests.Resources.South.TwinAsset", "side": "s" }""");
+        using var log = Log.Capture();
+
+        Assert.Null(_store.Load<ScriptableAsset>("Twins/Short"));
+        Assert.Contains("\"TwinAsset\" is not a config asset class", Assert.Single(log.Messages(LogLevel.Error)));
+        Assert.Equal("n", _store.Load<North.TwinAsset>("Twins/North")!.Side);
+        Assert.Equal("s", _store.Load<South.TwinAsset>("Twins/South")!.Side);
+    }
+
+    [Fact]
+    public void ContractsWorkedOutOnAnotherThreadChangeNoLoad()
+    {
+        Write("Weapons/Pistol", """{ "$type": "WeaponAsset", "damage": 5, "surface": "Metal" }""");
+        Write("Weapons/Broken", "{\n  \"$type\": \"WeaponAsset\",\n  \"damage\": \"lots\"\n}");
+        var other = new Thread(_store.PrepareContracts);
+        other.Start();
+        other.Join();
+        using var log = Log.Capture();
+
+        var pistol = _store.Load<WeaponAsset>("Weapons/Pistol")!;
+        Assert.Equal((5f, Surface.Metal), (pistol.Damage, pistol.Surface));
+        Assert.Null(_store.Load<WeaponAsset>("Weapons/Broken"));
+        Assert.Contains("member damage, line 3:", Assert.Single(log.Messages(LogLevel.Error)));
+    }
 }

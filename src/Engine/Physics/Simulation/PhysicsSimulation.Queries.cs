@@ -224,6 +224,49 @@ internal sealed partial class PhysicsSimulation
     }
 
     /// <summary>
+    /// Whether every shape's bounds lie farther than <paramref name="distance"/> from <paramref name="position"/>
+    /// (with room to spare for the distance test's own tolerance), so no point of the collider can be that close.
+    /// </summary>
+    internal static bool SurelyFarther(SimCollider collider, Vector3 position, float distance)
+    {
+        const float spare = 0.05f;
+        float reach = distance + spare;
+        foreach (var shape in collider.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            var gap = Vector3.Max(Vector3.Max((Vector3)box.Min - position, position - (Vector3)box.Max), Vector3.Zero);
+            if (gap.LengthSquared() <= reach * reach) return false;
+        }
+        return collider.Shapes.Count > 0;
+    }
+
+    /// <summary>
+    /// Whether an upright capsule (a walking character's) comes within <paramref name="distance"/> of
+    /// <paramref name="position"/>, worked out from its bounds; null when it is not such a capsule, or when the
+    /// answer is too close to call and is left to the distance test.
+    /// </summary>
+    internal static bool? UprightCapsuleWithin(SimCollider collider, Vector3 position, float distance)
+    {
+        if (collider.Geometry.Kind != ShapeKind.Capsule || collider.Shapes.Count != 1) return null;
+        var shape = collider.Shapes[0];
+        if (shape.RigidBody is not { } body || (Quaternion)body.Orientation != Quaternion.Identity) return null;
+        var box = shape.WorldBoundingBox;
+        Vector3 min = box.Min, max = box.Max;
+        var half = (max - min) * 0.5f;
+        float radius = half.X;
+        float segment = half.Y - radius;
+        // Upright: as wide across X as across Z, the straight part along Y.
+        if (MathF.Abs(half.Z - radius) > 1e-4f || segment < 0f) return null;
+        var offset = position - (min + max) * 0.5f;
+        offset.Y -= Math.Clamp(offset.Y, -segment, segment);
+        float gap = offset.Length() - radius;
+        const float doubt = 1e-3f;
+        if (gap < distance - doubt) return true;
+        if (gap > distance + doubt) return false;
+        return null;
+    }
+
+    /// <summary>
     /// How far a capsule overlaps one collider: the direction to push the capsule out and the depth.
     /// False when they do not overlap.
     /// </summary>

@@ -17,13 +17,13 @@ internal sealed partial class PhysicsSimulation
     // ends, its contact no longer valid: the push is what says the two met.
     private const uint SolvedSlots = ContactData.MaskContactAll << 4;
 
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
 
     /// <summary>This step's bodies that can move: the only ones a trigger in the static level can meet.</summary>
-    private readonly List<SimBody> _moving = new();
+    private readonly List<SimBody> _moving = new(256);
 
     /// <summary>The solid shapes on those bodies with their boxes after the step, gathered once for every trigger.</summary>
-    private MovingShape[] _movingShapes = new MovingShape[64];
+    private MovingShape[] _movingShapes = new MovingShape[256];
     private int _movingShapeCount;
 
     private struct MovingShape
@@ -43,8 +43,8 @@ internal sealed partial class PhysicsSimulation
         _pending.Clear();
 
         _moving.Clear();
-        foreach (var body in _bodies)
-            if (body.Kind != BodyKind.Static && !body.Parked) _moving.Add(body);
+        foreach (var body in _notStatic)
+            if (!body.Parked) _moving.Add(body);
         foreach (var body in _moving) BeforeStep(body, dt);
         _stepping = true;
         try

@@ -16,6 +16,9 @@ internal sealed partial class PhysicsSimulation : IDisposable
     private readonly World _world;
     private readonly Dictionary<ulong, SimCollider> _shapeOwners = new();
     private readonly List<SimBody> _bodies = new();
+    // The bodies that are not static, in the order of _bodies: a step looks at these, not the level's hundreds.
+    private readonly List<SimBody> _notStatic = new(256);
+    private long _madeBodies;
     private readonly List<SimCollider> _triggers = new();
     private readonly HashSet<PairKey> _ignored = new();
     private readonly List<ContactEvent> _events = new();
@@ -28,10 +31,18 @@ internal sealed partial class PhysicsSimulation : IDisposable
     public PhysicsSimulation()
     {
         _world = new World();
+        // Bodies meeting for the first time in play take a pair record from the library's stock: made here.
+        var arbiters = ArbitersOf(_world);
+        for (int i = 0; i < PreparedPairs; i++) arbiters.Push(new Arbiter());
         _world.BroadPhaseFilter = new PairFilter(this);
         _rayFilter = AcceptProxy;
         _sweepFilter = AcceptProxy;
     }
+
+    private const int PreparedPairs = 256;
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    private static extern ref Stack<Arbiter> ArbitersOf(World world);
 
     public LayerMatrix Layers { get; } = new();
 
@@ -68,8 +79,9 @@ internal sealed partial class PhysicsSimulation : IDisposable
     {
         RequireNotStepping();
         var jitter = _world.CreateRigidBody();
-        var body = new SimBody(this, jitter, BodyKind.Dynamic, owner);
+        var body = new SimBody(this, jitter, BodyKind.Dynamic, owner) { Order = _madeBodies++ };
         _bodies.Add(body);
+        _notStatic.Add(body);
         body.Pose = pose;
         if (kind != BodyKind.Dynamic) body.SetKind(kind);
         else RebuildShapes(body);
@@ -85,6 +97,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
         if (body.Removed) return;
         body.Removed = true;
         _bodies.Remove(body);
+        if (body.Kind != BodyKind.Static) _notStatic.Remove(body);
         _world.Remove(body.Jitter);
     }
 
@@ -292,8 +305,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
 
     private void WakeAll()
     {
-        foreach (var b in _bodies)
-            if (b.Kind != BodyKind.Static) b.WakeUp();
+        foreach (var b in _notStatic) b.WakeUp();
     }
 
     public void IgnoreCollision(SimCollider a, SimCollider b, bool ignore)
@@ -328,6 +340,20 @@ internal sealed partial class PhysicsSimulation : IDisposable
         if (ba == null || bb == null || ba == bb) return false;
         if (!ba.IsDynamic && !bb.IsDynamic) return false;
         return Layers.Collides(a.Layer, b.Layer) && !IsIgnored(a, b);
+    }
+
+    /// <summary>Keeps the list of bodies that are not static as a body turns static or stops being so.</summary>
+    internal void StaticChanged(SimBody body)
+    {
+        if (body.Removed) return;
+        if (body.Kind == BodyKind.Static)
+        {
+            _notStatic.Remove(body);
+            return;
+        }
+        int at = _notStatic.Count;
+        while (at > 0 && _notStatic[at - 1].Order > body.Order) at--;
+        _notStatic.Insert(at, body);
     }
 
     /// <summary>Whether a trigger notices another collider: a moving body on either side, layers and ignores allow it.</summary>
@@ -450,6 +476,10 @@ internal sealed partial class PhysicsSimulation : IDisposable
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // Most pairs are a moving enemy against the level, neither dynamic: turned away before their
+            // colliders are looked up.
+            if (proxyA is RigidBodyShape { RigidBody: { } bodyA } && proxyB is RigidBodyShape { RigidBody: { } bodyB }
+                && bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
             var a = simulation.OwnerOf(proxyA);
             var b = simulation.OwnerOf(proxyB);
             return a != null && b != null && simulation.ShouldCollide(a, b);

@@ -27,7 +27,17 @@ internal sealed class SimBody
         Kind = kind;
         Owner = owner;
         body.Tag = this;
+        // The library grows a body's contact and neighbour lists the first time it touches something; room for
+        // a few now means a first touch in play makes nothing.
+        ContactsOf(body).EnsureCapacity(4);
+        ConnectionsOf(body).EnsureCapacity(4);
     }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> ContactsOf(JRigidBody body);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<JRigidBody> ConnectionsOf(JRigidBody body);
 
     internal JRigidBody Jitter { get; }
 
@@ -45,6 +55,9 @@ internal sealed class SimBody
     internal Pose? KinematicTarget;
     internal bool Removed;
     internal bool Parked;
+
+    /// <summary>When the body was made, counted across the simulation: its place among the bodies.</summary>
+    internal long Order;
 
     public bool IsDynamic => Kind == BodyKind.Dynamic;
 
@@ -77,7 +90,9 @@ internal sealed class SimBody
             Jitter.Velocity = JVector.Zero;
             Jitter.AngularVelocity = JVector.Zero;
         }
+        bool wasStatic = Kind == BodyKind.Static;
         Kind = kind;
+        if (wasStatic != (kind == BodyKind.Static)) _simulation.StaticChanged(this);
         Jitter.MotionType = kind switch
         {
             BodyKind.Dynamic => MotionType.Dynamic,

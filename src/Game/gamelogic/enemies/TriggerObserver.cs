@@ -12,9 +12,12 @@ namespace Scripts.GameLogic.Enemies;
 /// </summary>
 public sealed class TriggerObserver : Component
 {
-    private readonly List<Collider> _found = new();
-    private readonly List<Collider> _inside = new();
+    // Room for a few from the start, so the first body sensed in play does not grow them.
+    private readonly List<Collider> _found = new(4);
+    private readonly List<Collider> _inside = new(4);
     private float _probeRadius;
+    // The game's sensed bodies, one list for as long as the runtime lives.
+    private List<SensedBody>? _sensed;
 
     public event Action<Collider>? TriggerEnter;
 
@@ -42,12 +45,12 @@ public sealed class TriggerObserver : Component
         var scale = Transform.LossyScale;
         float radius = _probeRadius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
         var centre = Transform.Position;
-        var bodies = SensedBody.All(Runtime);
+        var bodies = _sensed ??= SensedBody.All(Runtime);
         for (int i = 0; i < bodies.Count; i++)
         {
             var collider = bodies[i].Collider;
             if (collider == null || collider.IsDestroyed || !collider.IsActiveAndEnabled || collider.IsTrigger) continue;
-            if (Vector3.DistanceSquared(collider.ClosestPoint(centre), centre) <= radius * radius) _found.Add(collider);
+            if (collider.IsWithin(centre, radius)) _found.Add(collider);
         }
         for (int i = _inside.Count - 1; i >= 0; i--)
         {

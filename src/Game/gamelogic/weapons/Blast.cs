@@ -28,7 +28,7 @@ public static class Blast
             Log.Error($"A blast at {centre} with radius {radius} and force {force} cannot go off: the numbers are not usable.");
             return 0;
         }
-        var found = _found ??= new List<Collider>();
+        var found = _found ??= new List<Collider>(256);
         PhysicsWorld.For(runtime).OverlapSphere(centre, radius, found);
         var playerTransform = player == null || player.IsDestroyed ? null : player.Transform;
         int reached = 0;

@@ -58,7 +58,7 @@ public sealed class HealthsTracker : Component
         if (_shown && h == _lastHealths) return;
         _shown = true;
         _lastHealths = h;
-        if (_healthsText != null) _healthsText.Content = h.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_healthsText != null) _healthsText.Content = Scripts.Core.CountText.Of(h);
         _changeTW.Complete();
         if (_scaleContainer != null)
             _changeTW = _scaleContainer.PunchScale(Punch, PunchTime, vibrato: 1, elasticity: 1f);

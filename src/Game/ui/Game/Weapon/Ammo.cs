@@ -22,6 +22,11 @@ public sealed class Ammo
     private bool _written;
     private int _lastShown;
     private uint _lastCode;
+    // Every count's mark-up for the magazine last shown, made when it is first shown, so firing writes no text.
+    private string[]? _markups;
+    private int _markupsTotal;
+    private float _markupsSpeed;
+    private Color _markupsEmpty;
 
     public Text? Text { get => _text; set => _text = value; }
 
@@ -61,6 +66,17 @@ public sealed class Ammo
     public static string Markup(Color c, int shown) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, "<color=#{0}>{1}</color>", CodeText(c), shown);
 
+    private string[] MarkupsFor(int total)
+    {
+        if (_markups != null && _markupsTotal == total && _markupsSpeed == _emptySpeed && _markupsEmpty == _emptyColor) return _markups;
+        _markups = new string[total + 1];
+        for (int i = 0; i <= total; i++) _markups[i] = Markup(ColorFor(i, total, _emptySpeed, _emptyColor), i);
+        _markupsTotal = total;
+        _markupsSpeed = _emptySpeed;
+        _markupsEmpty = _emptyColor;
+        return _markups;
+    }
+
     private static uint Channel(float v) => (uint)Math.Clamp((int)(v * 255f), 0, 255);
 
     public void Update()
@@ -76,6 +92,7 @@ public sealed class Ammo
         _written = true;
         _lastShown = shown;
         _lastCode = code;
-        if (_text != null) _text.Content = Markup(color, shown);
+        if (_text == null) return;
+        _text.Content = _updateColor && (uint)shown <= (uint)total ? MarkupsFor(total)[shown] : Markup(color, shown);
     }
 }
