@@ -110,7 +110,7 @@ internal static class ShaderSources
         """ + FogFunction + """
 
         #ifdef SHADOWED
-        float sunVisibility(vec3 n, float ndl)
+        float sunVisibility(vec3 n, float ndl, float dist)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
@@ -118,12 +118,15 @@ internal static class ShaderSources
             // Bilinear filtered comparisons over a 3 x 3 texel block: soft, even edges instead of stair steps.
             vec2 texel = vec2(shadowParams.y);
         #ifdef COMPARE
-            // Four compared bilinear reads a texel apart weigh the same block as the nine below.
+            // Four compared bilinear reads a texel apart weigh the same block as the nine below. Far off, where a
+            // pixel spans more than the block, one read at the block's centre looks the same.
             vec3 q = vec3(p.xy, p.z - bias);
-            float lit = texture(texture1, q)
-                + texture(texture1, q - vec3(texel.x, 0.0, 0.0))
-                + texture(texture1, q - vec3(0.0, texel.y, 0.0))
-                + texture(texture1, q - vec3(texel, 0.0));
+            float lit = dist > 30.0
+                ? 4.0 * texture(texture1, q - vec3(0.5 * texel, 0.0))
+                : texture(texture1, q)
+                    + texture(texture1, q - vec3(texel.x, 0.0, 0.0))
+                    + texture(texture1, q - vec3(0.0, texel.y, 0.0))
+                    + texture(texture1, q - vec3(texel, 0.0));
         #else
             vec2 grid = p.xy / texel - 0.5;
             vec2 f = fract(grid);
@@ -167,7 +170,7 @@ internal static class ShaderSources
                 if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -sunDirection), 0.0);
         #ifdef SHADOWED
-                float visible = (surface.z > 0.5 && ndl > 0.0 && shadowParams.x > 0.0) ? sunVisibility(n, ndl) : 1.0;
+                float visible = (surface.z > 0.5 && ndl > 0.0 && shadowParams.x > 0.0) ? sunVisibility(n, ndl, dist) : 1.0;
         #else
                 float visible = 1.0;
         #endif
