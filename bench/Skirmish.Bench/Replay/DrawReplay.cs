@@ -51,7 +51,7 @@ internal sealed unsafe class DrawReplay : IDisposable
             ref readonly var c = ref commands[i];
             // Unlit, the shadow pass keeps only its matrix and state changes, which the frame after it relies on.
             if (unlit && inShadowPass && c.Op is DrawOp.ClearBuffers or DrawOp.DrawMesh or DrawOp.DrawMeshInstanced
-                    or DrawOp.Viewport or DrawOp.Uniform or DrawOp.UniformMatrix or DrawOp.Scissor) continue;
+                    or DrawOp.Viewport or DrawOp.Uniform or DrawOp.UniformMatrix) continue;
             switch (c.Op)
             {
                 case DrawOp.Flush: Rlgl.DrawRenderBatchActive(); break;
@@ -97,14 +97,6 @@ internal sealed unsafe class DrawReplay : IDisposable
                     int x = (int)c.Value.X, y = (int)c.Value.Y, w = (int)c.Value.Z, h = (int)c.Value.W;
                     BlitFramebuffer(x, y, w, h, x, y, w, h, 0x100); // depth
                     Rlgl.EnableFramebuffer((uint)c.B);
-                    break;
-                case DrawOp.Scissor:
-                    if (c.C > 0 && c.D > 0)
-                    {
-                        Rlgl.EnableScissorTest();
-                        Rlgl.Scissor(c.A, c.B, c.C, c.D);
-                    }
-                    else Rlgl.DisableScissorTest();
                     break;
                 case DrawOp.Quad:
                     Rlgl.CheckRenderBatchLimit(4);

@@ -33,7 +33,6 @@ public enum DrawOp
     SetTexture,
     Quad,
     BlitDepth,
-    Scissor,
 }
 
 /// <summary>What a recorded mesh draw was for, so a replay can swap the surface program and leave the rest.</summary>
@@ -173,6 +172,29 @@ internal static unsafe class Gl
         if (Recording is { } r) r.Add(new DrawCommand { Op = DrawOp.MultMatrix, M = r.Matrix(raylib) });
     }
 
+    /// <summary>Puts a camera's projection and view in place of the window's, with depth on, until <see cref="EndView"/>.</summary>
+    public static void BeginView(in Matrix4x4 projection, in Matrix4x4 view)
+    {
+        MatrixMode(Raylib_cs.MatrixMode.Projection);
+        PushMatrix();
+        LoadIdentity();
+        MultMatrix(projection);
+        MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        LoadIdentity();
+        MultMatrix(view);
+        DepthTest(true);
+        DepthMask(true);
+    }
+
+    /// <summary>Gives the window its own projection back.</summary>
+    public static void EndView()
+    {
+        MatrixMode(Raylib_cs.MatrixMode.Projection);
+        PopMatrix();
+        MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        LoadIdentity();
+    }
+
     public static void DepthTest(bool on)
     {
         if (on) Rlgl.EnableDepthTest();
@@ -240,18 +262,6 @@ internal static unsafe class Gl
         BlitFramebuffer(x, y, width, height, x, y, width, height, GlDepthBufferBit);
         Rlgl.EnableFramebuffer(to);
         Recording?.Add(new DrawCommand { Op = DrawOp.BlitDepth, A = (int)from, B = (int)to, Value = new Vector4(x, y, width, height) });
-    }
-
-    /// <summary>Limits drawing to a rectangle; an empty one lifts the limit.</summary>
-    public static void Scissor(int x, int y, int width, int height)
-    {
-        if (width > 0 && height > 0)
-        {
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, width, height);
-        }
-        else Rlgl.DisableScissorTest();
-        Recording?.Add(DrawOp.Scissor, x, y, width, height);
     }
 
     /// <summary>Sets a uniform of one to four floats (as many as <paramref name="type"/> says).</summary>

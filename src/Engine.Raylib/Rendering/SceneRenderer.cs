@@ -180,15 +180,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var proj = Projection.Perspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.EffectiveFar);
         var view = cam.ViewMatrix;
-        Gl.MatrixMode(MatrixMode.Projection);
-        Gl.PushMatrix();
-        Gl.LoadIdentity();
-        Gl.MultMatrix(proj);
-        Gl.MatrixMode(MatrixMode.ModelView);
-        Gl.LoadIdentity();
-        Gl.MultMatrix(view);
-        Gl.DepthTest(true);
-        Gl.DepthMask(true);
+        Gl.BeginView(proj, view);
 
         Clear(cam);
         SetFrameUniforms(cam, settings, sun, shadows, lightViewProj);
@@ -215,10 +207,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         SetCulling(true);
         Gl.Flush();
-        Gl.MatrixMode(MatrixMode.Projection);
-        Gl.PopMatrix();
-        Gl.MatrixMode(MatrixMode.ModelView);
-        Gl.LoadIdentity();
+        Gl.EndView();
         Gl.DepthTest(false);
     }
 

@@ -13,8 +13,8 @@ namespace Engine.Raylib.Rendering;
 /// which surfaces the sun cannot see. The area is square and follows the camera in steps of a few metres, on the
 /// texel grid so shadow edges do not crawl.
 /// Casters that have stood still for a while are drawn into a picture of their own, again only when the area steps,
-/// the sun turns or one of them changes; each frame the picture the shader reads is that one copied, over just the
-/// patch where moving casters are or were, with the moving casters drawn on top.
+/// the sun turns or one of them changes; each frame the picture the shader reads has that one copied over just the
+/// patches where moving casters are or were, and the moving casters drawn on top.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -39,7 +39,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     private readonly List<DrawItem> _still = new();
     private readonly List<DrawItem> _moving = new();
     private ulong _stillKey, _movingKey;
-    private Patch _movingWas;
+    private List<Patch> _patchesNow = new(), _patchesWas = new();
     private Matrix4x4 _view;
     private float _half;
     private Raylib_cs.Material _material;
@@ -48,14 +48,9 @@ internal sealed unsafe class ShadowMap : IDisposable
     private int _size = 2048;
     private int _builtSize;
 
-    /// <summary>A rectangle of the map in texels; empty when its width is 0.</summary>
+    /// <summary>A rectangle of the map in texels.</summary>
     private readonly record struct Patch(int X, int Y, int Width, int Height)
     {
-        public bool IsEmpty => Width <= 0 || Height <= 0;
-
-        public Patch Union(Patch o) =>
-            IsEmpty ? o : o.IsEmpty ? this : From(Math.Min(X, o.X), Math.Min(Y, o.Y), Math.Max(X + Width, o.X + o.Width), Math.Max(Y + Height, o.Y + o.Height));
-
         public static Patch From(int x0, int y0, int x1, int y1) => new(x0, y0, x1 - x0, y1 - y0);
     }
 
@@ -117,22 +112,12 @@ internal sealed unsafe class ShadowMap : IDisposable
         bool redrawStill = stillKey != _stillKey;
         if (!redrawStill && movingKey == _movingKey) return view * proj;
 
-        var movingNow = PatchOf(_moving);
-        var patch = redrawStill ? new Patch(0, 0, _builtSize, _builtSize) : movingNow.Union(_movingWas);
+        PatchesOf(_moving, _patchesNow);
         _stillKey = stillKey;
         _movingKey = movingKey;
-        _movingWas = movingNow;
 
         Gl.Flush();
-        Gl.MatrixMode(MatrixMode.Projection);
-        Gl.PushMatrix();
-        Gl.LoadIdentity();
-        Gl.MultMatrix(proj);
-        Gl.MatrixMode(MatrixMode.ModelView);
-        Gl.LoadIdentity();
-        Gl.MultMatrix(view);
-        Gl.DepthTest(true);
-        Gl.DepthMask(true);
+        Gl.BeginView(proj, view);
         Gl.ColorBlend(false);
         Gl.BackfaceCulling(false);
         Gl.Viewport(0, 0, _builtSize, _builtSize);
@@ -142,26 +127,26 @@ internal sealed unsafe class ShadowMap : IDisposable
             Gl.ClearBuffers();
             DrawCasters(_still, cache, ref stats);
             stats.ShadowStillDraws++;
+            Gl.BlitDepth(_stillFbo, _fbo, 0, 0, _builtSize, _builtSize);
         }
-        if (!patch.IsEmpty)
+        else
         {
-            Gl.BlitDepth(_stillFbo, _fbo, patch.X, patch.Y, patch.Width, patch.Height);
-            stats.ShadowPatches++;
-            if (_moving.Count > 0)
-            {
-                Gl.Framebuffer(_fbo);
-                Gl.Scissor(patch.X, patch.Y, patch.Width, patch.Height);
-                DrawCasters(_moving, cache, ref stats);
-                Gl.Scissor(0, 0, 0, 0);
-            }
+            // Over where moving casters were last frame and are now; each draws only inside its own patch. One
+            // copy round them all: each copy costs the software driver a pass of its own.
+            var all = Bound(_patchesWas, Bound(_patchesNow, default));
+            if (all.Width > 0) Gl.BlitDepth(_stillFbo, _fbo, all.X, all.Y, all.Width, all.Height);
         }
+        if (_moving.Count > 0)
+        {
+            Gl.Framebuffer(_fbo);
+            DrawCasters(_moving, cache, ref stats);
+            stats.ShadowPatches++;
+        }
+        (_patchesWas, _patchesNow) = (_patchesNow, _patchesWas);
 
         Gl.BackfaceCulling(true);
         Gl.ColorBlend(true);
-        Gl.MatrixMode(MatrixMode.Projection);
-        Gl.PopMatrix();
-        Gl.MatrixMode(MatrixMode.ModelView);
-        Gl.LoadIdentity();
+        Gl.EndView();
         Gl.Framebuffer(0);
         return view * proj;
     }
@@ -250,10 +235,18 @@ internal sealed unsafe class ShadowMap : IDisposable
         return h.Value;
     }
 
-    // The texels the casters' bounding spheres cover, with a texel to spare for the filter.
-    private Patch PatchOf(List<DrawItem> items)
+    private static Patch Bound(List<Patch> patches, Patch around)
     {
-        var patch = new Patch(0, 0, 0, 0);
+        foreach (var p in patches)
+            around = around.Width <= 0 ? p : Patch.From(Math.Min(around.X, p.X), Math.Min(around.Y, p.Y),
+                Math.Max(around.X + around.Width, p.X + p.Width), Math.Max(around.Y + around.Height, p.Y + p.Height));
+        return around;
+    }
+
+    // The texels each caster's bounding sphere covers, with a texel to spare.
+    private void PatchesOf(List<DrawItem> items, List<Patch> patches)
+    {
+        patches.Clear();
         float toTexels = _builtSize / (2f * _half);
         for (int i = 0; i < items.Count; i++)
         {
@@ -264,9 +257,8 @@ internal sealed unsafe class ShadowMap : IDisposable
             int y0 = Math.Max(0, (int)MathF.Floor((c.Y - r + _half) * toTexels) - 1);
             int x1 = Math.Min(_builtSize, (int)MathF.Ceiling((c.X + r + _half) * toTexels) + 1);
             int y1 = Math.Min(_builtSize, (int)MathF.Ceiling((c.Y + r + _half) * toTexels) + 1);
-            if (x1 > x0 && y1 > y0) patch = patch.Union(Patch.From(x0, y0, x1, y1));
+            if (x1 > x0 && y1 > y0) patches.Add(Patch.From(x0, y0, x1, y1));
         }
-        return patch;
     }
 
     private static void Draw(GpuCache cache, Engine.Rendering.Mesh mesh, Raylib_cs.Material material, in Matrix4x4 world, ref RenderStats stats)
@@ -317,7 +309,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (CanCompare) CompareOnRead(_depthTex);
         _builtSize = _size;
         _stillKey = _movingKey = 0;
-        _movingWas = default;
+        _patchesWas.Clear();
     }
 
     private static (uint Fbo, uint Texture) DepthTarget(int size)
