@@ -53,7 +53,7 @@ public sealed class HeadlessLevel : IDisposable
             Runtime.Step(Frame);
             LongestLoadFrameMs = Math.Max(LongestLoadFrameMs, frameClock.Elapsed.TotalMilliseconds);
             Pace(frameClock);
-            if (Runtime.Scenes.ActiveSceneName != GameScene.Name) continue;
+            if (Runtime.Scenes.ActiveSceneName != GameScene.Name || Runtime.Scenes.IsBuilding) continue;
             var container = injection?.ContainerFor(Runtime.Scenes.ActiveScene);
             var character = container?.Resolve<IGameFlowData>().GetPlayerCharacter();
             if (character == null || !character.IsInitialized) continue;

@@ -186,7 +186,7 @@ public static class LevelPlayerDriver
         for (int i = 0; i < LevelFrameLimit; i++)
         {
             window.Run(1);
-            if (runtime.Scenes.ActiveSceneName != GameScene.Name) continue;
+            if (runtime.Scenes.ActiveSceneName != GameScene.Name || runtime.Scenes.IsBuilding) continue;
             var container = injection?.ContainerFor(runtime.Scenes.ActiveScene);
             if (container == null) continue;
             var character = container.Resolve<IGameFlowData>().GetPlayerCharacter();

@@ -12,20 +12,23 @@ namespace Skirmish.Bench.Level;
 public static class StartupDriver
 {
     public const string Usage = """
-        start-up [--cycles N] [--paced]
+        start-up [--cycles N] [--paced] [--alloc-types]
           Starts the game headless N times (default 3), pressing Play each time, and reports per cycle the time
           to a working Play button, the time from Play to a playable level, and the memory each allocated.
           --paced gives every frame its 1/60 s of real time, as a window does, so the loading screen's waits
           take as long as a player sees them (and the times include them).
+          --alloc-types counts what each load (Play to playable) allocates by type, sampled about every 100 KB.
         """;
 
     public static int Run(string[] args)
     {
         int cycles = 3;
         bool paced = false;
+        AllocationSampler? sampler = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--paced") paced = true;
+            else if (args[i] == "--alloc-types") sampler ??= new AllocationSampler();
             else if (args[i] == "--cycles" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) && n > 0)
             {
                 cycles = n;
@@ -50,14 +53,18 @@ public static class StartupDriver
                    {
                        toPlay = timer.Elapsed.TotalMilliseconds;
                        atPlay = GC.GetTotalAllocatedBytes(precise: true);
+                       sampler?.Start();
                    }, paced))
             {
+                sampler?.Stop();
                 double total = timer.Elapsed.TotalMilliseconds;
                 long loaded = GC.GetTotalAllocatedBytes(precise: true);
                 long loh = GC.GetGCMemoryInfo().GenerationInfo[3].SizeAfterBytes;
                 long rss = Process.GetCurrentProcess().PeakWorkingSet64;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{cycle,5} | {startOffset + toPlay,11:0} ms | {total - toPlay,13:0} ms | {level.LongestLoadFrameMs,15:0} ms | {(atPlay - before) / 1048576.0,14:0.0} MB | {(loaded - atPlay) / 1048576.0,14:0.0} MB | {loh / 1048576.0,6:0} MB | {rss / 1048576.0,5:0} MB"));
+                sampler?.Print();
+                sampler?.Clear();
             }
             GC.Collect();
             GC.WaitForPendingFinalizers();

@@ -15,7 +15,7 @@ public static class ArtSprites
 
     private static Texture2D Alpha(int size, string name, Func<float, float, float, float> alpha, Color tint)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         c.Shade((x, y) =>
         {
             // Centred coordinates in -1..1 and the distance from the centre.
@@ -45,7 +45,7 @@ public static class ArtSprites
     /// <summary>A muzzle flash: a hot core and uneven spikes.</summary>
     public static Texture2D MuzzleFlash(int size = 128, int seed = 22)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         c.Shade((x, y) =>
         {
             float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;
@@ -65,7 +65,7 @@ public static class ArtSprites
     /// <summary>A flame tongue, white-yellow at the bottom, red and thin at the top.</summary>
     public static Texture2D Flame(int size = 64, int seed = 23)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         c.Shade((x, y) =>
         {
             float u = (x + 0.5f) / size * 2f - 1f, t = (y + 0.5f) / size; // t = 0 top, 1 bottom
@@ -81,7 +81,7 @@ public static class ArtSprites
     /// <summary>A splash of dark red drops.</summary>
     public static Texture2D Blood(int size = 64, int seed = 24)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         c.Fill(new Color(0.45f, 0.02f, 0.02f, 0f));
         var rng = new Random(seed);
         c.Disc(size / 2f, size / 2f, size * 0.2f, new Color(0.45f, 0.03f, 0.03f));
@@ -99,7 +99,7 @@ public static class ArtSprites
     /// <summary>A bullet hole: a black centre in a ring of chipped, lighter material.</summary>
     public static Texture2D BulletHole(int size = 64, int seed = 25)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         c.Shade((x, y) =>
         {
             float u = (x + 0.5f) / size * 2f - 1f, v = (y + 0.5f) / size * 2f - 1f;

@@ -23,7 +23,7 @@ public static class ArtTextures
     /// <summary>Plain grey cloudy noise, for masks and subtle variation.</summary>
     public static Texture2D Noise(int size = 256, int seed = 1)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         c.Shade((x, y) =>
         {
             float n = Art.Noise.TileFbm(x, y, size, (size / 8f), (size / 8f), 5, seed);
@@ -35,7 +35,7 @@ public static class ArtTextures
     /// <summary>Worn yellow-and-black warning stripes, running diagonally.</summary>
     public static Texture2D Stripes(int size = 256, int seed = 2)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         int band = size / 8;
         var yellow = Rgb(0.86f, 0.68f, 0.12f);
         var black = Rgb(0.09f, 0.09f, 0.09f);
@@ -57,7 +57,7 @@ public static class ArtTextures
     /// <summary>Cast concrete: grey with cloudy stains, fine grit, pits, a formwork seam and tie holes.</summary>
     public static Texture2D Concrete(int size = 256, int seed = 3)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         c.Shade((x, y) =>
         {
             float broad = Art.Noise.TileFbm(x, y, size, (size / 2f), (size / 2f), 4, seed);
@@ -91,7 +91,7 @@ public static class ArtTextures
     /// <summary>Brushed steel: fine horizontal grain and a few scratches.</summary>
     public static Texture2D Metal(int size = 256, int seed = 4)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         c.Shade((x, y) => BrushedSteel(x, y, size, seed));
         Scratches(c, seed + 3, 25, new Color(0.8f, 0.82f, 0.85f, 0.35f));
         return c.ToTexture("Metal");
@@ -109,7 +109,7 @@ public static class ArtTextures
     /// <summary>A steel panel with a rim and a row of rivets along each edge: crates, doors, machinery.</summary>
     public static Texture2D MetalRivets(int size = 256, int seed = 5)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         int rim = size / 16;
         c.Shade((x, y) =>
         {
@@ -146,7 +146,7 @@ public static class ArtTextures
     /// <summary>Corrugated, painted shipping-container steel with rust streaks; <paramref name="paint"/> sets the colour.</summary>
     public static Texture2D Container(Color paint, int size = 256, int seed = 6, string name = "Container")
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         var baseCol = paint.ToVector4() with { W = 1f };
         var rust = Rgb(0.42f, 0.22f, 0.1f);
         int ribs = 8;
@@ -169,7 +169,7 @@ public static class ArtTextures
     /// <summary>Bare earth: brown with darker damp patches, pebbles and dry grass.</summary>
     public static Texture2D Dirt(int size = 512, int seed = 7)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         var soil = Rgb(0.43f, 0.35f, 0.25f);
         var dry = Rgb(0.55f, 0.47f, 0.34f);
         var damp = Rgb(0.3f, 0.24f, 0.17f);
@@ -210,7 +210,7 @@ public static class ArtTextures
     /// <summary>Weathered wooden planks running across, with grain and dark gaps.</summary>
     public static Texture2D Wood(int size = 256, int seed = 8)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         int planks = 4;
         int plankHeight = size / planks;
         c.Shade((x, y) => Plank(x, y, size, plankHeight, seed));
@@ -237,7 +237,7 @@ public static class ArtTextures
     /// <summary>The face of a wooden crate: a plank frame, a diagonal brace and nails. Stretched once over a face.</summary>
     public static Texture2D Crate(int size = 256, int seed = 9)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         int plankHeight = size / 5;
         c.Shade((x, y) => Mul(Plank(x, y, size, plankHeight, seed), 0.9f));
         int frame = size / 8;
@@ -289,7 +289,7 @@ public static class ArtTextures
     /// <summary>Red-brown bricks in running bond with grey mortar.</summary>
     public static Texture2D Bricks(int size = 256, int seed = 10)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         int rows = 8, cols = 4;
         int bh = size / rows, bw = size / cols;
         int mortar = Math.Max(2, size / 96);
@@ -318,7 +318,7 @@ public static class ArtTextures
     /// <summary>A vertical strip from the top of the sky (row 0) through the horizon (middle) to the ground (last row).</summary>
     public static Texture2D SkyGradient(Color top, Color horizon, Color ground, int height = 256)
     {
-        var c = new Canvas(4, height);
+        using var c = new Canvas(4, height);
         c.Shade((x, y) =>
         {
             float t = y / (float)(height - 1);

@@ -4,16 +4,30 @@ using Engine.Rendering;
 
 namespace Content.Art;
 
-/// <summary>A float RGBA picture to paint into before it becomes a texture; (0,0) is the top-left pixel.</summary>
-public sealed class Canvas
+/// <summary>
+/// A float RGBA picture to paint into before it becomes a texture; (0,0) is the top-left pixel. Its pixels are lent
+/// by the shared pool, blank, and go back when it is disposed: the art made at start and before the first level
+/// paints one picture after another, and each needs its float pixels only until it is a texture.
+/// </summary>
+public sealed class Canvas : IDisposable
 {
-    private readonly Vector4[] _px;
+    private Vector4[] _px;
+    private readonly int _count;
 
     public Canvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _px = new Vector4[width * height];
+        _count = width * height;
+        _px = System.Buffers.ArrayPool<Vector4>.Shared.Rent(_count);
+        Array.Clear(_px, 0, _count);
+    }
+
+    public void Dispose()
+    {
+        var px = _px;
+        _px = [];
+        if (px.Length > 0) System.Buffers.ArrayPool<Vector4>.Shared.Return(px);
     }
 
     public int Width { get; }
@@ -25,7 +39,7 @@ public sealed class Canvas
 
     public ref Vector4 this[int x, int y] => ref _px[y * Width + x];
 
-    public void Fill(Color c) => Array.Fill(_px, c.ToVector4());
+    public void Fill(Color c) => Array.Fill(_px, c.ToVector4(), 0, _count);
 
     /// <summary>Sets every pixel from a function of its position (u, v in 0..1 across the picture).</summary>
     public void Shade(Func<int, int, Vector4> shade)
@@ -118,8 +132,8 @@ public sealed class Canvas
 
     public Texture2D ToTexture(string name, WrapMode wrap = WrapMode.Repeat, bool mipmaps = true, FilterMode filter = FilterMode.Trilinear)
     {
-        var pixels = new Color32[_px.Length];
-        for (int i = 0; i < _px.Length; i++)
+        var pixels = new Color32[_count];
+        for (int i = 0; i < _count; i++)
         {
             var p = _px[i];
             pixels[i] = new Color32(ToByte(p.X), ToByte(p.Y), ToByte(p.Z), ToByte(p.W));

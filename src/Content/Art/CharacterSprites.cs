@@ -87,12 +87,12 @@ public static class CharacterSprites
     public static CharacterSheet Generate(CharacterStyle? style = null, string name = "Character")
     {
         style ??= new CharacterStyle();
-        var canvas = new Canvas(FrameWidth * Columns, FrameHeight * Rows) { Wrap = false };
+        using var canvas = new Canvas(FrameWidth * Columns, FrameHeight * Rows) { Wrap = false };
         canvas.Fill(style.Body with { A = 0f });
         for (int i = 0; i < Poses.Length; i++)
         {
             // Each frame is painted on its own so a swinging arm is cut at the frame's edge, not drawn into the next.
-            var frame = new Canvas(FrameWidth, FrameHeight) { Wrap = false };
+            using var frame = new Canvas(FrameWidth, FrameHeight) { Wrap = false };
             frame.Fill(style.Body with { A = 0f });
             DrawFigure(frame, 0, 0, Poses[i], style);
             canvas.Paste(frame, i % Columns * FrameWidth, i / Columns * FrameHeight);

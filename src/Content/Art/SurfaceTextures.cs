@@ -14,7 +14,7 @@ public static class SurfaceTextures
     /// <summary>Worn road surface: dark binder with pale stones in it, patches of repair, hairline cracks and oil.</summary>
     public static Texture2D Asphalt(int size = 512, int seed = 21)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         c.Shade((x, y) =>
         {
             float broad = Art.Noise.TileFbm(x, y, size, size / 2f, size / 2f, 3, seed);
@@ -35,7 +35,7 @@ public static class SurfaceTextures
     /// <summary>Loose grey gravel: rounded stones of several tones with dark gaps between them.</summary>
     public static Texture2D Gravel(int size = 512, int seed = 22)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         c.Shade((x, y) =>
         {
             float cells = Art.Noise.TileCellular(x, y, size, 9f, seed);
@@ -55,7 +55,7 @@ public static class SurfaceTextures
     /// <summary>Smooth cast panels under a coat of pale paint, chipped and grimy at the bottom, with a joint at the edge.</summary>
     public static Texture2D PaintedConcrete(int size = 256, int seed = 23)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         c.Shade((x, y) =>
         {
             float broad = Art.Noise.TileFbm(x, y, size, size / 2f, size / 2f, 3, seed);
@@ -77,7 +77,7 @@ public static class SurfaceTextures
     /// <summary>Corrugated roof and wall sheeting: galvanised ribs, bolts on the purlins and rust run from the laps.</summary>
     public static Texture2D Corrugated(int size = 256, int seed = 24)
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         const int ribs = 10;
         var rust = Rgb(0.45f, 0.25f, 0.12f);
         c.Shade((x, y) =>
@@ -102,7 +102,7 @@ public static class SurfaceTextures
     /// <summary>Steel left to the weather: orange-brown scale over dark pitted metal, with flakes of the old paint.</summary>
     public static Texture2D Rust(Color paint, int size = 256, int seed = 25, string name = "Rust")
     {
-        var c = new Canvas(size, size);
+        using var c = new Canvas(size, size);
         var paintCol = paint.ToVector4() with { W = 1f };
         c.Shade((x, y) =>
         {

@@ -60,7 +60,7 @@ public sealed class EnemyArt
         Runner = runner;
         Brute = brute;
 
-        var white = new Art.Canvas(4, 4) { Wrap = false };
+        using var white = new Art.Canvas(4, 4) { Wrap = false };
         white.Fill(Color.White);
         BarSprite = Sprite.Create(white.ToTexture("EnemyHpBar", WrapMode.Clamp, mipmaps: false, filter: FilterMode.Point), 4f, new Vector2(0.5f, 0.5f), "EnemyHpBar");
         // Drawn over the world's light and fog, and see-through while it fades.

@@ -34,6 +34,20 @@ public static class FarScenery
     private static readonly Lazy<Mesh> WaterMesh = new(() =>
         Primitives.Plane(new Vector2(2 * LandReach, LandReach + QuayZ + LandReach * 0.2f), 1, 1, 0f, "Harbour water"));
 
+    /// <summary>
+    /// Makes the scenery's shared meshes (lit by <paramref name="sunDirection"/>) and hands them to
+    /// <paramref name="world"/> for the card, so the first build finds them made. Thread-safe; called on a worker
+    /// while the loading screen shows.
+    /// </summary>
+    public static void Prepare(Vector3 sunDirection, Color haze, RenderWorld? world = null)
+    {
+        var sky = HorizonOnce(sunDirection, haze);
+        Mesh[][] all = [LandMesh.Value, OuterLandOnce(sunDirection), PortOnce(sunDirection), sky.Mesh, [WaterMesh.Value, sky.Rotor]];
+        if (world == null) return;
+        foreach (var meshes in all)
+            foreach (var mesh in meshes) world.Preload(mesh);
+    }
+
     /// <summary>Builds the scenery under a new object in the scene being built; returns it.</summary>
     public static GameObject Build(LevelMaterials materials, Vector3 sunDirection, Color haze)
     {

@@ -18,11 +18,12 @@ public static class BuildList
         runtime.Scenes.Register(Start, "Start", StartScene.Build);
         runtime.Scenes.Register(GameLoader, GameLoaderScene.Name, GameLoaderScene.Build);
         runtime.Scenes.Register(MainMenu, MainMenuScene.Name, MainMenuScene.Build);
-        runtime.Scenes.Register(Game, GameScene.Name, GameScene.Build);
-        runtime.Scenes.Register(Rooftop, RooftopScene.Name, RooftopScene.Build);
+        // The arenas are built a part a frame behind the loading screen, so its dots keep moving and the sound plays on.
+        runtime.Scenes.RegisterStaged(Game, GameScene.Name, GameScene.Build);
+        runtime.Scenes.RegisterStaged(Rooftop, RooftopScene.Name, RooftopScene.Build);
         // The arenas' layouts, meshes and art are made on a worker while the loading screen shows.
         var world = Engine.Rendering.RenderWorld.For(runtime);
-        runtime.Scenes.SetPreparation(GameScene.Name, () => Task.Run(() => Level.LevelBuilder.Prepare(LevelScene.Data, world)));
+        runtime.Scenes.SetPreparation(GameScene.Name, () => Task.Run(() => LevelScene.Prepare(world)));
         runtime.Scenes.SetPreparation(RooftopScene.Name, () => Task.Run(() => Level.LevelBuilder.Prepare(RooftopScene.Data, world)));
     }
 }

@@ -21,13 +21,14 @@ public static class GameScene
     /// <summary>Above the player's own overlays, below the loading screen.</summary>
     public const int ScreensSortOrder = 10;
 
-    public static void Build(Scene scene) => BuildArena(scene, LevelScene.Data, LevelScene.Build);
+    public static IEnumerable<object?> Build(Scene scene) => BuildArena(scene, LevelScene.Data, LevelScene.Build);
 
     /// <summary>
     /// An arena's scene: the level's composition root and screens, the level <paramref name="buildLevel"/> lays out
-    /// from <paramref name="level"/>, and its flow from the level's spawn points and game zone.
+    /// from <paramref name="level"/>, and its flow from the level's spawn points and game zone. Built in parts, a
+    /// frame apart behind the loading screen.
     /// </summary>
-    public static void BuildArena(Scene scene, LevelData level, Action<Scene> buildLevel)
+    public static IEnumerable<object?> BuildArena(Scene scene, LevelData level, Action<Scene> buildLevel)
     {
         var containers = UIContainers.Build("GameCanvas");
         // The level's screens (HUD, pause and fail windows) draw over the player's crosshair, so a window's veil dims it.
@@ -40,6 +41,8 @@ public static class GameScene
         sceneRoot.Installers.Add(installer);
         rootObject.AddComponent<PauseOnFocusLoss>();
         buildLevel(scene);
+        // The level's pieces are made; its effects and flow come next frame.
+        yield return null;
         RangeTargetArt.Build(Runtime.Current.Find(LevelNames.RangeTargets));
         // Every impact the arena can show at once is made now, behind the loading screen, not in the first fight;
         // a few blasts too, for a volley of rockets or grenades.

@@ -24,11 +24,20 @@ public static class LevelScene
     /// <summary>The depot's layout, made once and shared by every load.</summary>
     public static LevelData Data => Layout.Value;
 
+    private static Vector3 SunDirection => Vector3.Transform(-Vector3.UnitZ, LevelBuilder.SunRotation);
+
+    /// <summary>What every build of the depot shares, made on a worker while the loading screen shows (see <see cref="LevelBuilder.Prepare"/>).</summary>
+    public static void Prepare(Engine.Rendering.RenderWorld? world)
+    {
+        LevelBuilder.Prepare(Data, world);
+        FarScenery.Prepare(SunDirection, LevelBuilder.Haze, world);
+    }
+
     public static void Build(Scene scene)
     {
         var materials = new LevelMaterials(LevelArt.Library, LevelArt.Textures);
         LevelBuilder.Build(Data, materials);
-        FarScenery.Build(materials, Vector3.Transform(-Vector3.UnitZ, LevelBuilder.SunRotation), LevelBuilder.Haze);
+        FarScenery.Build(materials, SunDirection, LevelBuilder.Haze);
         PortalGate.Build("Gate To Rooftop", GatePosition, GateYaw, RooftopScene.Name, RooftopLayout.DisplayName);
         // Over the gate, looking north across the depot.
         var fly = FreeFlyOptions.For(Runtime.Current);

@@ -17,7 +17,7 @@ public static class RooftopScene
 
     public static LevelData Data => Layout.Value;
 
-    public static void Build(Scene scene) => GameScene.BuildArena(scene, Data, BuildLevel);
+    public static IEnumerable<object?> Build(Scene scene) => GameScene.BuildArena(scene, Data, BuildLevel);
 
     /// <summary>The arena itself: the roof, its night, the gate back.</summary>
     public static void BuildLevel(Scene scene)

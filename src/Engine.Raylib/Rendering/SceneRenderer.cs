@@ -133,12 +133,51 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void UploadPreloads()
     {
+        if (!_world.HasPreloads) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < PreloadBudget && _world.TryTakePreload(out var item))
         {
             if (item is Engine.Rendering.Mesh mesh) _cache.GetMesh(mesh, out _);
-            else if (item is Engine.Rendering.Texture2D texture) _cache.GetTexture(texture);
+            else if (item is Engine.Rendering.Texture2D texture) WarmUp(_cache.GetTexture(texture));
         }
+    }
+
+    // A speck in the corner of the frame, hidden under the loading screen and cleared with the next frame.
+    private readonly EMesh _speck = Primitives.Quad(new Vector2(1e-4f, 1e-4f), "Warm-up speck");
+    private bool _warmed;
+
+    /// <summary>
+    /// A level is on its way behind the loading screen: its first frame's one-off work is done now instead. The
+    /// driver readies a program for each kind of picture it is drawn with, so each of the level's programs draws a
+    /// speck with the first of its pictures, and the sun's depth map is made and drawn into.
+    /// </summary>
+    private void WarmUp(Texture2D texture)
+    {
+        if (_warmed) return;
+        _warmed = true;
+        _shadow.Prepare(_world.ShadowQuality == ShadowQuality.Low ? _shadowMapSize / 2 : _shadowMapSize, _cache, _speck, texture);
+        _cache.GetTexture(_cloudNoise);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableColorBlend();
+        SetCulling(true);
+        var material = _material;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
+        var identity = Matrix4x4.Identity;
+        var chunk = _cache.GetMesh(_speck, out _)[0];
+        for (int i = 0; i < _lit.Length; i++)
+        {
+            material.Shader = _lit[i].Program.Shader;
+            if ((i & 2) != 0) RL.DrawMeshInstanced(chunk, material, &identity, 1);
+            else RL.DrawMesh(chunk, material, identity);
+        }
+        material.Shader = _plain.Program.Shader;
+        RL.DrawMesh(chunk, material, identity);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthTest();
     }
 
     /// <summary>

@@ -300,6 +300,43 @@ internal sealed unsafe class ShadowMap : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the depth map of <paramref name="size"/> ahead of the first frame that casts shadows, and draws
+    /// <paramref name="speck"/> into it once with each depth program (the cut-out one with <paramref name="texture"/>),
+    /// so the driver has them ready for that frame.
+    /// </summary>
+    public void Prepare(int size, GpuCache cache, Engine.Rendering.Mesh speck, Texture2D texture)
+    {
+        Size = size;
+        EnsureTarget();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.Viewport(0, 0, _builtSize, _builtSize);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableColorBlend();
+        Rlgl.DisableBackfaceCulling();
+        var stats = new RenderStats();
+        var material = _material;
+        material.Shader = _solid.Shader;
+        Draw(cache, speck, material, Matrix4x4.Identity, ref stats);
+        material.Shader = _instanced.Shader;
+        var identity = Matrix4x4.Identity;
+        RL.DrawMeshInstanced(cache.GetMesh(speck, out _)[0], material, &identity, 1);
+        material.Shader = _cutout.Shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        Draw(cache, speck, material, Matrix4x4.Identity, ref stats);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        Rlgl.DrawRenderBatchActive();
+        // And the copy from the still casters' picture each frame makes.
+        Gl.BlitDepth(_stillFbo, _fbo, 0, 0, _builtSize, _builtSize);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
+
     private void EnsureTarget()
     {
         if (_fbo != 0 && _builtSize == _size) return;

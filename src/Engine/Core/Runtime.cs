@@ -200,7 +200,9 @@ public sealed class Runtime : IDisposable
             Time.BeginFrame(realDeltaSeconds);
             for (int i = 0; i < _modules.Count; i++) _modules[i].EarlyFrame();
             RunStarts();
-            RunFixedSteps();
+            // A level being built over several frames holds still until it is whole.
+            if (Scenes.IsBuilding) Time.FixedAccumulator = 0;
+            else RunFixedSteps();
             RunStarts();
             RunList(_update, ref _updateDirty, Component.Callbacks.Update);
             Tasks.RunFrame();
@@ -305,9 +307,15 @@ public sealed class Runtime : IDisposable
         _startBatch.Clear();
         _startBatch.AddRange(_startQueue);
         _startQueue.Clear();
+        var unfinished = Scenes.StagedScene;
         for (int i = 0; i < _startBatch.Count; i++)
         {
             var c = _startBatch[i];
+            if (unfinished != null && !c.Destroyed && c.GameObject.Scene == unfinished)
+            {
+                _startQueue.Add(c); // still queued: it starts with the rest of its scene
+                continue;
+            }
             c.StartQueued = false;
             if (c.Destroyed || c.Started) continue;
             if (!c.EnabledState)
@@ -325,6 +333,41 @@ public sealed class Runtime : IDisposable
             }
         }
         _startBatch.Clear();
+    }
+
+    /// <summary>Runs every Start that is due now, and those of what those Starts made, instead of at the next frame.</summary>
+    internal void RunStartsNow()
+    {
+        // Bounded: a Start that makes an object whose Start makes another would otherwise never let go.
+        for (int pass = 0; pass < 8 && _startQueue.Count > 0; pass++) RunStarts();
+    }
+
+    /// <summary>
+    /// Takes what waits to wake in the open <see cref="DeferAwake"/> scope into <paramref name="into"/>, so it stays
+    /// asleep when the scope closes; <see cref="WakeHeld"/> wakes it later.
+    /// </summary>
+    internal void HoldAwakeQueue(List<Component> into)
+    {
+        into.AddRange(_awakeQueue);
+        _awakeQueue.Clear();
+    }
+
+    /// <summary>
+    /// Wakes components held by <see cref="HoldAwakeQueue"/> in the order they were made, a pass of a few dozen at a
+    /// time, until <paramref name="budget"/> is spent or none is left; lets go of those it woke.
+    /// </summary>
+    internal void WakeHeld(List<Component> held, TimeSpan budget)
+    {
+        const int Pass = 32;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int woken = 0;
+        while (woken < held.Count && System.Diagnostics.Stopwatch.GetElapsedTime(start) < budget)
+        {
+            int end = Math.Min(held.Count, woken + Pass);
+            using (DeferAwake())
+                for (; woken < end; woken++) _awakeQueue.Add(held[woken]);
+        }
+        held.RemoveRange(0, woken);
     }
 
     /// <summary>While open, new components queue their Awake/OnEnable until the last scope closes.</summary>

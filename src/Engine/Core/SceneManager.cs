@@ -3,21 +3,43 @@ namespace Engine;
 /// <summary>
 /// The build list and the loaded scenes. Loads are single mode: every scene but the persistent one is replaced.
 /// A load asked for during a frame happens at the end of that frame (asynchronous ones one frame later, so a
-/// loading screen gets drawn); a load asked for outside a frame happens at once.
+/// loading screen gets drawn); a load asked for outside a frame happens at once. A scene registered in stages
+/// and loaded asynchronously is built over several frames, one stage at the end of each (see
+/// <see cref="RegisterStaged"/>), so no one frame behind the loading screen carries the whole build.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly Runtime _runtime;
-    private readonly List<(int Index, string Name, Action<Scene> Build)> _buildList = new();
+    private readonly List<(int Index, string Name, Func<Scene, IEnumerable<object?>> Build, bool Staged)> _buildList = new();
     private readonly List<Scene> _loaded = new();
     private Scene? _building;
     private PendingLoad? _pending;
+    private StagedBuild? _staged;
 
     private sealed class PendingLoad
     {
         public required int BuildIndex;
         public required SceneLoadOperation Operation;
         public int NotBeforeFrame;
+        public bool Async;
+    }
+
+    /// <summary>The first of a staged build's two waking frames wakes what it can in this time.</summary>
+    private static readonly TimeSpan WakeBudget = TimeSpan.FromMilliseconds(20);
+
+    /// <summary>What a staged build does at the end of its next frame.</summary>
+    private enum Stage { Parts, Setup, Wake, WakeRest, Loaded, Starts }
+
+    private sealed class StagedBuild
+    {
+        public required Scene Scene;
+        public required SceneLoadOperation Operation;
+        public required Func<Scene, IEnumerable<object?>> Build;
+        public IEnumerator<object?>? Parts;
+        public Stage Next;
+        public int LastFrame;
+        /// <summary>The scene's components, made but not yet woken.</summary>
+        public readonly List<Component> Asleep = new();
     }
 
     internal SceneManager(Runtime runtime)
@@ -46,16 +68,42 @@ public sealed class SceneManager
 
     public event Action<Scene>? SceneUnloaded;
 
-    public bool IsLoading => _pending != null;
+    /// <summary>True from a load's request until its scene is set up (for a staged build, until its last stage ran).</summary>
+    public bool IsLoading => _pending != null || _staged != null;
+
+    /// <summary>True while a scene is being built in stages: it is not whole yet, and the world's fixed steps wait.</summary>
+    public bool IsBuilding => _staged != null;
+
+    /// <summary>The scene a staged build is making: its components' Starts wait for the build's last stage.</summary>
+    internal Scene? StagedScene => _staged?.Scene;
 
     internal Scene SceneForNewObjects => _building ?? ActiveScene;
 
     public void Register(int buildIndex, string name, Action<Scene> build)
     {
         ArgumentNullException.ThrowIfNull(build);
+        Add(buildIndex, name, scene => { build(scene); return []; }, staged: false);
+    }
+
+    /// <summary>
+    /// A scene whose build comes in parts: <paramref name="build"/> yields between them. Loaded asynchronously, each
+    /// part runs at the end of its own frame, then, a frame each, the setup hooks, the components' Awake and
+    /// OnEnable (over two frames, what fits in a few milliseconds in the first), the scene-loaded notices (a navigation bake among
+    /// them) and every Start; the load is done only after
+    /// that, and the world's fixed steps wait meanwhile. A load that replaces it halfway removes what was built.
+    /// Loaded at once (<see cref="Load(int)"/>), it is built in one go like any other scene.
+    /// </summary>
+    public void RegisterStaged(int buildIndex, string name, Func<Scene, IEnumerable<object?>> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Add(buildIndex, name, build, staged: true);
+    }
+
+    private void Add(int buildIndex, string name, Func<Scene, IEnumerable<object?>> build, bool staged)
+    {
         if (_buildList.Exists(e => e.Index == buildIndex || e.Name == name))
             throw new InvalidOperationException($"Scene '{name}' or build index {buildIndex} is already registered.");
-        _buildList.Add((buildIndex, name, build));
+        _buildList.Add((buildIndex, name, build, staged));
     }
 
     /// <summary>Takes a scene out of the build list (a build that ships without it); loaded scenes stay.</summary>
@@ -117,34 +165,48 @@ public sealed class SceneManager
             BuildIndex = buildIndex,
             Operation = op,
             NotBeforeFrame = _runtime.Time.FrameCount + (async ? 1 : 0),
+            Async = async,
         };
         if (!_runtime.InFrame && !async) RunPending();
         return op;
     }
 
-    /// <summary>Runs a requested load if its frame has come; the frame loop calls this at the end of a frame.</summary>
+    /// <summary>
+    /// Runs a requested load if its frame has come, or the next stage of a staged build; the frame loop calls this
+    /// at the end of a frame.
+    /// </summary>
     internal void RunPendingIfDue()
     {
         if (_pending != null && _runtime.Time.FrameCount >= _pending.NotBeforeFrame) RunPending();
+        else if (_staged != null && _runtime.Time.FrameCount > _staged.LastFrame) RunStage(_staged);
     }
 
     private void RunPending()
     {
         var pending = _pending!;
         _pending = null;
-        var (index, name, build) = _buildList.Find(e => e.Index == pending.BuildIndex);
+        var (index, name, build, staged) = _buildList.Find(e => e.Index == pending.BuildIndex);
         Log.Info($"Loading scene '{name}' (build index {index})");
+        // A staged build still underway goes with the scene it was building.
+        _staged = null;
         UnloadAll();
 
         var scene = new Scene(name, index);
         _loaded.Add(scene);
         ActiveScene = scene;
+        if (staged && pending.Async)
+        {
+            _staged = new StagedBuild { Scene = scene, Operation = pending.Operation, Build = build };
+            RunStage(_staged);
+            return;
+        }
         _building = scene;
         try
         {
             using (_runtime.DeferAwake())
             {
-                build(scene);
+                using (var parts = build(scene).GetEnumerator())
+                    while (parts.MoveNext()) { }
                 _building = null;
                 foreach (var hook in SetupHooks) hook(scene);
             }
@@ -153,10 +215,79 @@ public sealed class SceneManager
         {
             _building = null;
         }
+        MarkLoaded(scene);
+        pending.Operation.Complete();
+    }
+
+    private void MarkLoaded(Scene scene)
+    {
         scene.IsLoaded = true;
         _runtime.NotifySceneLoaded(scene);
         SceneLoaded?.Invoke(scene);
-        pending.Operation.Complete();
+    }
+
+    private void RunStage(StagedBuild build)
+    {
+        build.LastFrame = _runtime.Time.FrameCount;
+        var scene = build.Scene;
+        switch (build.Next)
+        {
+            case Stage.Parts:
+                bool more;
+                _building = scene;
+                try
+                {
+                    using (_runtime.DeferAwake())
+                    {
+                        build.Parts ??= build.Build(scene).GetEnumerator();
+                        more = build.Parts.MoveNext();
+                        _runtime.HoldAwakeQueue(build.Asleep);
+                    }
+                }
+                catch
+                {
+                    _staged = null;
+                    build.Parts?.Dispose();
+                    throw;
+                }
+                finally
+                {
+                    _building = null;
+                }
+                if (!more)
+                {
+                    build.Parts!.Dispose();
+                    build.Next = Stage.Setup;
+                }
+                break;
+            case Stage.Setup:
+                using (_runtime.DeferAwake())
+                {
+                    foreach (var hook in SetupHooks) hook(scene);
+                    _runtime.HoldAwakeQueue(build.Asleep);
+                }
+                build.Next = Stage.Wake;
+                break;
+            case Stage.Wake:
+                // What wakes within the budget wakes in this frame, the rest in the next, in the order it was made.
+                _runtime.WakeHeld(build.Asleep, WakeBudget);
+                build.Next = Stage.WakeRest;
+                break;
+            case Stage.WakeRest:
+                _runtime.WakeHeld(build.Asleep, TimeSpan.MaxValue);
+                build.Next = Stage.Loaded;
+                break;
+            case Stage.Loaded:
+                MarkLoaded(scene);
+                build.Next = Stage.Starts;
+                break;
+            default:
+                // Every Start runs behind the loading screen: the first frame the player sees only plays and draws.
+                _staged = null;
+                _runtime.RunStartsNow();
+                build.Operation.Complete();
+                break;
+        }
     }
 
     private void UnloadAll()

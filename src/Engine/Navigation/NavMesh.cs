@@ -20,7 +20,14 @@ public sealed class NavMesh
     internal readonly int[] ColumnStart;
     internal readonly float[] Floor;
     internal readonly int[] SpanColumn;
-    internal readonly int[] Links;
+
+    /// <summary>
+    /// Per place and direction, the neighbour's layer within its own column (<see cref="NoLink"/> when the way is
+    /// shut): a byte instead of a place number keeps the mesh a third smaller to store, read and hold.
+    /// </summary>
+    internal readonly byte[] Links;
+
+    internal const byte NoLink = byte.MaxValue;
 
     // Rectangles of grid places ("polygons") and the doorways ("portals") between them, filled by PolyBuilder.
     internal int[] SpanPoly = [];
@@ -38,7 +45,7 @@ public sealed class NavMesh
     private readonly float _minFloor = float.PositiveInfinity, _maxFloor = float.NegativeInfinity;
 
     internal NavMesh(NavMeshBuildSettings settings, Vector3 origin, int width, int depth,
-        int[] columnStart, float[] floor, int[] spanColumn, int[] links)
+        int[] columnStart, float[] floor, int[] spanColumn, byte[] links)
     {
         Settings = settings;
         Origin = origin;
@@ -55,6 +62,14 @@ public sealed class NavMesh
             _maxFloor = MathF.Max(_maxFloor, floor[i]);
         }
         EndpointSnapDistance = settings.AgentHeight;
+    }
+
+    /// <summary>The place reached from <paramref name="span"/> going <paramref name="dir"/>, or -1 when none is.</summary>
+    internal int Link(int span, int dir)
+    {
+        byte layer = Links[span * 4 + dir];
+        if (layer == NoLink) return -1;
+        return ColumnStart[SpanColumn[span] + DirX[dir] + DirZ[dir] * Width] + layer;
     }
 
     internal static NavMesh Empty(NavMeshBuildSettings settings) =>
@@ -210,7 +225,7 @@ public sealed class NavMesh
             float t = alongX ? tMaxX : tMaxZ;
             if (t > 1f) break;
             int dir = alongX ? (stepX > 0 ? PlusX : MinusX) : (stepZ > 0 ? PlusZ : MinusZ);
-            int next = Links[s * 4 + dir];
+            int next = Link(s, dir);
             if (next < 0)
             {
                 var p = Vector3.Lerp(from, to, t);
@@ -266,12 +281,12 @@ public sealed class NavMesh
         int dx = fx >= 0f ? PlusX : MinusX;
         int dz = fz >= 0f ? PlusZ : MinusZ;
         float h00 = Floor[span];
-        int a = Links[span * 4 + dx];
-        int b = Links[span * 4 + dz];
+        int a = Link(span, dx);
+        int b = Link(span, dz);
         float h10 = a >= 0 ? Floor[a] : h00;
         float h01 = b >= 0 ? Floor[b] : h00;
-        int diag = a >= 0 ? Links[a * 4 + dz] : -1;
-        if (diag < 0 && b >= 0) diag = Links[b * 4 + dx];
+        int diag = a >= 0 ? Link(a, dz) : -1;
+        if (diag < 0 && b >= 0) diag = Link(b, dx);
         float h11 = diag >= 0 ? Floor[diag] : h10 + h01 - h00;
         float tx = MathF.Abs(fx), tz = MathF.Abs(fz);
         float near = h00 + (h10 - h00) * tx;

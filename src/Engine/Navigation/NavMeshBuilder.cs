@@ -92,7 +92,7 @@ public static class NavMeshBuilder
 
         var floor = new float[kept];
         var column = new int[kept];
-        var links = new int[kept * 4];
+        var links = new byte[kept * 4];
         for (int c = 0; c < columns; c++)
         {
             for (int s = open.ColumnStart[c]; s < open.ColumnStart[c + 1]; s++)
@@ -104,9 +104,18 @@ public static class NavMeshBuilder
                 for (int d = 0; d < 4; d++)
                 {
                     int l = open.Links[s * 4 + d];
-                    links[r * 4 + d] = l >= 0 ? remap[l] : -1;
+                    int to = l >= 0 ? remap[l] : -1;
+                    links[r * 4 + d] = to < 0 ? NavMesh.NoLink : Layer(to, c + NavMesh.DirX[d] + NavMesh.DirZ[d] * open.Width);
                 }
             }
+        }
+
+        byte Layer(int span, int inColumn)
+        {
+            int layer = span - columnStart[inColumn];
+            if (layer >= NavMesh.NoLink)
+                throw new ArgumentException($"more than {NavMesh.NoLink - 1} floors are stacked in one column of the grid");
+            return (byte)layer;
         }
 
         var mesh = new NavMesh(settings, open.Origin, open.Width, open.Depth, columnStart, floor, column, links);

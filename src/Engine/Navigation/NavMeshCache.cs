@@ -12,7 +12,8 @@ namespace Engine.Navigation;
 public static class NavMeshCache
 {
     // Bump whenever the bake itself changes what it makes, so older files are never taken for current ones.
-    private const int BakeVersion = 1;
+    // 2: a place's links are its neighbours' layers (bytes), no longer their place numbers.
+    private const int BakeVersion = 2;
     private const uint Magic = 0x564E4B53; // "SKNV"
 
     /// <summary>A fingerprint of the bake's whole input.</summary>
@@ -84,7 +85,8 @@ public static class NavMeshCache
         }
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            // Unbuffered: the arrays are read straight into their own memory, and the few numbers between them cost little.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
             using var reader = new BinaryReader(stream);
             if (reader.ReadUInt32() != Magic)
             {
@@ -114,7 +116,7 @@ public static class NavMeshCache
             var columnStart = Read<int>();
             var floor = Read<float>();
             var spanColumn = Read<int>();
-            var links = Read<int>();
+            var links = Read<byte>();
             var spanPoly = Read<int>();
             var polyX = Read<int>(); var polyZ = Read<int>(); var polyW = Read<int>(); var polyD = Read<int>();
             var polyComponent = Read<int>();

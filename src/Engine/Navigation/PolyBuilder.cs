@@ -12,7 +12,6 @@ internal static class PolyBuilder
     {
         int spanCount = mesh.SpanCount;
         int w = mesh.Width;
-        var links = mesh.Links;
         var spanPoly = new int[spanCount];
         Array.Fill(spanPoly, -1);
 
@@ -40,7 +39,7 @@ internal static class PolyBuilder
                 int cur = s;
                 while (row.Count < maxSide)
                 {
-                    int n = links[cur * 4 + NavMesh.PlusX];
+                    int n = mesh.Link(cur, NavMesh.PlusX);
                     if (n < 0 || spanPoly[n] >= 0) break;
                     row.Add(n);
                     cur = n;
@@ -55,8 +54,8 @@ internal static class PolyBuilder
                     bool ok = true;
                     for (int i = 0; i < row.Count && ok; i++)
                     {
-                        int n = links[row[i] * 4 + NavMesh.PlusZ];
-                        ok = n >= 0 && spanPoly[n] < 0 && (i == 0 || links[nextRow[i - 1] * 4 + NavMesh.PlusX] == n);
+                        int n = mesh.Link(row[i], NavMesh.PlusZ);
+                        ok = n >= 0 && spanPoly[n] < 0 && (i == 0 || mesh.Link(nextRow[i - 1], NavMesh.PlusX) == n);
                         if (ok) nextRow.Add(n);
                     }
                     if (!ok) break;
@@ -94,7 +93,6 @@ internal static class PolyBuilder
         var pos = new List<int>();
         var axis = new List<byte>();
         float cs = mesh.CellSize;
-        var links = mesh.Links;
         var floor = mesh.Floor;
 
         for (int p = 0; p < mesh.PolyCount; p++)
@@ -107,14 +105,14 @@ internal static class PolyBuilder
             for (int j = 0; j < pd;)
             {
                 int s = polySpans[start + j * pw + pw - 1];
-                int n = links[s * 4 + NavMesh.PlusX];
+                int n = mesh.Link(s, NavMesh.PlusX);
                 if (n < 0) { j++; continue; }
                 int q = mesh.SpanPoly[n];
                 int j0 = j, sFirst = s, nFirst = n, sLast = s, nLast = n;
                 for (j++; j < pd; j++)
                 {
                     int s2 = polySpans[start + j * pw + pw - 1];
-                    int n2 = links[s2 * 4 + NavMesh.PlusX];
+                    int n2 = mesh.Link(s2, NavMesh.PlusX);
                     if (n2 < 0 || mesh.SpanPoly[n2] != q) break;
                     sLast = s2;
                     nLast = n2;
@@ -132,14 +130,14 @@ internal static class PolyBuilder
             for (int i = 0; i < pw;)
             {
                 int s = polySpans[start + (pd - 1) * pw + i];
-                int n = links[s * 4 + NavMesh.PlusZ];
+                int n = mesh.Link(s, NavMesh.PlusZ);
                 if (n < 0) { i++; continue; }
                 int q = mesh.SpanPoly[n];
                 int i0 = i, sFirst = s, nFirst = n, sLast = s, nLast = n;
                 for (i++; i < pw; i++)
                 {
                     int s2 = polySpans[start + (pd - 1) * pw + i];
-                    int n2 = links[s2 * 4 + NavMesh.PlusZ];
+                    int n2 = mesh.Link(s2, NavMesh.PlusZ);
                     if (n2 < 0 || mesh.SpanPoly[n2] != q) break;
                     sLast = s2;
                     nLast = n2;

@@ -59,6 +59,9 @@ public sealed class RenderWorld : EngineModule
     /// <summary>The next preloaded mesh or texture, for the window to copy.</summary>
     public bool TryTakePreload(out object item) => _preloads.TryDequeue(out item!);
 
+    /// <summary>True while handed meshes or textures wait to be copied to the card (a level is being prepared).</summary>
+    public bool HasPreloads => !_preloads.IsEmpty;
+
     /// <summary>The player's choice of shadows; kept across scenes, which each set their own shadow distance.</summary>
     public ShadowQuality ShadowQuality { get; set; } = ShadowQuality.High;
 

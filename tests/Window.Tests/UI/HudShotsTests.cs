@@ -125,7 +125,7 @@ public sealed class HudShotsTests
             Until(() => Runtime.Find("PlayButton") != null, "the main menu");
             Seconds(1f);
             Runtime.GetModule<Engine.UI.UISystem>().Click("PlayButton");
-            Until(() => Runtime.Scenes.ActiveScene.Name == "Level_1_World" && Flow?.GetPlayerCharacter() != null, "the level");
+            Until(() => Runtime.Scenes.ActiveScene.Name == "Level_1_World" && !Runtime.Scenes.IsBuilding && Flow?.GetPlayerCharacter() != null, "the level");
             Seconds(2f);
         }
 
