@@ -333,9 +333,11 @@ public static class FarScenery
 
     // ---- the harbour front north of the depot ----
 
-    private static Mesh BuildPort()
+    // Made twice over, counting and then into arrays of its size: the random stacks come out the same both times.
+    private static Mesh BuildPort() => MeshBuilder.Exact("Far port", AddPort);
+
+    private static void AddPort(MeshBuilder b)
     {
-        var b = new MeshBuilder();
         Roads(b);
         var random = new Random(4021);
         // The quay wall, down into the water.
@@ -363,7 +365,6 @@ public static class FarScenery
             Box(b, new Vector3(x, 0, RailZ + 25f), new Vector3(w, h, 22f), 0, new Color32(140, 128, 116), BoxFaces.Sides);
             Box(b, new Vector3(x, h, RailZ + 25f), new Vector3(w + 1, 0.8f, 23f), 0, new Color32(92, 100, 108));
         }
-        return b.ToMesh("Far port");
     }
 
     private static Mesh[]? _port;
@@ -477,8 +478,19 @@ public static class FarScenery
 
     private static (Mesh Mesh, List<(Vector3 Hub, float Yaw)> Rotors) Horizon(Vector3 sun, Color haze)
     {
-        var b = new MeshBuilder();
         var rotors = new List<(Vector3, float)>();
+        // Made twice over like the port: counted, then written into arrays of its size.
+        var mesh = MeshBuilder.Exact("Far horizon", b =>
+        {
+            rotors.Clear();
+            AddHorizon(b, rotors);
+        });
+        Paint(mesh, sun, haze, HorizonRadius);
+        return (mesh, rotors);
+    }
+
+    private static void AddHorizon(MeshBuilder b, List<(Vector3 Hub, float Yaw)> rotors)
+    {
         var random = new Random(913);
         var hill = new Color32(92, 112, 92);
         var farHill = new Color32(120, 138, 132);
@@ -510,9 +522,6 @@ public static class FarScenery
             var hub = at + new Vector3(0, tower + 0.1f, 0) + Vector3.Transform(new Vector3(0, 0, -3.8f), Quaternion.CreateFromYawPitchRoll(yaw * Mathx.Deg2Rad, 0, 0));
             rotors.Add((hub, yaw));
         }
-        var mesh = b.ToMesh("Far horizon");
-        Paint(mesh, sun, haze, HorizonRadius);
-        return (mesh, rotors);
     }
 
     private static float RidgeHeight(float angle, float low, float high, int seed)

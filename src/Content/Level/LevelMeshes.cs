@@ -31,6 +31,7 @@ public static class LevelMeshes
     public static List<Batch> Build(LevelData level)
     {
         var groups = new Dictionary<(string Material, int X, int Z), Combiner>();
+        var shapes = new Shapes();
         foreach (var piece in level.Pieces)
         {
             if (!piece.IsDrawn || piece.Body == PieceBody.Loose) continue;
@@ -38,7 +39,7 @@ public static class LevelMeshes
             var key = huge
                 ? (piece.Material, int.MinValue, int.MinValue)
                 : (piece.Material, (int)MathF.Floor(piece.Position.X / CellSize), (int)MathF.Floor(piece.Position.Z / CellSize));
-            if (!groups.TryGetValue(key, out var combiner)) groups[key] = combiner = new Combiner();
+            if (!groups.TryGetValue(key, out var combiner)) groups[key] = combiner = new Combiner(shapes);
             combiner.Add(piece);
         }
 
@@ -54,7 +55,7 @@ public static class LevelMeshes
     /// <summary>The mesh a single piece is drawn with, in its own space (loose crates).</summary>
     public static Mesh PieceMesh(LevelPiece piece)
     {
-        var c = new Combiner();
+        var c = new Combiner(new Shapes());
         c.Add(piece with { Position = Vector3.Zero, Rotation = Vector3.Zero }, shade: false);
         return c.ToMesh(piece.Name);
     }
@@ -63,22 +64,35 @@ public static class LevelMeshes
     /// Gathers pieces, then writes them into arrays of exactly the batch's size: no list grows and no copy is made,
     /// which halves what a level's meshes cost to make.
     /// </summary>
-    private sealed class Combiner
+    // The unplaced shapes pieces are made from, one of each size: most of a level's pieces repeat a few sizes.
+    private sealed class Shapes : Dictionary<(PieceShape Shape, Vector3 Size, float Detail), Mesh>
+    {
+        public Mesh For(LevelPiece piece)
+        {
+            bool cylinder = piece.Shape == PieceShape.Cylinder;
+            var key = cylinder
+                ? (piece.Shape, Vector3.Zero, piece.Size.X > 3f ? 32f : 14f)
+                : (piece.Shape, piece.Size, Look(piece)?.OncePerFace ?? false ? 0f : Look(piece)?.TilesPerMetre ?? 0.5f);
+            if (!TryGetValue(key, out var mesh))
+                this[key] = mesh = cylinder ? Primitives.Cylinder(0.5f, 1f, segments: (int)key.Item3) : Primitives.Box(piece.Size, key.Item3);
+            return mesh;
+        }
+    }
+
+    private static LevelLook? Look(LevelPiece piece) => LevelMaterials.Looks.TryGetValue(piece.Material, out var l) ? l : null;
+
+    private sealed class Combiner(Shapes shapes)
     {
         private readonly List<(LevelPiece Piece, bool Shade, Mesh Source)> _parts = new();
         private int _vertexCount, _indexCount;
 
         public void Add(LevelPiece piece, bool shade = true)
         {
-            var source = piece.Shape == PieceShape.Cylinder
-                ? Primitives.Cylinder(0.5f, 1f, segments: piece.Size.X > 3f ? 32 : 14)
-                : Primitives.Box(piece.Size, Look(piece)?.OncePerFace ?? false ? 0f : Look(piece)?.TilesPerMetre ?? 0.5f);
+            var source = shapes.For(piece);
             _parts.Add((piece, shade, source));
             _vertexCount += source.VertexCount;
             _indexCount += source.Indices.Length;
         }
-
-        private static LevelLook? Look(LevelPiece piece) => LevelMaterials.Looks.TryGetValue(piece.Material, out var l) ? l : null;
 
         public Mesh ToMesh(string name)
         {

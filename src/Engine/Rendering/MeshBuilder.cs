@@ -19,6 +19,7 @@ public sealed class MeshBuilder
     private bool _hasColors;
     // Arrays that now belong to a mesh as well: the builder never writes into them again.
     private bool _verticesHandedOver, _indicesHandedOver;
+    private bool _countOnly; // a dry run that only counts (see Exact)
 
     public MeshBuilder()
     {
@@ -65,6 +66,7 @@ public sealed class MeshBuilder
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
+        if (_countOnly) return _vertexCount++;
         int i = _vertexCount;
         if (i == _vertices.Length) ResizeVertices(Grown(_vertices.Length, i + 1));
         _vertices[i] = position;
@@ -78,7 +80,7 @@ public sealed class MeshBuilder
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color32 color)
     {
         int i = AddVertex(position, normal, uv);
-        if (color != Color32.White)
+        if (color != Color32.White && !_countOnly)
         {
             UseColors();
             _colors![i] = color;
@@ -88,6 +90,11 @@ public sealed class MeshBuilder
 
     private void AddIndex(int index)
     {
+        if (_countOnly)
+        {
+            _indexCount++;
+            return;
+        }
         if (_indexCount == _indices.Length) ResizeIndices(Grown(_indices.Length, _indexCount + 1));
         _indices[_indexCount++] = index;
     }
@@ -173,6 +180,12 @@ public sealed class MeshBuilder
     public void AddMesh(Mesh mesh, in Matrix4x4 transform, Color32? tint = null, float worldUvScale = 0f)
     {
         ArgumentNullException.ThrowIfNull(mesh);
+        if (_countOnly)
+        {
+            _vertexCount += mesh.VertexCount;
+            _indexCount += mesh.Indices.Length / 3 * 3;
+            return;
+        }
         int baseIndex = _vertexCount;
         var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
         bool mirrored = transform.GetDeterminant() < 0;
@@ -215,6 +228,7 @@ public sealed class MeshBuilder
     /// </summary>
     public Mesh ToMesh(string name)
     {
+        if (_countOnly) throw new InvalidOperationException("A counting builder makes no mesh.");
         int n = _vertexCount;
         bool exact = n == _vertices.Length && _indexCount == _indices.Length && (!_hasColors || _colors!.Length == n);
         if (!exact)
@@ -222,6 +236,21 @@ public sealed class MeshBuilder
                 _indices.AsSpan(0, _indexCount).ToArray(), _hasColors ? _colors.AsSpan(0, n).ToArray() : null);
         _verticesHandedOver = _indicesHandedOver = true;
         return new Mesh(name, _vertices, _normals, _uvs, _indices, _hasColors ? _colors : null);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="add"/> twice, once only counting and once into arrays of exactly the size counted, so a
+    /// big mesh whose size is hard to foresee costs its arrays and nothing more. <paramref name="add"/> must add
+    /// the same both times (seed any randomness inside it).
+    /// </summary>
+    public static Mesh Exact(string name, Action<MeshBuilder> add)
+    {
+        ArgumentNullException.ThrowIfNull(add);
+        var counter = new MeshBuilder { _countOnly = true };
+        add(counter);
+        var builder = new MeshBuilder(counter.VertexCount, counter.IndexCount);
+        add(builder);
+        return builder.ToMesh(name);
     }
 
     /// <summary>Merges meshes, each placed by its own transform, into one mesh.</summary>
