@@ -178,6 +178,34 @@ public class MeshBuilderTests
         Assert.Equal((3, 3, 3), (small.Vertices.Length, small.Normals.Length, small.Indices.Length));
     }
 
+    [Fact]
+    public void AMeshCountedFirstIsTheMeshBuiltStraightAndItsBuildRunsTwice()
+    {
+        int runs = 0;
+        void Add(MeshBuilder b)
+        {
+            runs++;
+            var random = new Random(5);
+            AddTriangle(b, (float)random.NextDouble(), Color32.White);
+            b.AddMesh(Primitives.Cylinder(1f, 2f, 7), Matrix4x4.CreateScale(-1f, 2f, 1f), new Color32(9, 8, 7));
+            b.AddFace(Vector3.Zero, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, 1f, 2f, Vector2.One);
+            b.AddMesh(Primitives.Sphere(0.5f, 6, 4), Matrix4x4.CreateTranslation(3, 0, 0), worldUvScale: 0.5f);
+        }
+        var straight = new MeshBuilder();
+        Add(straight);
+        var expected = straight.ToMesh("straight");
+        runs = 0;
+
+        var counted = MeshBuilder.Exact("counted", Add);
+
+        Assert.Equal(2, runs);
+        Assert.Equal(expected.Vertices, counted.Vertices);
+        Assert.Equal(expected.Normals, counted.Normals);
+        Assert.Equal(expected.Uvs, counted.Uvs);
+        Assert.Equal(expected.Colors, counted.Colors);
+        Assert.Equal(expected.Indices, counted.Indices);
+    }
+
     private static void AddTriangle(MeshBuilder b, float x, Color32 color)
     {
         int i = b.AddVertex(new Vector3(x, 0, 0), Vector3.UnitY, Vector2.Zero, color);
