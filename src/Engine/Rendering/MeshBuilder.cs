@@ -239,6 +239,12 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
+    /// A builder that only counts what is added to it (and makes no mesh): a dry run that tells a real builder
+    /// what to <see cref="Reserve"/>.
+    /// </summary>
+    public static MeshBuilder Counting() => new() { _countOnly = true };
+
+    /// <summary>
     /// Runs <paramref name="add"/> twice, once only counting and once into arrays of exactly the size counted, so a
     /// big mesh whose size is hard to foresee costs its arrays and nothing more. <paramref name="add"/> must add
     /// the same both times (seed any randomness inside it).
@@ -246,7 +252,7 @@ public sealed class MeshBuilder
     public static Mesh Exact(string name, Action<MeshBuilder> add)
     {
         ArgumentNullException.ThrowIfNull(add);
-        var counter = new MeshBuilder { _countOnly = true };
+        var counter = Counting();
         add(counter);
         var builder = new MeshBuilder(counter.VertexCount, counter.IndexCount);
         add(builder);
