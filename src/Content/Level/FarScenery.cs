@@ -85,67 +85,68 @@ public static class FarScenery
     /// Cuts <paramref name="mesh"/> into <paramref name="count"/> wedges round the vertical axis by where each
     /// triangle lies; empty wedges are left out.
     /// </summary>
+    // Run once per mesh per process, so straight to optimised code: its loops would crawl unoptimised.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Mesh[] Slice(Mesh mesh, int count)
     {
         var v = mesh.Vertices;
         var idx = mesh.Indices;
         var colors = mesh.Colors;
         int triangles = idx.Length / 3;
-        // Each wedge is counted first and then written into arrays of its size, its vertices numbered in the order
-        // its triangles first use them.
+        // The triangles are sorted by wedge, keeping their order; each wedge is then counted and written into
+        // arrays of its size, its vertices numbered in the order its triangles first use them.
         var pool = System.Buffers.ArrayPool<int>.Shared;
         var wedgeOf = pool.Rent(triangles);
+        var sorted = pool.Rent(triangles);
+        var starts = new int[count + 1];
         var local = pool.Rent(v.Length);
         var numberedIn = pool.Rent(v.Length);
         try
         {
-            Array.Fill(numberedIn, -1, 0, v.Length);
             for (int t = 0; t < triangles; t++)
             {
                 var c = (v[idx[3 * t]] + v[idx[3 * t + 1]] + v[idx[3 * t + 2]]) / 3f;
                 float turn = (MathF.Atan2(c.X, -c.Z) / MathF.Tau + 1f) % 1f;
-                wedgeOf[t] = Math.Min(count - 1, (int)(turn * count));
+                int s = Math.Min(count - 1, (int)(turn * count));
+                wedgeOf[t] = s;
+                starts[s + 1]++;
             }
+            for (int s = 0; s < count; s++) starts[s + 1] += starts[s];
+            var next = (int[])starts.Clone();
+            for (int t = 0; t < triangles; t++) sorted[next[wedgeOf[t]]++] = t;
+            Array.Fill(numberedIn, -1, 0, v.Length);
+
             var pieces = new List<Mesh>(count);
             for (int s = 0; s < count; s++)
             {
-                int vertexCount = 0, indexCount = 0;
-                for (int t = 0; t < triangles; t++)
+                int first = starts[s], end = starts[s + 1];
+                if (first == end) continue;
+                int vertexCount = 0;
+                for (int k = 3 * first; k < 3 * end; k++)
                 {
-                    if (wedgeOf[t] != s) continue;
-                    for (int k = 0; k < 3; k++)
-                    {
-                        int i = idx[3 * t + k];
-                        if (numberedIn[i] == s) continue;
-                        numberedIn[i] = s;
-                        local[i] = vertexCount++;
-                    }
-                    indexCount += 3;
+                    int i = idx[3 * sorted[k / 3] + k % 3];
+                    if (numberedIn[i] == s) continue;
+                    numberedIn[i] = s;
+                    local[i] = vertexCount++;
                 }
-                if (vertexCount == 0) continue;
                 var vertices = new Vector3[vertexCount];
                 var normals = new Vector3[vertexCount];
                 var uvs = new Vector2[vertexCount];
                 var tints = colors != null ? new Color32[vertexCount] : null;
-                var indices = new int[indexCount];
+                var indices = new int[3 * (end - first)];
                 bool tinted = false;
-                int x = 0;
-                for (int t = 0; t < triangles; t++)
+                for (int k = 3 * first, x = 0; k < 3 * end; k++, x++)
                 {
-                    if (wedgeOf[t] != s) continue;
-                    for (int k = 0; k < 3; k++)
+                    int i = idx[3 * sorted[k / 3] + k % 3], at = local[i];
+                    vertices[at] = v[i];
+                    normals[at] = mesh.Normals[i];
+                    uvs[at] = mesh.Uvs[i];
+                    if (tints != null)
                     {
-                        int i = idx[3 * t + k], at = local[i];
-                        vertices[at] = v[i];
-                        normals[at] = mesh.Normals[i];
-                        uvs[at] = mesh.Uvs[i];
-                        if (tints != null)
-                        {
-                            tints[at] = colors![i];
-                            tinted |= colors[i] != Color32.White;
-                        }
-                        indices[x++] = at;
+                        tints[at] = colors![i];
+                        tinted |= colors[i] != Color32.White;
                     }
+                    indices[x] = at;
                 }
                 // A wedge all in white is drawn without colours.
                 pieces.Add(new Mesh($"{mesh.Name} {s + 1}", vertices, normals, uvs, indices, tinted ? tints : null));
@@ -155,6 +156,7 @@ public static class FarScenery
         finally
         {
             pool.Return(wedgeOf);
+            pool.Return(sorted);
             pool.Return(local);
             pool.Return(numberedIn);
         }
