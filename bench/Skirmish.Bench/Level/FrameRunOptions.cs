@@ -22,6 +22,9 @@ internal sealed class FrameRunOptions
     /// <summary>Whether the UI's draw pass is timed on its own (--ui-time).</summary>
     public bool TimeUIPass { get; private set; }
 
+    /// <summary>Whether the flight is compared with the bare replays of its draw calls (off with --no-replay).</summary>
+    public bool Replay { get; private set; } = true;
+
     /// <summary>The value given to the driver's picture option, or null when it was not given.</summary>
     public string? PicturePath { get; private set; }
 
@@ -48,6 +51,7 @@ internal sealed class FrameRunOptions
                     case "--height": options.Height = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                     case "--ui-time": options.TimeUIPass = true; break;
                     case "--rooftop": options.Rooftop = true; break;
+                    case "--no-replay": options.Replay = false; break;
                     case "--weigh": options.Weighed = Next(); break;
                     case var name when name == pictureOption:
                         options.PicturePath = fullPath ? Path.GetFullPath(Next()) : Next();

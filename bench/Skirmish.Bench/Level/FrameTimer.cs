@@ -37,6 +37,17 @@ internal sealed class FrameTimer : EngineModule
     public double[] Times() => _times.AsSpan(0, _count).ToArray();
 }
 
+/// <summary>The median and 99th percentile of a run's frame times, in milliseconds.</summary>
+internal readonly record struct FrameFigures(double Median, double P99)
+{
+    public static FrameFigures Of(double[] times)
+    {
+        var sorted = times.ToArray();
+        Array.Sort(sorted);
+        return new FrameFigures(FrameReport.Percentile(sorted, 0.5), FrameReport.Percentile(sorted, 0.99));
+    }
+}
+
 /// <summary>The lines both driver modes print: frame count, median, 99th percentile, mean, worst, drawing load.</summary>
 internal static class FrameReport
 {
@@ -49,11 +60,19 @@ internal static class FrameReport
             return false;
         }
         Array.Sort(times);
-        double Percentile(double p) => times[Math.Min(times.Length - 1, (int)Math.Ceiling(p * times.Length) - 1)];
+        double Percentile(double p) => FrameReport.Percentile(times, p);
         Console.WriteLine($"Frames measured: {times.Length} (after {warmup} warm-up frames)");
         Console.WriteLine($"Frame time median: {Percentile(0.5):0.00} ms, 99th percentile: {Percentile(0.99):0.00} ms, " +
                           $"mean {times.Average():0.00} ms, worst {times[^1]:0.00} ms");
         if (drawCalls > 0) Console.WriteLine($"Per frame: {drawCalls / (double)frames:0} draw calls, {triangles / (double)frames:0} triangles");
         return true;
     }
+
+    /// <summary>How often the timed frames drew the sun's shadow picture and copied meshes to the card.</summary>
+    public static void PrintDrawing(long stillDraws, long patches, long uploads) =>
+        Console.WriteLine($"Shadow map: still casters drawn in {stillDraws} frames, moving casters patched in {patches}; {uploads} meshes copied to the card");
+
+    /// <summary>The value below which a share <paramref name="p"/> of the sorted <paramref name="sorted"/> lies.</summary>
+    public static double Percentile(double[] sorted, double p) =>
+        sorted[Math.Min(sorted.Length - 1, Math.Max(0, (int)Math.Ceiling(p * sorted.Length) - 1))];
 }

@@ -18,9 +18,11 @@ namespace Skirmish.Bench.Level;
 public static class LevelFrameDriver
 {
     public const string Usage = """
-        level-frames [--frames N] [--warmup N] [--width W] [--height H] [--shots DIR] [--weigh NAME] [--rooftop]
+        level-frames [--frames N] [--warmup N] [--width W] [--height H] [--shots DIR] [--weigh NAME] [--rooftop] [--no-replay]
           Flies a camera through Level_1_World (or with --rooftop over Level_2_Rooftop) in a window and reports
-          frame times;
+          frame times, then flies it again recording the draw calls and times two bare Raylib-cs replays of
+          them (as recorded, and unlit) against the game's frame, and checks the replay draws the game's picture
+          (--no-replay leaves that out);
           --shots DIR writes one PNG per viewpoint instead; --weigh NAME switches that object
           (e.g. "Far Scenery") off and on in turns along the flight and reports the frame time
           with and without it, so a change in the machine's load falls on both alike.
@@ -112,7 +114,9 @@ public static class LevelFrameDriver
         var path = options.Rooftop ? RooftopPath : Path;
         var camera = LevelBuilder.BuildFlyCamera(path[0], 0f, 0f, input: null);
         if (shots != null) return TakeShots(window, camera, shots, options.Rooftop ? RooftopViewpoints : Viewpoints, options.Rooftop ? "rooftop" : "level");
-        return weighed != null ? Weigh(window, camera, weighed, path, frames, warmup) : MeasureFrames(runtime, window, drawing, camera, path, frames, warmup);
+        return weighed != null
+            ? Weigh(window, camera, weighed, path, frames, warmup)
+            : MeasureFrames(runtime, window, drawing, camera, path, frames, warmup, options.Replay);
     }
 
     private static string Path_() => System.IO.Path.Combine(System.IO.Path.GetTempPath(), "skirmish-level-frames");
@@ -132,23 +136,32 @@ public static class LevelFrameDriver
     }
 
     private static int MeasureFrames(Runtime runtime, WindowHost window, WorldRendering drawing, FreeFlyCamera camera,
-        Vector3[] path, int frames, int warmup)
+        Vector3[] path, int frames, int warmup, bool replay)
     {
         var follower = camera.GameObject.AddComponent<PathFollower>();
         follower.Points = path;
         follower.MetresPerFrame = 0.35f;
         var timer = runtime.AddModule(new FrameTimer(frames));
         window.Run(warmup);
+        var (segment, along) = follower.Place;
         timer.Start();
-        long drawCalls = 0, triangles = 0;
+        long drawCalls = 0, triangles = 0, stillDraws = 0, patches = 0, uploads = 0;
         for (int i = 0; i < frames; i++)
         {
             window.Run(1);
             var stats = drawing.Renderer.Stats;
             drawCalls += stats.DrawCalls;
             triangles += stats.Triangles;
+            stillDraws += stats.ShadowStillDraws;
+            patches += stats.ShadowPatches;
+            uploads += stats.MeshUploads;
         }
-        return FrameReport.Print(timer.Times(), warmup, frames, drawCalls, triangles) ? 0 : 1;
+        timer.Stop();
+        var times = timer.Times();
+        if (!FrameReport.Print(times.ToArray(), warmup, frames, drawCalls, triangles)) return 1;
+        FrameReport.PrintDrawing(stillDraws, patches, uploads);
+        if (!replay) return 0;
+        return Replay.ReplayComparison.Run(window, drawing.Renderer, () => follower.Place = (segment, along), frames) ? 0 : 1;
     }
 
     /// <summary>
@@ -213,6 +226,13 @@ public static class LevelFrameDriver
         public Vector3[] Points { get; set; } = [];
 
         public float MetresPerFrame { get; set; } = 0.3f;
+
+        /// <summary>Where along the loop it is, to fly the same stretch again.</summary>
+        public (int Segment, float Along) Place
+        {
+            get => (_segment, _along);
+            set => (_segment, _along) = value;
+        }
 
         protected override void LateUpdate()
         {

@@ -82,6 +82,8 @@ public static class LevelPlayerDriver
         var player = EnterLevel(runtime, window);
         if (player == null) return 1;
         var (character, input) = player.Value;
+        // The game paces itself again as it starts (its options' frame cap, 60 by default); the timing wants no cap.
+        platform.TargetFrameRate = 0;
         if (weaponsFolder != null) return WeaponShots(window, character, weaponsFolder);
 
         var route = character.GameObject.AddComponent<ScriptedPlayerRoute>();
@@ -96,19 +98,23 @@ public static class LevelPlayerDriver
         int shotsBefore = shots;
         timer.Start();
         if (uiPass != null) uiPass.Running = true;
-        long drawCalls = 0, triangles = 0;
+        long drawCalls = 0, triangles = 0, stillDraws = 0, patches = 0, uploads = 0;
         for (int i = 0; i < frames && !platform.QuitRequested; i++)
         {
             window.Run(1);
             var stats = drawing.Renderer.Stats;
             drawCalls += stats.DrawCalls;
             triangles += stats.Triangles;
+            stillDraws += stats.ShadowStillDraws;
+            patches += stats.ShadowPatches;
+            uploads += stats.MeshUploads;
         }
         timer.Stop();
         if (uiPass != null) uiPass.Running = false;
         int measuredShots = shots - shotsBefore;
 
         if (!FrameReport.Print(timer.Times(), warmup, frames, drawCalls, triangles)) return 1;
+        FrameReport.PrintDrawing(stillDraws, patches, uploads);
         uiPass?.Print();
         Console.WriteLine($"Shots fired while timed: {measuredShots} " +
                           $"(player {Vector3.Distance(start, character.Transform.Position):0.0} m from where the route began)");

@@ -8,7 +8,8 @@ namespace Engine.Raylib.Rendering;
 
 /// <summary>
 /// GPU copies of meshes and textures, made the first time each is drawn and refreshed when its version changes.
-/// Copies not drawn for a while are let go, so meshes of unloaded scenes do not pile up on the card.
+/// Copies no live renderer holds and not drawn for a while are let go, so meshes of unloaded scenes do not pile up
+/// on the card while the scene's own stay there however long they are out of sight.
 /// </summary>
 internal sealed unsafe class GpuCache : IDisposable
 {
@@ -33,17 +34,39 @@ internal sealed unsafe class GpuCache : IDisposable
     private readonly Dictionary<EMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ETexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _stale = new();
+    private readonly List<Mesh> _held = new();
     private int _frame;
+    private bool _keep;
 
     public int MeshCount => _meshes.Count;
 
+    /// <summary>Meshes copied to the card so far (each piece of a split mesh counts).</summary>
+    public int Uploads { get; private set; }
+
     public int TextureCount => _textures.Count;
 
+    /// <summary>
+    /// While set nothing leaves the card: copies replaced by a new version wait until it is cleared, so recorded
+    /// draws that name them stay drawable.
+    /// </summary>
+    public bool KeepAll
+    {
+        get => _keep;
+        set
+        {
+            _keep = value;
+            if (value) return;
+            foreach (var chunk in _held) RL.UnloadMesh(chunk);
+            _held.Clear();
+        }
+    }
+
     /// <summary>Called once a frame: ages the copies and lets the long-unused ones go.</summary>
-    public void BeginFrame()
+    public void BeginFrame(IReadOnlyList<Engine.Rendering.Renderer?> live)
     {
         _frame++;
-        if (_frame % PruneEveryFrames != 0) return;
+        if (_frame % PruneEveryFrames != 0 || _keep) return;
+        MarkLive(live);
         _stale.Clear();
         foreach (var (mesh, gpu) in _meshes)
             if (_frame - gpu.LastUsed > KeepUnusedFrames) _stale.Add(mesh);
@@ -55,6 +78,17 @@ internal sealed unsafe class GpuCache : IDisposable
             else if (key is ETexture t && _textures.Remove(t, out var gt)) RL.UnloadTexture(gt.Texture);
         }
         _stale.Clear();
+    }
+
+    // What a registered renderer draws is still wanted, seen or not: a level's far corners must not be uploaded again.
+    private void MarkLive(IReadOnlyList<Engine.Rendering.Renderer?> live)
+    {
+        for (int i = 0; i < live.Count; i++)
+        {
+            if (live[i] is not { } r) continue;
+            if (r is Engine.Rendering.MeshRenderer { Mesh: { } mesh } && _meshes.TryGetValue(mesh, out var gm)) gm.LastUsed = _frame;
+            if (r.Material?.MainTexture is { } tex && _textures.TryGetValue(tex, out var gt)) gt.LastUsed = _frame;
+        }
     }
 
     /// <summary>The GPU pieces of a mesh (more than one when it has over 65,535 vertices).</summary>
@@ -69,6 +103,7 @@ internal sealed unsafe class GpuCache : IDisposable
         if (gpu != null) Unload(gpu);
         var chunks = new List<Mesh>();
         foreach (var piece in Engine.Rendering.MeshChunker.Split(mesh)) chunks.Add(Upload(piece));
+        Uploads += chunks.Count;
         gpu = new GpuMesh { Chunks = chunks, Version = mesh.Version, LastUsed = _frame, Triangles = mesh.TriangleCount };
         _meshes[mesh] = gpu;
         triangles = gpu.Triangles;
@@ -140,9 +175,10 @@ internal sealed unsafe class GpuCache : IDisposable
         return tex;
     }
 
-    private static void Unload(GpuMesh gpu)
+    private void Unload(GpuMesh gpu)
     {
-        foreach (var chunk in gpu.Chunks) RL.UnloadMesh(chunk);
+        if (_keep) _held.AddRange(gpu.Chunks);
+        else foreach (var chunk in gpu.Chunks) RL.UnloadMesh(chunk);
         gpu.Chunks.Clear();
     }
 
@@ -151,6 +187,7 @@ internal sealed unsafe class GpuCache : IDisposable
         // Without a live window the GL context is gone and the copies with it.
         if (RL.IsWindowReady())
         {
+            KeepAll = false;
             foreach (var gpu in _meshes.Values) Unload(gpu);
             foreach (var gpu in _textures.Values) RL.UnloadTexture(gpu.Texture);
         }

@@ -18,6 +18,12 @@ public struct RenderStats
     public int Particles;
     public int Culled;
     public int ShadowCasters;
+    /// <summary>Times the still casters' shadow picture was drawn again (the area stepped, the sun turned, one changed).</summary>
+    public int ShadowStillDraws;
+    /// <summary>Times the moving casters were drawn over a copied patch of it.</summary>
+    public int ShadowPatches;
+    /// <summary>Meshes copied to the card.</summary>
+    public int MeshUploads;
 }
 
 /// <summary>
@@ -29,10 +35,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly RenderWorld _world;
     private readonly GpuCache _cache = new();
-    private readonly LitProgram _litOpaque;
-    private readonly LitProgram _litCutout;
-    private readonly LitProgram _litOpaqueInstanced;
-    private readonly LitProgram _litCutoutInstanced;
+    // Lit variants by shadowed (4), instanced (2) and cut-out (1).
+    private readonly LitProgram[] _lit = new LitProgram[8];
     private readonly PlainProgram _plain = new();
     private readonly InstanceBatcher _batcher = new();
     private readonly ShaderProgram _sky;
@@ -49,6 +53,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Engine.Rendering.Texture2D _cloudNoise = CloudTexture.Create();
     private readonly int _pFog, _pFogColor, _pAdditive;
     private bool _cullBack = true;
+    private bool _shadowsOn;
+    private int _uploadsBefore;
     private bool _disposed;
     private RenderStats _stats;
 
@@ -57,10 +63,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         world.TakesPreloads = true;
         _world = world;
-        _litOpaque = Lit("lit", instanced: false, cutout: false);
-        _litCutout = Lit("lit cut-out", instanced: false, cutout: true);
-        _litOpaqueInstanced = Lit("lit instanced", instanced: true, cutout: false);
-        _litCutoutInstanced = Lit("lit cut-out instanced", instanced: true, cutout: true);
+        var lookup = ShadowMap.CanCompare ? ShadowLookup.Compare : ShadowLookup.Filter;
+        for (int i = 0; i < _lit.Length; i++)
+        {
+            bool shadowed = (i & 4) != 0, instanced = (i & 2) != 0, cutout = (i & 1) != 0;
+            string name = "lit" + (shadowed ? " shadowed" : "") + (cutout ? " cut-out" : "") + (instanced ? " instanced" : "");
+            _lit[i] = new LitProgram(new ShaderProgram(name, ShaderSources.LitVertex(instanced, shadowed),
+                ShaderSources.LitFragment(cutout, shadowed ? lookup : ShadowLookup.None), instanced));
+        }
         _sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _particles = new ShaderProgram("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
         _depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex(false), ShaderSources.DepthFragment(cutout: false));
@@ -79,15 +89,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         _pFogColor = _particles.Location("fogColor");
         _pAdditive = _particles.Location("additive");
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _litOpaque.Program.Shader;
+        _material.Shader = _lit[0].Program.Shader;
         _shadow = new ShadowMap(_depth, _depthCutout, _depthInstanced);
     }
 
-    private static LitProgram Lit(string name, bool instanced, bool cutout) =>
-        new(new ShaderProgram(name, ShaderSources.LitVertex(instanced), ShaderSources.LitFragment(cutout), instanced));
-
     /// <summary>Figures of the frame drawn last.</summary>
-    public RenderStats Stats => _stats;
+    public RenderStats Stats => _stats with { MeshUploads = _cache.Uploads - _uploadsBefore };
 
     /// <summary>Side of the square sun depth map in pixels.</summary>
     public int ShadowMapSize
@@ -100,12 +107,25 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     internal GpuCache Cache => _cache;
 
+    /// <summary>
+    /// Copies every call the drawer makes to Raylib into <paramref name="into"/>, frame by frame, until called with
+    /// null, for a bare program to make them again; while a recording is open or <paramref name="keepMeshes"/> holds,
+    /// no mesh leaves the card, so the recorded draws stay drawable.
+    /// </summary>
+    public void Record(DrawRecording? into, bool keepMeshes)
+    {
+        Gl.Recording = into;
+        _cache.KeepAll = into != null || keepMeshes;
+    }
+
     /// <summary>Starts a frame's figures and ages the GPU cache; the world pass calls it first.</summary>
     public void BeginFrame()
     {
         _stats = default;
-        _cache.BeginFrame();
+        Gl.Recording?.BeginFrame();
+        _cache.BeginFrame(_world.RenderersForDrawing);
         UploadPreloads();
+        _uploadsBefore = _cache.Uploads;
     }
 
     /// <summary>Card time a frame may spend on preloads: a few milliseconds, so the loading screen keeps moving.</summary>
@@ -147,15 +167,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(255, 255, 255, 255);
         var identity = Matrix4x4.Identity;
         var chunk = _cache.GetMesh(_speck, out _)[0];
-        foreach (var program in (ReadOnlySpan<LitProgram>)[_litOpaque, _litCutout])
+        for (int i = 0; i < _lit.Length; i++)
         {
-            material.Shader = program.Program.Shader;
-            RL.DrawMesh(chunk, material, identity);
-        }
-        foreach (var program in (ReadOnlySpan<LitProgram>)[_litOpaqueInstanced, _litCutoutInstanced])
-        {
-            material.Shader = program.Program.Shader;
-            RL.DrawMeshInstanced(chunk, material, &identity, 1);
+            material.Shader = _lit[i].Program.Shader;
+            if ((i & 2) != 0) RL.DrawMeshInstanced(chunk, material, &identity, 1);
+            else RL.DrawMesh(chunk, material, identity);
         }
         material.Shader = _plain.Program.Shader;
         RL.DrawMesh(chunk, material, identity);
@@ -190,58 +206,48 @@ public sealed unsafe class SceneRenderer : IDisposable
         bool shadows = quality != ShadowQuality.Off && sun != null && sun.Shadows && settings.ShadowDistance > 0 &&
                        cam.ClearFlags != CameraClearFlags.DepthOnly;
         Matrix4x4 lightViewProj = Matrix4x4.Identity;
-        Rlgl.DrawRenderBatchActive();
+        _shadowsOn = shadows;
+        Gl.Flush();
         if (shadows)
         {
             bool low = quality == ShadowQuality.Low;
             _shadow.Size = low ? _shadowMapSize / 2 : _shadowMapSize;
             float distance = low ? settings.ShadowDistance * 0.5f : settings.ShadowDistance;
             lightViewProj = _shadow.Render(_world, cam, sun!.Direction, distance, _cache, ref _stats);
-            Rlgl.Viewport(0, 0, width, height);
+            Gl.Viewport(0, 0, width, height);
         }
 
         var proj = Projection.Perspective(cam.FieldOfView, aspect, cam.NearClipPlane, cam.EffectiveFar);
         var view = cam.ViewMatrix;
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(proj));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
+        Gl.BeginView(proj, view);
 
         Clear(cam);
         SetFrameUniforms(cam, settings, sun, shadows, lightViewProj);
 
-        Rlgl.DisableColorBlend();
+        Gl.ColorBlend(false);
         DrawOpaque(settings);
         // The sky goes in after the opaque things, on the far plane, so only the pixels they left are shaded.
         if (cam.ClearFlags == CameraClearFlags.Skybox) DrawSky(cam, settings, sun);
-        Rlgl.EnableColorBlend();
+        Gl.ColorBlend(true);
 
         if (_queue.Transparent.Count > 0)
         {
-            Rlgl.DisableDepthMask();
+            Gl.DepthMask(false);
             for (int i = 0; i < _queue.Transparent.Count; i++)
             {
                 var item = _queue.Transparent[i];
-                Rlgl.SetBlendMode(item.Material.Surface == SurfaceType.Additive ? BlendMode.Additive : BlendMode.Alpha);
+                Gl.BlendMode(item.Material.Surface == SurfaceType.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 if (item.Kind == DrawKind.Particles) DrawParticles(item, cam, settings);
                 else DrawItem(item, settings);
             }
-            Rlgl.SetBlendMode(BlendMode.Alpha);
-            Rlgl.EnableDepthMask();
+            Gl.BlendMode(BlendMode.Alpha);
+            Gl.DepthMask(true);
         }
 
         SetCulling(true);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
+        Gl.Flush();
+        Gl.EndView();
+        Gl.DepthTest(false);
     }
 
     private static void Clear(ECamera cam)
@@ -249,18 +255,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         switch (cam.ClearFlags)
         {
             case CameraClearFlags.Skybox:
-                Rlgl.ClearScreenBuffers();
+                Gl.ClearBuffers();
                 break;
             case CameraClearFlags.SolidColor:
-                var c = cam.BackgroundColor.ToColor32();
-                Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-                Rlgl.ClearScreenBuffers();
+                Gl.ClearColor(cam.BackgroundColor.ToColor32());
+                Gl.ClearBuffers();
                 break;
             case CameraClearFlags.DepthOnly:
                 // Clearing with colour writes off leaves the picture and empties only depth.
-                Rlgl.ColorMask(false, false, false, false);
-                Rlgl.ClearScreenBuffers();
-                Rlgl.ColorMask(true, true, true, true);
+                Gl.ColorMask(false);
+                Gl.ClearBuffers();
+                Gl.ColorMask(true);
                 break;
         }
     }
@@ -278,13 +283,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         _sky.Set(_skyClouds, new Vector2(settings.Clouds, (float)RL.GetTime()));
         float radius = MathF.Max(cam.NearClipPlane * 4f, 1f);
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cam.Transform.Position);
-        Rlgl.DisableDepthMask();
+        Gl.DepthMask(false);
         SetCulling(false);
         var material = _material;
         material.Shader = _sky.Shader;
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = _cache.GetTexture(_cloudNoise);
-        DrawMesh(_skyDome, material, model);
-        Rlgl.EnableDepthMask();
+        DrawMesh(_skyDome, material, model, DrawPurpose.Sky);
+        Gl.DepthMask(true);
     }
 
     private void SetFrameUniforms(ECamera cam, RenderSettings settings, Light? sun, bool shadows, in Matrix4x4 lightViewProj)
@@ -293,16 +298,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         // A small depth bias (a few centimetres of the map's depth range) and a lookup a texel and a half off the surface.
         var shadow = new Vector3(shadows ? settings.ShadowStrength : 0f, 1f / _shadow.Size, 0.00025f);
         float normalOffset = shadows ? settings.ShadowDistance / _shadow.Size * 1.5f : 0f;
-        _litOpaque.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
-        _litCutout.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
-        _litOpaqueInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
-        _litCutoutInstanced.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
-        _plain.SetFrame(cam, fog);
         var flash = _world.BrightestPointLight;
-        _litOpaque.SetPointLight(flash);
-        _litCutout.SetPointLight(flash);
-        _litOpaqueInstanced.SetPointLight(flash);
-        _litCutoutInstanced.SetPointLight(flash);
+        foreach (var lit in _lit)
+        {
+            lit.SetFrame(cam, settings, sun, fog, lightViewProj, shadow, normalOffset);
+            lit.SetPointLight(flash);
+        }
+        _plain.SetFrame(cam, fog);
         _particles.Set(_pFog, fog);
         _particles.Set(_pFogColor, settings.FogColor.ToVector3());
         SetShadowTexture(shadows);
@@ -334,7 +336,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var material = Prepare(batch.First, settings, instanced: true);
             var chunks = _cache.GetMesh(batch.First.Mesh, out int triangles);
             fixed (Matrix4x4* transforms = batch.Transforms)
-                for (int c = 0; c < chunks.Count; c++) RL.DrawMeshInstanced(chunks[c], material, transforms, batch.Count);
+                for (int c = 0; c < chunks.Count; c++) Gl.DrawMeshInstanced(chunks[c], material, transforms, batch.Count, DrawPurpose.Surface);
             _stats.DrawCalls += chunks.Count;
             _stats.Triangles += triangles * batch.Count;
         }
@@ -343,7 +345,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawItem(in DrawItem item, RenderSettings settings)
     {
         var material = Prepare(item, settings, instanced: false);
-        DrawMesh(item.Mesh, material, item.World);
+        DrawMesh(item.Mesh, material, item.World, DrawPurpose.Surface);
     }
 
     private Raylib_cs.Material Prepare(in DrawItem item, RenderSettings settings, bool instanced)
@@ -359,7 +361,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         else
         {
             bool cutout = m.Surface != SurfaceType.Opaque;
-            var program = instanced ? (cutout ? _litCutoutInstanced : _litOpaqueInstanced) : (cutout ? _litCutout : _litOpaque);
+            var program = _lit[(Shadowed(item, instanced) ? 4 : 0) + (instanced ? 2 : 0) + (cutout ? 1 : 0)];
             program.SetItem(item, settings);
             material.Shader = program.Program.Shader;
         }
@@ -368,11 +370,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         return material;
     }
 
-    private void DrawMesh(EMesh mesh, Raylib_cs.Material material, in Matrix4x4 world)
+    // Unlit surfaces, sprites and whatever lies wholly outside the sun's shaded area take the program without the
+    // shadow lookup; copies drawn together may straddle the area's edge, so they keep it.
+    private bool Shadowed(in DrawItem item, bool instanced) =>
+        _shadowsOn && !item.Material.Unlit && item.Renderer is not SpriteRenderer &&
+        (instanced || item.Renderer == null || _shadow.Shades(item.Renderer.Bounds));
+
+    private void DrawMesh(EMesh mesh, Raylib_cs.Material material, in Matrix4x4 world, DrawPurpose purpose)
     {
         var chunks = _cache.GetMesh(mesh, out int triangles);
         var transform = Matrix4x4.Transpose(world);
-        for (int c = 0; c < chunks.Count; c++) RL.DrawMesh(chunks[c], material, transform);
+        for (int c = 0; c < chunks.Count; c++) Gl.DrawMesh(chunks[c], material, transform, purpose);
         _stats.DrawCalls += chunks.Count;
         _stats.Triangles += triangles;
     }
@@ -382,9 +390,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var ps = item.Particles!;
         var particles = ps.Particles;
         if (particles.Length == 0) return;
-        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
         _particles.Set(_pAdditive, item.Material.Surface == SurfaceType.Additive ? 1f : 0f);
-        RL.BeginShaderMode(_particles.Shader);
+        Gl.BeginShader(_particles.Shader);
         SetCulling(false);
         var texture = item.Texture != null ? _cache.GetTexture(item.Texture) : WhiteTexture;
         var camRight = cam.Transform.Right;
@@ -395,7 +403,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var tint = item.Tint;
         bool stretched = ps.RenderMode == ParticleRenderMode.Stretched;
 
-        Rlgl.SetTexture(texture.Id);
+        Gl.SetTexture(texture.Id);
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -430,33 +438,20 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
             var c = (p.Color * tint).ToColor32();
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Vertex(pos - right + up, 0, 0);
-            Vertex(pos - right - up, 0, 1);
-            Vertex(pos + right - up, 1, 1);
-            Vertex(pos + right + up, 1, 0);
-            Rlgl.End();
+            Gl.Quad(c, pos - right + up, pos - right - up, pos + right - up, pos + right + up);
         }
         _stats.Particles += particles.Length;
         _stats.DrawCalls++;
-        RL.EndShaderMode();
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Vertex(Vector3 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        Gl.EndShader();
+        Gl.SetTexture(0);
     }
 
     private void SetCulling(bool back)
     {
         if (back == _cullBack) return;
         _cullBack = back;
-        if (back) Rlgl.EnableBackfaceCulling();
-        else Rlgl.DisableBackfaceCulling();
+        if (back) Gl.BackfaceCulling(true);
+        else Gl.BackfaceCulling(false);
     }
 
     private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -474,10 +469,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _cache.Dispose();
         _shadow.Dispose();
         if (RL.IsWindowReady()) RL.MemFree(_material.Maps);
-        _litOpaque.Program.Dispose();
-        _litCutout.Program.Dispose();
-        _litOpaqueInstanced.Program.Dispose();
-        _litCutoutInstanced.Program.Dispose();
+        foreach (var lit in _lit) lit.Program.Dispose();
         _plain.Program.Dispose();
         _depthCutout.Dispose();
         _depthInstanced.Dispose();

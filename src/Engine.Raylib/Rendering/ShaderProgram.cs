@@ -36,28 +36,28 @@ internal sealed class ShaderProgram : IDisposable
 
     public void Set(int loc, float v)
     {
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float);
+        if (loc >= 0) Gl.Uniform(Shader, loc, new Vector4(v, 0, 0, 0), ShaderUniformDataType.Float);
     }
 
     public void Set(int loc, Vector2 v)
     {
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2);
+        if (loc >= 0) Gl.Uniform(Shader, loc, new Vector4(v, 0, 0), ShaderUniformDataType.Vec2);
     }
 
     public void Set(int loc, Vector3 v)
     {
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+        if (loc >= 0) Gl.Uniform(Shader, loc, new Vector4(v, 0), ShaderUniformDataType.Vec3);
     }
 
     public void Set(int loc, Vector4 v)
     {
-        if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4);
+        if (loc >= 0) Gl.Uniform(Shader, loc, v, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Takes a System.Numerics (row-vector) matrix; Raylib wants the transpose.</summary>
     public void Set(int loc, in Matrix4x4 m)
     {
-        if (loc >= 0) RL.SetShaderValueMatrix(Shader, loc, Matrix4x4.Transpose(m));
+        if (loc >= 0) Gl.UniformMatrix(Shader, loc, Matrix4x4.Transpose(m));
     }
 
     public void Dispose()

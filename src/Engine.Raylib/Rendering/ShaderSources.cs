@@ -1,5 +1,8 @@
 namespace Engine.Raylib.Rendering;
 
+/// <summary>How the lit program reads the sun's depth map: not at all, by hand, or compared by the sampler.</summary>
+internal enum ShadowLookup { None, Filter, Compare }
+
 /// <summary>GLSL 330 programs for the world: lit surfaces, sky dome, particles and shadow depth.</summary>
 internal static class ShaderSources
 {
@@ -20,7 +23,8 @@ internal static class ShaderSources
     /// The lit vertex program. The instanced variant takes each copy's model matrix as a vertex attribute
     /// (many crates in one draw); then Raylib's mvp holds only view and projection.
     /// </summary>
-    public static string LitVertex(bool instanced) => "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + LitVertexBody;
+    public static string LitVertex(bool instanced, bool shadowed) =>
+        "#version 330\n" + (instanced ? "#define INSTANCED\n" : "") + (shadowed ? "#define SHADOWED\n" : "") + LitVertexBody;
 
     private const string LitVertexBody = """
         in vec3 vertexPosition;
@@ -35,13 +39,15 @@ internal static class ShaderSources
         #endif
         uniform mat4 mvp;
         uniform vec4 uvTransform; // scale xy, offset zw
+        #ifdef SHADOWED
         uniform mat4 lightViewProj;
         uniform float shadowNormalOffset; // metres along the normal the shadow lookup starts from
+        out vec4 fragLightPos;
+        #endif
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
-        out vec4 fragLightPos;
         void main()
         {
         #ifdef INSTANCED
@@ -56,24 +62,38 @@ internal static class ShaderSources
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
+        #ifdef SHADOWED
             // Looking the shadow up a texel or so off the surface keeps a face from shadowing itself (acne)
             // without the large depth bias that lifts shadows off their casters.
             fragLightPos = lightViewProj * vec4(world.xyz + fragNormal * shadowNormalOffset, 1.0);
+        #endif
         }
         """;
 
-    /// <summary>The lit surface program; <paramref name="cutout"/> adds the alpha test, kept out of the opaque
-    /// variant because a discard anywhere in a shader stops early depth rejection on software renderers.</summary>
-    public static string LitFragment(bool cutout) => "#version 330\n" + (cutout ? "#define CUTOUT\n" : "") + LitFragmentBody;
+    /// <summary>
+    /// The lit surface program; <paramref name="cutout"/> adds the alpha test, kept out of the opaque variant because
+    /// a discard anywhere in a shader stops early depth rejection on software renderers. <paramref name="shadow"/>
+    /// picks how the sun's depth map is read, or leaves it out for surfaces no shadow can reach.
+    /// </summary>
+    public static string LitFragment(bool cutout, ShadowLookup shadow) =>
+        "#version 330\n" + (cutout ? "#define CUTOUT\n" : "") +
+        shadow switch { ShadowLookup.Compare => "#define SHADOWED\n#define COMPARE\n", ShadowLookup.Filter => "#define SHADOWED\n", _ => "" } +
+        LitFragmentBody;
 
     private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #ifdef SHADOWED
         in vec4 fragLightPos;
+        #endif
         uniform sampler2D texture0;
+        #ifdef COMPARE
+        uniform sampler2DShadow texture1; // sun depth, compared as it is read
+        #else
         uniform sampler2D texture1; // sun depth
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 sunDirection; // the way the light travels
@@ -89,13 +109,25 @@ internal static class ShaderSources
         out vec4 finalColor;
         """ + FogFunction + """
 
-        float sunVisibility(vec3 n, float ndl)
+        #ifdef SHADOWED
+        float sunVisibility(vec3 n, float ndl, float dist)
         {
             vec3 p = fragLightPos.xyz / fragLightPos.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowParams.z * (1.0 + 2.0 * (1.0 - ndl));
             // Bilinear filtered comparisons over a 3 x 3 texel block: soft, even edges instead of stair steps.
             vec2 texel = vec2(shadowParams.y);
+        #ifdef COMPARE
+            // Four compared bilinear reads a texel apart weigh the same block as the nine below. Far off, where a
+            // pixel spans more than the block, one read at the block's centre looks the same.
+            vec3 q = vec3(p.xy, p.z - bias);
+            float lit = dist > 30.0
+                ? 4.0 * texture(texture1, q - vec3(0.5 * texel, 0.0))
+                : texture(texture1, q)
+                    + texture(texture1, q - vec3(texel.x, 0.0, 0.0))
+                    + texture(texture1, q - vec3(0.0, texel.y, 0.0))
+                    + texture(texture1, q - vec3(texel, 0.0));
+        #else
             vec2 grid = p.xy / texel - 0.5;
             vec2 f = fract(grid);
             vec2 origin = (floor(grid) + 0.5) * texel;
@@ -110,12 +142,14 @@ internal static class ShaderSources
                     lit += (p.z - bias > d ? 0.0 : 1.0) * wx * wy;
                 }
             }
+        #endif
             lit *= 0.25;
             // Fade out towards the edge of the shadowed area so its border does not show.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
             return mix(1.0, lit, fade * shadowParams.x);
         }
+        #endif
 
         void main()
         {
@@ -135,7 +169,11 @@ internal static class ShaderSources
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
                 float ndl = max(dot(n, -sunDirection), 0.0);
-                float visible = (surface.z > 0.5 && ndl > 0.0) ? sunVisibility(n, ndl) : 1.0;
+        #ifdef SHADOWED
+                float visible = (surface.z > 0.5 && ndl > 0.0 && shadowParams.x > 0.0) ? sunVisibility(n, ndl, dist) : 1.0;
+        #else
+                float visible = 1.0;
+        #endif
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
                 vec3 light = ambient + sunColor * ndl * visible;
                 if (pointLight.w > 0.0)

@@ -139,6 +139,7 @@ public sealed class RenderWorld : EngineModule
         Compact();
         var frustum = camera.GetFrustum(aspect);
         var eye = camera.Transform.Position;
+        float fogFull = Settings.Fog == FogMode.Linear && Settings.FogEnd > Settings.FogStart ? Settings.FogEnd : float.PositiveInfinity;
         int culled = 0;
 
         for (int i = 0; i < _renderers.Count; i++)
@@ -146,7 +147,7 @@ public sealed class RenderWorld : EngineModule
             var r = _renderers[i];
             if (r == null || !r.HasContent || !camera.DrawsLayer(r.GameObject.Layer)) continue;
             var bounds = r.Bounds;
-            if (!frustum.Intersects(bounds))
+            if (!frustum.Intersects(bounds) || LostInFog(r, bounds, eye, fogFull))
             {
                 culled++;
                 continue;
@@ -187,6 +188,18 @@ public sealed class RenderWorld : EngineModule
 
         queue.Culled = culled;
         queue.Sort();
+    }
+
+    /// <summary>
+    /// Whether all of a renderer lies past the fog's full distance and below the eye: it would be drawn in fog colour
+    /// over sky that is fog colour there too, so it is left out.
+    /// </summary>
+    internal bool LostInFog(Renderer r, in Bounds bounds, Vector3 eye, float fogFull)
+    {
+        if (float.IsPositiveInfinity(fogFull) || !(r.Material ?? DefaultMaterial).ReceiveFog) return false;
+        if (bounds.Center.Y + bounds.Extents.Y >= eye.Y) return false;
+        var outside = Vector3.Max(Vector3.Abs(eye - bounds.Center) - bounds.Extents, Vector3.Zero);
+        return outside.LengthSquared() > fogFull * fogFull;
     }
 
     protected internal override void AfterUpdate(float dt, float unscaledDt)

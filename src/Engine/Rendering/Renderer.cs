@@ -11,6 +11,10 @@ public abstract class Renderer : Component
     private Bounds _bounds;
     internal int Slot = -1;
 
+    // The sun's shadow pass: what this caster's shadow looked like last time, and for how many frames it has not changed.
+    internal ulong ShadowSignature;
+    internal int ShadowStillFrames;
+
     private protected Renderer()
     {
     }

@@ -126,6 +126,35 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void WhatLiesWhollyInFullFogBelowTheEyeIsLeftOut()
+    {
+        using var rt = NewRuntime();
+        var cam = AddCamera("cam", 0);
+        cam.FarClipPlane = 2000f;
+        cam.Transform.Position = new Vector3(0, 10, 0);
+        var rw = RenderWorld.For(rt);
+        rw.Settings.Fog = FogMode.Linear;
+        rw.Settings.FogStart = 50f;
+        rw.Settings.FogEnd = 300f;
+        AddBox("near", new Vector3(0, 0, -100));
+        AddBox("far below", new Vector3(0, 0, -400));
+        // Its top reaches the eye's height: the sky behind it is not all fog colour.
+        AddBox("far at eye height", new Vector3(0, 9.6f, -400));
+        AddBox("far without fog", new Vector3(2, 0, -400), new Material("clear") { ReceiveFog = false });
+        // Its far side is past the fog's end, its near side is not.
+        AddBox("straddling", new Vector3(0, 0, -300.2f));
+        var queue = new RenderQueue();
+
+        rw.Collect(cam, 1f, queue);
+        Assert.Equal(new[] { "near", "straddling", "far at eye height", "far without fog" }, Names(queue.Opaque));
+        Assert.Equal(1, queue.Culled);
+
+        rw.Settings.Fog = FogMode.Exponential; // never quite full
+        rw.Collect(cam, 1f, queue);
+        Assert.Equal(0, queue.Culled);
+    }
+
+    [Fact]
     public void MovedRendererIsCulledByItsNewPlace()
     {
         using var rt = NewRuntime();
