@@ -10,5 +10,7 @@ if (args.Length > 0 && args[0] == "start-up") return StartupDriver.Run(args[1..]
 if (args.Length > 0 && args[0] == "enemy-frames") return Skirmish.Bench.Enemies.EnemyViewDriver.Run(args[1..]);
 // "nav-bake" bakes the depot's navigation again and again: time, memory and a digest of the mesh.
 if (args.Length > 0 && args[0] == "nav-bake") return NavBakeDriver.Run(args[1..]);
+// "mesh-digest" plays into the depot and the rooftop headless and prints a digest of every mesh they draw.
+if (args.Length > 0 && args[0] == "mesh-digest") return MeshDigestDriver.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -24,7 +24,8 @@ public sealed class HeadlessLevel : IDisposable
     /// <param name="onPlayPressed">Told the moment Play has been clicked (for timing the start).</param>
     /// <param name="paced">Frames take at least their 1/60 s of real time, as in a window, so the loading screen's
     /// waits last as long as a player sees them and work done behind them shows.</param>
-    public HeadlessLevel(Action? onPlayPressed = null, bool paced = false)
+    /// <param name="beforePlay">Run once the Play button is there, just before it is clicked.</param>
+    public HeadlessLevel(Action? onPlayPressed = null, bool paced = false, Action? beforePlay = null)
     {
         _paced = paced;
         // As the game's own start does: sounds and art are made on workers meanwhile.
@@ -39,9 +40,10 @@ public sealed class HeadlessLevel : IDisposable
         for (int i = 0; i < 3000 && !clicked; i++)
         {
             Step();
-            clicked = Runtime.Scenes.ActiveSceneName == MainMenuScene.Name
-                      && Runtime.Status.Read(GameCoreBootstrapper.STATUS_NAME) == nameof(MainMenuState)
-                      && clicker.Click("PlayButton", out _);
+            bool ready = Runtime.Scenes.ActiveSceneName == MainMenuScene.Name
+                         && Runtime.Status.Read(GameCoreBootstrapper.STATUS_NAME) == nameof(MainMenuState);
+            if (ready) beforePlay?.Invoke();
+            clicked = ready && clicker.Click("PlayButton", out _);
         }
         if (!clicked) throw new InvalidOperationException($"Play could not be pressed (scene '{Runtime.Scenes.ActiveSceneName}').");
         onPlayPressed?.Invoke();

@@ -12,22 +12,26 @@ namespace Skirmish.Bench.Level;
 public static class StartupDriver
 {
     public const string Usage = """
-        start-up [--cycles N] [--paced] [--alloc-types]
+        start-up [--cycles N] [--paced] [--settled] [--alloc-types]
           Starts the game headless N times (default 3), pressing Play each time, and reports per cycle the time
           to a working Play button, the time from Play to a playable level, and the memory each allocated.
           --paced gives every frame its 1/60 s of real time, as a window does, so the loading screen's waits
           take as long as a player sees them (and the times include them).
+          --settled waits at the main menu for the sounds and art the start makes on workers, as a player who
+          takes a second there finds them made, so a first load's memory is the load's own (the wait counts
+          in the time to Play).
           --alloc-types counts what each load (Play to playable) allocates by type, sampled about every 100 KB.
         """;
 
     public static int Run(string[] args)
     {
         int cycles = 3;
-        bool paced = false;
+        bool paced = false, settled = false;
         AllocationSampler? sampler = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--paced") paced = true;
+            else if (args[i] == "--settled") settled = true;
             else if (args[i] == "--alloc-types") sampler ??= new AllocationSampler();
             else if (args[i] == "--cycles" && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) && n > 0)
             {
@@ -54,7 +58,7 @@ public static class StartupDriver
                        toPlay = timer.Elapsed.TotalMilliseconds;
                        atPlay = GC.GetTotalAllocatedBytes(precise: true);
                        sampler?.Start();
-                   }, paced))
+                   }, paced, settled ? WaitForStartWork : null))
             {
                 sampler?.Stop();
                 double total = timer.Elapsed.TotalMilliseconds;
@@ -70,5 +74,17 @@ public static class StartupDriver
             GC.WaitForPendingFinalizers();
         }
         return 0;
+    }
+
+    // What the start makes on workers (see GameContent.BeginPreparing): each set is made once, so asking for it
+    // waits for the worker making it, or makes it here if the worker has not got to it yet.
+    private static void WaitForStartWork()
+    {
+        _ = Content.Audio.ProceduralAudio.Shared;
+        _ = Content.Art.ArtLibrary.Shared;
+        _ = Content.Enemies.EnemyArt.Shared;
+        _ = Content.Effects.ImpactEffects.Shared;
+        _ = Content.Effects.BulletTemplates.Shared;
+        _ = Content.Effects.ExplosionEffects.Shared;
     }
 }

@@ -85,39 +85,81 @@ public static class FarScenery
     /// Cuts <paramref name="mesh"/> into <paramref name="count"/> wedges round the vertical axis by where each
     /// triangle lies; empty wedges are left out.
     /// </summary>
+    // Run once per mesh per process, so straight to optimised code: its loops would crawl unoptimised.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Mesh[] Slice(Mesh mesh, int count)
     {
-        var builders = new MeshBuilder[count];
-        var maps = new Dictionary<int, int>[count];
-        for (int i = 0; i < count; i++)
-        {
-            builders[i] = new MeshBuilder();
-            maps[i] = new Dictionary<int, int>();
-        }
         var v = mesh.Vertices;
         var idx = mesh.Indices;
         var colors = mesh.Colors;
-        for (int t = 0; t + 2 < idx.Length; t += 3)
+        int triangles = idx.Length / 3;
+        // The triangles are sorted by wedge, keeping their order; each wedge is then counted and written into
+        // arrays of its size, its vertices numbered in the order its triangles first use them.
+        var pool = System.Buffers.ArrayPool<int>.Shared;
+        var wedgeOf = pool.Rent(triangles);
+        var sorted = pool.Rent(triangles);
+        var starts = new int[count + 1];
+        var local = pool.Rent(v.Length);
+        var numberedIn = pool.Rent(v.Length);
+        try
         {
-            var c = (v[idx[t]] + v[idx[t + 1]] + v[idx[t + 2]]) / 3f;
-            float turn = (MathF.Atan2(c.X, -c.Z) / MathF.Tau + 1f) % 1f;
-            int s = Math.Min(count - 1, (int)(turn * count));
-            int a = Take(s, idx[t]), b = Take(s, idx[t + 1]), d = Take(s, idx[t + 2]);
-            builders[s].AddTriangle(a, b, d);
+            for (int t = 0; t < triangles; t++)
+            {
+                var c = (v[idx[3 * t]] + v[idx[3 * t + 1]] + v[idx[3 * t + 2]]) / 3f;
+                float turn = (MathF.Atan2(c.X, -c.Z) / MathF.Tau + 1f) % 1f;
+                int s = Math.Min(count - 1, (int)(turn * count));
+                wedgeOf[t] = s;
+                starts[s + 1]++;
+            }
+            for (int s = 0; s < count; s++) starts[s + 1] += starts[s];
+            var next = (int[])starts.Clone();
+            for (int t = 0; t < triangles; t++) sorted[next[wedgeOf[t]]++] = t;
+            Array.Fill(numberedIn, -1, 0, v.Length);
+
+            var pieces = new List<Mesh>(count);
+            for (int s = 0; s < count; s++)
+            {
+                int first = starts[s], end = starts[s + 1];
+                if (first == end) continue;
+                int vertexCount = 0;
+                for (int k = 3 * first; k < 3 * end; k++)
+                {
+                    int i = idx[3 * sorted[k / 3] + k % 3];
+                    if (numberedIn[i] == s) continue;
+                    numberedIn[i] = s;
+                    local[i] = vertexCount++;
+                }
+                var vertices = new Vector3[vertexCount];
+                var normals = new Vector3[vertexCount];
+                var uvs = new Vector2[vertexCount];
+                var tints = colors != null ? new Color32[vertexCount] : null;
+                var indices = new int[3 * (end - first)];
+                bool tinted = false;
+                for (int k = 3 * first, x = 0; k < 3 * end; k++, x++)
+                {
+                    int i = idx[3 * sorted[k / 3] + k % 3], at = local[i];
+                    vertices[at] = v[i];
+                    normals[at] = mesh.Normals[i];
+                    uvs[at] = mesh.Uvs[i];
+                    if (tints != null)
+                    {
+                        tints[at] = colors![i];
+                        tinted |= colors[i] != Color32.White;
+                    }
+                    indices[x] = at;
+                }
+                // A wedge all in white is drawn without colours.
+                pieces.Add(new Mesh($"{mesh.Name} {s + 1}", vertices, normals, uvs, indices, tinted ? tints : null));
+            }
+            return [.. pieces];
         }
-        int Take(int s, int i)
+        finally
         {
-            if (maps[s].TryGetValue(i, out int at)) return at;
-            at = colors != null
-                ? builders[s].AddVertex(v[i], mesh.Normals[i], mesh.Uvs[i], colors[i])
-                : builders[s].AddVertex(v[i], mesh.Normals[i], mesh.Uvs[i]);
-            maps[s].Add(i, at);
-            return at;
+            pool.Return(wedgeOf);
+            pool.Return(sorted);
+            pool.Return(local);
+            pool.Return(numberedIn);
         }
-        var pieces = new List<Mesh>(count);
-        for (int i = 0; i < count; i++)
-            if (builders[i].VertexCount > 0) pieces.Add(builders[i].ToMesh($"{mesh.Name} {i + 1}"));
-        return [.. pieces];
     }
 
     // Where an eye can be: anywhere the player may walk or fly in the depot's zone. The horizon rides with the
@@ -133,19 +175,28 @@ public static class FarScenery
     {
         var v = mesh.Vertices;
         var idx = mesh.Indices;
-        var kept = new List<int>(idx.Length);
-        for (int t = 0; t + 2 < idx.Length; t += 3)
+        bool SeenFromTheBox(int t)
         {
             Vector3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
             var n = Vector3.Cross(b - a, c - a);
             // The corner of the box furthest along the face's normal sees it, if any point does.
             var eye = new Vector3(n.X > 0 ? eyeMax.X : eyeMin.X, n.Y > 0 ? eyeMax.Y : eyeMin.Y, n.Z > 0 ? eyeMax.Z : eyeMin.Z);
-            if (Vector3.Dot(eye - a, n) <= 0f) continue;
-            kept.Add(idx[t]);
-            kept.Add(idx[t + 1]);
-            kept.Add(idx[t + 2]);
+            return Vector3.Dot(eye - a, n) > 0f;
         }
-        return new Mesh(mesh.Name, v, mesh.Normals, mesh.Uvs, [.. kept], mesh.Colors);
+        // Counted first, so the kept triangles go straight into an array of their size.
+        int keptCount = 0;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+            if (SeenFromTheBox(t)) keptCount += 3;
+        var kept = new int[keptCount];
+        int k = 0;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            if (!SeenFromTheBox(t)) continue;
+            kept[k++] = idx[t];
+            kept[k++] = idx[t + 1];
+            kept[k++] = idx[t + 2];
+        }
+        return new Mesh(mesh.Name, v, mesh.Normals, mesh.Uvs, kept, mesh.Colors);
     }
 
     private static GameObject Add(GameObject parent, string name, Mesh mesh, Material material, Vector3 position)
@@ -175,17 +226,18 @@ public static class FarScenery
 
     private static Mesh BuildLand(bool outer)
     {
-        var b = new MeshBuilder();
         int n = (int)(2 * LandReach / Cell);
-        float o = -LandReach;
+        int cells = 0;
+        for (int j = 0; j < n; j++)
+        for (int i = 0; i < n; i++)
+            if (IsLandCell(i, j, outer))
+                cells++;
+        var b = new MeshBuilder(4 * cells, 6 * cells);
         for (int j = 0; j < n; j++)
         for (int i = 0; i < n; i++)
         {
-            float x0 = o + i * Cell, z0 = o + j * Cell, x1 = x0 + Cell, z1 = z0 + Cell;
-            if (x1 <= GroundEdge && x0 >= -GroundEdge && z1 <= GroundEdge && z0 >= -GroundEdge) continue;
-            if (z1 < QuayZ - Cell) continue; // open water
-            bool far = x0 >= ShadowReach || x1 <= -ShadowReach || z0 >= ShadowReach || z1 <= -ShadowReach;
-            if (far != outer) continue;
+            if (!IsLandCell(i, j, outer)) continue;
+            float x0 = -LandReach + i * Cell, z0 = -LandReach + j * Cell, x1 = x0 + Cell, z1 = z0 + Cell;
             var color = FieldColour(x0 + Cell * 0.5f, z0 + Cell * 0.5f);
             int a = LandVertex(b, x0, z0, color), c = LandVertex(b, x1, z0, color);
             int d = LandVertex(b, x1, z1, color), e = LandVertex(b, x0, z1, color);
@@ -193,6 +245,16 @@ public static class FarScenery
             b.AddTriangle(a, d, c);
         }
         return b.ToMesh(outer ? "Far land, outer" : "Far land");
+    }
+
+    // Cell (i, j) of the land's grid is land of this ring: outside the depot's own ground and not open water.
+    private static bool IsLandCell(int i, int j, bool outer)
+    {
+        float x0 = -LandReach + i * Cell, z0 = -LandReach + j * Cell, x1 = x0 + Cell, z1 = z0 + Cell;
+        if (x1 <= GroundEdge && x0 >= -GroundEdge && z1 <= GroundEdge && z0 >= -GroundEdge) return false;
+        if (z1 < QuayZ - Cell) return false; // open water
+        bool far = x0 >= ShadowReach || x1 <= -ShadowReach || z0 >= ShadowReach || z1 <= -ShadowReach;
+        return far == outer;
     }
 
     private static int LandVertex(MeshBuilder b, float x, float z, Color32 color)
@@ -273,9 +335,11 @@ public static class FarScenery
 
     // ---- the harbour front north of the depot ----
 
-    private static Mesh BuildPort()
+    // Made twice over, counting and then into arrays of its size: the random stacks come out the same both times.
+    private static Mesh BuildPort() => MeshBuilder.Exact("Far port", AddPort);
+
+    private static void AddPort(MeshBuilder b)
     {
-        var b = new MeshBuilder();
         Roads(b);
         var random = new Random(4021);
         // The quay wall, down into the water.
@@ -303,7 +367,6 @@ public static class FarScenery
             Box(b, new Vector3(x, 0, RailZ + 25f), new Vector3(w, h, 22f), 0, new Color32(140, 128, 116), BoxFaces.Sides);
             Box(b, new Vector3(x, h, RailZ + 25f), new Vector3(w + 1, 0.8f, 23f), 0, new Color32(92, 100, 108));
         }
-        return b.ToMesh("Far port");
     }
 
     private static Mesh[]? _port;
@@ -417,8 +480,19 @@ public static class FarScenery
 
     private static (Mesh Mesh, List<(Vector3 Hub, float Yaw)> Rotors) Horizon(Vector3 sun, Color haze)
     {
-        var b = new MeshBuilder();
         var rotors = new List<(Vector3, float)>();
+        // Made twice over like the port: counted, then written into arrays of its size.
+        var mesh = MeshBuilder.Exact("Far horizon", b =>
+        {
+            rotors.Clear();
+            AddHorizon(b, rotors);
+        });
+        Paint(mesh, sun, haze, HorizonRadius);
+        return (mesh, rotors);
+    }
+
+    private static void AddHorizon(MeshBuilder b, List<(Vector3 Hub, float Yaw)> rotors)
+    {
         var random = new Random(913);
         var hill = new Color32(92, 112, 92);
         var farHill = new Color32(120, 138, 132);
@@ -450,9 +524,6 @@ public static class FarScenery
             var hub = at + new Vector3(0, tower + 0.1f, 0) + Vector3.Transform(new Vector3(0, 0, -3.8f), Quaternion.CreateFromYawPitchRoll(yaw * Mathx.Deg2Rad, 0, 0));
             rotors.Add((hub, yaw));
         }
-        var mesh = b.ToMesh("Far horizon");
-        Paint(mesh, sun, haze, HorizonRadius);
-        return (mesh, rotors);
     }
 
     private static float RidgeHeight(float angle, float low, float high, int seed)

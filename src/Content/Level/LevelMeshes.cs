@@ -31,15 +31,18 @@ public static class LevelMeshes
     public static List<Batch> Build(LevelData level)
     {
         var groups = new Dictionary<(string Material, int X, int Z), Combiner>();
-        foreach (var piece in level.Pieces)
+        var shapes = new Shapes();
+        var pieces = level.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
         {
+            var piece = pieces[i];
             if (!piece.IsDrawn || piece.Body == PieceBody.Loose) continue;
             bool huge = MathF.Max(piece.Size.X, piece.Size.Z) >= HugePiece;
             var key = huge
                 ? (piece.Material, int.MinValue, int.MinValue)
                 : (piece.Material, (int)MathF.Floor(piece.Position.X / CellSize), (int)MathF.Floor(piece.Position.Z / CellSize));
-            if (!groups.TryGetValue(key, out var combiner)) groups[key] = combiner = new Combiner();
-            combiner.Add(piece);
+            if (!groups.TryGetValue(key, out var combiner)) groups[key] = combiner = new Combiner(shapes, pieces, shade: true);
+            combiner.Add(i);
         }
 
         var batches = new List<Batch>();
@@ -54,8 +57,8 @@ public static class LevelMeshes
     /// <summary>The mesh a single piece is drawn with, in its own space (loose crates).</summary>
     public static Mesh PieceMesh(LevelPiece piece)
     {
-        var c = new Combiner();
-        c.Add(piece with { Position = Vector3.Zero, Rotation = Vector3.Zero }, shade: false);
+        var c = new Combiner(new Shapes(), [piece with { Position = Vector3.Zero, Rotation = Vector3.Zero }], shade: false);
+        c.Add(0);
         return c.ToMesh(piece.Name);
     }
 
@@ -63,22 +66,35 @@ public static class LevelMeshes
     /// Gathers pieces, then writes them into arrays of exactly the batch's size: no list grows and no copy is made,
     /// which halves what a level's meshes cost to make.
     /// </summary>
-    private sealed class Combiner
+    // The unplaced shapes pieces are made from, one of each size: most of a level's pieces repeat a few sizes.
+    private sealed class Shapes : Dictionary<(PieceShape Shape, Vector3 Size, float Detail), Mesh>
     {
-        private readonly List<(LevelPiece Piece, bool Shade, Mesh Source)> _parts = new();
+        public Mesh For(LevelPiece piece)
+        {
+            bool cylinder = piece.Shape == PieceShape.Cylinder;
+            var key = cylinder
+                ? (piece.Shape, Vector3.Zero, piece.Size.X > 3f ? 32f : 14f)
+                : (piece.Shape, piece.Size, Look(piece)?.OncePerFace ?? false ? 0f : Look(piece)?.TilesPerMetre ?? 0.5f);
+            if (!TryGetValue(key, out var mesh))
+                this[key] = mesh = cylinder ? Primitives.Cylinder(0.5f, 1f, segments: (int)key.Item3) : Primitives.Box(piece.Size, key.Item3);
+            return mesh;
+        }
+    }
+
+    private static LevelLook? Look(LevelPiece piece) => LevelMaterials.Looks.TryGetValue(piece.Material, out var l) ? l : null;
+
+    private sealed class Combiner(Shapes shapes, IReadOnlyList<LevelPiece> pieces, bool shade)
+    {
+        private readonly List<int> _parts = new(); // which of the pieces, in order
         private int _vertexCount, _indexCount;
 
-        public void Add(LevelPiece piece, bool shade = true)
+        public void Add(int piece)
         {
-            var source = piece.Shape == PieceShape.Cylinder
-                ? Primitives.Cylinder(0.5f, 1f, segments: piece.Size.X > 3f ? 32 : 14)
-                : Primitives.Box(piece.Size, Look(piece)?.OncePerFace ?? false ? 0f : Look(piece)?.TilesPerMetre ?? 0.5f);
-            _parts.Add((piece, shade, source));
+            var source = shapes.For(pieces[piece]);
+            _parts.Add(piece);
             _vertexCount += source.VertexCount;
             _indexCount += source.Indices.Length;
         }
-
-        private static LevelLook? Look(LevelPiece piece) => LevelMaterials.Looks.TryGetValue(piece.Material, out var l) ? l : null;
 
         public Mesh ToMesh(string name)
         {
@@ -88,8 +104,10 @@ public static class LevelMeshes
             var colors = new Color32[_vertexCount];
             var indices = new int[_indexCount];
             int v = 0, x = 0;
-            foreach (var (piece, shade, source) in _parts)
+            foreach (int part in _parts)
             {
+                var piece = pieces[part];
+                var source = shapes.For(piece);
                 float tiles = Look(piece)?.TilesPerMetre ?? 0.5f;
                 bool cylinder = piece.Shape == PieceShape.Cylinder;
                 Vector3 scale = cylinder ? piece.Size : Vector3.One;

@@ -47,9 +47,11 @@ public static class NightSkyline
     private static readonly Color32[] Rooms = [new(150, 112, 70), new(128, 98, 66), new(112, 118, 132), new(160, 130, 84)];
     private static readonly Color32 Beacon = new(200, 40, 34);
 
-    private static Mesh BuildCity(float streetDepth)
+    // Made twice over, counting and then into arrays of its size: the seeded city comes out the same both times.
+    private static Mesh BuildCity(float streetDepth) => MeshBuilder.Exact("Night skyline", b => AddCity(b, streetDepth));
+
+    private static void AddCity(MeshBuilder b, float streetDepth)
     {
-        var b = new MeshBuilder();
         var random = new Random(2207);
         float street = -streetDepth - 2f;
 
@@ -79,7 +81,6 @@ public static class NightSkyline
             if (h > streetDepth + 90f)
                 Box(b, a, r, street + h, new Vector3(1.6f, 1.6f, 1.6f), 0f, Beacon);
         }
-        return b.ToMesh("Night skyline");
     }
 
     private static void Tower(MeshBuilder b, float angle, float r, float foot, float width, float depth, float height, Color32 color) =>

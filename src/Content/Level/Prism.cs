@@ -22,18 +22,27 @@ public static class Prism
             v[i] = new Vector3(x, h.Y, z);
             v[sides + i] = new Vector3(x, -h.Y, z);
         }
-        var idx = new List<int>(sides * 12);
+        // Two triangles a side, and the caps fanned from the first corner: sides − 2 triangles each.
+        var idx = new int[6 * sides + 6 * (sides - 2)];
+        int n = 0;
+        void Add(int a, int b, int c)
+        {
+            idx[n++] = a;
+            idx[n++] = b;
+            idx[n++] = c;
+        }
         for (int i = 0; i < sides; i++)
         {
             int j = (i + 1) % sides;
             int ti = i, tj = j, bi = sides + i, bj = sides + j;
-            idx.AddRange([bi, bj, tj, bi, tj, ti]);
+            Add(bi, bj, tj);
+            Add(bi, tj, ti);
             if (i > 0 && j > 0)
             {
-                idx.AddRange([0, ti, tj]);
-                idx.AddRange([sides, sides + j, sides + i]);
+                Add(0, ti, tj);
+                Add(sides, sides + j, sides + i);
             }
         }
-        return (v, idx.ToArray());
+        return (v, idx);
     }
 }

@@ -16,8 +16,9 @@ public static class ArmsArt
 
     private const float Finger = 0.0088f;
 
-    private static readonly Lazy<Mesh[]> Right = new(() => BuildRight().Meshes());
-    private static readonly Lazy<Mesh[]> Left = new(() => BuildLeft().Meshes());
+    // Each arm is made twice over, counting and then into arrays of its size.
+    private static readonly Lazy<Mesh[]> Right = new(() => BuildRight(new ArmParts(BuildRight(new ArmParts(null)))).Meshes());
+    private static readonly Lazy<Mesh[]> Left = new(() => BuildLeft(new ArmParts(BuildLeft(new ArmParts(null)))).Meshes());
 
     /// <summary>
     /// The right arm under <paramref name="hand"/>, whose space is the pistol grip's: its centre at the origin,
@@ -46,9 +47,8 @@ public static class ArmsArt
     }
 
     // The grip is about 3 cm across and 4 cm front to back; fingers lie on an ellipse just outside it.
-    private static ArmParts BuildRight()
+    private static ArmParts BuildRight(ArmParts p)
     {
-        var p = new ArmParts();
         // Palm on the grip's right side, the heel of the hand round its back strap.
         p.Glove.Blob(new Vector3(0.021f, 0.004f, 0.008f), new Vector3(0.013f, 0.044f, 0.03f), Vector3.Zero);
         p.Glove.Blob(new Vector3(0.004f, 0.0f, 0.028f), new Vector3(0.022f, 0.042f, 0.012f), Vector3.Zero);
@@ -75,9 +75,8 @@ public static class ArmsArt
         return p;
     }
 
-    private static ArmParts BuildLeft()
+    private static ArmParts BuildLeft(ArmParts p)
     {
-        var p = new ArmParts();
         const float r = 0.025f; // the fore-end's half width: its axis lies this far over the origin
         var axis = new Vector3(0, r, 0);
         p.Glove.Blob(new Vector3(-0.012f, -0.012f, 0.006f), new Vector3(0.026f, 0.013f, 0.042f), new Vector3(0, 0, 18f));
@@ -114,9 +113,11 @@ public static class ArmsArt
         return new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, z);
     }
 
-    private sealed class ArmParts
+    /// <param name="counted">The same arm made by counting builders, whose counts these builders reserve; null
+    /// makes the counting one.</param>
+    private sealed class ArmParts(ArmParts? counted)
     {
-        public readonly Shapes Glove = new(), Sleeve = new(), Cuff = new(), Knuckle = new();
+        public readonly Shapes Glove = new(counted?.Glove), Sleeve = new(counted?.Sleeve), Cuff = new(counted?.Cuff), Knuckle = new(counted?.Knuckle);
 
         /// <summary>The glove's cuff at the wrist, then the sleeve with its rolled cuff, the elbow and the upper arm out of the frame.</summary>
         public void Sleeves(Vector3 wrist, Vector3 along, float radius)
@@ -137,10 +138,12 @@ public static class ArmsArt
     }
 
     /// <summary>Rounded pieces gathered into one mesh.</summary>
-    private sealed class Shapes
+    private sealed class Shapes(Shapes? counted)
     {
         private static readonly Mesh Ball = Primitives.Sphere(1f, 10, 7);
-        private readonly MeshBuilder _builder = new();
+        private readonly MeshBuilder _builder = counted == null
+            ? MeshBuilder.Counting()
+            : new MeshBuilder(counted._builder.VertexCount, counted._builder.IndexCount);
 
         /// <summary>A squashed ball: <paramref name="radii"/> along its own axes, turned by <paramref name="euler"/>.</summary>
         public void Blob(Vector3 center, Vector3 radii, Vector3 euler) =>

@@ -168,6 +168,8 @@ public sealed class WindowHost : EngineModule, IScreenshotTaker, IDisplayModes
     public int Run(int? maxFrames = null)
     {
         using var hosting = Runtime.Host();
+        // A player's loading screen keeps moving while the level's navigation is made on a worker.
+        Runtime.Scenes.LoadWorkSpansFrames = true;
         int frames = 0;
         while (!_platform.QuitRequested && (maxFrames == null || frames < maxFrames))
         {

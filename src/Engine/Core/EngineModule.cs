@@ -35,5 +35,12 @@ public abstract class EngineModule : IDisposable
 
     protected internal virtual void OnSceneLoaded(Scene scene) { }
 
+    /// <summary>
+    /// Work a scene built in stages waits for before it counts as loaded, begun once all its objects are awake: a
+    /// module that would otherwise do it in <see cref="OnSceneLoaded"/> starts it on a worker here, so the loading
+    /// screen keeps drawing meanwhile. Null when there is none.
+    /// </summary>
+    protected internal virtual Task? BeginLoadWork(Scene scene) => null;
+
     public virtual void Dispose() { }
 }

@@ -568,6 +568,12 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < _modules.Count; i++) _modules[i].OnSceneLoaded(scene);
     }
 
+    internal void BeginLoadWork(Scene scene, List<Task> work)
+    {
+        for (int i = 0; i < _modules.Count; i++)
+            if (_modules[i].BeginLoadWork(scene) is { } task) work.Add(task);
+    }
+
     internal void ReportException(Exception e, Component? source, string where)
     {
         if (Options.RethrowExceptions)

@@ -40,6 +40,8 @@ public sealed class SceneManager
         public int LastFrame;
         /// <summary>The scene's components, made but not yet woken.</summary>
         public readonly List<Component> Asleep = new();
+        /// <summary>The modules' work on workers that the scene waits for before it counts as loaded.</summary>
+        public readonly List<Task> Work = new();
     }
 
     internal SceneManager(Runtime runtime)
@@ -70,6 +72,12 @@ public sealed class SceneManager
 
     /// <summary>True from a load's request until its scene is set up (for a staged build, until its last stage ran).</summary>
     public bool IsLoading => _pending != null || _staged != null;
+
+    /// <summary>
+    /// Whether a staged build waits for its workers over frames, drawing the loading screen meanwhile. Off, the
+    /// build waits within one frame, so it takes the same frames on every machine (headless runs count on that).
+    /// </summary>
+    public bool LoadWorkSpansFrames { get; set; }
 
     /// <summary>True while a scene is being built in stages: it is not whole yet, and the world's fixed steps wait.</summary>
     public bool IsBuilding => _staged != null;
@@ -275,9 +283,11 @@ public sealed class SceneManager
                 break;
             case Stage.WakeRest:
                 _runtime.WakeHeld(build.Asleep, TimeSpan.MaxValue);
+                _runtime.BeginLoadWork(scene, build.Work);
                 build.Next = Stage.Loaded;
                 break;
             case Stage.Loaded:
+                if (!WorkDone(build.Work)) break;
                 MarkLoaded(scene);
                 build.Next = Stage.Starts;
                 break;
@@ -288,6 +298,19 @@ public sealed class SceneManager
                 build.Operation.Complete();
                 break;
         }
+    }
+
+    // The work's own faults are its module's to report when it takes the result.
+    private bool WorkDone(List<Task> work)
+    {
+        foreach (var task in work)
+        {
+            if (task.IsCompleted) continue;
+            if (LoadWorkSpansFrames) return false;
+            Task.WaitAny(task);
+        }
+        work.Clear();
+        return true;
     }
 
     private void UnloadAll()

@@ -71,8 +71,18 @@ public sealed class Navigation : EngineModule
     public string? CacheDirectory { get; set; }
 
     private readonly NavGeometry _geometry = new();
+    private readonly NavGeometry _workerGeometry = new();
     private NavMesh? _lastMesh;
     private ulong _lastFingerprint;
+    private PreparedBake? _prepared;
+
+    /// <summary>A bake begun on a worker while its scene loads, for one surface's settings.</summary>
+    private sealed record PreparedBake(Scene Scene, NavMeshBuildSettings Settings, Task<BakeOutcome> Work);
+
+    /// <summary>What a bake made, and the lines it has to say: written on the game's thread, where the log is read.</summary>
+    private readonly record struct BakeOutcome(NavMesh? Mesh, List<(Say How, string Text)> Lines);
+
+    private enum Say { Info, Warning, Error }
 
     /// <summary>
     /// Bakes a mesh from every active geometry source in <paramref name="scene"/> and makes it the current one.
@@ -83,63 +93,140 @@ public sealed class Navigation : EngineModule
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
-        var geometry = _geometry;
+        BakeOutcome outcome;
+        if (TakePrepared(scene, settings) is { } prepared)
+        {
+            outcome = prepared;
+        }
+        else
+        {
+            _geometry.Clear();
+            CollectGeometry(scene, _geometry);
+            outcome = Resolve(scene.Name, _geometry, settings, CacheDirectory);
+        }
+        foreach (var (how, text) in outcome.Lines)
+        {
+            if (how == Say.Error) Log.Error(text);
+            else if (how == Say.Warning) Log.Warning(text);
+            else Log.Info(text);
+        }
+        if (outcome.Mesh is not { } mesh) return null;
+        SetMesh(mesh, scene);
+        return mesh;
+    }
+
+    // The first enabled surface still without a mesh bakes on a worker while the rest of the load goes on; its
+    // geometry is gathered here, on the game's thread, with the scene whole and awake.
+    protected internal override Task? BeginLoadWork(Scene scene)
+    {
+        DropPrepared();
+        var surface = FindUnbakedSurface(scene);
+        if (surface == null) return null;
+        var settings = surface.Settings;
+        var geometry = _workerGeometry;
         geometry.Clear();
         CollectGeometry(scene, geometry);
+        string name = scene.Name;
+        string? folder = CacheDirectory;
+        var work = Task.Run(() => Resolve(name, geometry, settings, folder));
+        _prepared = new PreparedBake(scene, settings, work);
+        return work;
+    }
+
+    private NavMeshSurface? FindUnbakedSurface(Scene scene)
+    {
+        _loadedRoots.Clear();
+        _surfaces.Clear();
+        scene.GetRootGameObjects(_loadedRoots);
+        foreach (var root in _loadedRoots)
+            if (root.ActiveInHierarchy) root.GetComponentsInChildren(_surfaces);
+        _loadedRoots.Clear();
+        NavMeshSurface? found = null;
+        foreach (var surface in _surfaces)
+            if (surface.Enabled && surface.Mesh == null) { found = surface; break; }
+        _surfaces.Clear();
+        return found;
+    }
+
+    // The worker's bake for this very scene and settings, waited for if need be; any other is dropped.
+    private BakeOutcome? TakePrepared(Scene scene, NavMeshBuildSettings settings)
+    {
+        var prepared = _prepared;
+        if (prepared == null) return null;
+        _prepared = null;
+        Task.WaitAny(prepared.Work);
+        if (prepared.Scene != scene || prepared.Settings != settings) return null;
+        return prepared.Work.GetAwaiter().GetResult(); // a fault of the bake is the caller's, as when baked here
+    }
+
+    // A bake begun for a load that never finished: waited for so its geometry and the kept mesh are free again.
+    private void DropPrepared()
+    {
+        if (_prepared is not { } prepared) return;
+        _prepared = null;
+        Task.WaitAny(prepared.Work);
+    }
+
+    // Bakes or finds the mesh. Touches nothing of the scene, so it may run on a worker; the last mesh it keeps
+    // is only read here, and the game's thread waits for a worker's bake before it bakes again.
+    private BakeOutcome Resolve(string sceneName, NavGeometry geometry, NavMeshBuildSettings settings, string? folder)
+    {
+        var lines = new List<(Say, string)>(2);
         var clock = Stopwatch.StartNew();
-        NavMesh mesh;
         try
         {
             settings.Validate();
             ulong fingerprint = NavMeshCache.Fingerprint(geometry, settings);
-            string? file = CacheDirectory == null ? null : Path.Combine(CacheDirectory, CacheFileName(scene.Name));
+            string? file = folder == null ? null : Path.Combine(folder, CacheFileName(sceneName));
             string why = "";
+            NavMesh mesh;
             if (_lastMesh != null && _lastFingerprint == fingerprint)
             {
                 mesh = _lastMesh;
                 mesh.EndpointSnapDistance = settings.AgentHeight;
-                Log.Info($"Navigation mesh of scene '{scene.Name}' reused: its geometry is unchanged.");
+                lines.Add((Say.Info, $"Navigation mesh of scene '{sceneName}' reused: its geometry is unchanged."));
             }
             else if (file != null && NavMeshCache.TryLoad(file, fingerprint, settings, out why) is { } stored)
             {
                 mesh = stored;
-                Log.Info($"Navigation mesh of scene '{scene.Name}' loaded from its bake: {mesh.Area:0} m² in {mesh.PolygonCount} pieces, {clock.ElapsedMilliseconds} ms.");
+                lines.Add((Say.Info, $"Navigation mesh of scene '{sceneName}' loaded from its bake: {mesh.Area:0} m² in {mesh.PolygonCount} pieces, {clock.ElapsedMilliseconds} ms."));
             }
             else
             {
                 mesh = NavMeshBuilder.Build(geometry, settings);
-                if (mesh.IsEmpty)
-                    Log.Warning($"Navigation mesh of scene '{scene.Name}' is empty: no walkable ground among {geometry.TriangleCount} triangles.");
-                else
-                    Log.Info($"Navigation mesh of scene '{scene.Name}' baked: {mesh.Area:0} m² in {mesh.PolygonCount} pieces, {clock.ElapsedMilliseconds} ms" +
-                             (file != null ? $" ({why})." : "."));
-                if (file != null) SaveBake(file, mesh, fingerprint, scene.Name);
+                lines.Add((mesh.IsEmpty ? Say.Warning : Say.Info, mesh.IsEmpty
+                    ? $"Navigation mesh of scene '{sceneName}' is empty: no walkable ground among {geometry.TriangleCount} triangles."
+                    : $"Navigation mesh of scene '{sceneName}' baked: {mesh.Area:0} m² in {mesh.PolygonCount} pieces, {clock.ElapsedMilliseconds} ms" +
+                      (file != null ? $" ({why})." : ".")));
+                if (file != null && SaveBake(file, mesh, fingerprint, sceneName) is { } failure) lines.Add((Say.Warning, failure));
             }
             _lastMesh = mesh;
             _lastFingerprint = fingerprint;
+            // The first chase of a level should not pay for the path search's buffers.
+            mesh.PrepareQueries();
+            return new BakeOutcome(mesh, lines);
         }
         catch (ArgumentException e)
         {
-            Log.Error($"Navigation mesh of scene '{scene.Name}' not baked: {e.Message}");
-            return null;
+            lines.Add((Say.Error, $"Navigation mesh of scene '{sceneName}' not baked: {e.Message}"));
+            return new BakeOutcome(null, lines);
         }
         finally
         {
             geometry.Clear();
         }
-        SetMesh(mesh, scene);
-        return mesh;
     }
 
-    private static void SaveBake(string file, NavMesh mesh, ulong fingerprint, string sceneName)
+    private static string? SaveBake(string file, NavMesh mesh, ulong fingerprint, string sceneName)
     {
         try
         {
             NavMeshCache.Save(file, mesh, fingerprint);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Navigation mesh of scene '{sceneName}' could not be kept in '{file}': {e.Message}; it is baked again next time.");
+            return $"Navigation mesh of scene '{sceneName}' could not be kept in '{file}': {e.Message}; it is baked again next time.";
         }
     }
 

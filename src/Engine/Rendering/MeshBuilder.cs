@@ -8,53 +8,139 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> _vertices = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<Vector2> _uvs = new();
-    private readonly List<Color32> _colors = new();
-    private readonly List<int> _indices = new();
+    // Grown by doubling like lists; a builder told its size up front (see Reserve) fills arrays of exactly that
+    // size and hands them to the mesh as they are, so making a mesh costs its arrays and nothing else.
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Vector2[] _uvs = [];
+    private Color32[]? _colors; // made when the first colour other than white arrives
+    private int[] _indices = [];
+    private int _vertexCount, _indexCount;
     private bool _hasColors;
+    // Arrays that now belong to a mesh as well: the builder never writes into them again.
+    private bool _verticesHandedOver, _indicesHandedOver;
+    private bool _countOnly; // a dry run that only counts (see Exact)
 
-    public int VertexCount => _vertices.Count;
+    public MeshBuilder()
+    {
+    }
 
-    public int IndexCount => _indices.Count;
+    /// <summary>A builder with room for exactly this many vertices and indices (see <see cref="Reserve"/>).</summary>
+    public MeshBuilder(int vertices, int indices) => Reserve(vertices, indices);
+
+    public int VertexCount => _vertexCount;
+
+    public int IndexCount => _indexCount;
+
+    /// <summary>
+    /// Makes room for at least this many vertices and indices in all. A mesh that ends with exactly as many as
+    /// were reserved gets the builder's own arrays, without a copy.
+    /// </summary>
+    public void Reserve(int vertices, int indices)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertices);
+        ArgumentOutOfRangeException.ThrowIfNegative(indices);
+        if (vertices > _vertices.Length) ResizeVertices(vertices);
+        if (indices > _indices.Length) ResizeIndices(indices);
+    }
 
     public void Clear()
     {
-        _vertices.Clear();
-        _normals.Clear();
-        _uvs.Clear();
-        _colors.Clear();
-        _indices.Clear();
+        if (_verticesHandedOver)
+        {
+            _vertices = [];
+            _normals = [];
+            _uvs = [];
+            _colors = null;
+            _verticesHandedOver = false;
+        }
+        if (_indicesHandedOver)
+        {
+            _indices = [];
+            _indicesHandedOver = false;
+        }
+        _vertexCount = 0;
+        _indexCount = 0;
         _hasColors = false;
     }
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
-        _vertices.Add(position);
-        _normals.Add(normal);
-        _uvs.Add(uv);
-        _colors.Add(Color32.White);
-        return _vertices.Count - 1;
+        if (_countOnly) return _vertexCount++;
+        int i = _vertexCount;
+        if (i == _vertices.Length) ResizeVertices(Grown(_vertices.Length, i + 1));
+        _vertices[i] = position;
+        _normals[i] = normal;
+        _uvs[i] = uv;
+        if (_hasColors) _colors![i] = Color32.White;
+        _vertexCount = i + 1;
+        return i;
     }
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color32 color)
     {
         int i = AddVertex(position, normal, uv);
-        _colors[i] = color;
-        if (color != Color32.White) _hasColors = true;
+        if (color != Color32.White && !_countOnly)
+        {
+            UseColors();
+            _colors![i] = color;
+        }
         return i;
+    }
+
+    private void AddIndex(int index)
+    {
+        if (_countOnly)
+        {
+            _indexCount++;
+            return;
+        }
+        if (_indexCount == _indices.Length) ResizeIndices(Grown(_indices.Length, _indexCount + 1));
+        _indices[_indexCount++] = index;
+    }
+
+    private static int Grown(int capacity, int needed) => Math.Max(needed, capacity == 0 ? 4 : capacity * 2);
+
+    private void ResizeVertices(int capacity)
+    {
+        _vertices = Resized(_vertices, _vertexCount, capacity);
+        _normals = Resized(_normals, _vertexCount, capacity);
+        _uvs = Resized(_uvs, _vertexCount, capacity);
+        if (_colors != null) _colors = Resized(_colors, _hasColors ? _vertexCount : 0, capacity);
+        _verticesHandedOver = false;
+    }
+
+    private void ResizeIndices(int capacity)
+    {
+        _indices = Resized(_indices, _indexCount, capacity);
+        _indicesHandedOver = false;
+    }
+
+    private static T[] Resized<T>(T[] array, int count, int capacity)
+    {
+        var grown = new T[capacity];
+        Array.Copy(array, grown, count);
+        return grown;
+    }
+
+    // Vertices added so far were white.
+    private void UseColors()
+    {
+        if (_hasColors) return;
+        if (_colors == null || _colors.Length < _vertices.Length) _colors = new Color32[_vertices.Length];
+        Array.Fill(_colors, Color32.White, 0, _vertexCount);
+        _hasColors = true;
     }
 
     /// <summary>Adds a triangle of existing vertices, counter-clockwise seen from its front.</summary>
     public void AddTriangle(int a, int b, int c)
     {
-        int n = _vertices.Count;
+        int n = _vertexCount;
         if ((uint)a >= (uint)n || (uint)b >= (uint)n || (uint)c >= (uint)n)
             throw new ArgumentOutOfRangeException(nameof(a), $"Triangle ({a}, {b}, {c}) names a vertex outside the {n} added.");
-        _indices.Add(a);
-        _indices.Add(b);
-        _indices.Add(c);
+        AddIndex(a);
+        AddIndex(b);
+        AddIndex(c);
     }
 
     /// <summary>
@@ -94,7 +180,13 @@ public sealed class MeshBuilder
     public void AddMesh(Mesh mesh, in Matrix4x4 transform, Color32? tint = null, float worldUvScale = 0f)
     {
         ArgumentNullException.ThrowIfNull(mesh);
-        int baseIndex = _vertices.Count;
+        if (_countOnly)
+        {
+            _vertexCount += mesh.VertexCount;
+            _indexCount += mesh.Indices.Length / 3 * 3;
+            return;
+        }
+        int baseIndex = _vertexCount;
         var normalMatrix = Matrix4x4.Invert(transform, out var inverse) ? Matrix4x4.Transpose(inverse) : transform;
         bool mirrored = transform.GetDeterminant() < 0;
         var verts = mesh.Vertices;
@@ -102,8 +194,7 @@ public sealed class MeshBuilder
         var uvs = mesh.Uvs;
         var colors = mesh.Colors;
         var t = tint ?? Color32.White;
-        if (tint is { } tc && tc != Color32.White) _hasColors = true;
-        if (colors != null) _hasColors = true;
+        if ((tint is { } tc && tc != Color32.White) || colors != null) UseColors();
 
         for (int i = 0; i < verts.Length; i++)
         {
@@ -111,36 +202,69 @@ public sealed class MeshBuilder
             var n = Mathx.SafeNormalize(Vector3.TransformNormal(normals[i], normalMatrix));
             var uv = worldUvScale > 0 ? BoxUv(p, n, worldUvScale) : uvs[i];
             var c = colors != null ? Multiply(colors[i], t) : t;
-            _vertices.Add(p);
-            _normals.Add(n);
-            _uvs.Add(uv);
-            _colors.Add(c);
+            int at = AddVertex(p, n, uv);
+            if (_hasColors) _colors![at] = c;
         }
         var idx = mesh.Indices;
         for (int i = 0; i + 2 < idx.Length; i += 3)
         {
-            _indices.Add(baseIndex + idx[i]);
+            AddIndex(baseIndex + idx[i]);
             if (mirrored)
             {
-                _indices.Add(baseIndex + idx[i + 2]);
-                _indices.Add(baseIndex + idx[i + 1]);
+                AddIndex(baseIndex + idx[i + 2]);
+                AddIndex(baseIndex + idx[i + 1]);
             }
             else
             {
-                _indices.Add(baseIndex + idx[i + 1]);
-                _indices.Add(baseIndex + idx[i + 2]);
+                AddIndex(baseIndex + idx[i + 1]);
+                AddIndex(baseIndex + idx[i + 2]);
             }
         }
     }
 
-    public Mesh ToMesh(string name) => new(name, _vertices.ToArray(), _normals.ToArray(), _uvs.ToArray(), _indices.ToArray(),
-        _hasColors ? _colors.ToArray() : null);
+    /// <summary>
+    /// The mesh of what was added. Arrays filled to exactly their size go to the mesh as they are (the builder
+    /// then copies before it writes again); others are copied at their length.
+    /// </summary>
+    public Mesh ToMesh(string name)
+    {
+        if (_countOnly) throw new InvalidOperationException("A counting builder makes no mesh.");
+        int n = _vertexCount;
+        bool exact = n == _vertices.Length && _indexCount == _indices.Length && (!_hasColors || _colors!.Length == n);
+        if (!exact)
+            return new Mesh(name, _vertices.AsSpan(0, n).ToArray(), _normals.AsSpan(0, n).ToArray(), _uvs.AsSpan(0, n).ToArray(),
+                _indices.AsSpan(0, _indexCount).ToArray(), _hasColors ? _colors.AsSpan(0, n).ToArray() : null);
+        _verticesHandedOver = _indicesHandedOver = true;
+        return new Mesh(name, _vertices, _normals, _uvs, _indices, _hasColors ? _colors : null);
+    }
+
+    /// <summary>
+    /// A builder that only counts what is added to it (and makes no mesh): a dry run that tells a real builder
+    /// what to <see cref="Reserve"/>.
+    /// </summary>
+    public static MeshBuilder Counting() => new() { _countOnly = true };
+
+    /// <summary>
+    /// Runs <paramref name="add"/> twice, once only counting and once into arrays of exactly the size counted, so a
+    /// big mesh whose size is hard to foresee costs its arrays and nothing more. <paramref name="add"/> must add
+    /// the same both times (seed any randomness inside it).
+    /// </summary>
+    public static Mesh Exact(string name, Action<MeshBuilder> add)
+    {
+        ArgumentNullException.ThrowIfNull(add);
+        var counter = Counting();
+        add(counter);
+        var builder = new MeshBuilder(counter.VertexCount, counter.IndexCount);
+        add(builder);
+        return builder.ToMesh(name);
+    }
 
     /// <summary>Merges meshes, each placed by its own transform, into one mesh.</summary>
     public static Mesh Combine(string name, IEnumerable<(Mesh Mesh, Matrix4x4 Transform)> parts, float worldUvScale = 0f)
     {
-        var builder = new MeshBuilder();
-        foreach (var (mesh, transform) in parts) builder.AddMesh(mesh, transform, null, worldUvScale);
+        var list = parts as IReadOnlyCollection<(Mesh Mesh, Matrix4x4 Transform)> ?? [.. parts];
+        var builder = new MeshBuilder(list.Sum(p => p.Mesh.VertexCount), list.Sum(p => p.Mesh.Indices.Length));
+        foreach (var (mesh, transform) in list) builder.AddMesh(mesh, transform, null, worldUvScale);
         return builder.ToMesh(name);
     }
 

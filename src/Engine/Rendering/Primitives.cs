@@ -14,7 +14,7 @@ public static class Primitives
         RequirePositive(size.X, nameof(size));
         RequirePositive(size.Y, nameof(size));
         RequirePositive(size.Z, nameof(size));
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(24, 36);
         var h = size * 0.5f;
         AddBoxFace(b, Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h.X, h.Z, h.Y, uvScale);
         AddBoxFace(b, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h.X, h.Z, h.Y, uvScale);
@@ -40,7 +40,7 @@ public static class Primitives
         RequirePositive(size.X, nameof(size));
         RequirePositive(size.Y, nameof(size));
         if (cellsX < 1 || cellsZ < 1) throw new ArgumentOutOfRangeException(nameof(cellsX), "A plane needs at least one cell each way.");
-        var b = new MeshBuilder();
+        var b = new MeshBuilder((cellsX + 1) * (cellsZ + 1), 6 * cellsX * cellsZ);
         var uvSpan = uvScale > 0 ? size * uvScale : Vector2.One;
         for (int z = 0; z <= cellsZ; z++)
         for (int x = 0; x <= cellsX; x++)
@@ -67,7 +67,7 @@ public static class Primitives
     {
         RequirePositive(size.X, nameof(size));
         RequirePositive(size.Y, nameof(size));
-        var b = new MeshBuilder();
+        var b = new MeshBuilder(4, 6);
         b.AddFace(Vector3.Zero, -Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, size.X * 0.5f, size.Y * 0.5f, Vector2.One);
         return b.ToMesh(name);
     }
@@ -78,7 +78,8 @@ public static class Primitives
         RequirePositive(radius, nameof(radius));
         RequirePositive(height, nameof(height));
         if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "A cylinder needs at least 3 segments.");
-        var b = new MeshBuilder();
+        // The side's two rows and the two caps' centres and rims.
+        var b = new MeshBuilder(4 * segments + 6, 12 * segments);
         float hy = height * 0.5f;
         // Side: angle 0 at +Z, growing towards +X, which is a viewer's right from outside.
         for (int i = 0; i <= segments; i++)
@@ -157,6 +158,11 @@ public static class Primitives
     private static void Stitch(MeshBuilder b, float radius, int segments, List<(float Polar, float YOffset, float V)> rings)
     {
         int stride = segments + 1;
+        int triangles = 0;
+        for (int r = 0; r + 1 < rings.Count; r++)
+            if (!SameRing(rings[r], rings[r + 1]))
+                triangles += segments * ((IsPole(rings[r + 1].Polar) ? 0 : 1) + (IsPole(rings[r].Polar) ? 0 : 1));
+        b.Reserve(b.VertexCount + stride * rings.Count, b.IndexCount + 3 * triangles);
         foreach (var (polar, yOffset, v) in rings)
         {
             float sp = MathF.Sin(polar), cp = MathF.Cos(polar);
@@ -169,10 +175,9 @@ public static class Primitives
         }
         for (int r = 0; r + 1 < rings.Count; r++)
         {
-            bool topPole = MathF.Sin(rings[r].Polar) < 1e-5f;
-            bool bottomPole = MathF.Sin(rings[r + 1].Polar) < 1e-5f;
-            bool sameRing = MathF.Abs(rings[r].Polar - rings[r + 1].Polar) < 1e-6f && rings[r].YOffset == rings[r + 1].YOffset;
-            if (sameRing) continue;
+            bool topPole = IsPole(rings[r].Polar);
+            bool bottomPole = IsPole(rings[r + 1].Polar);
+            if (SameRing(rings[r], rings[r + 1])) continue;
             for (int s = 0; s < segments; s++)
             {
                 int tl = r * stride + s, tr = tl + 1, bl = tl + stride, br = bl + 1;
@@ -181,6 +186,11 @@ public static class Primitives
             }
         }
     }
+
+    private static bool IsPole(float polar) => MathF.Sin(polar) < 1e-5f;
+
+    private static bool SameRing((float Polar, float YOffset, float V) a, (float Polar, float YOffset, float V) b) =>
+        MathF.Abs(a.Polar - b.Polar) < 1e-6f && a.YOffset == b.YOffset;
 
     private static void RequirePositive(float value, string name)
     {

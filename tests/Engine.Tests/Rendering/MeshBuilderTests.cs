@@ -127,4 +127,90 @@ public class MeshBuilderTests
         var small = Primitives.Box(1f);
         Assert.Same(small, Assert.Single(MeshChunker.Split(small)));
     }
+
+    // A builder filled to exactly what it reserved hands its arrays to the mesh; whatever it is asked to do next
+    // must leave that mesh as it was made.
+    public static TheoryData<string, Action<MeshBuilder>> NextUses => new()
+    {
+        { "cleared and refilled", b => { b.Clear(); AddTriangle(b, 9f, new Color32(1, 2, 3)); } },
+        { "added to", b => AddTriangle(b, 9f, new Color32(1, 2, 3)) },
+        { "cleared and refilled in white", b => { b.Clear(); AddTriangle(b, 9f, Color32.White); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(NextUses))]
+    public void AMeshStaysAsMadeWhateverItsBuilderDoesNext(string name, Action<MeshBuilder> next)
+    {
+        var b = new MeshBuilder(6, 6);
+        AddTriangle(b, 1f, new Color32(200, 0, 0));
+        AddTriangle(b, 2f, Color32.White);
+        var mesh = b.ToMesh(name);
+        var vertices = mesh.Vertices.ToArray();
+        var colors = mesh.Colors!.ToArray();
+        var indices = mesh.Indices.ToArray();
+
+        next(b);
+        var second = b.ToMesh("second");
+
+        Assert.Equal(vertices, mesh.Vertices);
+        Assert.Equal(colors, mesh.Colors);
+        Assert.Equal(indices, mesh.Indices);
+        Assert.Equal(9f, second.Vertices[^3].X);
+        Assert.Equal(second.VertexCount, second.Uvs.Length);
+    }
+
+    [Fact]
+    public void ColoursAreKeptOnlyOnceOneIsNotWhiteAndEarlierVerticesStayWhite()
+    {
+        var b = new MeshBuilder();
+        AddTriangle(b, 1f, Color32.White);
+        Assert.Null(b.ToMesh("white").Colors);
+
+        AddTriangle(b, 2f, new Color32(10, 20, 30));
+        var mesh = b.ToMesh("tinted");
+        Assert.Equal([Color32.White, Color32.White, Color32.White], mesh.Colors!.Take(3));
+        Assert.All(mesh.Colors!.Skip(3), c => Assert.Equal(new Color32(10, 20, 30), c));
+
+        // Reserving too much costs a copy, never extra vertices.
+        var roomy = new MeshBuilder(100, 100);
+        AddTriangle(roomy, 1f, Color32.White);
+        var small = roomy.ToMesh("small");
+        Assert.Equal((3, 3, 3), (small.Vertices.Length, small.Normals.Length, small.Indices.Length));
+    }
+
+    [Fact]
+    public void AMeshCountedFirstIsTheMeshBuiltStraightAndItsBuildRunsTwice()
+    {
+        int runs = 0;
+        void Add(MeshBuilder b)
+        {
+            runs++;
+            var random = new Random(5);
+            AddTriangle(b, (float)random.NextDouble(), Color32.White);
+            b.AddMesh(Primitives.Cylinder(1f, 2f, 7), Matrix4x4.CreateScale(-1f, 2f, 1f), new Color32(9, 8, 7));
+            b.AddFace(Vector3.Zero, Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, 1f, 2f, Vector2.One);
+            b.AddMesh(Primitives.Sphere(0.5f, 6, 4), Matrix4x4.CreateTranslation(3, 0, 0), worldUvScale: 0.5f);
+        }
+        var straight = new MeshBuilder();
+        Add(straight);
+        var expected = straight.ToMesh("straight");
+        runs = 0;
+
+        var counted = MeshBuilder.Exact("counted", Add);
+
+        Assert.Equal(2, runs);
+        Assert.Equal(expected.Vertices, counted.Vertices);
+        Assert.Equal(expected.Normals, counted.Normals);
+        Assert.Equal(expected.Uvs, counted.Uvs);
+        Assert.Equal(expected.Colors, counted.Colors);
+        Assert.Equal(expected.Indices, counted.Indices);
+    }
+
+    private static void AddTriangle(MeshBuilder b, float x, Color32 color)
+    {
+        int i = b.AddVertex(new Vector3(x, 0, 0), Vector3.UnitY, Vector2.Zero, color);
+        b.AddVertex(new Vector3(x, 0, 1), Vector3.UnitY, Vector2.One, color);
+        b.AddVertex(new Vector3(x + 1, 0, 0), Vector3.UnitY, Vector2.UnitX, color);
+        b.AddTriangle(i, i + 1, i + 2);
+    }
 }

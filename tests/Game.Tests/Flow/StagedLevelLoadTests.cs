@@ -29,10 +29,13 @@ public class StagedLevelLoadTests
             FlowSteps.Current(game) ?? "");
     }
 
-    [Fact]
-    public void TheLevelIsWholeBeforeTheLoadingScreenLiftsAndThePlayerGetsControl()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // as in the window: the loading screen keeps drawing while the navigation bakes on a worker
+    public void TheLevelIsWholeBeforeTheLoadingScreenLiftsAndThePlayerGetsControl(bool workSpansFrames)
     {
         using var game = new GameHarness().Start();
+        game.Runtime.Scenes.LoadWorkSpansFrames = workSpansFrames;
         FlowSteps.RunToState(game, "MainMenuState");
         var loading = game.Runtime.FindObjectOfType<LoadingPanel>()!.GetComponent<CanvasGroup>()!;
         FlowSteps.Click(game, "PlayButton");
@@ -41,8 +44,10 @@ public class StagedLevelLoadTests
         Assert.True(game.RunUntil(() =>
         {
             seen.Add(Look(game, loading));
+            // Paced a little like a window's frames, so a bake on a worker spans some hundreds of them, not thousands.
+            if (workSpansFrames && seen[^1].Building) Thread.Sleep(1);
             return seen[^1].State == "GameLoopState";
-        }), "the level never started");
+        }, maxFrames: workSpansFrames ? 60_000 : 600), "the level never started");
 
         var building = seen.Where(f => f.Building).ToList();
         Assert.True(building.Count >= 5, $"built in {building.Count} frames");
@@ -71,9 +76,11 @@ public class StagedLevelLoadTests
     [InlineData(4)] // partly awake
     [InlineData(5)] // awake, its navigation not yet loaded
     [InlineData(6)] // everything there but its Starts
-    public void ALevelLeftHalfBuiltLeavesNothingOfItBehind(int framesBuilt)
+    [InlineData(5, true)] // awake, its navigation baking on a worker
+    public void ALevelLeftHalfBuiltLeavesNothingOfItBehind(int framesBuilt, bool workSpansFrames = false)
     {
         using var game = new GameHarness().Start();
+        game.Runtime.Scenes.LoadWorkSpansFrames = workSpansFrames;
         FlowSteps.RunToState(game, "MainMenuState");
         var scenes = game.Runtime.Scenes;
         var injection = game.Runtime.GetModule<SceneInjection>();

@@ -138,6 +138,43 @@ public class LevelDrawingTests : IClassFixture<LevelSceneFixture>
         Assert.Equal(new SortedSet<string>(expected.Split(' '), StringComparer.Ordinal), faces);
     }
 
+    // A ring of boxes round the middle, one in eight tinted: each wedge holds the triangles whose middle lies in
+    // its eighth of the turn, each once, with its own corners.
+    [Fact]
+    public void WedgesHoldEveryTriangleOnceInTheirEighthWithTheirOwnCorners()
+    {
+        var ring = new MeshBuilder();
+        for (int i = 0; i < 40; i++)
+        {
+            float a = (i + 0.5f) / 40f * MathF.Tau;
+            ring.AddMesh(Primitives.Box(4f), Matrix4x4.CreateTranslation(MathF.Sin(a) * 200f, 0, -MathF.Cos(a) * 200f),
+                i % 8 == 3 ? new Color32(200, 40, 40) : null);
+        }
+        var whole = ring.ToMesh("Ring");
+
+        var wedges = FarScenery.Slice(whole, 8);
+
+        Assert.Equal(8, wedges.Length);
+        Assert.Equal(whole.TriangleCount, wedges.Sum(w => w.TriangleCount));
+        for (int s = 0; s < wedges.Length; s++)
+        {
+            var w = wedges[s];
+            Assert.Equal($"Ring {s + 1}", w.Name);
+            Assert.Equal(w.VertexCount, w.Indices.Distinct().Count()); // no corner left unused
+            for (int t = 0; t < w.Indices.Length; t += 3)
+            {
+                var c = (w.Vertices[w.Indices[t]] + w.Vertices[w.Indices[t + 1]] + w.Vertices[w.Indices[t + 2]]) / 3f;
+                float turn = (MathF.Atan2(c.X, -c.Z) / MathF.Tau + 1f) % 1f;
+                Assert.Equal(s, (int)(turn * 8));
+            }
+        }
+        // Five boxes to a wedge: the tinted ones (3, 11, 19, 27, 35) keep their colour, and a wedge with none of
+        // them is all white, so it is drawn without colours.
+        var tinted = wedges.SelectMany(w => w.Colors ?? []).Count(c => c == new Color32(200, 40, 40));
+        Assert.Equal(5 * 24, tinted);
+        Assert.Equal("0 2 3 5 7", string.Join(' ', Enumerable.Range(0, 8).Where(s => wedges[s].Colors != null)));
+    }
+
     [Fact]
     public void FlyCameraIsTheMainCameraAndFollowsItsInput()
     {
