@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Rendering;
 
 namespace Engine.Raylib.Rendering;
@@ -17,14 +18,18 @@ public sealed class WorldRendering : EngineModule
     private readonly WindowHost _window;
     private readonly Pass _world;
     private readonly Pass _firstPerson;
+    private readonly RenderWorld _renderWorld;
+    private bool _warmUpDue;
 
     private WorldRendering(WindowHost window, RenderWorld renderWorld)
     {
         _window = window;
+        _renderWorld = renderWorld;
         Renderer = new SceneRenderer(renderWorld);
         _world = new Pass(WorldPassOrder, () =>
         {
             Renderer.BeginFrame();
+            if (_warmUpDue) WarmUpLevel();
             Renderer.DrawCameras(overlays: false);
         });
         _firstPerson = new Pass(FirstPersonPassOrder, () => Renderer.DrawCameras(overlays: true));
@@ -33,6 +38,52 @@ public sealed class WorldRendering : EngineModule
     }
 
     public SceneRenderer Renderer { get; }
+
+    // A level whose cameras come with its Starts would otherwise make its first picture in the frame they run.
+    protected internal override void OnSceneLoaded(Scene scene) => _warmUpDue = _renderWorld.Cameras.Count == 0;
+
+    /// <summary>
+    /// The level is whole but has no camera yet, and the loading screen still covers the window: the level is drawn
+    /// once from above its middle and the picture cleared away, so the driver's first-use work on its surfaces, sky and
+    /// shadows, and the first run of the drawing code, fall in this frame rather than in the player's first.
+    /// </summary>
+    private void WarmUpLevel()
+    {
+        _warmUpDue = false;
+        if (_renderWorld.Cameras.Count > 0 || !LevelBounds(out var bounds)) return;
+        var go = new GameObject("Warm-up camera", Runtime);
+        try
+        {
+            go.Transform.SetPositionAndRotation(bounds.Center + new Vector3(0, bounds.Extents.Y + 2f, 0),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, -50f * Mathx.Deg2Rad));
+            var camera = go.AddComponent<Camera>();
+            camera.FieldOfView = 100f;
+            camera.NearClipPlane = 0.05f;
+            camera.FarClipPlane = 600f;
+            Renderer.DrawCameras(overlays: false);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.ClearBackground(_window.ClearColor);
+        }
+        finally
+        {
+            go.DestroyNow();
+        }
+    }
+
+    private bool LevelBounds(out Bounds bounds)
+    {
+        bounds = default;
+        bool any = false;
+        var renderers = _renderWorld.RenderersForDrawing;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r == null || r.Backdrop || !r.HasContent || !r.IsActiveAndEnabled) continue;
+            bounds = any ? bounds.Encapsulate(r.Bounds) : r.Bounds;
+            any = true;
+        }
+        return any;
+    }
 
     /// <summary>Adds world drawing to an open window; call once, after the window has opened.</summary>
     public static WorldRendering Install(Runtime runtime, WindowHost window)
