@@ -133,7 +133,8 @@ public sealed class Navigation : EngineModule
         return work;
     }
 
-    private NavMeshSurface? FindUnbakedSurface(Scene scene)
+    // Fills the surface list with the scene's active surfaces.
+    private void GatherSurfaces(Scene scene)
     {
         _loadedRoots.Clear();
         _surfaces.Clear();
@@ -141,6 +142,11 @@ public sealed class Navigation : EngineModule
         foreach (var root in _loadedRoots)
             if (root.ActiveInHierarchy) root.GetComponentsInChildren(_surfaces);
         _loadedRoots.Clear();
+    }
+
+    private NavMeshSurface? FindUnbakedSurface(Scene scene)
+    {
+        GatherSurfaces(scene);
         NavMeshSurface? found = null;
         foreach (var surface in _surfaces)
             if (surface.Enabled && surface.Mesh == null) { found = surface; break; }
@@ -311,12 +317,7 @@ public sealed class Navigation : EngineModule
     protected internal override void OnSceneLoaded(Scene scene)
     {
         // Gather first: baking walks the scene again.
-        _loadedRoots.Clear();
-        _surfaces.Clear();
-        scene.GetRootGameObjects(_loadedRoots);
-        foreach (var root in _loadedRoots)
-            if (root.ActiveInHierarchy) root.GetComponentsInChildren(_surfaces);
-        _loadedRoots.Clear();
+        GatherSurfaces(scene);
         for (int i = 0; i < _surfaces.Count; i++)
             if (_surfaces[i].Enabled && _surfaces[i].Mesh == null) _surfaces[i].Bake();
         _surfaces.Clear();
