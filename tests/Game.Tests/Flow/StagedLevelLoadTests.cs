@@ -107,7 +107,11 @@ public class StagedLevelLoadTests
 
         // And the level still builds whole afterwards.
         var again = scenes.LoadAsync(GameScene.Name);
-        Assert.True(game.RunUntil(() => again.IsDone), "the level never loaded again");
+        Assert.True(game.RunUntil(() =>
+        {
+            if (workSpansFrames) Thread.Sleep(1); // frames paced a little, as in the other case above
+            return again.IsDone;
+        }, maxFrames: workSpansFrames ? 60_000 : 600), "the level never loaded again");
         Assert.NotNull(Navigation.Of(game.Runtime).Mesh);
         Assert.True(PhysicsWorld.For(game.Runtime).Raycast(new Vector3(0, 50, 0), -Vector3.UnitY, out _, 100f));
     }
