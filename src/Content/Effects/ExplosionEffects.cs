@@ -51,20 +51,20 @@ public sealed class ExplosionEffects
         {
             root.AddComponent<PooledImpact>().Lifetime = Lifetime;
             var effect = root.AddComponent<ExplosionEffect>();
-            Burst(root, "Flash", glow, 1, speed: new(0f, 0f), size: new(5f, 6f), life: new(0.12f, 0.16f),
-                color: new Color(1f, 0.85f, 0.55f), shape: ParticleShape.Sphere);
-            Burst(root, "Fireball", fire, 24, speed: new(2f, 6f), size: new(1.2f, 2.4f), life: new(0.4f, 0.85f),
-                color: new Color(1f, 0.75f, 0.35f), colorMax: new Color(1f, 0.45f, 0.12f), grow: 2.4f, drag: 4f,
-                gravity: -0.08f, spin: 90f, shape: ParticleShape.Hemisphere, radius: 0.6f);
-            Burst(root, "Smoke", smoke, 26, speed: new(0.8f, 3f), size: new(1.6f, 2.6f), life: new(2.8f, 4.4f),
-                color: new Color(0.2f, 0.19f, 0.18f, 0.95f), colorMax: new Color(0.36f, 0.34f, 0.32f, 0.85f), grow: 3f, drag: 1.6f,
-                gravity: -0.09f, spin: 40f, shape: ParticleShape.Hemisphere, radius: 0.8f, delay: 0.05f);
-            Burst(root, "Sparks", spark, 30, speed: new(8f, 18f), size: new(0.04f, 0.09f), life: new(0.3f, 0.8f),
-                color: new Color(1f, 0.85f, 0.45f), colorMax: new Color(1f, 0.5f, 0.15f), gravity: 1f,
-                shape: ParticleShape.Hemisphere, mode: ParticleRenderMode.Stretched);
-            Burst(root, "Debris", debris, 16, speed: new(5f, 11f), size: new(0.06f, 0.16f), life: new(0.9f, 1.6f),
-                color: new Color(0.25f, 0.22f, 0.2f), colorMax: new Color(0.4f, 0.35f, 0.3f), gravity: 1.4f, spin: 720f,
-                shape: ParticleShape.Hemisphere);
+            EffectBurst.Add(root, "Flash", glow, Blast(1, Speed: new(0f, 0f), Size: new(5f, 6f), Life: new(0.12f, 0.16f),
+                Color: new Color(1f, 0.85f, 0.55f), Shape: ParticleShape.Sphere));
+            EffectBurst.Add(root, "Fireball", fire, Blast(24, Speed: new(2f, 6f), Size: new(1.2f, 2.4f), Life: new(0.4f, 0.85f),
+                Color: new Color(1f, 0.75f, 0.35f), ColorMax: new Color(1f, 0.45f, 0.12f), Grow: 2.4f, Drag: 4f,
+                Gravity: -0.08f, Spin: 90f, Shape: ParticleShape.Hemisphere, Radius: 0.6f));
+            EffectBurst.Add(root, "Smoke", smoke, Blast(26, Speed: new(0.8f, 3f), Size: new(1.6f, 2.6f), Life: new(2.8f, 4.4f),
+                Color: new Color(0.2f, 0.19f, 0.18f, 0.95f), ColorMax: new Color(0.36f, 0.34f, 0.32f, 0.85f), Grow: 3f, Drag: 1.6f,
+                Gravity: -0.09f, Spin: 40f, Shape: ParticleShape.Hemisphere, Radius: 0.8f, Delay: 0.05f));
+            EffectBurst.Add(root, "Sparks", spark, Blast(30, Speed: new(8f, 18f), Size: new(0.04f, 0.09f), Life: new(0.3f, 0.8f),
+                Color: new Color(1f, 0.85f, 0.45f), ColorMax: new Color(1f, 0.5f, 0.15f), Gravity: 1f,
+                Shape: ParticleShape.Hemisphere, Mode: ParticleRenderMode.Stretched));
+            EffectBurst.Add(root, "Debris", debris, Blast(16, Speed: new(5f, 11f), Size: new(0.06f, 0.16f), Life: new(0.9f, 1.6f),
+                Color: new Color(0.25f, 0.22f, 0.2f), ColorMax: new Color(0.4f, 0.35f, 0.3f), Gravity: 1.4f, Spin: 720f,
+                Shape: ParticleShape.Hemisphere));
             Mark(root, "Glare", disc, glareLook, new Color(1f, 0.6f, 0.25f, 0.9f), size: 9f, lift: 0.03f, holdSeconds: 0.05f, fadeSeconds: 0.3f);
             Mark(root, "Scorch", disc, scorchLook, new Color(0.03f, 0.025f, 0.02f, 1f), size: 4.2f, lift: 0.015f, holdSeconds: Lifetime - 2f, fadeSeconds: 2f);
 
@@ -82,39 +82,13 @@ public sealed class ExplosionEffects
 
     public IEnumerable<(string Path, Template Template)> Assets => [(ExplosionPaths.Explosion, Explosion)];
 
-    private static void Burst(GameObject root, string name, Material material, int count, FloatRange speed, FloatRange size,
-        FloatRange life, Color color, Color? colorMax = null, float grow = 1f, float drag = 0f, float gravity = 0f, float spin = 0f,
-        ParticleShape shape = ParticleShape.Cone, float radius = 0.1f, float delay = 0f,
-        ParticleRenderMode mode = ParticleRenderMode.Billboard)
-    {
-        var go = new GameObject(name, root.Transform);
-        var particles = go.AddComponent<ParticleSystem>();
-        particles.PlayOnAwake = false;
-        particles.Looping = false;
-        particles.Duration = 0.2f;
-        particles.RateOverTime = 0f;
-        particles.Bursts.Add(new ParticleBurst(delay, count));
-        particles.MaxParticles = count;
-        particles.Shape = shape;
-        particles.ShapeAngle = 60f;
-        particles.ShapeRadius = radius;
-        particles.SimulationSpace = ParticleSpace.World;
-        particles.StartSpeed = speed;
-        particles.StartSize = size;
-        particles.StartLifetime = life;
-        particles.StartRotation = new FloatRange(0f, 360f);
-        particles.RotationSpeed = new FloatRange(-spin, spin);
-        particles.GravityModifier = gravity;
-        particles.Drag = drag;
-        particles.StartColor = color;
-        particles.StartColorMax = colorMax;
-        particles.ColorOverLifetime = Gradient.FromTo(Color.White, Color.White.WithAlpha(0f));
-        if (grow != 1f) particles.SizeOverLifetime = LifetimeCurve.Linear(1f, grow);
-        particles.Material = material;
-        particles.RenderMode = mode;
-        particles.VelocityScale = 0.02f;
-        go.AddComponent<ImpactBurst>();
-    }
+    // A blast's bursts spread wider and last longer than a bullet's: its defaults differ from an impact's.
+    private static BurstLook Blast(int Count, FloatRange Speed, FloatRange Size, FloatRange Life, Color Color,
+        Color? ColorMax = null, float Grow = 1f, float Drag = 0f, float Gravity = 0f, float Spin = 0f,
+        ParticleShape Shape = ParticleShape.Cone, float Radius = 0.1f, float Delay = 0f,
+        ParticleRenderMode Mode = ParticleRenderMode.Billboard) =>
+        new(Count, Speed, Size, Life, Angle: 60f, Gravity, Color, ColorMax, Grow, Drag, Spin, Mode, Shape, Radius, Delay,
+            Duration: 0.2f, VelocityScale: 0.02f);
 
     private static void Mark(GameObject root, string name, Sprite sprite, Material material, Color tint, float size, float lift,
         float holdSeconds, float fadeSeconds)

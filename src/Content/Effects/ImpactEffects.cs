@@ -51,9 +51,9 @@ public sealed class ImpactEffects
         Concrete = new Template("ConcreteImpact", root =>
         {
             root.AddComponent<PooledImpact>().Lifetime = 8f;
-            Burst(root, "Dust", smoke, new BurstLook(10, Speed: new(0.4f, 1.8f), Size: new(0.1f, 0.25f), Life: new(0.6f, 1.2f),
+            EffectBurst.Add(root, "Dust", smoke, new BurstLook(10, Speed: new(0.4f, 1.8f), Size: new(0.1f, 0.25f), Life: new(0.6f, 1.2f),
                 Angle: 40f, Gravity: -0.02f, Color: new Color(0.8f, 0.79f, 0.76f, 0.55f), Grow: 2.6f, Drag: 2.5f));
-            Burst(root, "Chips", debris, new BurstLook(9, Speed: new(2f, 5f), Size: new(0.025f, 0.06f), Life: new(0.4f, 0.8f),
+            EffectBurst.Add(root, "Chips", debris, new BurstLook(9, Speed: new(2f, 5f), Size: new(0.025f, 0.06f), Life: new(0.4f, 0.8f),
                 Angle: 35f, Gravity: 1f, Color: new Color(0.62f, 0.6f, 0.57f), ColorMax: new Color(0.8f, 0.78f, 0.74f), Spin: 720f));
             Mark(root, hole, holeLook, new Color(0.9f, 0.88f, 0.85f), fadeFrom: 0.75f);
         });
@@ -61,10 +61,10 @@ public sealed class ImpactEffects
         Metal = new Template("MetalImpact", root =>
         {
             root.AddComponent<PooledImpact>().Lifetime = 6f;
-            Burst(root, "Sparks", spark, new BurstLook(14, Speed: new(4f, 9f), Size: new(0.015f, 0.035f), Life: new(0.12f, 0.32f),
+            EffectBurst.Add(root, "Sparks", spark, new BurstLook(14, Speed: new(4f, 9f), Size: new(0.015f, 0.035f), Life: new(0.12f, 0.32f),
                 Angle: 50f, Gravity: 0.6f, Color: new Color(1f, 0.85f, 0.45f), ColorMax: new Color(1f, 0.55f, 0.15f),
                 Mode: ParticleRenderMode.Stretched));
-            Burst(root, "Smoke", smoke, new BurstLook(3, Speed: new(0.2f, 0.6f), Size: new(0.08f, 0.16f), Life: new(0.4f, 0.7f),
+            EffectBurst.Add(root, "Smoke", smoke, new BurstLook(3, Speed: new(0.2f, 0.6f), Size: new(0.08f, 0.16f), Life: new(0.4f, 0.7f),
                 Angle: 25f, Gravity: -0.03f, Color: new Color(0.35f, 0.35f, 0.36f, 0.6f), Grow: 2f, Drag: 2f));
             Mark(root, hole, holeLook, new Color(0.38f, 0.38f, 0.42f), fadeFrom: 0.7f, size: new Vector2(0.6f, 0.85f));
         });
@@ -72,9 +72,9 @@ public sealed class ImpactEffects
         Dirt = new Template("DirtImpact", root =>
         {
             root.AddComponent<PooledImpact>().Lifetime = 5f;
-            Burst(root, "Clods", debris, new BurstLook(12, Speed: new(2f, 4.5f), Size: new(0.035f, 0.08f), Life: new(0.5f, 0.9f),
+            EffectBurst.Add(root, "Clods", debris, new BurstLook(12, Speed: new(2f, 4.5f), Size: new(0.035f, 0.08f), Life: new(0.5f, 0.9f),
                 Angle: 30f, Gravity: 1.2f, Color: new Color(0.33f, 0.24f, 0.15f), ColorMax: new Color(0.45f, 0.34f, 0.22f), Spin: 540f));
-            Burst(root, "Dust", dust, new BurstLook(8, Speed: new(0.4f, 1.6f), Size: new(0.12f, 0.3f), Life: new(0.7f, 1.3f),
+            EffectBurst.Add(root, "Dust", dust, new BurstLook(8, Speed: new(0.4f, 1.6f), Size: new(0.12f, 0.3f), Life: new(0.7f, 1.3f),
                 Angle: 40f, Gravity: 0.02f, Color: new Color(0.85f, 0.78f, 0.68f, 0.45f), Grow: 2.4f, Drag: 2.5f));
             Mark(root, hole, holeLook, new Color(0.3f, 0.22f, 0.15f), fadeFrom: 0.6f, size: new Vector2(1f, 1.4f));
         });
@@ -82,9 +82,9 @@ public sealed class ImpactEffects
         Blood = new Template("BloodImpact", root =>
         {
             root.AddComponent<PooledImpact>().Lifetime = 2.5f;
-            Burst(root, "Mist", drops, new BurstLook(6, Speed: new(0.3f, 1f), Size: new(0.12f, 0.25f), Life: new(0.3f, 0.5f),
+            EffectBurst.Add(root, "Mist", drops, new BurstLook(6, Speed: new(0.3f, 1f), Size: new(0.12f, 0.25f), Life: new(0.3f, 0.5f),
                 Angle: 40f, Gravity: 0.05f, Color: new Color(0.4f, 0.02f, 0.02f, 0.6f), Grow: 2f, Drag: 2f));
-            Burst(root, "Drops", drops, new BurstLook(10, Speed: new(1.5f, 3.5f), Size: new(0.02f, 0.05f), Life: new(0.3f, 0.6f),
+            EffectBurst.Add(root, "Drops", drops, new BurstLook(10, Speed: new(1.5f, 3.5f), Size: new(0.02f, 0.05f), Life: new(0.3f, 0.6f),
                 Angle: 45f, Gravity: 1f, Color: new Color(0.5f, 0.02f, 0.02f), ColorMax: new Color(0.7f, 0.05f, 0.04f)));
             Mark(root, splat, splatLook, new Color(0.7f, 0.45f, 0.45f, 0.9f), fadeFrom: 0.5f);
         });
@@ -118,42 +118,6 @@ public sealed class ImpactEffects
     {
         ArgumentNullException.ThrowIfNull(pool);
         foreach (var (_, template) in Assets) pool.Prewarm(template, perKind);
-    }
-
-    private readonly record struct BurstLook(
-        int Count, FloatRange Speed, FloatRange Size, FloatRange Life, float Angle, float Gravity, Color Color,
-        Color? ColorMax = null, float Grow = 1f, float Drag = 0f, float Spin = 0f,
-        ParticleRenderMode Mode = ParticleRenderMode.Billboard);
-
-    private static void Burst(GameObject root, string name, Material material, BurstLook look)
-    {
-        var go = new GameObject(name, root.Transform);
-        var particles = go.AddComponent<ParticleSystem>();
-        particles.PlayOnAwake = false;
-        particles.Looping = false;
-        particles.Duration = 0.1f;
-        particles.RateOverTime = 0f;
-        particles.Bursts.Add(new ParticleBurst(0f, look.Count));
-        particles.MaxParticles = look.Count;
-        particles.Shape = ParticleShape.Cone;
-        particles.ShapeAngle = look.Angle;
-        particles.ShapeRadius = 0.02f;
-        particles.SimulationSpace = ParticleSpace.World;
-        particles.StartSpeed = look.Speed;
-        particles.StartSize = look.Size;
-        particles.StartLifetime = look.Life;
-        particles.StartRotation = new FloatRange(0f, 360f);
-        particles.RotationSpeed = new FloatRange(-look.Spin, look.Spin);
-        particles.GravityModifier = look.Gravity;
-        particles.Drag = look.Drag;
-        particles.StartColor = look.Color;
-        particles.StartColorMax = look.ColorMax;
-        particles.ColorOverLifetime = Gradient.FromTo(Color.White, Color.White.WithAlpha(0f));
-        if (look.Grow != 1f) particles.SizeOverLifetime = LifetimeCurve.Linear(1f, look.Grow);
-        particles.Material = material;
-        particles.RenderMode = look.Mode;
-        particles.VelocityScale = 0.025f;
-        go.AddComponent<ImpactBurst>();
     }
 
     private static void Mark(GameObject root, Sprite sprite, Material material, Color tint, float fadeFrom, Vector2? size = null)
