@@ -26,22 +26,10 @@ public sealed class ExplosivesInLevelTests
         var factory = level.Container.Resolve<IEnemyFactory>();
         var runner = level.Runtime.GetModule<ResourceStore>().Load<EnemyConfig>("Configs/Enemies/Runner")!;
         factory.SetSpawnConfig(runner);
-        var player = level.Container.Resolve<IGameFlowData>().GetPlayerCharacter()!;
         level.Game.Frames(60);
-        Assert.Equal(0, player.Inventory!.GetEquippedIndex());
-        var before = Living(level);
 
-        var launched = new List<SpawnProjectile>();
-        ((Kit.Weapons.Weapon)player.State.EquippedWeapon!).ProjectileLaunched += go => launched.Add(go.GetComponent<SpawnProjectile>()!);
-        level.Press("<Mouse>/leftButton");
-        var pod = Assert.Single(launched);
-        Assert.True(level.Game.RunUntil(() => !pod.CanSpawn, 60 * 4), "the pod never landed");
-
-        var fresh = Assert.Single(Living(level).Except(before));
+        var (pod, fresh) = SpawnerShot.FireAndLand(level);
         Assert.Same(runner, fresh.EnemyConfig);
-        Assert.Same(fresh, pod.Spawned);
-        Assert.True(Vector3.Distance(fresh.Transform.Position, pod.Transform.Position) < 0.6f,
-            $"enemy at {fresh.Transform.Position}, pod landed at {pod.Transform.Position}");
         Assert.Contains(fresh, ((EnemyFactory)factory).Remembered);
         // The spawner's shot wakes no one.
         Assert.All(Living(level), e => Assert.False(e.Aggro.CanAggro));

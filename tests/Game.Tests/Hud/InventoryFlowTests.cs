@@ -92,20 +92,8 @@ public class InventoryFlowTests
         Assert.False(LevelSession.IsShown(panel));
         Assert.Equal("GamePlayState", level.State);
 
-        var player = level.Container.Resolve<IGameFlowData>().GetPlayerCharacter()!;
-        Assert.Equal(0, player.Inventory!.GetEquippedIndex());
-        var before = Living(level);
-        var launched = new List<SpawnProjectile>();
-        ((Kit.Weapons.Weapon)player.State.EquippedWeapon!).ProjectileLaunched += go => launched.Add(go.GetComponent<SpawnProjectile>()!);
-        level.Press("<Mouse>/leftButton");
-        var pod = Assert.Single(launched);
-        Assert.True(level.Game.RunUntil(() => !pod.CanSpawn, 60 * 4), "the pod never landed");
-
-        var fresh = Assert.Single(Living(level).Except(before));
+        var (_, fresh) = SpawnerShot.FireAndLand(level);
         Assert.Equal(type, fresh.EnemyConfig?.FileName);
-        Assert.Same(fresh, pod.Spawned);
-        Assert.True(Vector3.Distance(fresh.Transform.Position, pod.Transform.Position) < 0.6f,
-            $"enemy at {fresh.Transform.Position}, pod landed at {pod.Transform.Position}");
         Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
