@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Kit.Character;
+using Kit.Weapons;
 
 namespace Content.Weapons;
 
@@ -11,7 +12,8 @@ namespace Content.Weapons;
 /// </summary>
 public sealed class LaserReach : Component
 {
-    private readonly List<RaycastHit> _hits = new();
+    // Room for a look along a crowded yard, so the beam never grows it mid-fight.
+    private readonly List<RaycastHit> _hits = new(64);
     private CharacterBehaviour? _character;
     private float _range = 150f;
 
@@ -50,21 +52,6 @@ public sealed class LaserReach : Component
     }
 
     // The first thing the eye sees along its view, the player's own body aside; open sky ends at the range.
-    private Vector3 Aim(Transform eye)
-    {
-        var origin = eye.Position;
-        var look = eye.Forward;
-        var end = origin + look * _range;
-        var world = Runtime.FindModule<PhysicsWorld>();
-        if (world == null) return end;
-        world.RaycastAll(origin, look, _range, PhysicsWorld.AllLayers, _hits);
-        for (int i = 0; i < _hits.Count; i++)
-        {
-            if (_character != null && _hits[i].Collider.Transform.IsChildOf(_character.Transform)) continue;
-            end = _hits[i].Point;
-            break;
-        }
-        _hits.Clear();
-        return end;
-    }
+    private Vector3 Aim(Transform eye) =>
+        SightLine.End(Runtime.FindModule<PhysicsWorld>(), eye.Position, eye.Forward, _range, PhysicsWorld.AllLayers, _character?.Transform, _hits);
 }

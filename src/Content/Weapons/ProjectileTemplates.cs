@@ -56,12 +56,8 @@ public static class ProjectileTemplates
     private static void BuildRocket(GameObject root)
     {
         root.Layer = Projectile.BulletLayer;
-        var collider = root.AddComponent<SphereCollider>();
-        collider.Radius = 0.09f;
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = 2f;
+        var (collider, body) = Body(root, 0.09f, 2f);
         body.UseGravity = false;
-        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         // The body: a tube along the flight with a red nose at the front (forward is -Z) and fins at the tail.
         var look = new GameObject("Look", root.Transform);
         look.Layer = Projectile.BulletLayer;
@@ -134,11 +130,7 @@ public static class ProjectileTemplates
     private static void BuildSpawnPod(GameObject root)
     {
         root.Layer = Projectile.BulletLayer;
-        var collider = root.AddComponent<SphereCollider>();
-        collider.Radius = 0.14f;
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = 0.5f;
-        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        var (collider, body) = Body(root, 0.14f, 0.5f);
         var look = root.AddComponent<MeshRenderer>();
         look.Mesh = PodMesh;
         look.Material = PodGlow;
@@ -156,12 +148,9 @@ public static class ProjectileTemplates
 
     private static void BuildGrenade(GameObject root)
     {
-        var collider = root.AddComponent<SphereCollider>();
-        collider.Radius = 0.06f;
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = 3f; // the throw's force over one step sends it at about 10 to 17 m/s
+        // The throw's force over one step sends it at about 10 to 17 m/s.
+        var (_, body) = Body(root, 0.06f, 3f);
         body.Bounciness = 0.35f;
-        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         WeaponArt.Part(root.Transform, "Body", new Vector3(0.09f, 0.11f, 0.09f), Vector3.Zero, GrenadeBody);
         WeaponArt.Part(root.Transform, "Lever", new Vector3(0.02f, 0.08f, 0.02f), new Vector3(0.05f, 0.03f, 0), WeaponArt.Steel);
         var clack = root.AddComponent<AudioSource>();
@@ -188,15 +177,22 @@ public static class ProjectileTemplates
 
     private static void BuildBullet(GameObject root, float radius, Vector3 tracerSize, float lifetime)
     {
-        var collider = root.AddComponent<SphereCollider>();
-        collider.Radius = radius;
-        var body = root.AddComponent<RigidBody>();
+        var (_, body) = Body(root, radius, 0.02f);
         body.UseGravity = false;
-        body.Mass = 0.02f;
-        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
         root.AddComponent<TimedRemoval>().Lifetime = lifetime;
         // The tracer trails behind the bullet's position along its flight (forward is -Z).
         WeaponArt.Part(root.Transform, "Tracer", tracerSize, new Vector3(0, 0, tracerSize.Z * 0.5f), WeaponArt.Tracer);
+    }
+
+    // A ball that flies: swept every step, so a fast shot never passes through a thin wall.
+    private static (SphereCollider Collider, RigidBody Body) Body(GameObject root, float radius, float mass)
+    {
+        var collider = root.AddComponent<SphereCollider>();
+        collider.Radius = radius;
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.CollisionDetectionMode = CollisionDetectionMode.Continuous;
+        return (collider, body);
     }
 
     private static void BuildCasing(GameObject root)

@@ -266,25 +266,12 @@ public class Weapon : WeaponBehaviour
         var eye = AimEye;
         if (eye == null) return Mathx.SafeNormalize(fallback);
         Vector3 look = eye.Forward;
-        Vector3 target = eye.Position + look * _aimDistance;
-        var world = Runtime.FindModule<PhysicsWorld>();
-        if (world != null)
-        {
-            world.RaycastAll(eye.Position, look, _aimDistance, AimLayerMask, _aimHits);
-            for (int i = 0; i < _aimHits.Count; i++)
-            {
-                if (IsOwnBody(_aimHits[i].Collider)) continue;
-                target = _aimHits[i].Point;
-                break;
-            }
-            _aimHits.Clear();
-        }
+        Vector3 target = SightLine.End(Runtime.FindModule<PhysicsWorld>(), eye.Position, look, _aimDistance, AimLayerMask,
+            _character?.Transform, _aimHits);
         Vector3 direction = target - origin;
         // A target behind the muzzle (a wall pressed against the face): fire along the view.
         return Vector3.Dot(direction, look) > 0.01f ? Vector3.Normalize(direction) : look;
     }
-
-    private bool IsOwnBody(Collider collider) => _character != null && collider.Transform.IsChildOf(_character.Transform);
 
     /// <summary>A direction within <paramref name="coneDegrees"/> of <paramref name="forward"/>, evenly over the cone's disc.</summary>
     public static Vector3 Scatter(Vector3 forward, float coneDegrees, Random random)

@@ -24,8 +24,6 @@ public sealed class GrenadeProjectile : ExplosiveProjectile, IPoolable
     private Vector2 _throwForce = new(1500f, 2500f);
     private float _maxSpin = 20f;
 
-    private GameObject? _player;
-    private ISoundService? _soundService;
     private bool _throwPending;
     private double _explodeAt = double.PositiveInfinity;
     private bool _exploded;
@@ -69,12 +67,7 @@ public sealed class GrenadeProjectile : ExplosiveProjectile, IPoolable
     /// <summary>Which way the last burst faced.</summary>
     public Quaternion LastBurstRotation { get; private set; } = Quaternion.Identity;
 
-    public void Construct(IGameFlowData gameFlowData, ISoundService soundService)
-    {
-        ArgumentNullException.ThrowIfNull(gameFlowData);
-        _player = gameFlowData.GetPlayerCharacter()?.GameObject;
-        _soundService = soundService;
-    }
+    public void Construct(IGameFlowData gameFlowData, ISoundService soundService) => Arm(gameFlowData, soundService);
 
     protected override void Awake()
     {
@@ -126,7 +119,7 @@ public sealed class GrenadeProjectile : ExplosiveProjectile, IPoolable
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (_exploded || ImpactSound == null || _soundService is not { IsSoundOn: true }) return;
+        if (_exploded || ImpactSound == null || SoundService is not { IsSoundOn: true }) return;
         ImpactSound.Play();
     }
 
@@ -135,7 +128,7 @@ public sealed class GrenadeProjectile : ExplosiveProjectile, IPoolable
         _exploded = true;
         Vector3 centre = Transform.Position;
         LastBurstRotation = BurstRotation(centre);
-        Charge.GoOff(centre, LastBurstRotation, centre, _player, _soundService);
+        GoOff(centre, LastBurstRotation, centre);
         PooledObject.ReleaseOrDestroy(GameObject);
     }
 

@@ -22,8 +22,6 @@ public sealed class RocketProjectile : ExplosiveProjectile, IPoolable
     private float _destroyDelay;
     private float _particlesDestroyDelay;
 
-    private GameObject? _player;
-    private ISoundService? _soundService;
     private CollisionDetectionMode _detection;
     private bool _launchPending;
     private double _explodeAt = double.PositiveInfinity;
@@ -93,10 +91,8 @@ public sealed class RocketProjectile : ExplosiveProjectile, IPoolable
     /// <summary>Injection: the player is kept out of the rocket's path and out of its blast.</summary>
     public void Construct(IGameFlowData gameFlowData, ISoundService? soundService = null)
     {
-        ArgumentNullException.ThrowIfNull(gameFlowData);
-        _player = gameFlowData.GetPlayerCharacter()?.GameObject;
-        _soundService = soundService;
-        PlayerBody.IgnoreCollisions(_player, Collider);
+        Arm(gameFlowData, soundService);
+        PlayerBody.IgnoreCollisions(Player, Collider);
     }
 
     protected override void Awake()
@@ -210,7 +206,7 @@ public sealed class RocketProjectile : ExplosiveProjectile, IPoolable
         _explodedFrame = Time.FrameCount;
         _removeAt = Time.GameTime + _particlesDestroyDelay;
         // Centred on the rocket, not the contact: a rocket sunk into a crate still blasts from where it is.
-        Charge.GoOff(position, rotation, Transform.Position, _player, _soundService);
+        GoOff(position, rotation, Transform.Position);
     }
 
     private void Remove()
