@@ -96,14 +96,13 @@ public static class EnemyViewDriver
     {
         window.Run(options.Warmup);
         timer.Start();
-        long drawCalls = 0, triangles = 0;
+        var drawn = new DrawTotals();
         for (int i = 0; i < options.Frames; i++)
         {
             window.Run(1);
-            drawCalls += drawing.Renderer.Stats.DrawCalls;
-            triangles += drawing.Renderer.Stats.Triangles;
+            drawn.Add(drawing.Renderer.Stats);
         }
         timer.Stop();
-        return FrameReport.Print(timer.Times(), options.Warmup, options.Frames, drawCalls, triangles);
+        return FrameReport.Print(timer.Times(), options.Warmup, options.Frames, drawn);
     }
 }

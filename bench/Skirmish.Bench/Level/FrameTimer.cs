@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Raylib.Rendering;
 
 namespace Skirmish.Bench.Level;
 
@@ -68,11 +69,30 @@ internal static class FrameReport
         return true;
     }
 
+    /// <summary>Prints the summary of <paramref name="times"/> with the drawing load of the same frames.</summary>
+    public static bool Print(double[] times, int warmup, int frames, in DrawTotals drawn) =>
+        Print(times, warmup, frames, drawn.DrawCalls, drawn.Triangles);
+
     /// <summary>How often the timed frames drew the sun's shadow picture and copied meshes to the card.</summary>
-    public static void PrintDrawing(long stillDraws, long patches, long uploads) =>
-        Console.WriteLine($"Shadow map: still casters drawn in {stillDraws} frames, moving casters patched in {patches}; {uploads} meshes copied to the card");
+    public static void PrintDrawing(in DrawTotals drawn) =>
+        Console.WriteLine($"Shadow map: still casters drawn in {drawn.StillDraws} frames, moving casters patched in {drawn.Patches}; {drawn.Uploads} meshes copied to the card");
 
     /// <summary>The value below which a share <paramref name="p"/> of the sorted <paramref name="sorted"/> lies.</summary>
     public static double Percentile(double[] sorted, double p) =>
         sorted[Math.Min(sorted.Length - 1, Math.Max(0, (int)Math.Ceiling(p * sorted.Length) - 1))];
+}
+
+/// <summary>The drawer's figures of the timed frames, added up frame by frame.</summary>
+internal struct DrawTotals
+{
+    public long DrawCalls, Triangles, StillDraws, Patches, Uploads;
+
+    public void Add(in RenderStats stats)
+    {
+        DrawCalls += stats.DrawCalls;
+        Triangles += stats.Triangles;
+        StillDraws += stats.ShadowStillDraws;
+        Patches += stats.ShadowPatches;
+        Uploads += stats.MeshUploads;
+    }
 }

@@ -145,21 +145,16 @@ public static class LevelFrameDriver
         window.Run(warmup);
         var (segment, along) = follower.Place;
         timer.Start();
-        long drawCalls = 0, triangles = 0, stillDraws = 0, patches = 0, uploads = 0;
+        var drawn = new DrawTotals();
         for (int i = 0; i < frames; i++)
         {
             window.Run(1);
-            var stats = drawing.Renderer.Stats;
-            drawCalls += stats.DrawCalls;
-            triangles += stats.Triangles;
-            stillDraws += stats.ShadowStillDraws;
-            patches += stats.ShadowPatches;
-            uploads += stats.MeshUploads;
+            drawn.Add(drawing.Renderer.Stats);
         }
         timer.Stop();
         var times = timer.Times();
-        if (!FrameReport.Print(times.ToArray(), warmup, frames, drawCalls, triangles)) return 1;
-        FrameReport.PrintDrawing(stillDraws, patches, uploads);
+        if (!FrameReport.Print(times.ToArray(), warmup, frames, drawn)) return 1;
+        FrameReport.PrintDrawing(drawn);
         if (!replay) return 0;
         return Replay.ReplayComparison.Run(window, drawing.Renderer, () => follower.Place = (segment, along), frames) ? 0 : 1;
     }

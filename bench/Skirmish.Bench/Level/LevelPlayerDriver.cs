@@ -98,23 +98,18 @@ public static class LevelPlayerDriver
         int shotsBefore = shots;
         timer.Start();
         if (uiPass != null) uiPass.Running = true;
-        long drawCalls = 0, triangles = 0, stillDraws = 0, patches = 0, uploads = 0;
+        var drawn = new DrawTotals();
         for (int i = 0; i < frames && !platform.QuitRequested; i++)
         {
             window.Run(1);
-            var stats = drawing.Renderer.Stats;
-            drawCalls += stats.DrawCalls;
-            triangles += stats.Triangles;
-            stillDraws += stats.ShadowStillDraws;
-            patches += stats.ShadowPatches;
-            uploads += stats.MeshUploads;
+            drawn.Add(drawing.Renderer.Stats);
         }
         timer.Stop();
         if (uiPass != null) uiPass.Running = false;
         int measuredShots = shots - shotsBefore;
 
-        if (!FrameReport.Print(timer.Times(), warmup, frames, drawCalls, triangles)) return 1;
-        FrameReport.PrintDrawing(stillDraws, patches, uploads);
+        if (!FrameReport.Print(timer.Times(), warmup, frames, drawn)) return 1;
+        FrameReport.PrintDrawing(drawn);
         uiPass?.Print();
         Console.WriteLine($"Shots fired while timed: {measuredShots} " +
                           $"(player {Vector3.Distance(start, character.Transform.Position):0.0} m from where the route began)");

@@ -87,7 +87,7 @@ public sealed class DrawRecording
     {
         int from = FrameStarts[index];
         int to = index + 1 < FrameStarts.Count ? FrameStarts[index + 1] : Commands.Count;
-        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Commands)[from..to];
+        return CollectionsMarshal.AsSpan(Commands)[from..to];
     }
 
     internal void BeginFrame() => FrameStarts.Add(Commands.Count);

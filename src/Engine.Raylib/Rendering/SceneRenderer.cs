@@ -450,8 +450,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         if (back == _cullBack) return;
         _cullBack = back;
-        if (back) Gl.BackfaceCulling(true);
-        else Gl.BackfaceCulling(false);
+        Gl.BackfaceCulling(back);
     }
 
     private static Texture2D WhiteTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
