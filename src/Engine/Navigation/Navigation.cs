@@ -70,8 +70,8 @@ public sealed class Navigation : EngineModule
     /// </summary>
     public string? CacheDirectory { get; set; }
 
+    // One buffer serves both bakes: the game's thread waits for a worker's bake before it gathers again.
     private readonly NavGeometry _geometry = new();
-    private readonly NavGeometry _workerGeometry = new();
     private NavMesh? _lastMesh;
     private ulong _lastFingerprint;
     private PreparedBake? _prepared;
@@ -123,7 +123,7 @@ public sealed class Navigation : EngineModule
         var surface = FindUnbakedSurface(scene);
         if (surface == null) return null;
         var settings = surface.Settings;
-        var geometry = _workerGeometry;
+        var geometry = _geometry;
         geometry.Clear();
         CollectGeometry(scene, geometry);
         string name = scene.Name;
