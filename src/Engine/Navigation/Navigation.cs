@@ -208,7 +208,7 @@ public sealed class Navigation : EngineModule
             }
             _lastMesh = mesh;
             _lastFingerprint = fingerprint;
-            // The first chase of a level should not pay for the path search's buffers.
+            // Here as well as in SetMesh so a worker's bake makes the path search's buffers off the game's thread.
             mesh.PrepareQueries();
             return new BakeOutcome(mesh, lines);
         }
