@@ -382,7 +382,7 @@ public sealed class NavMeshAgent : Component
         return _hasPath;
     }
 
-    /// <summary>The module's turn for a queued agent; false when it no longer wants a path.</summary>
+    /// <summary>The module's turn for a queued agent: an agent off the mesh by then gives up its path.</summary>
     internal void ServeQueuedPath()
     {
         if (!_pathPending) return;

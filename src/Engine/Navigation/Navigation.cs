@@ -70,7 +70,7 @@ public sealed class Navigation : EngineModule
     /// </summary>
     public string? CacheDirectory { get; set; }
 
-    // One set of gathered triangles serves both ways of baking: a worker's bake is always waited for before the next.
+    // One buffer serves both bakes: the game's thread waits for a worker's bake before it gathers again.
     private readonly NavGeometry _geometry = new();
     private NavMesh? _lastMesh;
     private ulong _lastFingerprint;
@@ -208,7 +208,7 @@ public sealed class Navigation : EngineModule
             }
             _lastMesh = mesh;
             _lastFingerprint = fingerprint;
-            // The first chase of a level should not pay for the path search's buffers.
+            // Here as well as in SetMesh so a worker's bake makes the path search's buffers off the game's thread.
             mesh.PrepareQueries();
             return new BakeOutcome(mesh, lines);
         }

@@ -117,15 +117,11 @@ public sealed partial class PhysicsWorld : ITransformWatch
     internal void Unregister(Collider collider)
     {
         if (collider.WorldSlot < 0) return;
-        if (collider.AttachedRigidBody is { Parking: true } && collider is not CharacterController && collider.Sim?.Body == collider.AttachedRigidBody.Sim)
-        {
-            // Going to the pool with its body: stays on it, parked.
-            RemoveSlot(_colliders, collider.WorldSlot, static (c, slot) => c.WorldSlot = slot);
-            collider.WorldSlot = -1;
-            return;
-        }
         RemoveSlot(_colliders, collider.WorldSlot, static (c, slot) => c.WorldSlot = slot);
         collider.WorldSlot = -1;
+        // Going to the pool with its body: stays on it, parked.
+        if (collider.AttachedRigidBody is { Parking: true } && collider is not CharacterController && collider.Sim?.Body == collider.AttachedRigidBody.Sim)
+            return;
         if (collider is CharacterController controller) controller.Motor?.Remove();
         else if (collider.Sim != null) Simulation.Detach(collider.Sim);
         collider.AttachedRigidBody = null;
@@ -197,22 +193,19 @@ public sealed partial class PhysicsWorld : ITransformWatch
     internal void Unregister(RigidBody body)
     {
         if (body.WorldSlot < 0 || body.Sim == null) return;
+        RemoveSlot(_bodies, body.WorldSlot, static (b, slot) => b.WorldSlot = slot);
+        body.WorldSlot = -1;
+        body.PendingMove = false;
         if (body.Parking)
         {
-            RemoveSlot(_bodies, body.WorldSlot, static (b, slot) => b.WorldSlot = slot);
-            body.WorldSlot = -1;
-            body.PendingMove = false;
             Simulation.Park(body.Sim);
             return;
         }
-        RemoveSlot(_bodies, body.WorldSlot, static (b, slot) => b.WorldSlot = slot);
-        body.WorldSlot = -1;
 
         _detached.Clear();
         _detached.AddRange(body.Sim.Colliders);
         Simulation.RemoveBody(body.Sim);
         body.Sim = null;
-        body.PendingMove = false;
         foreach (var sim in _detached)
         {
             if (sim.Owner is not Collider c) continue;

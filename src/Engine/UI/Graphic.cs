@@ -56,14 +56,9 @@ public sealed class UIDrawContext
     }
 
     /// <summary>Screen pixels per canvas unit along the element's vertical axis.</summary>
-    public float VerticalScale
-    {
-        get
-        {
-            var m = ToScreen;
-            return MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        }
-    }
+    public float VerticalScale => VerticalScaleOf(ToScreen);
+
+    internal static float VerticalScaleOf(in Matrix3x2 m) => MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
 
     /// <summary>The element's rotation as the drawer counts it: clockwise degrees on screen.</summary>
     public float ClockwiseRotation

@@ -245,7 +245,7 @@ public sealed class UISystem : EngineModule, IUIClicker
         if (t.GameObject.GetComponent<Text>() is { Enabled: true } text)
         {
             var font = text.ResolveFont(this);
-            font.Prepare(text.FittedSize(rect, font) * MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+            font.Prepare(text.FittedSize(rect, font) * UIDrawContext.VerticalScaleOf(m));
         }
         var children = t.Children;
         for (int i = 0; i < children.Count; i++)

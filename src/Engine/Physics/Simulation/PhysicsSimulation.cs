@@ -15,8 +15,8 @@ internal sealed partial class PhysicsSimulation : IDisposable
 {
     private readonly World _world;
     private readonly Dictionary<ulong, SimCollider> _shapeOwners = new();
-    private readonly List<SimBody> _bodies = new();
-    // The bodies that are not static, in the order of _bodies: a step looks at these, not the level's hundreds.
+    private int _bodyCount;
+    // The bodies that are not static, in the order they were made: a step looks at these, not the level's hundreds.
     private readonly List<SimBody> _notStatic = new(256);
     private long _madeBodies;
     private readonly List<SimCollider> _triggers = new();
@@ -68,7 +68,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
         set => _world.SubstepCount = value;
     }
 
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodyCount;
 
     /// <summary>Contact notifications of the last <see cref="Step"/>: exits caused by removals since the step before come first.</summary>
     public IReadOnlyList<ContactEvent> Events => _events;
@@ -80,7 +80,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
         RequireNotStepping();
         var jitter = _world.CreateRigidBody();
         var body = new SimBody(this, jitter, BodyKind.Dynamic, owner) { Order = _madeBodies++ };
-        _bodies.Add(body);
+        _bodyCount++;
         _notStatic.Add(body);
         body.Pose = pose;
         if (kind != BodyKind.Dynamic) body.SetKind(kind);
@@ -96,7 +96,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
         for (int i = body.Colliders.Count - 1; i >= 0; i--) Detach(body.Colliders[i]);
         if (body.Removed) return;
         body.Removed = true;
-        _bodies.Remove(body);
+        _bodyCount--;
         if (body.Kind != BodyKind.Static) _notStatic.Remove(body);
         _world.Remove(body.Jitter);
     }
