@@ -73,6 +73,8 @@ public static class HeadlessPlayerDriver
         route.Stop();
 
         if (!FrameReport.Print(times, parsed.Warmup, parsed.Frames, 0, 0)) return 1;
+        // Sorted by the report; a headless frame is a fraction of a millisecond, so finer too.
+        Console.WriteLine($"In microseconds: median {1000 * FrameReport.Percentile(times, 0.5):0}, 99th percentile {1000 * FrameReport.Percentile(times, 0.99):0}");
         Console.WriteLine($"Allocated: {allocated / (double)parsed.Frames:0.0} B per frame ({allocated} B in all, {collections} collections)");
         Console.WriteLine($"Shots fired while timed: {shots - shotsBefore}; the player healed {heals} times{(level.Player.HasHealth() ? "" : ", and dead at the end")}");
         sampler?.Print();
