@@ -191,10 +191,13 @@ internal sealed partial class PhysicsSimulation
                 {
                     // Worked out once for every body it is held against.
                     var reach = TriggerReach.Of(shape);
+                    JVector min = box.Min, max = box.Max;
                     for (int i = 0; i < _movingShapeCount; i++)
                     {
                         ref var m = ref _movingShapes[i];
-                        if (JBoundingBox.Disjoint(in box, in m.Box)) continue;
+                        // The boxes' disjoint test written out, as most bodies are far from most triggers.
+                        if (max.X < m.Box.Min.X || min.X > m.Box.Max.X || max.Y < m.Box.Min.Y || min.Y > m.Box.Max.Y
+                            || max.Z < m.Box.Min.Z || min.Z > m.Box.Max.Z) continue;
                         NoticeOverlap(trigger, shape, m.Owner, m.Shape, reach.Holds(in m.Box));
                     }
                     continue;
