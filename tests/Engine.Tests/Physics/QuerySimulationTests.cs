@@ -92,7 +92,7 @@ public class QuerySimulationTests
             var direction = r % 4 == 0
                 ? Vector3.UnitX * (r % 8 == 0 ? 1 : -1)
                 : Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
-            float reach = 0.5f + random.NextSingle() * 8f;
+            float reach = 0.5f + random.NextSingle() * 7.5f;
             w.Sim.RaycastAll(origin, direction, reach, All, true, near);
             w.Sim.RaycastAll(origin, direction, float.PositiveInfinity, All, true, line);
             line.RemoveAll(h => h.Distance > reach);

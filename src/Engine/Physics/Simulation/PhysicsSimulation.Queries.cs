@@ -62,10 +62,11 @@ internal sealed partial class PhysicsSimulation
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         JVector o = origin, d = direction;
-        if (float.IsFinite(maxDistance))
+        if (maxDistance <= ShortReach)
         {
-            // A ray of finite reach asks for what lies round its segment, not along the whole line: the tree walks
-            // the same way, so the colliders hit are the same, met in the same order, but far fewer are tried.
+            // A short ray asks for what lies round its segment, not along the whole line: the tree walks the same
+            // way, so the colliders hit are the same, met in the same order, but far fewer are tried. (Round a long
+            // one, the box would hold more than the line meets.)
             var end = origin + direction * maxDistance;
             var margin = new Vector3(SegmentMargin);
             var box = new JBoundingBox(Vector3.Min(origin, end) - margin, Vector3.Max(origin, end) + margin);
@@ -92,6 +93,9 @@ internal sealed partial class PhysicsSimulation
 
     /// <summary>Room round a ray's segment for rounding, so a hit at its very end is still asked about.</summary>
     private const float SegmentMargin = 1e-3f;
+
+    /// <summary>Rays up to this long, in metres, ask the tree for the box round their segment.</summary>
+    private const float ShortReach = 8f;
 
     // Insertion sort: hit lists are short, and List.Sort with a comparer allocates a delegate per call.
     private static void SortByDistance(List<SimHit> hits)
