@@ -24,11 +24,7 @@ internal sealed partial class PhysicsSimulation
 
     /// <summary>The solid shapes on those bodies with their boxes after the step, gathered once for every trigger.</summary>
     private MovingShape[] _movingShapes = new MovingShape[256];
-    private JBoundingBox[] _movingBoxes = new JBoundingBox[256];
     private int _movingShapeCount;
-
-    /// <summary>Those boxes filed by where they stand, for the level's triggers to find the ones near them.</summary>
-    private readonly MovingShapeGrid _movingGrid = new();
 
     private struct MovingShape
     {
@@ -182,7 +178,6 @@ internal sealed partial class PhysicsSimulation
     {
         _triggerPairs.BeginStep();
         GatherMovingShapes();
-        bool filed = false;
         var tree = _world.DynamicTree;
         foreach (var trigger in _triggers)
         {
@@ -195,14 +190,9 @@ internal sealed partial class PhysicsSimulation
                 if (staticTrigger)
                 {
                     // Worked out once for every body it is held against.
-                    if (!filed)
-                    {
-                        _movingGrid.Build(_movingBoxes.AsSpan(0, _movingShapeCount));
-                        filed = true;
-                    }
                     var reach = TriggerReach.Of(shape);
                     JVector min = box.Min, max = box.Max;
-                    foreach (int i in _movingGrid.Near(in box))
+                    for (int i = 0; i < _movingShapeCount; i++)
                     {
                         ref var m = ref _movingShapes[i];
                         // The boxes' disjoint test written out, as most bodies are far from most triggers.
@@ -236,14 +226,8 @@ internal sealed partial class PhysicsSimulation
                 if (owner.IsTrigger || owner.Parked) continue;
                 foreach (var shape in owner.Shapes)
                 {
-                    if (_movingShapeCount == _movingShapes.Length)
-                    {
-                        Array.Resize(ref _movingShapes, _movingShapes.Length * 2);
-                        Array.Resize(ref _movingBoxes, _movingShapes.Length);
-                    }
-                    var box = shape.WorldBoundingBox;
-                    _movingBoxes[_movingShapeCount] = box;
-                    _movingShapes[_movingShapeCount++] = new MovingShape { Box = box, Shape = shape, Owner = owner };
+                    if (_movingShapeCount == _movingShapes.Length) Array.Resize(ref _movingShapes, _movingShapes.Length * 2);
+                    _movingShapes[_movingShapeCount++] = new MovingShape { Box = shape.WorldBoundingBox, Shape = shape, Owner = owner };
                 }
             }
     }
