@@ -69,7 +69,7 @@ public sealed class EnemyLevelTests
         before[5].TryToHit(100000f);
         before[5].TryToHit(100000f);
         Assert.Equal(kills + 2, SaveLoadSystem.GetDeathEnemyCount());
-        level.Game.RunUntil(() => before[0].IsDestroyed && before[5].IsDestroyed, 60 * 5);
+        level.Game.RunUntil(() => LivingEnemies.IsGone(before[0]) && LivingEnemies.IsGone(before[5]), 60 * 5);
         Assert.Equal(15, Living(level).Count);
         level.Settle();
         level.Click("ResetButton");

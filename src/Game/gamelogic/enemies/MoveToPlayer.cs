@@ -32,7 +32,16 @@ public sealed class MoveToPlayer
     public void Initialize(float attackDistance, float moveSpeed)
     {
         _minimalDistance = attackDistance * REACH_FACTOR;
+        _playerTransform = null;
+        _lastMoveTime = 0;
         if (_agent != null) _agent.Speed = moveSpeed;
+    }
+
+    /// <summary>The enemy is put away: nothing to chase and no path left to walk when it comes back.</summary>
+    public void Stop()
+    {
+        _playerTransform = null;
+        if (_agent != null && !_agent.IsDestroyed) _agent.ResetPath();
     }
 
     /// <summary>The player to chase; none stops the agent where it stands.</summary>
