@@ -48,6 +48,7 @@ public sealed class Enemy : AEnemy, IPoolable
     private Vector3 _colliderCenter;
     private bool _colliderKnown;
     private double _removeAt = double.PositiveInfinity;
+    private bool _goesToStock;
 
     /// <summary>The aggressive enemies of <paramref name="runtime"/>'s game, in the order they turned aggressive.</summary>
     public static List<Enemy> AggressiveEnemiesOf(Runtime runtime) => Aggressive.GetValue(runtime, static _ => new List<Enemy>());
@@ -112,6 +113,7 @@ public sealed class Enemy : AEnemy, IPoolable
     public void Initialize(EnemyConfig? enemyConfig, bool playSound)
     {
         Life++;
+        _goesToStock = false;
         IsDead = false;
         _removeAt = double.PositiveInfinity;
         IsPutAway = false;
@@ -141,6 +143,15 @@ public sealed class Enemy : AEnemy, IPoolable
         ArgumentNullException.ThrowIfNull(enemyConfig);
         Size(enemyConfig);
         PrepareStateMachine(enemyConfig);
+        _goesToStock = true;
+    }
+
+    // Made ahead: it goes on its shelf once awake, with its body and agent made, so no life begun later makes them.
+    protected override void Start()
+    {
+        if (!_goesToStock) return;
+        _goesToStock = false;
+        GetComponent<PooledObject>()?.Release();
     }
 
     public override bool HasHealth() => _health.Current > 0;

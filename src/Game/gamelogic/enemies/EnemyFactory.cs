@@ -49,8 +49,10 @@ public sealed class EnemyFactory : IEnemyFactory
     public EnemyPool? Pool => _pool;
 
     /// <summary>
-    /// Makes enemies of <paramref name="type"/> ahead, put away, until the pool has <paramref name="count"/> of that
-    /// type, so the first enemies called up create nothing. Does nothing without a pool or a template.
+    /// Makes enemies of <paramref name="type"/> ahead until the pool has <paramref name="count"/> of that type, so the
+    /// first enemies called up create nothing. Each goes on its shelf at its first frame, once its body and agent
+    /// are in the world (a level made behind its loading screen wakes a frame or two later). Does nothing without a
+    /// pool or a template.
     /// </summary>
     public void Stock(EnemyConfig type, int count)
     {
@@ -62,9 +64,10 @@ public sealed class EnemyFactory : IEnemyFactory
         for (int i = 0; i < missing; i++)
         {
             var enemy = Make(StockPlace, Quaternion.Identity);
+            // It waits off the walkable ground: its agent joins the crowd when a life begins.
+            if (enemy.MoveToPlayer.Agent is { } agent) agent.Enabled = false;
             _pool.Adopt(enemy, type);
             enemy.MakeReady(type);
-            enemy.GetComponent<PooledObject>()!.Release();
         }
     }
 

@@ -34,7 +34,10 @@ public sealed class MoveToPlayer
         _minimalDistance = attackDistance * REACH_FACTOR;
         _playerTransform = null;
         _lastMoveTime = 0;
-        if (_agent != null) _agent.Speed = moveSpeed;
+        if (_agent == null) return;
+        _agent.Speed = moveSpeed;
+        // One made ahead in a pool, or blown off the ground in a life before, walks again.
+        if (!_agent.IsDestroyed && !_agent.Enabled) _agent.Enabled = true;
     }
 
     /// <summary>The enemy is put away: nothing to chase and no path left to walk when it comes back.</summary>
