@@ -39,7 +39,7 @@ public sealed class Enemy : AEnemy, IPoolable
     private ISoundService? _soundService;
     private WeaponPowerConfig? _weaponPowerConfig;
     private LocalEventProvider? _localEventProvider;
-    private Action<bool>? _onChangePauseState;
+    private readonly Action<bool> _onChangePauseState;
     private bool _listensToPause;
     // The next life's size is drawn ahead (when the enemy is made in stock), so taking it out resizes nothing.
     private bool _sized;
@@ -55,6 +55,8 @@ public sealed class Enemy : AEnemy, IPoolable
 
     /// <summary>The aggressive enemies of the running game.</summary>
     public static List<Enemy> AggressiveEnemies => AggressiveEnemiesOf(Runtime.Current);
+
+    public Enemy() => _onChangePauseState = OnChangePauseState;
 
     public EnemyConfig? EnemyConfig => _enemyConfig;
 
@@ -128,7 +130,6 @@ public sealed class Enemy : AEnemy, IPoolable
         InitializeComponents(enemyConfig);
         PrepareStateMachine(enemyConfig);
         _enemyStateMachine!.Enter<WaitPlayerState>();
-        _onChangePauseState ??= OnChangePauseState;
         if (!_listensToPause) _localEventProvider?.AddListener<SetPauseState, bool>(_onChangePauseState);
         _listensToPause = true;
         if (playSound) PlaySound(enemyConfig.SpawnSound);
@@ -213,7 +214,7 @@ public sealed class Enemy : AEnemy, IPoolable
     // Gone without dying (put away or cleared by a reset, the level unloading): it is no friend to anyone any more.
     private void EndLife()
     {
-        if (_listensToPause) _localEventProvider?.RemoveListener<SetPauseState, bool>(_onChangePauseState!);
+        if (_listensToPause) _localEventProvider?.RemoveListener<SetPauseState, bool>(_onChangePauseState);
         _listensToPause = false;
         StopAllCoroutines();
         if (_enemyConfig != null) _aggro.Destroy();

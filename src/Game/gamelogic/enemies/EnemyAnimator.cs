@@ -54,16 +54,6 @@ public sealed class EnemyAnimator : Component
         Show();
     }
 
-    /// <summary>Back on its feet at rest, as a new enemy stands.</summary>
-    public void Stand()
-    {
-        _pose = Pose.Idle;
-        _poseTime = 0f;
-        _walkPhase = 0f;
-        RestSprite();
-        Show();
-    }
-
     public void PlayDeath()
     {
         _pose = Pose.Death;

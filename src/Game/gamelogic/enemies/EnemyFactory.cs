@@ -63,9 +63,13 @@ public sealed class EnemyFactory : IEnemyFactory
         if (_enemies.Capacity < _enemies.Count + missing) _enemies.Capacity = _enemies.Count + missing;
         for (int i = 0; i < missing; i++)
         {
-            var enemy = Make(StockPlace, Quaternion.Identity);
-            // It waits off the walkable ground: its agent joins the crowd when a life begins.
-            if (enemy.MoveToPlayer.Agent is { } agent) agent.Enabled = false;
+            Enemy enemy;
+            // It waits off the walkable ground: its agent wakes only when a life begins.
+            using (Runtime.Current.DeferAwake())
+            {
+                enemy = Make(StockPlace, Quaternion.Identity);
+                if (enemy.MoveToPlayer.Agent is { } agent) agent.Enabled = false;
+            }
             _pool.Adopt(enemy, type);
             enemy.MakeReady(type);
         }

@@ -61,16 +61,12 @@ public sealed class Visual
         }
     }
 
-    /// <summary>The enemy is put away: the fall stops, the figure stands again and the bar is empty and unseen.</summary>
+    /// <summary>The enemy is put away: a fall still playing stops, and the figure is back where it stands.</summary>
     public void PutAway()
     {
-        if (_animation != null && !_animation.IsDestroyed)
-        {
-            _animation.Stop();
-            if (_animation.Clip != null && _animation.PlaybackTime > 0f) _animation.Sample(0f);
-        }
-        _animator?.Stand();
-        _hpBar?.Restore();
+        if (_animation == null || _animation.IsDestroyed) return;
+        _animation.Stop();
+        if (_animation.Clip != null && _animation.PlaybackTime > 0f) _animation.Sample(0f);
     }
 
     /// <summary>Plays the death clip, and the falling frames when the enemy has them.</summary>
