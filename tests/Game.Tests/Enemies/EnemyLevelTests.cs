@@ -78,6 +78,41 @@ public sealed class EnemyLevelTests
         Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void PodAfterPodCallsUpEnemiesFromTheLevelsStockWithoutMakingOneMore()
+    {
+        using var level = new LevelSession();
+        Assert.True(level.Game.RunUntil(() => Living(level).Count == 17, 60), "the 17 posts were not filled");
+        var factory = (EnemyFactory)level.Container.Resolve<IEnemyFactory>();
+        var zombie = factory.SpawnConfig!;
+        var pool = factory.Pool!;
+        level.Game.Frames(60);
+        // The level was made with its stock on the shelf.
+        Assert.True(pool.FreeCount(zombie) >= EnemyFactory.SPAWN_TYPE_STOCK, $"{pool.FreeCount(zombie)} zombies in stock");
+        int made = pool.MadeCount(zombie);
+        int kills = SaveLoadSystem.GetDeathEnemyCount();
+
+        var called = new List<Enemy>();
+        for (int i = 0; i < 6; i++)
+        {
+            var (_, fresh) = SpawnerShot.FireAndLand(level);
+            Assert.Equal(zombie.MaxHealth, fresh.Health.Current);
+            Assert.IsType<WaitPlayerState>(fresh.CurrentState);
+            Assert.False(fresh.Aggro.CanAggro);
+            Assert.True(fresh.Collider!.IsInWorld && fresh.MoveToPlayer.Agent!.IsOnNavMesh, $"call {i}: not solid or off the ground");
+            called.Add(fresh);
+            fresh.TryToHit(100000f);
+            Assert.True(level.Game.RunUntil(() => LivingEnemies.IsGone(fresh), 60 * 5), $"call {i}: the dead enemy stayed");
+        }
+
+        Assert.Equal(made, pool.MadeCount(zombie));
+        Assert.Equal(kills + 6, SaveLoadSystem.GetDeathEnemyCount());
+        // The same few enemies, life after life.
+        Assert.True(called.Distinct().Count() < called.Count, $"{called.Distinct().Count()} enemies for {called.Count} calls");
+        Assert.Equal(17, Living(level).Count);
+        Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level >= LogLevel.Warning || e.Message.Contains("shelf is empty", StringComparison.Ordinal));
+    }
+
     /// <summary>Brings the rifle up and waits until it can fire.</summary>
     private static Scripts.GameLogic.Character.CharacterManager RifleUp(LevelSession level)
     {
