@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Scripts.Configs;
 
@@ -16,7 +17,7 @@ public sealed class EnemyPool : IObjectPool
     /// <summary>Enemies of <paramref name="type"/> waiting on their shelf.</summary>
     public int FreeCount(EnemyConfig type) => _shelves.TryGetValue(type, out var shelf) ? shelf.Free.Count : 0;
 
-    /// <summary>Enemies of <paramref name="type"/> the pool keeps, in play or put away.</summary>
+    /// <summary>Enemies of <paramref name="type"/> made for the pool, in play or put away (less those found gone with their level).</summary>
     public int MadeCount(EnemyConfig type) => _shelves.TryGetValue(type, out var shelf) ? shelf.Made : 0;
 
     /// <summary>Ties a newly made enemy of <paramref name="type"/> to its shelf, for when its removal comes.</summary>
@@ -30,7 +31,7 @@ public sealed class EnemyPool : IObjectPool
     }
 
     /// <summary>An enemy of <paramref name="type"/> off its shelf, placed and switched on; none when the shelf is empty.</summary>
-    public Enemy? TakeOut(EnemyConfig type, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation)
+    public Enemy? TakeOut(EnemyConfig type, Vector3 position, Quaternion rotation)
     {
         if (!_shelves.TryGetValue(type, out var shelf)) return null;
         while (shelf.Free.Count > 0)

@@ -65,8 +65,9 @@ public sealed class GameSceneInstaller : SceneInstaller
         var factory = new EnemyFactory(_enemyTemplate, _enemyConfig, container, new EnemyPool());
         container.Bind<IEnemyFactory>().FromInstance(factory).Single().Eager();
         // Made with the level, behind its loading screen, rather than when the first pods land.
-        var types = container.Resolve<IEnemiesConfigProvider>().Config?.Enemies;
-        if (types != null) foreach (var type in types) if (type?.EnemyConfig != null) factory.Stock(type.EnemyConfig, EnemyFactory.STOCK_PER_TYPE);
+        var types = container.Resolve<IEnemiesConfigProvider>().Config?.Enemies ?? [];
+        foreach (var type in types)
+            if (type?.EnemyConfig != null) factory.Stock(type.EnemyConfig, EnemyFactory.STOCK_PER_TYPE);
         factory.StockLevel();
     }
 
