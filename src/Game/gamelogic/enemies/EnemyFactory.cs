@@ -19,7 +19,8 @@ public sealed class EnemyFactory : IEnemyFactory
     /// <summary>The spawn pods' type at the start gets three magazines' worth.</summary>
     public const int SPAWN_TYPE_STOCK = 12;
 
-    private static readonly Vector3 StockPlace = new(0f, -1000f, 0f);
+    // Far off the map, and away from where other pools make their stock: a pod made ahead there must find no body to land on.
+    private static readonly Vector3 StockPlace = new(0f, -1000f, 50000f);
 
     private readonly bool _isInitialized;
     private readonly Template<Enemy>? _enemyPrefab;
