@@ -113,6 +113,27 @@ public sealed class EnemyLevelTests
         Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level >= LogLevel.Warning || e.Message.Contains("shelf is empty", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void ALevelLoadedInLongFramesStartsWithItsPostsFilledItsStockPutAwayAndNoEnemyCalledUpByThePodsMadeAhead()
+    {
+        using var game = new GameHarness().Start();
+        Assert.True(game.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == "MainMenu", 900), "no main menu");
+        game.Frames(5);
+        FlowSteps.Click(game, "PlayButton");
+        // Loading frames as long as a busy machine's: several physics steps in each, while the level's stock and
+        // the weapons' shots made ahead are all awake at once.
+        for (int i = 0; i < 120; i++) game.Runtime.Step(0.1f);
+        game.Frames(30);
+
+        var all = new List<Enemy>();
+        game.Runtime.FindObjectsOfType(all, includeInactive: true);
+        var standing = all.Where(e => e.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(17, standing.Count);
+        Assert.All(standing, e => Assert.True(e.Transform.Position.Y > -5f && !e.IsDead, e.Describe()));
+        Assert.Equal(EnemyFactory.SPAWN_TYPE_STOCK + 2 * EnemyFactory.STOCK_PER_TYPE, all.Count(e => e.IsPutAway));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     /// <summary>Brings the rifle up and waits until it can fire.</summary>
     private static Scripts.GameLogic.Character.CharacterManager RifleUp(LevelSession level)
     {
