@@ -50,7 +50,12 @@ public sealed class CodeWarmup : EngineModule
         // Generic collections over the game's own structs get code of their own; what the fields hold is what runs.
         foreach (var type in _generics)
             methods += Prepare(type);
-        Log.Debug($"Code warm-up: {methods} methods compiled ({_generics.Count} generic types) in {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms");
+        double compiled = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        // What the fields cannot tell: the physics library's generic collision code for each pair of shapes.
+        try { Engine.Physics.PhysicsWarmUp.Run(); }
+        catch (Exception e) { Log.Warning($"Physics warm-up failed (the first level's first steps compile it instead): {e.Message}"); }
+        Log.Debug(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"Code warm-up: {methods} methods compiled ({_generics.Count} generic types) in {compiled:0} ms, physics warmed by {Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms"));
     }
 
     private static Type[] TypesOf(Assembly assembly)
