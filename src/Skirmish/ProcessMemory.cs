@@ -27,17 +27,12 @@ public static class ProcessMemory
 
     public static string Describe()
     {
-        if (Environment.GetEnvironmentVariable("WM_GC") == "1") { System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce; GC.Collect(2, GCCollectionMode.Forced, true, true); }
-        if (Environment.GetEnvironmentVariable("WM_TRIM") == "1") malloc_trim(0);
         var gc = GC.GetGCMemoryInfo();
         var (resident, peak) = ResidentKilobytes();
         string rss = resident > 0 ? string.Create(CultureInfo.InvariantCulture, $"; resident {resident / 1024.0:0} MB, peak {peak / 1024.0:0} MB") : "";
         return string.Create(CultureInfo.InvariantCulture,
             $"managed heap {gc.HeapSizeBytes / 1048576.0:0} MB live, {gc.TotalCommittedBytes / 1048576.0:0} MB committed (large objects {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0} MB){rss}");
     }
-
-    [System.Runtime.InteropServices.DllImport("libc")]
-    private static extern int malloc_trim(nuint pad);
 
     private static long Kilobytes(string line)
     {
