@@ -28,6 +28,12 @@ internal sealed class ColliderGeometry
 
     public int[]? Indices { get; private init; }
 
+    /// <summary>Whether <paramref name="other"/> describes the same solid (a mesh: the same arrays), so shapes built for one fit the other.</summary>
+    public bool SameSolid(ColliderGeometry other) =>
+        ReferenceEquals(this, other) ||
+        (Kind == other.Kind && Center == other.Center && Size == other.Size && Radius == other.Radius && Height == other.Height
+         && Direction == other.Direction && ReferenceEquals(Vertices, other.Vertices) && ReferenceEquals(Indices, other.Indices));
+
     public static ColliderGeometry Box(Vector3 center, Vector3 size)
     {
         RequireFinite(center, nameof(center));
