@@ -13,18 +13,22 @@ namespace Skirmish.Bench.Level;
 public static partial class MemoryCyclesDriver
 {
     public const string Usage = """
-        memory-cycles [--cycles N] [--runs N]
+        memory-cycles [--cycles N] [--runs N] [--game DLL]
           Under a display (xvfb-run), starts the built game N times (default 2) on one new data folder and plays
           N Play cycles (default 3) in each: Play, five seconds in the level, the pause window's main menu, three
           seconds there. Prints per run the peak resident size and the memory after each scene load.
+          --game runs another build's Skirmish.dll (to compare two builds by turns).
         """;
 
     public static int Run(string[] args)
     {
         int cycles = 3, runs = 2;
+        string game = Path.Combine(AppContext.BaseDirectory, "Skirmish.dll");
         for (int i = 0; i < args.Length; i++)
         {
-            if (i + 1 < args.Length && (args[i] == "--cycles" || args[i] == "--runs")
+            if (args[i] == "--game" && i + 1 < args.Length && File.Exists(args[i + 1]))
+                game = Path.GetFullPath(args[++i]);
+            else if (i + 1 < args.Length && (args[i] == "--cycles" || args[i] == "--runs")
                 && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int n) && n > 0)
             {
                 if (args[i] == "--cycles") cycles = n; else runs = n;
@@ -41,7 +45,6 @@ public static partial class MemoryCyclesDriver
             Console.Error.WriteLine("memory-cycles needs a display: run it under xvfb-run -a -s \"-screen 0 1280x720x24\".");
             return 2;
         }
-        string game = Path.Combine(AppContext.BaseDirectory, "Skirmish.dll");
         string folder = Path.Combine(Path.GetTempPath(), $"skirmish-memory-{Environment.ProcessId}");
         Directory.CreateDirectory(folder);
         string script = Path.Combine(folder, "cycles.txt");

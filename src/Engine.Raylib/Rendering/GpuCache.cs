@@ -146,7 +146,8 @@ internal sealed unsafe class GpuCache : IDisposable
         if (source.Colors != null) MemoryMarshal.Cast<Engine.Color32, byte>(source.Colors).CopyTo(colors);
         else colors.Fill(255);
         RL.UploadMesh(ref mesh, false);
-        // The card has its copy and nothing reads these again: a new version uploads from the game's own mesh.
+        // The card has its copy and nothing reads the vertices again: a new version uploads from the game's own mesh.
+        // The indices stay, small, as Raylib draws a mesh without them as a triangle list.
         FreeCpuCopy(ref mesh);
         return mesh;
     }
@@ -156,12 +157,10 @@ internal sealed unsafe class GpuCache : IDisposable
         RL.MemFree(mesh.Vertices);
         RL.MemFree(mesh.Normals);
         RL.MemFree(mesh.TexCoords);
-        RL.MemFree(mesh.Indices);
         RL.MemFree(mesh.Colors);
         mesh.Vertices = null;
         mesh.Normals = null;
         mesh.TexCoords = null;
-        mesh.Indices = null;
         mesh.Colors = null;
     }
 
