@@ -25,10 +25,10 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     // The area moves in steps of this many texels (about 4 m of the depot's 70 m), its centre at most half a step
     // from where it would be: a walking player redraws the still casters every second or so, and the area still
-    // reaches well behind the camera and far ahead of it. Along the light it steps in metres, a small part of the
-    // casters' reach.
+    // reaches well behind the camera and far ahead of it. Along the light it steps in metres, well within the
+    // casters' reach, and seldom: each step there is a new picture too.
     private const int StepTexels = 128;
-    private const float DepthStep = 8f;
+    private const float DepthStep = 32f;
 
     // Frames a caster must keep its pose before it counts as still (a door that stops, a body that lands).
     private const int StillFrames = 30;
@@ -36,7 +36,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     // How many frames ahead the area's next step is looked for, and over how many frames at most the picture of
     // where it steps to is drawn: a flight at 21 m/s steps every 7 frames or so.
     private const int LookAheadFrames = 24;
-    private const int AheadFrames = 4;
+    private const int AheadFrames = 3;
 
     // Casters are watched for stillness this far round the area too, so the ones it takes in as it moves on have
     // long been counted still and do not make it draw its picture again half a second later.
@@ -68,7 +68,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     private bool _copyValid, _readCopy;
     private ulong _aheadKey;
     private int _aheadDone, _aheadTarget = -1;
-    private Vector3 _lastCentre, _lastDirection;
+    private Vector3 _lastCentre, _lastPace, _lastDirection;
     private float _lastDistance;
     private bool _inPass;
 
@@ -157,6 +157,15 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (stillKey != _pictureKeys[_current])
         {
             _copyValid = false;
+            if (_aheadTarget == 1 - _current && _aheadKey == stillKey && _pictureKeys[_aheadTarget] == 0)
+            {
+                // Stepped a little sooner than foreseen: the rest of the picture drawn ahead is drawn now.
+                Begin(area);
+                Gl.Framebuffer(_pictures[_aheadTarget].Fbo);
+                Draw(_drawsAhead, _aheadDone, _drawsAhead.Count, cache, ref stats);
+                _aheadDone = _drawsAhead.Count;
+                _pictureKeys[_aheadTarget] = stillKey;
+            }
             if (_pictureKeys[1 - _current] == stillKey)
             {
                 _current = 1 - _current;
@@ -223,9 +232,12 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// </summary>
     private int NextStep(Vector3 centre, float step, Vector3 dir, float distance, out Vector3 next)
     {
+        // Two frames at about the same pace: the frame after a jump or a sharp turn would point anywhere.
         var pace = centre - _lastCentre;
-        bool steady = dir == _lastDirection && distance == _lastDistance && pace.LengthSquared() < step * step;
+        bool steady = dir == _lastDirection && distance == _lastDistance && pace.LengthSquared() < step * step &&
+                      (pace - _lastPace).LengthSquared() <= 0.0625f * pace.LengthSquared();
         _lastCentre = centre;
+        _lastPace = pace;
         _lastDirection = dir;
         _lastDistance = distance;
         next = default;
