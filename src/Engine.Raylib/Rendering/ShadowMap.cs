@@ -34,9 +34,10 @@ internal sealed unsafe class ShadowMap : IDisposable
     private const int StillFrames = 30;
 
     // How many frames ahead the area's next step is looked for, and over how many frames at most the picture of
-    // where it steps to is drawn: a flight at 21 m/s steps every 7 frames or so.
+    // where it steps to is drawn (evenly over the frames left, the last two spare): a flight at 21 m/s steps every
+    // 7 frames or so.
     private const int LookAheadFrames = 24;
-    private const int AheadFrames = 3;
+    private const int AheadFrames = 6;
 
     // Casters are watched for stillness this far round the area too, so the ones it takes in as it moves on have
     // long been counted still and do not make it draw its picture again half a second later.
@@ -269,7 +270,8 @@ internal sealed unsafe class ShadowMap : IDisposable
             Gl.ClearBuffers();
         }
         int count = _drawsAhead.Count, left = count - _aheadDone;
-        int now = Math.Max((count + AheadFrames - 1) / AheadFrames, (left + framesToStep - 2) / Math.Max(1, framesToStep - 1));
+        int frames = Math.Clamp(framesToStep - 2, 1, AheadFrames);
+        int now = (left + frames - 1) / frames;
         int to = Math.Min(count, _aheadDone + Math.Max(1, now));
         Draw(_drawsAhead, _aheadDone, to, cache, ref stats);
         _aheadDone = to;
