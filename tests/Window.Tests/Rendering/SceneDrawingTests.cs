@@ -249,15 +249,16 @@ public sealed class SceneDrawingTests
     }
 
     /// <summary>
-    /// A camera flies low over a row of posts while the sun's shaded area steps after it, so most steps take the
-    /// picture drawn ahead of them; whatever moves meanwhile, the last frame must show the shadows a picture drawn
-    /// afresh for that frame shows.
+    /// A camera flies over a field of posts, looking down ahead, while the sun's shaded area steps after it, so most
+    /// steps take the picture drawn ahead of them; whatever moves meanwhile, the last frame must show the shadows a
+    /// picture drawn afresh for that frame shows, out to the edges of the area.
     /// </summary>
     [WindowTheory]
     [InlineData("nothing moves")]
     [InlineData("a post ahead is moved")]
     [InlineData("a crate slides and stops")]
     [InlineData("a crate slides and is taken away")]
+    [InlineData("a crate slides once the camera has stopped")]
     public void ShadowsDrawnAheadOfTheCameraMatchShadowsDrawnAfresh(string events)
     {
         using var h = new Harness();
@@ -265,7 +266,8 @@ public sealed class SceneDrawingTests
         sun.Transform.Rotation = Mathx.LookRotation(new Vector3(0.5f, -0.7f, 0.4f));
         sun.AddComponent<Light>();
         h.World.Settings.ShadowDistance = 40f;
-        var cam = MainCamera(new Vector3(0, 3, 0), new Vector3(8, 0, 0));
+        var cam = MainCamera(new Vector3(0, 30, 0), new Vector3(12, 0, 0));
+        cam.FieldOfView = 90f;
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Engine.Color.Black;
         var ground = new Material("ground") { Color = new Engine.Color(0.6f, 0.55f, 0.5f) };
@@ -273,13 +275,13 @@ public sealed class SceneDrawingTests
         Put(Primitives.Plane(new Vector2(300, 300)), Vector3.Zero, ground);
         var post = Primitives.Box(new Vector3(0.5f, 3f, 0.5f));
         MeshRenderer? ahead = null;
-        for (int x = -20; x <= 80; x += 4)
+        for (int x = -30; x <= 90; x += 3)
+        for (int z = -30; z <= 30; z += 3)
         {
-            var r = Put(post, new Vector3(x, 1.5f, 2.5f), paint);
-            Put(post, new Vector3(x + 2, 1.5f, -2.5f), paint);
-            if (x == 36) ahead = r;
+            var r = Put(post, new Vector3(x, 1.5f, z), paint);
+            if (x == 48 && z == 0) ahead = r;
         }
-        var crate = Put(Primitives.Box(1f), new Vector3(24, 0.5f, -6), paint);
+        var crate = Put(Primitives.Box(1f), new Vector3(34, 0.5f, -6), paint);
 
         const int Frames = 60;
         const float Pace = 0.5f;
@@ -288,9 +290,11 @@ public sealed class SceneDrawingTests
         for (int i = 0; i < Frames; i++)
         {
             if (events == "a post ahead is moved" && i == 40) ahead!.Transform.Position += new Vector3(0, 0, 2f);
-            if (events.StartsWith("a crate") && i is >= 30 and < 40) crate.Transform.Position += new Vector3(0, 0, 0.4f);
+            if (events.StartsWith("a crate") && i is >= 30 and < 40) crate.Transform.Position += new Vector3(0, 0, 0.7f);
             if (events == "a crate slides and is taken away" && i == 45) crate.GameObject.SetActive(false);
-            cam.Transform.Position = new Vector3(i * Pace, 3, 0);
+            bool stopped = events == "a crate slides once the camera has stopped" && i >= 45;
+            if (stopped) crate.Transform.Position += new Vector3(0, 0, 0.7f);
+            cam.Transform.Position = new Vector3((stopped ? 45 : i) * Pace, 30, 0);
             drawn = h.Frame(1);
             swaps += h.Rendering.Renderer.Stats.ShadowSwaps;
             drawnAhead += h.Rendering.Renderer.Stats.ShadowAheadDraws;
