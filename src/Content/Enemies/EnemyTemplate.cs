@@ -53,12 +53,13 @@ public static class EnemyTemplate
         root.Layer = BodyLayer;
 
         // A kinematic body: the agent moves the enemy and the body follows, so bullets and the player meet it.
-        var body = root.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        // The hit volume comes first: an enemy back from its pool then finds it still riding its parked body.
         var collider = root.AddComponent<BoxCollider>();
         collider.Size = ColliderSize;
         collider.Center = new Vector3(0f, ColliderSize.Y * 0.5f, 0f);
+        var body = root.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
 
         var agent = root.AddComponent<NavMeshAgent>();
         agent.Radius = 0.45f;

@@ -69,13 +69,69 @@ public sealed class EnemyLevelTests
         before[5].TryToHit(100000f);
         before[5].TryToHit(100000f);
         Assert.Equal(kills + 2, SaveLoadSystem.GetDeathEnemyCount());
-        level.Game.RunUntil(() => before[0].IsDestroyed && before[5].IsDestroyed, 60 * 5);
+        level.Game.RunUntil(() => LivingEnemies.IsGone(before[0]) && LivingEnemies.IsGone(before[5]), 60 * 5);
         Assert.Equal(15, Living(level).Count);
         level.Settle();
         level.Click("ResetButton");
         Assert.True(level.Game.RunUntil(() => Living(level).Count == 17, 30));
         Assert.Equal(15, Living(level).Intersect(before).Count());
         Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void PodAfterPodCallsUpEnemiesFromTheLevelsStockWithoutMakingOneMore()
+    {
+        using var level = new LevelSession();
+        Assert.True(level.Game.RunUntil(() => Living(level).Count == 17, 60), "the 17 posts were not filled");
+        var factory = (EnemyFactory)level.Container.Resolve<IEnemyFactory>();
+        var zombie = factory.SpawnConfig!;
+        var pool = factory.Pool!;
+        level.Game.Frames(60);
+        // The level was made with its stock on the shelf.
+        Assert.True(pool.FreeCount(zombie) >= EnemyFactory.SPAWN_TYPE_STOCK, $"{pool.FreeCount(zombie)} zombies in stock");
+        int made = pool.MadeCount(zombie);
+        int kills = SaveLoadSystem.GetDeathEnemyCount();
+
+        var called = new List<Enemy>();
+        for (int i = 0; i < 6; i++)
+        {
+            var (_, fresh) = SpawnerShot.FireAndLand(level);
+            Assert.Equal(zombie.MaxHealth, fresh.Health.Current);
+            Assert.IsType<WaitPlayerState>(fresh.CurrentState);
+            Assert.False(fresh.Aggro.CanAggro);
+            Assert.True(fresh.Collider!.IsInWorld && fresh.MoveToPlayer.Agent!.IsOnNavMesh, $"call {i}: not solid or off the ground");
+            called.Add(fresh);
+            fresh.TryToHit(100000f);
+            Assert.True(level.Game.RunUntil(() => LivingEnemies.IsGone(fresh), 60 * 5), $"call {i}: the dead enemy stayed");
+        }
+
+        Assert.Equal(made, pool.MadeCount(zombie));
+        Assert.Equal(kills + 6, SaveLoadSystem.GetDeathEnemyCount());
+        // The same few enemies, life after life.
+        Assert.True(called.Distinct().Count() < called.Count, $"{called.Distinct().Count()} enemies for {called.Count} calls");
+        Assert.Equal(17, Living(level).Count);
+        Assert.DoesNotContain(level.Game.Log.Entries, e => e.Level >= LogLevel.Warning || e.Message.Contains("shelf is empty", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALevelLoadedInLongFramesStartsWithItsPostsFilledItsStockPutAwayAndNoEnemyCalledUpByThePodsMadeAhead()
+    {
+        using var game = new GameHarness().Start();
+        Assert.True(game.RunUntil(() => game.Runtime.Scenes.ActiveSceneName == "MainMenu", 900), "no main menu");
+        game.Frames(5);
+        FlowSteps.Click(game, "PlayButton");
+        // Loading frames as long as a busy machine's: several physics steps in each, while the level's stock and
+        // the weapons' shots made ahead are all awake at once.
+        for (int i = 0; i < 120; i++) game.Runtime.Step(0.1f);
+        game.Frames(30);
+
+        var all = new List<Enemy>();
+        game.Runtime.FindObjectsOfType(all, includeInactive: true);
+        var standing = all.Where(e => e.GameObject.ActiveInHierarchy).ToList();
+        Assert.Equal(17, standing.Count);
+        Assert.All(standing, e => Assert.True(e.Transform.Position.Y > -5f && !e.IsDead, e.Describe()));
+        Assert.Equal(EnemyFactory.SPAWN_TYPE_STOCK + 2 * EnemyFactory.STOCK_PER_TYPE, all.Count(e => e.IsPutAway));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     /// <summary>Brings the rifle up and waits until it can fire.</summary>

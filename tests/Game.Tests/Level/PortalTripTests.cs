@@ -157,7 +157,7 @@ public class PortalTripTests
         // The HUD's reset puts a killed enemy back on its post.
         var killed = Living(game)[0];
         killed.TryToHit(100000f);
-        Assert.True(game.RunUntil(() => killed.IsDestroyed, 60 * 5));
+        Assert.True(game.RunUntil(() => LivingEnemies.IsGone(killed), 60 * 5));
         Assert.Equal(5, Living(game).Count);
         FlowSteps.Click(game, "ResetButton");
         Assert.True(game.RunUntil(() => Living(game).Count == 6, 30), "the reset did not refill the rooftop's posts");

@@ -12,4 +12,7 @@ internal static class LivingEnemies
         runtime.FindObjectsOfType(all);
         return all.Where(e => !e.IsDead && !e.IsDestroyed).ToList();
     }
+
+    /// <summary>Removed from the level: destroyed, or put away in its pool for a later life.</summary>
+    public static bool IsGone(Enemy enemy) => enemy.IsDestroyed || enemy.IsPutAway;
 }

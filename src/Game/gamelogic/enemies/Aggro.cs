@@ -21,6 +21,7 @@ public sealed class Aggro
     private Enemy? _enemy;
     private LocalEventProvider? _events;
     private bool _listensToAttack;
+    private bool _live;
     private readonly Action<Collider> _onEnter;
     private readonly Action<Collider> _onExit;
     private readonly Action _onPlayerShoot;
@@ -40,10 +41,15 @@ public sealed class Aggro
     /// <summary>True once the enemy is aggressive.</summary>
     public bool CanAggro => _canAggro;
 
+    /// <summary>Starts a life passive (or aggressive at once beside an aggressive friend), sensing nothing yet.</summary>
     public void Initialize(Enemy enemy, float aggroRadius)
     {
         _enemy = enemy ?? throw new ArgumentNullException(nameof(enemy));
+        if (_live) Destroy();
+        _live = true;
         _events = enemy.LocalEventProvider;
+        _canAggro = false;
+        _aggroTarget = null;
         if (_triggerObserver != null)
         {
             _triggerObserver.Transform.LocalScale = new Vector3(aggroRadius, aggroRadius, aggroRadius);
@@ -63,9 +69,11 @@ public sealed class Aggro
 
     public bool HasAggroTarget() => HasAggroTarget(out _);
 
-    /// <summary>The enemy is dying: it stops sensing and leaves the aggressive list.</summary>
+    /// <summary>The enemy is dying or going: it stops sensing and leaves the aggressive list. Once per life.</summary>
     public void Destroy()
     {
+        if (!_live) return;
+        _live = false;
         if (_triggerObserver != null)
         {
             _triggerObserver.TriggerEnter -= _onEnter;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Audio;
@@ -15,9 +16,10 @@ namespace Scripts.GameLogic.Enemies;
 /// <summary>
 /// A melee enemy: waits at its post, chases the player over the navigation mesh once aggressive and the player is
 /// in its sensing volume, strikes within reach, takes the player's bullets and blasts, and dies. Its mind is a state
-/// machine of six states ticked every frame and every physics step.
+/// machine of six states ticked every frame and every physics step. A pooled enemy lives many lives: each
+/// <see cref="Initialize"/> starts one as if the enemy were new, and being put away ends it.
 /// </summary>
-public sealed class Enemy : AEnemy
+public sealed class Enemy : AEnemy, IPoolable
 {
     public const float DEFAULT_DESTROY_TIME = 3f;
 
@@ -33,17 +35,28 @@ public sealed class Enemy : AEnemy
     private MoveToPlayer _moveToPlayer = new();
     private EnemyConfig? _enemyConfig;
     private GameStateMachine? _enemyStateMachine;
+    private HitPlayerState? _hitPlayerState;
     private ISoundService? _soundService;
     private WeaponPowerConfig? _weaponPowerConfig;
     private LocalEventProvider? _localEventProvider;
-    private Action<bool>? _onChangePauseState;
+    private readonly Action<bool> _onChangePauseState;
     private bool _listensToPause;
+    // The next life's size is drawn ahead (when the enemy is made in stock), so taking it out resizes nothing.
+    private bool _sized;
+    private EnemyConfig? _sizedFor;
+    private Vector3 _colliderSize;
+    private Vector3 _colliderCenter;
+    private bool _colliderKnown;
+    private double _removeAt = double.PositiveInfinity;
+    private bool _goesToStock;
 
     /// <summary>The aggressive enemies of <paramref name="runtime"/>'s game, in the order they turned aggressive.</summary>
     public static List<Enemy> AggressiveEnemiesOf(Runtime runtime) => Aggressive.GetValue(runtime, static _ => new List<Enemy>());
 
     /// <summary>The aggressive enemies of the running game.</summary>
     public static List<Enemy> AggressiveEnemies => AggressiveEnemiesOf(Runtime.Current);
+
+    public Enemy() => _onChangePauseState = OnChangePauseState;
 
     public EnemyConfig? EnemyConfig => _enemyConfig;
 
@@ -71,8 +84,20 @@ public sealed class Enemy : AEnemy
             : throw new ArgumentOutOfRangeException(nameof(DestroyTime), value, "An enemy's removal time must be zero or more seconds.");
     }
 
-    /// <summary>Set on entering the death state; never cleared.</summary>
+    /// <summary>Set on entering the death state; cleared only by the next life of a pooled enemy.</summary>
     public bool IsDead { get; internal set; }
+
+    /// <summary>Counts the lives begun by <see cref="Initialize"/>: whoever keeps an enemy can tell a later life from its own.</summary>
+    public int Life { get; private set; }
+
+    /// <summary>True while the enemy sits in its pool between two lives.</summary>
+    public bool IsPutAway { get; private set; }
+
+    /// <summary>Set by the factory while a reset is to remove this life.</summary>
+    internal bool Remembered { get; set; }
+
+    /// <summary>Set while the factory's list of remembered enemies holds this enemy.</summary>
+    internal bool Listed { get; set; }
 
     /// <summary>The state the enemy is in, or none before it is initialised.</summary>
     public IState? CurrentState => _enemyStateMachine?.CurrentState;
@@ -89,19 +114,45 @@ public sealed class Enemy : AEnemy
 
     public void Initialize(EnemyConfig? enemyConfig, bool playSound)
     {
+        Life++;
+        _goesToStock = false;
+        IsDead = false;
+        _removeAt = double.PositiveInfinity;
+        IsPutAway = false;
         _enemyConfig = enemyConfig;
         if (enemyConfig == null)
         {
             GameObject.SetActive(false);
             return;
         }
+        if (!_sized || !ReferenceEquals(_sizedFor, enemyConfig)) Size(enemyConfig);
+        _sized = false;
         InitializeComponents(enemyConfig);
         PrepareStateMachine(enemyConfig);
         _enemyStateMachine!.Enter<WaitPlayerState>();
-        _onChangePauseState ??= OnChangePauseState;
-        _localEventProvider?.AddListener<SetPauseState, bool>(_onChangePauseState);
+        if (!_listensToPause) _localEventProvider?.AddListener<SetPauseState, bool>(_onChangePauseState);
         _listensToPause = true;
         if (playSound) PlaySound(enemyConfig.SpawnSound);
+    }
+
+    /// <summary>
+    /// Readies an enemy made ahead in a pool: its mind is built and the size of its first life drawn and applied
+    /// now, so the life itself creates nothing when it begins.
+    /// </summary>
+    public void MakeReady(EnemyConfig enemyConfig)
+    {
+        ArgumentNullException.ThrowIfNull(enemyConfig);
+        Size(enemyConfig);
+        PrepareStateMachine(enemyConfig);
+        _goesToStock = true;
+    }
+
+    // Made ahead: it goes on its shelf once awake, with its body and agent made, so no life begun later makes them.
+    protected override void Start()
+    {
+        if (!_goesToStock) return;
+        _goesToStock = false;
+        GetComponent<PooledObject>()?.Release();
     }
 
     public override bool HasHealth() => _health.Current > 0;
@@ -133,17 +184,59 @@ public sealed class Enemy : AEnemy
         return string.Format(c, "enemy {0} {1} {2:0.##}/{3:0.##} at {4:0.0} {5:0.0} {6:0.0}", type, state, _health.Current, _health.Max, p.X, p.Y, p.Z);
     }
 
-    protected override void Update() => _enemyStateMachine?.Tick();
+    /// <summary>The dead body goes <paramref name="seconds"/> of game time from now.</summary>
+    internal void RemoveIn(float seconds) => _removeAt = Time.GameTime + seconds;
+
+    protected override void Update()
+    {
+        _enemyStateMachine?.Tick();
+        if (Time.GameTime < _removeAt) return;
+        _removeAt = double.PositiveInfinity;
+        // A pooled enemy goes back to its pool for another life; any other is destroyed.
+        PooledObject.ReleaseOrDestroy(GameObject);
+    }
 
     protected override void FixedUpdate() => _enemyStateMachine?.FixedTick();
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => EndLife();
+
+    void IPoolable.PrepareForUse() { }
+
+    void IPoolable.FreeAfterUse()
     {
-        if (_listensToPause) _localEventProvider?.RemoveListener<SetPauseState, bool>(_onChangePauseState!);
+        EndLife();
+        _moveToPlayer.Stop();
+        _rotateToPlayer.SetPlayer(null);
+        _visual.PutAway();
+        IsPutAway = true;
+    }
+
+    // Gone without dying (put away or cleared by a reset, the level unloading): it is no friend to anyone any more.
+    private void EndLife()
+    {
+        if (_listensToPause) _localEventProvider?.RemoveListener<SetPauseState, bool>(_onChangePauseState);
         _listensToPause = false;
         StopAllCoroutines();
-        // Gone without dying (cleared by a reset, the level unloading): it is no friend to anyone any more.
-        if (!IsDead && _enemyConfig != null) _aggro.Destroy();
+        if (_enemyConfig != null) _aggro.Destroy();
+    }
+
+    // The drawn size of a life: the sprite, the health bar's height and the hit volume, always from the template's own.
+    private void Size(EnemyConfig config)
+    {
+        float scale = config.Scale;
+        Scale = scale;
+        _sized = true;
+        _sizedFor = config;
+        _visual.Initialize(config.Sprite, scale);
+        if (_collider == null) return;
+        if (!_colliderKnown)
+        {
+            _colliderSize = _collider.Size;
+            _colliderCenter = _collider.Center;
+            _colliderKnown = true;
+        }
+        _collider.Size = _colliderSize with { X = _colliderSize.X * scale, Y = _colliderSize.Y * scale };
+        _collider.Center = _colliderCenter with { Y = _colliderCenter.Y * scale };
     }
 
     private void InitializeComponents(EnemyConfig config)
@@ -152,28 +245,28 @@ public sealed class Enemy : AEnemy
         _moveToPlayer.Initialize(config.AttackDistance, config.MoveSpeed);
         _rotateToPlayer.Initialize(Transform);
         _aggro.Initialize(this, config.AggroRadius);
-        float scale = config.Scale;
-        Scale = scale;
-        _visual.Initialize(config.Sprite, scale);
-        if (_collider != null)
-        {
-            var size = _collider.Size;
-            _collider.Size = size with { X = size.X * scale, Y = size.Y * scale };
-            var center = _collider.Center;
-            _collider.Center = center with { Y = center.Y * scale };
-        }
+        _visual.HpBar?.Restore();
+        // The last life's death took the hit volume away.
+        if (_collider != null && !_collider.Enabled) _collider.Enabled = true;
     }
 
+    // One mind for every life of a type (a pool keeps a shelf per type); only the strike's cool-down starts over.
     private void PrepareStateMachine(EnemyConfig config)
     {
+        if (_enemyStateMachine != null && ReferenceEquals(_hitPlayerState!.Config, config))
+        {
+            _hitPlayerState.Restart();
+            return;
+        }
         var machine = new GameStateMachine();
         _enemyStateMachine = machine;
+        _hitPlayerState = new HitPlayerState(this, machine, config, Transform);
         machine.AddState(new WaitPlayerState(machine, _aggro));
         machine.AddState(new EnemyPauseState());
         machine.AddState(new FollowPlayerState(machine, _aggro, _moveToPlayer, _rotateToPlayer));
-        machine.AddState(new DieState(this, _destroyTime));
-        machine.AddState(new TakeDamageState(this, machine, _health, config, _visual.HpBar));
-        machine.AddState(new HitPlayerState(this, machine, config, Transform));
+        machine.AddState(new DieState(this));
+        machine.AddState(new TakeDamageState(this, machine, _health, _visual.HpBar));
+        machine.AddState(_hitPlayerState);
     }
 
     private void OnChangePauseState(bool isPause)

@@ -8,24 +8,28 @@ public sealed class EnemySpawnPoint : Component
 {
     private EnemyConfig? _enemyConfig;
     private Enemy? _enemy;
+    private int _life;
     private IEnemyFactory? _enemyFactory;
 
     /// <summary>Designer-set: the type that stands here.</summary>
     public EnemyConfig? EnemyConfig { get => _enemyConfig; set => _enemyConfig = value; }
 
-    /// <summary>The enemy made here last, while it exists.</summary>
-    public Enemy? Enemy => _enemy != null && !_enemy.IsDestroyed ? _enemy : null;
+    /// <summary>
+    /// The enemy made here last, while it exists: not once it is destroyed, or put away in its pool, whose later
+    /// lives are no longer this post's.
+    /// </summary>
+    public Enemy? Enemy => _enemy != null && !_enemy.IsDestroyed && !_enemy.IsPutAway && _enemy.Life == _life ? _enemy : null;
 
     public void Construct(IEnemyFactory enemyFactory) => _enemyFactory = enemyFactory;
 
     /// <summary>Makes this point's enemy unless its living (or dying) one is still here; true when it made one.</summary>
     public bool Spawn()
     {
-        if (_enemy != null && !_enemy.IsDestroyed)
+        if (Enemy is { } standing)
         {
-            if (_enemy.GameObject.ActiveInHierarchy && _enemy.Enabled) return false;
+            if (standing.GameObject.ActiveInHierarchy && standing.Enabled) return false;
             // An inert enemy of an empty type is made afresh at every fill.
-            Destroy(_enemy.GameObject);
+            Destroy(standing.GameObject);
         }
         _enemy = null;
         if (_enemyFactory == null)
@@ -34,6 +38,7 @@ public sealed class EnemySpawnPoint : Component
             return false;
         }
         _enemy = _enemyFactory.Spawn(_enemyConfig, Transform, false, false);
+        _life = _enemy?.Life ?? 0;
         return _enemy != null;
     }
 }

@@ -44,6 +44,15 @@ public sealed class HpBar : UIPanel
         Apply();
     }
 
+    /// <summary>Full and unseen at once, any fade dropped: as a new enemy's bar.</summary>
+    public void Restore()
+    {
+        if (IsDestroyed) return;
+        _fill = 1f;
+        Hide(true);
+        Apply();
+    }
+
     protected override void LateUpdate() => Apply();
 
     private void Apply()

@@ -32,7 +32,19 @@ public sealed class MoveToPlayer
     public void Initialize(float attackDistance, float moveSpeed)
     {
         _minimalDistance = attackDistance * REACH_FACTOR;
-        if (_agent != null) _agent.Speed = moveSpeed;
+        _playerTransform = null;
+        _lastMoveTime = 0;
+        if (_agent == null) return;
+        _agent.Speed = moveSpeed;
+        // One made ahead in a pool, or blown off the ground in a life before, walks again.
+        if (!_agent.IsDestroyed && !_agent.Enabled) _agent.Enabled = true;
+    }
+
+    /// <summary>The enemy is put away: nothing to chase and no path left to walk when it comes back.</summary>
+    public void Stop()
+    {
+        _playerTransform = null;
+        if (_agent != null && !_agent.IsDestroyed) _agent.ResetPath();
     }
 
     /// <summary>The player to chase; none stops the agent where it stands.</summary>

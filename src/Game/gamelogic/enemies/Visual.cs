@@ -23,6 +23,8 @@ public sealed class Visual
     private ClipPlayer? _animation;
     private HpBar? _hpBar;
     private EnemyAnimator? _animator;
+    private Vector3 _barPosition;
+    private bool _barKnown;
 
     public SpriteRenderer? Sprite { get => _sprite; set => _sprite = value; }
     public Transform? Container { get => _container; set => _container = value; }
@@ -48,9 +50,23 @@ public sealed class Visual
         }
         if (_hpBar != null)
         {
+            // Always from the bar's place on the template: a pooled enemy is sized again every life.
             var bar = _hpBar.Transform;
-            bar.LocalPosition += new Vector3(0f, scale - HP_BAR_BASE_SCALE, 0f);
+            if (!_barKnown)
+            {
+                _barPosition = bar.LocalPosition;
+                _barKnown = true;
+            }
+            bar.LocalPosition = _barPosition + new Vector3(0f, scale - HP_BAR_BASE_SCALE, 0f);
         }
+    }
+
+    /// <summary>The enemy is put away: a fall still playing stops, and the figure is back where it stands.</summary>
+    public void PutAway()
+    {
+        if (_animation == null || _animation.IsDestroyed) return;
+        _animation.Stop();
+        if (_animation.Clip != null && _animation.PlaybackTime > 0f) _animation.Sample(0f);
     }
 
     /// <summary>Plays the death clip, and the falling frames when the enemy has them.</summary>

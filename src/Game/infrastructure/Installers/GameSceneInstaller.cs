@@ -60,8 +60,16 @@ public sealed class GameSceneInstaller : SceneInstaller
     private static void BindInputService(DiContainer container) =>
         container.Bind<InputService>().AsInterfaces().Single().Eager();
 
-    private void BindEnemyFactory(DiContainer container) =>
-        container.Bind<IEnemyFactory>().FromInstance(new EnemyFactory(_enemyTemplate, _enemyConfig, container)).Single().Eager();
+    private void BindEnemyFactory(DiContainer container)
+    {
+        var factory = new EnemyFactory(_enemyTemplate, _enemyConfig, container, new EnemyPool());
+        container.Bind<IEnemyFactory>().FromInstance(factory).Single().Eager();
+        // Made with the level, behind its loading screen, rather than when the first pods land.
+        var types = container.Resolve<IEnemiesConfigProvider>().Config?.Enemies ?? [];
+        foreach (var type in types)
+            if (type?.EnemyConfig != null) factory.Stock(type.EnemyConfig, EnemyFactory.STOCK_PER_TYPE);
+        factory.StockLevel();
+    }
 
     private void BindGameFlow(DiContainer container)
     {

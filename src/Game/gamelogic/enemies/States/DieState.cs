@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 using Scripts.Data.Progress;
 using Scripts.Infrastructure.StateMachine;
@@ -9,13 +8,8 @@ namespace Scripts.GameLogic.Enemies.States;
 public sealed class DieState : IEnterState
 {
     private readonly Enemy _enemy;
-    private readonly float _destroyTime;
 
-    public DieState(Enemy enemy, float destroyTime)
-    {
-        _enemy = enemy;
-        _destroyTime = destroyTime;
-    }
+    public DieState(Enemy enemy) => _enemy = enemy;
 
     public void Enter()
     {
@@ -25,18 +19,12 @@ public sealed class DieState : IEnterState
         _enemy.Visual.PlayDeath();
         _enemy.PlaySound(_enemy.EnemyConfig!.DieSound);
         CountKill();
-        _enemy.StartCoroutine(RemoveLater());
+        _enemy.RemoveIn(_enemy.DestroyTime);
     }
 
     private static void CountKill()
     {
         if (SaveLoadSystem.Data != null) SaveLoadSystem.AddDeathEnemy();
         else Log.Warning("An enemy died before the progress store was loaded: the kill is not counted.");
-    }
-
-    private IEnumerator RemoveLater()
-    {
-        yield return new WaitSeconds(_destroyTime);
-        Component.Destroy(_enemy.GameObject);
     }
 }

@@ -14,7 +14,6 @@ public sealed class HitPlayerState : IEnterState<Transform>, IFixedTickableState
 {
     private readonly Enemy _enemy;
     private readonly GameStateMachine _stateMachine;
-    private readonly EnemyConfig _enemyConfig;
     private readonly Transform _transform;
     private Transform? _playerTransform;
     private IHittable? _player;
@@ -24,14 +23,24 @@ public sealed class HitPlayerState : IEnterState<Transform>, IFixedTickableState
     {
         _enemy = enemy;
         _stateMachine = stateMachine;
-        _enemyConfig = enemyConfig;
+        Config = enemyConfig;
         _transform = transform;
-        // The first strike waits a full cool-down after the enemy appears.
-        _lastHitTime = transform.Runtime.Time.GameTime;
+        Restart();
     }
 
     /// <summary>Game time of the last strike that landed.</summary>
     public double LastHitTime => _lastHitTime;
+
+    /// <summary>The type whose strike this is.</summary>
+    public EnemyConfig Config { get; }
+
+    /// <summary>The first strike of a life waits a full cool-down after the enemy appears.</summary>
+    public void Restart()
+    {
+        _lastHitTime = _transform.Runtime.Time.GameTime;
+        _playerTransform = null;
+        _player = null;
+    }
 
     public void Enter(Transform player)
     {
@@ -42,21 +51,21 @@ public sealed class HitPlayerState : IEnterState<Transform>, IFixedTickableState
     public void FixedTick()
     {
         double now = _transform.Runtime.Time.GameTime;
-        if (now - _lastHitTime >= 1.0 / _enemyConfig.AttackSpeed) Strike(now);
+        if (now - _lastHitTime >= 1.0 / Config.AttackSpeed) Strike(now);
         else _stateMachine.Enter<WaitPlayerState>();
     }
 
     private void Strike(double now)
     {
         if (_player == null || _playerTransform == null || _playerTransform.GameObject.IsDestroyed
-            || Vector3.Distance(_transform.Position, _playerTransform.Position) >= _enemyConfig.AttackDistance
+            || Vector3.Distance(_transform.Position, _playerTransform.Position) >= Config.AttackDistance
             || !_player.HasHealth())
         {
             _stateMachine.Enter<WaitPlayerState>();
             return;
         }
-        if (!_player.TryToHit(_enemyConfig.AttackDamage)) return;
-        _enemy.PlaySound(_enemyConfig.AttackSound);
+        if (!_player.TryToHit(Config.AttackDamage)) return;
+        _enemy.PlaySound(Config.AttackSound);
         _enemy.Visual.Animator?.PlayAttack();
         _lastHitTime = now;
     }

@@ -10,22 +10,20 @@ public sealed class TakeDamageState : IEnterState<float>
     private readonly Enemy _enemy;
     private readonly GameStateMachine _stateMachine;
     private readonly Health _health;
-    private readonly EnemyConfig _enemyConfig;
     private readonly HpBar? _hpBar;
 
-    public TakeDamageState(Enemy enemy, GameStateMachine stateMachine, Health health, EnemyConfig enemyConfig, HpBar? hpBar)
+    public TakeDamageState(Enemy enemy, GameStateMachine stateMachine, Health health, HpBar? hpBar)
     {
         _enemy = enemy;
         _stateMachine = stateMachine;
         _health = health;
-        _enemyConfig = enemyConfig;
         _hpBar = hpBar;
     }
 
     public void Enter(float damage)
     {
         _health.TakeDamage(damage);
-        _enemy.PlaySound(_enemyConfig.TakeDamageSound);
+        _enemy.PlaySound(_enemy.EnemyConfig!.TakeDamageSound);
         _hpBar?.SetValue(_health.Current, _health.Max);
         _hpBar?.Show(true);
         if (_health.Current <= 0f)
