@@ -147,22 +147,18 @@ public static class LevelFrameDriver
         timer.Start();
         var drawn = new DrawTotals();
         var redrew = new bool[frames];
-        var log = new RenderStats[frames];
         for (int i = 0; i < frames; i++)
         {
             window.Run(1);
             var stats = drawing.Renderer.Stats;
             drawn.Add(stats);
             redrew[i] = stats.ShadowStillDraws > 0;
-            log[i] = stats;
         }
         timer.Stop();
         var times = timer.Times();
         if (!FrameReport.Print(times.ToArray(), warmup, frames, drawn)) return 1;
         FrameReport.PrintDrawing(drawn);
         FrameReport.PrintRedraws(times, redrew);
-        if (Environment.GetEnvironmentVariable("FRAMELOG") is string fl)
-            File.WriteAllLines(fl, times.Select((t, i) => $"{t:0.000} {log[i].DrawCalls} {log[i].ShadowStillDraws} {log[i].ShadowPatches} {log[i].MeshUploads} {log[i].ShadowCasters} {log[i].Triangles}"));
         if (!replay) return 0;
         return Replay.ReplayComparison.Run(window, drawing.Renderer, () => follower.Place = (segment, along), frames) ? 0 : 1;
     }
