@@ -25,7 +25,8 @@ public static class EngineModules
         runtime.AddModule(new AnimationSystem());
         // The level's bake is kept beside the player's data, so the next start loads it instead of baking.
         Engine.Navigation.Navigation.Of(runtime).CacheDirectory = Path.Combine(runtime.DataDirectory, "cache");
-        Engine.Rendering.RenderWorld.For(runtime);
+        // Headless, no picture is ever made.
+        Engine.Rendering.RenderWorld.For(runtime).Unseen = options.Headless;
         runtime.AddModule(new UISystem()).Input = new DeviceUIInput(input, runtime.Platform);
         runtime.AddModule(new TweenSystem());
         // Silent until a window host moves it to the sound card.

@@ -238,6 +238,7 @@ public static class GameBoot
         StartupTimeline.Mark("window open");
         RaylibModules.Install(runtime, window, platform, options);
         StartupTimeline.Mark("drawing and sound ready");
+        runtime.AddModule(new CodeWarmup());
         if (script != null) window.Script = new ScriptRunner(runtime, script);
         var recording = RunRecording.Begin(runtime, options, preferences, null);
         runtime.Scenes.Load(0);

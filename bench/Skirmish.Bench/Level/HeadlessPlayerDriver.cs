@@ -11,19 +11,25 @@ namespace Skirmish.Bench.Level;
 public static class HeadlessPlayerDriver
 {
     public const string Usage = """
-        level-frames --player --headless [--frames N] [--warmup N] [--alloc-types] [--mortal]
+        level-frames --player --headless [--frames N] [--warmup N] [--alloc-types] [--mortal] [--settled]
           Starts the game headless, presses Play, walks and fires the scripted route in Level_1_World
           and reports frame times, bytes allocated per frame and shots fired; --alloc-types also samples
           which types were allocated while timed. The player is healed to full whenever the crowd has
           taken half of the health, so the whole run is walking and fighting; --mortal lets the crowd end
-          it in the game-over screen instead.
+          it in the game-over screen instead. --settled pauses 0.15 s after every 100 warm-up frames, so the
+          runtime's compiler finishes first: headless, the warm-up passes in under a second, where a player's
+          1500 frames take 25 s, and without the pauses much of the timed code is still unoptimised.
         """;
+
+    private const int SettlingFrames = 100;
+    private const int SettlingPause = 150;
 
     public static int Run(string[] args)
     {
         bool sampleTypes = args.Contains("--alloc-types");
         bool mortal = args.Contains("--mortal");
-        var parsed = FrameRunOptions.Parse([.. args.Where(a => a is not ("--alloc-types" or "--mortal"))], "--shot", fullPath: true, Usage);
+        bool settled = args.Contains("--settled");
+        var parsed = FrameRunOptions.Parse([.. args.Where(a => a is not ("--alloc-types" or "--mortal" or "--settled"))], "--shot", fullPath: true, Usage);
         if (parsed == null) return 2;
         using var sampler = sampleTypes ? new AllocationSampler() : null;
         using var level = new HeadlessLevel();
@@ -44,6 +50,8 @@ public static class HeadlessPlayerDriver
         {
             level.Frames(1);
             KeepAlive();
+            // The runtime optimises a method once it was called often and its compiler had an idle moment.
+            if (settled && i % SettlingFrames == SettlingFrames - 1) Thread.Sleep(SettlingPause);
         }
 
         var times = new double[parsed.Frames];
@@ -65,6 +73,8 @@ public static class HeadlessPlayerDriver
         route.Stop();
 
         if (!FrameReport.Print(times, parsed.Warmup, parsed.Frames, 0, 0)) return 1;
+        // Sorted by the report; a headless frame is a fraction of a millisecond, so finer too.
+        Console.WriteLine($"In microseconds: median {1000 * FrameReport.Percentile(times, 0.5):0}, 99th percentile {1000 * FrameReport.Percentile(times, 0.99):0}");
         Console.WriteLine($"Allocated: {allocated / (double)parsed.Frames:0.0} B per frame ({allocated} B in all, {collections} collections)");
         Console.WriteLine($"Shots fired while timed: {shots - shotsBefore}; the player healed {heals} times{(level.Player.HasHealth() ? "" : ", and dead at the end")}");
         sampler?.Print();

@@ -42,6 +42,7 @@ internal static class EffectBurst
         particles.Material = material;
         particles.RenderMode = look.Mode;
         particles.VelocityScale = look.VelocityScale;
+        particles.Reserve();
         go.AddComponent<ImpactBurst>();
     }
 }

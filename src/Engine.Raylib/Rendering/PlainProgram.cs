@@ -8,9 +8,9 @@ internal sealed class PlainProgram
 {
     private readonly int _uv, _emission, _fogColor, _fogOn, _fogParams, _view, _colorScale;
 
-    public PlainProgram()
+    public PlainProgram(ShaderProgram program)
     {
-        Program = new ShaderProgram("plain", ShaderSources.PlainVertex, ShaderSources.PlainFragment);
+        Program = program;
         _uv = Program.Location("uvTransform");
         _emission = Program.Location("emission");
         _fogColor = Program.Location("fogColor");
@@ -19,6 +19,8 @@ internal sealed class PlainProgram
         _view = Program.Location("viewPosition");
         _colorScale = Program.Location("colorScale");
     }
+
+    public const string Name = "plain";
 
     public ShaderProgram Program { get; }
 

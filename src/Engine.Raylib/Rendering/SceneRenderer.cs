@@ -40,8 +40,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderWorld _world;
     private readonly GpuCache _cache = new();
     // Lit variants by shadowed (4), instanced (2) and cut-out (1).
-    private readonly LitProgram[] _lit = new LitProgram[8];
-    private readonly PlainProgram _plain = new();
+    private readonly LitProgram[] _lit = new LitProgram[LitVariants];
+    private readonly PlainProgram _plain;
     private readonly InstanceBatcher _batcher = new();
     private readonly ShaderProgram _sky;
     private readonly ShaderProgram _particles;
@@ -62,24 +62,54 @@ public sealed unsafe class SceneRenderer : IDisposable
     private bool _disposed;
     private RenderStats _stats;
 
-    /// <summary>Needs an open window (a GL context): compiles the shaders at once so a broken driver shows early.</summary>
-    public SceneRenderer(RenderWorld world)
+    /// <summary>A program the drawer compiles, as <see cref="Programs"/> lists them.</summary>
+    internal readonly record struct ProgramSource(string Name, string Vertex, string Fragment, bool Instanced = false);
+
+    private const int LitVariants = 8;
+
+    /// <summary>
+    /// The drawer's programs in the order it makes them: the lit variants by shadowed (4), instanced (2) and cut-out
+    /// (1), then the plain, sky, particle and three shadow depth programs.
+    /// </summary>
+    internal static ProgramSource[] Programs()
     {
-        world.TakesPreloads = true;
-        _world = world;
         var lookup = ShadowMap.CanCompare ? ShadowLookup.Compare : ShadowLookup.Filter;
-        for (int i = 0; i < _lit.Length; i++)
+        var programs = new List<ProgramSource>();
+        for (int i = 0; i < LitVariants; i++)
         {
             bool shadowed = (i & 4) != 0, instanced = (i & 2) != 0, cutout = (i & 1) != 0;
             string name = "lit" + (shadowed ? " shadowed" : "") + (cutout ? " cut-out" : "") + (instanced ? " instanced" : "");
-            _lit[i] = new LitProgram(new ShaderProgram(name, ShaderSources.LitVertex(instanced, shadowed),
+            programs.Add(new(name, ShaderSources.LitVertex(instanced, shadowed),
                 ShaderSources.LitFragment(cutout, shadowed ? lookup : ShadowLookup.None), instanced));
         }
-        _sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        _particles = new ShaderProgram("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment);
-        _depth = new ShaderProgram("shadow depth", ShaderSources.DepthVertex(false), ShaderSources.DepthFragment(cutout: false));
-        _depthCutout = new ShaderProgram("shadow depth cut-out", ShaderSources.DepthVertex(false), ShaderSources.DepthFragment(cutout: true));
-        _depthInstanced = new ShaderProgram("shadow depth instanced", ShaderSources.DepthVertex(true), ShaderSources.DepthFragment(cutout: false), instanced: true);
+        programs.Add(new(PlainProgram.Name, ShaderSources.PlainVertex, ShaderSources.PlainFragment));
+        programs.Add(new("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment));
+        programs.Add(new("particle", ShaderSources.ParticleVertex, ShaderSources.ParticleFragment));
+        programs.Add(new("shadow depth", ShaderSources.DepthVertex(false), ShaderSources.DepthFragment(cutout: false)));
+        programs.Add(new("shadow depth cut-out", ShaderSources.DepthVertex(false), ShaderSources.DepthFragment(cutout: true)));
+        programs.Add(new("shadow depth instanced", ShaderSources.DepthVertex(true), ShaderSources.DepthFragment(cutout: false), true));
+        return programs.ToArray();
+    }
+
+    /// <summary>
+    /// Needs an open window (a GL context). Compiles its programs at once, taking those <paramref name="ahead"/>
+    /// compiled already.
+    /// </summary>
+    public SceneRenderer(RenderWorld world) : this(world, null) { }
+
+    internal SceneRenderer(RenderWorld world, DrawingAhead? ahead)
+    {
+        world.TakesPreloads = true;
+        _world = world;
+        var sources = Programs();
+        ShaderProgram Make(int i) => new(sources[i].Name, sources[i].Vertex, sources[i].Fragment, sources[i].Instanced, ahead);
+        for (int i = 0; i < LitVariants; i++) _lit[i] = new LitProgram(Make(i));
+        _plain = new PlainProgram(Make(LitVariants));
+        _sky = Make(LitVariants + 1);
+        _particles = Make(LitVariants + 2);
+        _depth = Make(LitVariants + 3);
+        _depthCutout = Make(LitVariants + 4);
+        _depthInstanced = Make(LitVariants + 5);
         _skyTop = _sky.Location("skyTop");
         _skyHorizon = _sky.Location("skyHorizon");
         _skyGround = _sky.Location("skyGround");
@@ -137,29 +167,52 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void UploadPreloads()
     {
+        if (_warmStep != WarmStep.None)
+        {
+            WarmUp();
+            return;
+        }
         if (!_world.HasPreloads) return;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         while (System.Diagnostics.Stopwatch.GetElapsedTime(start) < PreloadBudget && _world.TryTakePreload(out var item))
         {
             if (item is Engine.Rendering.Mesh mesh) _cache.GetMesh(mesh, out _);
-            else if (item is Engine.Rendering.Texture2D texture) WarmUp(_cache.GetTexture(texture));
+            else if (item is Engine.Rendering.Texture2D texture)
+            {
+                var uploaded = _cache.GetTexture(texture);
+                if (_warmed) continue;
+                // The warm-up takes the next frames, a step each, so none of them carries it all.
+                _warmed = true;
+                _warmTexture = uploaded;
+                _warmStep = WarmStep.Shadow;
+                return;
+            }
         }
     }
 
     // A speck in the corner of the frame, hidden under the loading screen and cleared with the next frame.
     private readonly EMesh _speck = Primitives.Quad(new Vector2(1e-4f, 1e-4f), "Warm-up speck");
     private bool _warmed;
+    private Texture2D _warmTexture;
+    private WarmStep _warmStep;
+
+    private enum WarmStep { None, Shadow, Programs }
 
     /// <summary>
-    /// A level is on its way behind the loading screen: its first frame's one-off work is done now instead. The
-    /// driver readies a program for each kind of picture it is drawn with, so each of the level's programs draws a
-    /// speck with the first of its pictures, and the sun's depth map is made and drawn into.
+    /// A level is on its way behind the loading screen: its first frame's one-off work is done now instead, a step a
+    /// frame. The sun's depth map is made and drawn into; then the driver readies a program for each kind of picture
+    /// it is drawn with, so each of the level's programs draws a speck with the first of its pictures.
     /// </summary>
-    private void WarmUp(Texture2D texture)
+    private void WarmUp()
     {
-        if (_warmed) return;
-        _warmed = true;
-        _shadow.Prepare(_world.ShadowQuality == ShadowQuality.Low ? _shadowMapSize / 2 : _shadowMapSize, _cache, _speck, texture);
+        var texture = _warmTexture;
+        if (_warmStep == WarmStep.Shadow)
+        {
+            _shadow.Prepare(_world.ShadowQuality == ShadowQuality.Low ? _shadowMapSize / 2 : _shadowMapSize, _cache, _speck, texture);
+            _warmStep = WarmStep.Programs;
+            return;
+        }
+        _warmStep = WarmStep.None;
         _cache.GetTexture(_cloudNoise);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();

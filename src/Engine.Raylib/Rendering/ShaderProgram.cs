@@ -9,14 +9,21 @@ internal sealed class ShaderProgram : IDisposable
 {
     private readonly Dictionary<string, int> _locations = new();
 
-    public unsafe ShaderProgram(string name, string vertex, string fragment, bool instanced = false)
+    /// <param name="ahead">Programs compiled earlier; one of the same sources is taken instead of compiling again.</param>
+    public unsafe ShaderProgram(string name, string vertex, string fragment, bool instanced = false, DrawingAhead? ahead = null)
     {
         Name = name;
-        Shader = RL.LoadShaderFromMemory(vertex, fragment);
-        if (!RL.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"The {name} shader did not compile; see the log for the driver's message.");
+        Shader = ahead != null && ahead.TakeProgram(vertex, fragment, out var compiled) ? compiled : Compile(name, vertex, fragment);
         // Raylib's instanced draw feeds per-copy matrices to the attribute held in the model-matrix slot.
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+    }
+
+    public static Shader Compile(string name, string vertex, string fragment)
+    {
+        var shader = RL.LoadShaderFromMemory(vertex, fragment);
+        if (!RL.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException($"The {name} shader did not compile; see the log for the driver's message.");
+        return shader;
     }
 
     public string Name { get; }

@@ -19,28 +19,63 @@ public sealed class WorldRendering : EngineModule
     private readonly Pass _world;
     private readonly Pass _firstPerson;
     private readonly RenderWorld _renderWorld;
+    private readonly DrawingAhead _ahead = new();
+    private SceneRenderer? _renderer;
+    private bool _aheadDue;
     private bool _warmUpDue;
 
     private WorldRendering(WindowHost window, RenderWorld renderWorld)
     {
         _window = window;
         _renderWorld = renderWorld;
-        Renderer = new SceneRenderer(renderWorld);
+        // The drawer made later takes what a level asks to have on the card meanwhile.
+        renderWorld.TakesPreloads = true;
+        // One program now, so a driver that cannot compile them says so at start; the rest behind the loader's waits.
+        foreach (var p in SceneRenderer.Programs()) _ahead.AddProgram(p.Name, p.Vertex, p.Fragment);
+        _ahead.AddStep(DrawingAhead.FirstMipmaps);
+        _ahead.Next();
         _world = new Pass(WorldPassOrder, () =>
         {
+            if (_renderer == null && !WorldWanted())
+            {
+                _warmUpDue = false;
+                if (_aheadDue) _ahead.Next();
+                return;
+            }
             Renderer.BeginFrame();
             if (_warmUpDue) WarmUpLevel();
             Renderer.DrawCameras(overlays: false);
         });
-        _firstPerson = new Pass(FirstPersonPassOrder, () => Renderer.DrawCameras(overlays: true));
+        _firstPerson = new Pass(FirstPersonPassOrder, () => _renderer?.DrawCameras(overlays: true));
         window.AddPass(_world);
         window.AddPass(_firstPerson);
     }
 
-    public SceneRenderer Renderer { get; }
+    /// <summary>The world's drawer, made (with what is left of its programs) the first time the world is drawn or asked for.</summary>
+    public SceneRenderer Renderer
+    {
+        get
+        {
+            if (_renderer != null) return _renderer;
+            _ahead.Finish();
+            return _renderer = new SceneRenderer(_renderWorld, _ahead);
+        }
+    }
+
+    /// <summary>Whether the world drawer is made yet; until then its programs are compiled a frame at a time.</summary>
+    public bool RendererMade => _renderer != null;
+
+    // A camera to draw through, meshes to take to the card or a level to draw once unseen.
+    private bool WorldWanted() =>
+        _renderWorld.Cameras.Count > 0 || _renderWorld.HasPreloads || (_warmUpDue && LevelBounds(out _));
 
     // A level whose cameras come with its Starts would otherwise make its first picture in the frame they run.
-    protected internal override void OnSceneLoaded(Scene scene) => _warmUpDue = _renderWorld.Cameras.Count == 0;
+    // The start's first scene opens the loader in the frames before its waits; the programs wait for its first load.
+    protected internal override void OnSceneLoaded(Scene scene)
+    {
+        _warmUpDue = _renderWorld.Cameras.Count == 0;
+        if (Runtime.InFrame) _aheadDue = true;
+    }
 
     /// <summary>
     /// The level is whole but has no camera yet, and the loading screen still covers the window: the level is drawn
@@ -99,7 +134,8 @@ public sealed class WorldRendering : EngineModule
     {
         _window.RemovePass(_world);
         _window.RemovePass(_firstPerson);
-        Renderer.Dispose();
+        _renderer?.Dispose();
+        _ahead.Dispose();
     }
 
     private sealed class Pass : IDrawPass

@@ -10,7 +10,7 @@ namespace Engine.Raylib.UI;
 /// fallback face, loaded only for the characters texts have asked for. Glyphs are rasterised at a few pixel
 /// sizes and each text is drawn from the nearest size at or above its own, so scaled text stays sharp.
 /// </summary>
-public sealed class RaylibUIFont : UIFont, IDisposable
+public sealed unsafe class RaylibUIFont : UIFont, IDisposable
 {
     private static readonly int[] Buckets = { 16, 24, 32, 48, 64, 96, 128 };
     private const int MetricsSize = 64;
@@ -107,18 +107,123 @@ public sealed class RaylibUIFont : UIFont, IDisposable
         if (!_main.ContainsKey(size) && !_toPrepare.Contains(size)) _toPrepare.Add(size);
     }
 
-    /// <summary>Makes one queued face (a few milliseconds, the largest a few tens): one a frame keeps a loading screen moving.</summary>
+    /// <summary>
+    /// Makes one queued face a step at a time, a step a frame: its glyphs are drawn, then packed into one picture (a
+    /// few milliseconds each), then cut back out per glyph on a worker, and the picture copied to the card, so a
+    /// loading screen keeps moving even for the largest face. True while there is work.
+    /// </summary>
     public override bool PrepareNext()
     {
+        if (_making != null)
+        {
+            if (_making.Work.IsCompleted) Advance(_making);
+            return true;
+        }
         while (_toPrepare.Count > 0 && !_disposed)
         {
             int size = _toPrepare[0];
             _toPrepare.RemoveAt(0);
             if (_main.ContainsKey(size)) continue;
-            Get(_main, _path, size, _mainCodepoints);
+            var making = new Making { Size = size };
+            _making = making;
+            // The window library warns of glyphs taller than the size while it draws and packs them (the atlas
+            // copes); drawing here keeps its warning level this thread's.
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            try { making.Glyphs = DrawGlyphs(_path, size, _mainCodepoints); }
+            finally { RL.SetTraceLogLevel(TraceLogLevel.Warning); }
+            if (making.Glyphs == null) Advance(making);
             return true;
         }
         return false;
+    }
+
+    /// <summary>A face on its way: drawn, then packed, then copied out, then on the card.</summary>
+    private sealed class Making
+    {
+        public int Size;
+        public Task Work = Task.CompletedTask;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public bool Packed;
+    }
+
+    private Making? _making;
+
+    private const int GlyphPadding = 4;
+
+    // The face's glyphs as the window library's own font loading draws them; null when the face fails.
+    private static GlyphInfo* DrawGlyphs(string path, int size, int[] codepoints)
+    {
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        fixed (byte* data = file)
+        fixed (int* points = codepoints)
+            return RL.LoadFontData(data, file.Length, size, points, codepoints.Length, FontType.Default);
+    }
+
+    // The next step of the face on its way, once the one before is done.
+    private void Advance(Making making)
+    {
+        making.Work.GetAwaiter().GetResult();
+        int count = _mainCodepoints.Length;
+        if (making.Glyphs == null || _disposed || _main.ContainsKey(making.Size))
+        {
+            _making = null;
+            Release(making, count);
+            // A face that fails is loaded the plain way, which says why and stands in Raylib's own font.
+            if (making.Glyphs == null && !_disposed && !_main.ContainsKey(making.Size)) Get(_main, _path, making.Size, _mainCodepoints);
+            return;
+        }
+        if (!making.Packed)
+        {
+            Rectangle* recs = null;
+            RL.SetTraceLogLevel(TraceLogLevel.Error);
+            try { making.Atlas = RL.GenImageFontAtlas(making.Glyphs, &recs, count, making.Size, GlyphPadding, 0); }
+            finally { RL.SetTraceLogLevel(TraceLogLevel.Warning); }
+            making.Recs = recs;
+            making.Packed = true;
+            // Each glyph's own picture is cut from the packed one, as the UI's atlas copies glyphs from there.
+            making.Work = Task.Run(() =>
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    RL.UnloadImage(making.Glyphs[i].Image);
+                    making.Glyphs[i].Image = RL.ImageFromImage(making.Atlas, making.Recs[i]);
+                }
+            });
+            return;
+        }
+        _making = null;
+        var font = new Font
+        {
+            BaseSize = making.Size,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = RL.LoadTextureFromImage(making.Atlas),
+            Recs = making.Recs,
+            Glyphs = making.Glyphs,
+        };
+        RL.UnloadImage(making.Atlas);
+        _main[making.Size] = Usable(font, _path, making.Size);
+    }
+
+    private static void Release(Making making, int count)
+    {
+        if (making.Glyphs != null) RL.UnloadFontData(making.Glyphs, count);
+        if (making.Recs != null) RL.MemFree(making.Recs);
+        if (making.Packed) RL.UnloadImage(making.Atlas);
+    }
+
+    // Wanted now: the rest of its steps at once, rather than drawing the glyphs twice.
+    private void FinishMaking()
+    {
+        while (_making is { } making)
+        {
+            making.Work.Wait();
+            Advance(making);
+        }
     }
 
     public override float GetAdvance(int codepoint, float size)
@@ -197,21 +302,29 @@ public sealed class RaylibUIFont : UIFont, IDisposable
     private Font Get(Dictionary<int, Font> cache, string path, int size, int[] codepoints)
     {
         if (cache.TryGetValue(size, out var font)) return font;
+        if (cache == _main && _making?.Size == size)
+        {
+            FinishMaking();
+            if (cache.TryGetValue(size, out font)) return font;
+        }
         // A few tall glyphs (accented capitals, some Cyrillic) overshoot the size; the atlas copes, so its warning
         // about them is only noise on every start. A font that fails still says so below.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         try { font = RL.LoadFontEx(path, size, codepoints, codepoints.Length); }
         finally { RL.SetTraceLogLevel(TraceLogLevel.Warning); }
+        font = Usable(font, path, size);
+        cache[size] = font;
+        return font;
+    }
+
+    private static Font Usable(Font font, string path, int size)
+    {
         if (!RL.IsFontValid(font))
         {
             Log.Error($"Font {path} could not be loaded at {size} px; using Raylib's built-in font.");
-            font = RL.GetFontDefault();
+            return RL.GetFontDefault();
         }
-        else
-        {
-            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
-        cache[size] = font;
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return font;
     }
 
@@ -219,6 +332,7 @@ public sealed class RaylibUIFont : UIFont, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        FinishMaking(); // lets go of what the workers drew
         var builtIn = RL.GetFontDefault().Texture.Id;
         foreach (var f in _main.Values)
             if (f.Texture.Id != builtIn) RL.UnloadFont(f);

@@ -385,8 +385,9 @@ public sealed class AnimationSystem : EngineModule
 {
     public override FramePhase Phase => FramePhase.Animation;
 
-    private readonly List<Animator> _animators = new();
-    private readonly List<ClipPlayer> _players = new();
+    // Room for a crowd's worth up front: a list grown while the level runs copies itself.
+    private readonly List<Animator> _animators = new(256);
+    private readonly List<ClipPlayer> _players = new(256);
 
     internal void Add(Animator a) { if (!_animators.Contains(a)) _animators.Add(a); }
     internal void Remove(Animator a) => _animators.Remove(a);

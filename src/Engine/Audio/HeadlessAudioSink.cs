@@ -48,9 +48,18 @@ public sealed class HeadlessAudioSink : IAudioSink
         while (frames > 0)
         {
             int n = Math.Min(frames, ChunkFrames);
-            Span<float> chunk = _chunk.AsSpan(0, n * Mixer.OutputChannels);
-            lock (mixer) mixer.Render(chunk);
-            Keep(chunk, n);
+            if (CaptureCapacityFrames - _capturedFrames <= 0)
+            {
+                // Nothing is kept to be read, so nothing needs mixing: the voices only move on.
+                lock (mixer) mixer.Advance(n);
+                if (_capture.Length > 0) CaptureOverflowed = true;
+            }
+            else
+            {
+                Span<float> chunk = _chunk.AsSpan(0, n * Mixer.OutputChannels);
+                lock (mixer) mixer.Render(chunk);
+                Keep(chunk, n);
+            }
             FramesRendered += n;
             frames -= n;
         }

@@ -223,7 +223,24 @@ public sealed class Mixer
         output.Clear();
         int frames = output.Length / OutputChannels;
         if (_paused || frames == 0) return;
+        Mix(output, frames, silent: false);
+        SoftClip(output);
+    }
 
+    /// <summary>
+    /// Moves every voice on by <paramref name="frames"/> frames exactly as <see cref="Render(Span{float})"/> would,
+    /// without working out a sample: for a sink nobody listens to, voices still start, glide and end on time.
+    /// </summary>
+    public void Advance(int frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        if (_paused || frames == 0) return;
+        Mix(default, frames, silent: true);
+    }
+
+    // Silent, nothing is written to the output (which may then be empty): only positions, gains and ends move.
+    private void Mix(Span<float> output, int frames, bool silent)
+    {
         int candidates = RankAudibleVoices();
         AudibleVoiceCount = Math.Min(candidates, _maxVoices);
         for (int k = 0; k < candidates; k++) _slots[_rank[k]].Heard = k < _maxVoices;
@@ -242,7 +259,7 @@ public sealed class Mixer
                 voice.GainRight = targetRight;
                 voice.GainsPrimed = true;
             }
-            if (MixVoice(voice, output, frames, targetLeft, targetRight, ramp)) EndSlot(i);
+            if (MixVoice(voice, output, frames, targetLeft, targetRight, ramp, silent)) EndSlot(i);
         }
 
         for (int i = 0; i < _tails.Length; i++)
@@ -250,13 +267,15 @@ public sealed class Mixer
             Voice tail = _tails[i];
             if (!tail.InUse) continue;
             int n = Math.Min(frames, tail.ReleaseLeft);
-            bool finished = MixVoice(tail, output.Slice(0, n * OutputChannels), n, 0f, 0f, tail.ReleaseLeft);
+            bool finished = MixVoice(tail, Part(output, 0, n, silent), n, 0f, 0f, tail.ReleaseLeft, silent);
             tail.ReleaseLeft -= n;
             if (finished || tail.ReleaseLeft <= 0) tail.Free();
         }
-
-        SoftClip(output);
     }
+
+    /// <summary>Frames <paramref name="start"/> to <paramref name="start"/> + <paramref name="frames"/> of the output; nothing when silent.</summary>
+    private static Span<float> Part(Span<float> output, int start, int frames, bool silent) =>
+        silent ? default : output.Slice(start * OutputChannels, frames * OutputChannels);
 
     /// <summary>Renders interleaved stereo 16-bit frames, overwriting <paramref name="output"/>.</summary>
     public void Render(Span<short> output)
@@ -407,13 +426,13 @@ public sealed class Mixer
     internal bool FrameByFrame { get; set; }
 
     /// <summary>Adds <paramref name="frames"/> frames of the voice to the output; true when a one-shot ran out.</summary>
-    private bool MixVoice(Voice voice, Span<float> output, int frames, float targetLeft, float targetRight, int rampFrames)
+    private bool MixVoice(Voice voice, Span<float> output, int frames, float targetLeft, float targetRight, int rampFrames, bool silent)
     {
         float gl = voice.GainLeft, gr = voice.GainRight;
         if (gl == 0f && gr == 0f && targetLeft == 0f && targetRight == 0f)
             return Skip(voice, frames);
         if (FrameByFrame || voice.FilterActive || !(voice.Step > 0))
-            return MixVoiceFrameByFrame(voice, output, frames, targetLeft, targetRight, rampFrames);
+            return MixVoiceFrameByFrame(voice, output, frames, targetLeft, targetRight, rampFrames, silent);
 
         // A gain glide is summed frame by frame; once it is over (or when there is none) the gains hold still and
         // the rest of the chunk is mixed in runs up to the clip's end, with no per-frame checks.
@@ -422,7 +441,7 @@ public sealed class Mixer
         {
             int ramp = rampFrames > 0 ? rampFrames : 1;
             done = Math.Min(frames, ramp);
-            if (MixVoiceFrameByFrame(voice, output.Slice(0, done * OutputChannels), done, targetLeft, targetRight, ramp)) return true;
+            if (MixVoiceFrameByFrame(voice, Part(output, 0, done, silent), done, targetLeft, targetRight, ramp, silent)) return true;
             if (done == frames) return false; // still gliding (a fading tail)
         }
         voice.GainLeft = gl = targetLeft;
@@ -437,14 +456,15 @@ public sealed class Mixer
         while (done < frames)
         {
             int left = frames - done;
-            var into = output.Slice(done * OutputChannels);
+            var into = silent ? default : output.Slice(done * OutputChannels);
             int run;
             if (step == 1.0 && pos == Math.Floor(pos))
             {
                 // At its own rate and on a whole frame: the samples are used as they are, no resampling.
                 int at = (int)pos;
                 run = Math.Min(left, count - at);
-                if (channels == 1) AddMono(clip.Data.AsSpan(at, run), into, gl, gr);
+                if (silent) { }
+                else if (channels == 1) AddMono(clip.Data.AsSpan(at, run), into, gl, gr);
                 else AddStereo(clip.Data.AsSpan(at * 2, run * 2), into, gl, gr);
                 pos += run;
             }
@@ -452,12 +472,12 @@ public sealed class Mixer
             {
                 // Frames whose next sample lies inside the clip, with a frame to spare for rounding.
                 run = (int)Math.Min(left, Math.Max(0.0, (count - 1 - pos) / step - 1));
-                if (run > 0) pos = Resample(clip, pos, step, run, into, gl, gr);
+                if (run > 0) pos = silent ? Walk(pos, step, run) : Resample(clip, pos, step, run, into, gl, gr);
                 else
                 {
                     // Near the end: one frame the careful way, which also wraps or ends the clip.
                     voice.Position = pos;
-                    bool ended = MixVoiceFrameByFrame(voice, into.Slice(0, OutputChannels), 1, gl, gr, 0);
+                    bool ended = MixVoiceFrameByFrame(voice, Part(into, 0, 1, silent), 1, gl, gr, 0, silent);
                     if (ended) return true;
                     pos = voice.Position;
                     done++;
@@ -528,6 +548,13 @@ public sealed class Mixer
         }
     }
 
+    /// <summary>The position <see cref="Resample"/> ends at, summed the same way, step by step.</summary>
+    private static double Walk(double pos, double step, int frames)
+    {
+        for (int i = 0; i < frames; i++) pos += step;
+        return pos;
+    }
+
     /// <summary>Linear resampling of <paramref name="frames"/> frames that all lie inside the clip; returns the new position.</summary>
     private static double Resample(AudioClip clip, double pos, double step, int frames, Span<float> output, float gl, float gr)
     {
@@ -570,7 +597,8 @@ public sealed class Mixer
     /// The plain frame-by-frame mix: every voice resampled, every frame checked for the clip's end. Filtered voices
     /// take it, and it is what the faster paths must sound like.
     /// </summary>
-    private static bool MixVoiceFrameByFrame(Voice voice, Span<float> output, int frames, float targetLeft, float targetRight, int rampFrames)
+    private static bool MixVoiceFrameByFrame(Voice voice, Span<float> output, int frames, float targetLeft, float targetRight, int rampFrames,
+        bool silent = false)
     {
         float gl = voice.GainLeft, gr = voice.GainRight;
         if (gl == 0f && gr == 0f && targetLeft == 0f && targetRight == 0f)
@@ -588,7 +616,27 @@ public sealed class Mixer
         HighPass hp = voice.Filter;
         bool finished = false;
 
-        if (clip.Channels == 1)
+        if (silent)
+        {
+            // The same glide and the same walk through the clip, with no sample read or written; a filter's
+            // memory holds still, as nothing it would shape is heard.
+            for (int i = 0; i < frames; i++)
+            {
+                if (ramp > 0)
+                {
+                    gl += dl; gr += dr;
+                    if (--ramp == 0) { gl = targetLeft; gr = targetRight; }
+                }
+                pos += step;
+                if (pos >= count)
+                {
+                    if (!loop) { finished = true; break; }
+                    pos %= count;
+                }
+            }
+            filter = false;
+        }
+        else if (clip.Channels == 1)
         {
             for (int i = 0; i < frames; i++)
             {

@@ -127,11 +127,16 @@ public sealed class KeyboardReadout
             if (devices[d] is not Keyboard keyboard) continue;
             for (int k = 0; k < _down.Length; k++)
             {
+                // The control's own tests, on its two magnitudes read once: most keys are up and were up.
                 var c = keyboard.GetControl(k);
-                _down[k] |= c.IsPressed;
-                _pressed[k] |= c.WasPressedThisFrame;
-                _released[k] |= c.WasReleasedThisFrame;
-                AnyPressedThisFrame |= c.WasPressedThisFrame;
+                float now = c.Magnitude, before = c.PreviousMagnitude;
+                if (now == 0f && before == 0f) continue;
+                const float press = InputControl.PressPoint;
+                bool pressed = now >= press && before < press;
+                _down[k] |= now >= press;
+                _pressed[k] |= pressed;
+                _released[k] |= now < press && before >= press;
+                AnyPressedThisFrame |= pressed;
             }
         }
     }

@@ -13,7 +13,7 @@ public sealed class BoxCollider : Collider
         get => _center;
         set
         {
-            ColliderGeometry.Box(value, _size);
+            ColliderGeometry.RequireBox(value, _size);
             _center = value;
             GeometryChanged();
         }
@@ -25,7 +25,7 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            ColliderGeometry.Box(_center, value);
+            ColliderGeometry.RequireBox(_center, value);
             _size = value;
             GeometryChanged();
         }

@@ -41,7 +41,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     private static void Validate(Vector3 center, float radius, float height, CapsuleDirection direction) =>
-        ColliderGeometry.Capsule(center, radius, height, (int)direction);
+        ColliderGeometry.RequireCapsule(center, radius, height, (int)direction);
 
     internal override ColliderGeometry CreateGeometry() => ColliderGeometry.Capsule(_center, _radius, _height, (int)_direction);
 }

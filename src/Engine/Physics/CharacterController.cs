@@ -28,21 +28,21 @@ public sealed class CharacterController : Collider
     public float Radius
     {
         get => _radius;
-        set { ColliderGeometry.Capsule(_center, value, _height); _radius = value; if (_motor != null) _motor.Radius = value; }
+        set { ColliderGeometry.RequireCapsule(_center, value, _height); _radius = value; if (_motor != null) _motor.Radius = value; }
     }
 
     /// <summary>Full height from the bottom of the capsule to its top (never less than its diameter).</summary>
     public float Height
     {
         get => _height;
-        set { ColliderGeometry.Capsule(_center, _radius, value); _height = value; if (_motor != null) _motor.Height = value; }
+        set { ColliderGeometry.RequireCapsule(_center, _radius, value); _height = value; if (_motor != null) _motor.Height = value; }
     }
 
     /// <summary>Capsule centre relative to the object's position (the object's rotation does not tilt it).</summary>
     public Vector3 Center
     {
         get => _center;
-        set { ColliderGeometry.Capsule(value, _radius, _height); _center = value; if (_motor != null) _motor.Center = value; }
+        set { ColliderGeometry.RequireCapsule(value, _radius, _height); _center = value; if (_motor != null) _motor.Center = value; }
     }
 
     public float StepOffset

@@ -82,9 +82,16 @@ public abstract partial class Collider
     /// <summary>The solid this collider describes, before the object's scale.</summary>
     internal abstract ColliderGeometry? CreateGeometry();
 
+    // Kept until a size, centre or mesh changes, so a collider switched off and on (a pooled object's) makes none.
+    private ColliderGeometry? _geometry;
+
+    /// <summary>The solid as <see cref="CreateGeometry"/> describes it, made again only after a change.</summary>
+    internal ColliderGeometry? Geometry => _geometry ??= CreateGeometry();
+
     /// <summary>Pushes a changed size, centre or mesh to the simulation.</summary>
     protected void GeometryChanged()
     {
+        _geometry = null;
         if (World == null) return;
         World.RefreshGeometry(this);
     }

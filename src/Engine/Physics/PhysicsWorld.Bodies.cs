@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld : ITransformWatch
         }
         else
         {
-            var geometry = collider.CreateGeometry();
+            var geometry = collider.Geometry;
             if (geometry == null)
             {
                 Log.Warning($"{collider}: a mesh collider without a mesh stays out of the physics world until it gets one.");
@@ -155,7 +155,7 @@ public sealed partial class PhysicsWorld : ITransformWatch
             return;
         }
         if (collider.Sim == null || collider is CharacterController) return;
-        var geometry = collider.CreateGeometry();
+        var geometry = collider.Geometry;
         if (geometry == null) return;
         Simulation.SetGeometry(collider.Sim, geometry, collider.Transform.LossyScale);
         if (collider is MeshCollider && collider.AttachedRigidBody is { IsKinematic: false })
@@ -301,7 +301,7 @@ public sealed partial class PhysicsWorld : ITransformWatch
         if (scale != c.SyncedScale)
         {
             c.SyncedScale = scale;
-            var geometry = c.CreateGeometry();
+            var geometry = c.Geometry;
             if (geometry != null) Simulation.SetGeometry(sim, geometry, scale);
         }
         if (sim.OwnsBody)

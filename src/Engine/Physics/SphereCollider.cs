@@ -13,7 +13,7 @@ public sealed class SphereCollider : Collider
         get => _center;
         set
         {
-            ColliderGeometry.Sphere(value, _radius);
+            ColliderGeometry.RequireSphere(value, _radius);
             _center = value;
             GeometryChanged();
         }
@@ -24,7 +24,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            ColliderGeometry.Sphere(_center, value);
+            ColliderGeometry.RequireSphere(_center, value);
             _radius = value;
             GeometryChanged();
         }

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Turns the object to face the main camera every frame, so a flat sprite always shows its picture.</summary>
+/// <summary>
+/// Turns the object to face the main camera every frame, so a flat sprite always shows its picture; where nothing is
+/// drawn (<see cref="RenderWorld.Unseen"/>) it stays as it is.
+/// </summary>
 public sealed class FaceCamera : Component
 {
     /// <summary>Turn only about the vertical axis, so figures stay upright when seen from above.</summary>
@@ -13,7 +16,10 @@ public sealed class FaceCamera : Component
     protected override void LateUpdate()
     {
         // Looked up once: a runtime keeps its modules for as long as it lives.
-        var camera = (_world ??= RenderWorld.For(Runtime)).MainCamera;
+        var world = _world ??= RenderWorld.For(Runtime);
+        // Only the picture shows which way a sprite faces.
+        if (world.Unseen) return;
+        var camera = world.MainCamera;
         if (camera == null) return;
         var toCamera = camera.Transform.Position - Transform.Position;
         if (UprightOnly) toCamera.Y = 0;

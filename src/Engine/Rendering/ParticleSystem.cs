@@ -142,6 +142,12 @@ public sealed class ParticleSystem : Component
 
     public void Clear() => _count = 0;
 
+    /// <summary>
+    /// Makes the particle buffers for <see cref="MaxParticles"/> and the bursts now, so a pooled effect made behind
+    /// the loading screen allocates nothing at its first play in a fight.
+    /// </summary>
+    public void Reserve() => EnsurePool();
+
     /// <summary>Emits particles now, whether or not the emitter is playing.</summary>
     public void Emit(int count)
     {

@@ -62,6 +62,12 @@ public sealed class RenderWorld : EngineModule
     /// <summary>True while handed meshes or textures wait to be copied to the card (a level is being prepared).</summary>
     public bool HasPreloads => !_preloads.IsEmpty;
 
+    /// <summary>
+    /// Set by a host that never makes a picture (the headless game): work that only changes the picture, such as
+    /// sprites turning to face the viewer, is left undone.
+    /// </summary>
+    public bool Unseen { get; set; }
+
     /// <summary>The player's choice of shadows; kept across scenes, which each set their own shadow distance.</summary>
     public ShadowQuality ShadowQuality { get; set; } = ShadowQuality.High;
 

@@ -73,6 +73,10 @@ public sealed class MotionApplier : Component
     private readonly List<Motion> _motions = new();
     private Vector3 _lastLocation, _lastEuler, _baseLocation, _baseEuler;
     private bool _wrote;
+    // The pose last written and what it was made from.
+    private bool _written;
+    private Vector3 _writtenLocation, _writtenEuler;
+    private Quaternion _writtenRotation;
 
     public MotionApplyMode Mode { get; set; } = MotionApplyMode.Override;
 
@@ -97,7 +101,7 @@ public sealed class MotionApplier : Component
         }
         if (Mode == MotionApplyMode.Override)
         {
-            Transform.SetLocalPositionAndRotation(location, Mathx.Euler(euler));
+            Write(location, euler);
             return;
         }
         // Add on top of the bone's own pose: taken afresh when something else moved the bone since our last
@@ -105,10 +109,24 @@ public sealed class MotionApplier : Component
         Vector3 current = Transform.LocalPosition, currentEuler = Transform.LocalEulerAngles;
         if (!_wrote || current != _baseLocation + _lastLocation) _baseLocation = current;
         if (!_wrote || !SameAngles(currentEuler, _baseEuler + _lastEuler)) _baseEuler = currentEuler;
-        Transform.SetLocalPositionAndRotation(_baseLocation + location, Mathx.Euler(_baseEuler + euler));
+        Write(_baseLocation + location, _baseEuler + euler);
         _lastLocation = location;
         _lastEuler = euler;
         _wrote = true;
+    }
+
+    /// <summary>Sets the bone's pose, unless it already holds exactly this one from the last write (motions at rest).</summary>
+    private void Write(Vector3 location, Vector3 euler)
+    {
+        var t = Transform;
+        if (_written && location == _writtenLocation && euler == _writtenEuler
+            && t.LocalPosition == _writtenLocation && t.LocalRotation == _writtenRotation)
+            return;
+        t.SetLocalPositionAndRotation(location, Mathx.Euler(euler));
+        _written = true;
+        _writtenLocation = location;
+        _writtenEuler = euler;
+        _writtenRotation = t.LocalRotation;
     }
 
     private static bool SameAngles(Vector3 a, Vector3 b) =>

@@ -80,4 +80,63 @@ public class FastMixTests
         Assert.Equal(reference.ActiveVoiceCount, fast.ActiveVoiceCount);
         Assert.True(b.Any(x => x != 0f), "the scene went silent: nothing was compared");
     }
+    [Theory]
+    [InlineData(1, 1024)]
+    [InlineData(2, 333)]
+    [InlineData(4, 735)]
+    public void AdvancingWithoutMixingMovesEveryVoiceAsRenderingDoes(int seed, int chunk)
+    {
+        var rendered = Scene(seed, frameByFrame: false, out var renderedVoices);
+        var advanced = Scene(seed, frameByFrame: false, out var advancedVoices);
+        var output = new float[chunk * 2];
+        var random = new Random(seed * 17);
+        int ended = 0;
+        for (int c = 0; c < 80; c++)
+        {
+            if (c % 5 == 2)
+            {
+                // A stop while heard leaves a fading tail; a step in volume starts a glide.
+                int v = random.Next(renderedVoices.Count);
+                if (c % 10 == 2)
+                {
+                    rendered.Stop(renderedVoices[v]);
+                    advanced.Stop(advancedVoices[v]);
+                }
+                else
+                {
+                    float volume = random.NextSingle();
+                    if (rendered.TryGetSettings(renderedVoices[v], out var s1)) rendered.Update(renderedVoices[v], s1 with { Volume = volume });
+                    if (advanced.TryGetSettings(advancedVoices[v], out var s2)) advanced.Update(advancedVoices[v], s2 with { Volume = volume });
+                }
+            }
+            rendered.Render(output);
+            advanced.Advance(chunk);
+            for (int v = 0; v < renderedVoices.Count; v++)
+            {
+                Assert.True(rendered.IsActive(renderedVoices[v]) == advanced.IsActive(advancedVoices[v]),
+                    $"seed {seed}, chunk {chunk}: voice {v} ended differently at chunk {c}");
+                Assert.True(rendered.GetTime(renderedVoices[v]) == advanced.GetTime(advancedVoices[v]),
+                    $"seed {seed}, chunk {chunk}: voice {v} is at {advanced.GetTime(advancedVoices[v])} s, not {rendered.GetTime(renderedVoices[v])} s, at chunk {c}");
+            }
+            Assert.Equal(rendered.AudibleVoiceCount, advanced.AudibleVoiceCount);
+            ended = renderedVoices.Count(h => !rendered.IsActive(h));
+        }
+        Assert.Equal(rendered.ActiveVoiceCount, advanced.ActiveVoiceCount);
+        Assert.True(ended > 3 && rendered.ActiveVoiceCount > 3, $"seed {seed}: {ended} voices ended, {rendered.ActiveVoiceCount} still on: too few of either to compare");
+    }
+
+    [Fact]
+    public void AVoiceAdvancedInSilenceSoundsOnAsIfItHadBeenHeard()
+    {
+        var clip = AudioTestKit.Sine(440f, 0.5f);
+        var settings = new VoiceSettings { Volume = 0.8f, Pitch = 1.3f, Loop = true };
+        var heard = new Mixer();
+        var unheard = new Mixer();
+        heard.Play(clip, settings);
+        unheard.Play(clip, settings);
+        AudioTestKit.Render(heard, 5000);
+        unheard.Advance(5000);
+        Assert.Equal(AudioTestKit.Render(heard, 1000), AudioTestKit.Render(unheard, 1000));
+        Assert.Throws<ArgumentOutOfRangeException>(() => unheard.Advance(-1));
+    }
 }

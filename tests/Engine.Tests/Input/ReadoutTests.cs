@@ -48,6 +48,26 @@ public class ReadoutTests
         Assert.Equal((false, false), (nav.Previous, nav.Submit));
     }
 
+    [Fact]
+    public void AKeyReadsDownPressedAndReleasedOnTheirOwnFrames()
+    {
+        using var rig = new InputRig(InputRig.Map("", ""));
+        var keys = rig.System.Keys;
+        (bool, bool, bool, bool) Read() => (keys.IsDown(Key.Tab), keys.WasPressedThisFrame(Key.Tab), keys.WasReleasedThisFrame(Key.Tab), keys.AnyPressedThisFrame);
+        rig.Frame();
+        Assert.Equal((false, false, false, false), Read());
+        rig.Devices.Press("<Keyboard>/tab");
+        rig.Frame();
+        Assert.Equal((true, true, false, true), Read());
+        rig.Frame();
+        Assert.Equal((true, false, false, false), Read());
+        rig.Devices.Release("<Keyboard>/tab");
+        rig.Frame();
+        Assert.Equal((false, false, true, false), Read());
+        rig.Frame();
+        Assert.Equal((false, false, false, false), Read());
+    }
+
     [Theory]
     [InlineData("<Keyboard>/downArrow")]
     [InlineData("<Gamepad>/dpad/down")]

@@ -98,6 +98,28 @@ public class ContactSimulationTests
         Assert.True(enterIndex < exitIndex);
     }
 
+    [Fact]
+    public void Trigger_reports_the_one_that_left_when_another_came_in_the_same_step()
+    {
+        using var w = new SimulationWorld();
+        var zone = w.StaticBox(Vector3.Zero, new Vector3(4, 4, 4), name: "zone", trigger: true);
+        var (_, stayer) = w.DynamicBox(Vector3.Zero, size: 0.5f, gravity: false, name: "stayer");
+        var (leaverBody, leaver) = w.DynamicBox(new Vector3(1, 0, 0), size: 0.5f, gravity: false, name: "leaver");
+        var (comerBody, comer) = w.DynamicBox(new Vector3(20, 0, 0), size: 0.5f, gravity: false, name: "comer");
+        w.Run(2);
+        Assert.Equal(0, w.Count(ContactEventKind.TriggerEnter, zone, comer));
+
+        // As many pairs as before, but not the same ones: the swap must still show.
+        leaverBody.Pose = new Pose(new Vector3(20, 0, 0), Quaternion.Identity);
+        comerBody.Pose = new Pose(new Vector3(-1, 0, 0), Quaternion.Identity);
+        w.Run(2);
+
+        Assert.Equal(1, w.Count(ContactEventKind.TriggerExit, zone, leaver));
+        Assert.Equal(1, w.Count(ContactEventKind.TriggerEnter, zone, comer));
+        Assert.Equal(0, w.Count(ContactEventKind.TriggerExit, zone, stayer));
+        Assert.True(w.Sim.AreTouching(zone, stayer) && w.Sim.AreTouching(zone, comer) && !w.Sim.AreTouching(zone, leaver));
+    }
+
     public enum Removal { Detach, Destroy, BecomeSolid, MoveLayer }
 
     [Theory]

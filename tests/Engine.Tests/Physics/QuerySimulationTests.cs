@@ -64,6 +64,46 @@ public class QuerySimulationTests
         Assert.Equal(1.5f, results[0].Distance, 3);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void RaycastAll_of_a_short_reach_finds_what_the_whole_line_finds_within_it(int seed)
+    {
+        // A clutter of boxes, balls and ramps, some touching (equal distances), some turned, some moving.
+        using var w = new SimulationWorld();
+        var random = new Random(seed);
+        w.Ground();
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector3(random.Next(-8, 9), random.Next(0, 4), random.Next(-8, 9));
+            if (i % 3 == 0) w.StaticSphere(at, 0.3f + random.NextSingle(), name: $"ball {i}");
+            else if (i % 5 == 0) w.DynamicBox(at, 1f, name: $"crate {i}", gravity: false);
+            else w.StaticBox(at, Vector3.One, i % 2 == 0 ? Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 3, random.NextSingle(), 0) : null,
+                name: $"box {i}");
+        }
+        w.Run(1);
+        var near = new List<SimHit>();
+        var line = new List<SimHit>();
+        int compared = 0;
+        for (int r = 0; r < 400; r++)
+        {
+            var origin = new Vector3(random.NextSingle() * 20 - 10, random.NextSingle() * 4, random.NextSingle() * 20 - 10);
+            // Straight along the axes too: rays that run along faces and edges.
+            var direction = r % 4 == 0
+                ? Vector3.UnitX * (r % 8 == 0 ? 1 : -1)
+                : Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
+            float reach = 0.5f + random.NextSingle() * 7.5f;
+            w.Sim.RaycastAll(origin, direction, reach, All, true, near);
+            w.Sim.RaycastAll(origin, direction, float.PositiveInfinity, All, true, line);
+            line.RemoveAll(h => h.Distance > reach);
+            Assert.True(line.SequenceEqual(near),
+                $"seed {seed}, ray {r} from {origin} along {direction} for {reach} m: {string.Join(", ", near.Select(h => $"{h.Collider} {h.Distance}"))} " +
+                $"instead of {string.Join(", ", line.Select(h => $"{h.Collider} {h.Distance}"))}");
+            compared += near.Count;
+        }
+        Assert.True(compared > 100, $"seed {seed}: only {compared} hits compared");
+    }
+
     [Fact]
     public void RaycastAll_reports_a_mesh_once_at_its_nearest_face()
     {

@@ -335,6 +335,22 @@ public class RenderWorldTests
         Assert.True(Vector3.Distance(Vector3.UnitX, sprite.Transform.Forward) < 1e-5f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FaceCameraTurnsTheSpriteOnlyWhereAPictureIsMade(bool unseen)
+    {
+        using var rt = NewRuntime();
+        RenderWorld.For(rt).Unseen = unseen;
+        var cam = AddCamera("cam", 0);
+        cam.Transform.Position = new Vector3(10, 5, 0);
+        var sprite = new GameObject("enemy");
+        sprite.AddComponent<FaceCamera>();
+        rt.Step(0.016f);
+        var expected = unseen ? -Vector3.UnitZ : Vector3.UnitX;
+        Assert.True(Vector3.Distance(expected, sprite.Transform.Forward) < 1e-5f, $"facing {sprite.Transform.Forward}, unseen {unseen}");
+    }
+
     public static TheoryData<FogMode, float, float> Fog => new()
     {
         { FogMode.Off, 500f, 0f },

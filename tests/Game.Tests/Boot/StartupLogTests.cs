@@ -32,7 +32,7 @@ public class StartupLogTests
             Assert.Equal(marks.Select(m => m.At).Order(), marks.Select(m => m.At));
 
             Assert.Single(log, l => Regex.IsMatch(l,
-                @"\[debug\] Scene 'Level_1_World' loaded: its frame \d+ ms, the longest of the 10 frames after \d+ ms; \d+\.\d MB allocated"));
+                @"\[debug\] Scene 'Level_1_World' loaded: its frame \d+ ms, the longest of the 10 frames after \d+ ms, of the 64 before \d+ ms; \d+\.\d MB allocated"));
         }
         finally
         {

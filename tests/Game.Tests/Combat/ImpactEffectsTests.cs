@@ -26,19 +26,41 @@ public sealed class EffectsFixture
 
 public class ImpactEffectsTests(EffectsFixture effects) : IClassFixture<EffectsFixture>
 {
-    public static TheoryData<string> Kinds => new() { "Blood", "Metal", "Dirt", "Concrete" };
+    private static readonly string[] KindNames = ["Blood", "Metal", "Dirt", "Concrete"];
 
     private Template Kind(string kind) => effects.Impacts.Assets.Single(a => a.Path.EndsWith("/" + kind)).Template;
 
+    public static TheoryData<string, bool> KindsFreshOrMadeAhead()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var kind in KindNames)
+        {
+            data.Add(kind, false);
+            data.Add(kind, true);
+        }
+        return data;
+    }
+
     [Theory]
-    [MemberData(nameof(Kinds))]
-    public void An_impact_bursts_out_of_the_surface_and_leaves_a_mark_on_it_that_fades(string kind)
+    [MemberData(nameof(KindsFreshOrMadeAhead))]
+    public void An_impact_bursts_out_of_the_surface_and_leaves_a_mark_on_it_that_fades(string kind, bool madeAhead)
     {
         using var world = new CombatWorld();
+        if (madeAhead)
+        {
+            // As a level does behind its loading screen: made and put away before it ever wakes.
+            using (world.Runtime.DeferAwake())
+            {
+                world.Pool.Prewarm(Kind(kind), 1);
+                world.Frames(1);
+            }
+            Assert.Equal(0, world.Pool.ShowingCount(Kind(kind)));
+        }
         var normal = Vector3.Normalize(new Vector3(-1, 0.3f, 0.2f));
         var point = new Vector3(10, 1, 0);
         var impact = world.Pool.Spawn(Kind(kind), point, Mathx.LookRotation(normal));
         var lifetime = impact.GetComponent<PooledImpact>()!.Lifetime;
+        Assert.Equal(1, world.Pool.InstanceCount(Kind(kind)));
 
         world.Frames(3);
 

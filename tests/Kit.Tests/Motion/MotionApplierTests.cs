@@ -94,6 +94,40 @@ public class MotionApplierTests
         Assert.Equal(1.25f, bone.Transform.LocalPosition.Y, 4);
     }
 
+    [Theory]
+    [InlineData(MotionApplyMode.Override)]
+    [InlineData(MotionApplyMode.Add)]
+    public void MotionsAtRestLeaveTheBoneAloneAndABoneMovedElsewhereIsPosedAgain(MotionApplyMode mode)
+    {
+        using var rt = new Runtime(new RuntimeOptions { RethrowExceptions = true });
+        var bone = new GameObject("bone");
+        var child = new GameObject("arms", bone.Transform);
+        Fixed still;
+        using (rt.DeferAwake())
+        {
+            bone.AddComponent<MotionApplier>().Mode = mode;
+            still = bone.AddComponent<Fixed>();
+            still.Location = new Vector3(0, 0.05f, 0);
+            still.Euler = new Vector3(0, 20, 0);
+        }
+        rt.Step(1f / 60f);
+        var pose = (bone.Transform.LocalPosition, bone.Transform.LocalRotation);
+        int version = child.Transform.Version;
+        for (int i = 0; i < 5; i++) rt.Step(1f / 60f);
+        Assert.Equal(version, child.Transform.Version); // nothing under it was marked moved
+        Assert.Equal(pose, (bone.Transform.LocalPosition, bone.Transform.LocalRotation));
+
+        // Someone else puts the bone back where it started: the next frame poses it again.
+        bone.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        rt.Step(1f / 60f);
+        Assert.Equal(0.05f, bone.Transform.LocalPosition.Y, 5);
+        Assert.Equal(20f, bone.Transform.LocalEulerAngles.Y, 3);
+
+        still.Location = new Vector3(0, 0.1f, 0);
+        rt.Step(1f / 60f);
+        Assert.Equal(0.1f, bone.Transform.LocalPosition.Y, 5);
+    }
+
     [Fact]
     public void CurvesReadAsAVectorOnlyInThrees()
     {

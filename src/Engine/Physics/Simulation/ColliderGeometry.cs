@@ -28,23 +28,46 @@ internal sealed class ColliderGeometry
 
     public int[]? Indices { get; private init; }
 
+    /// <summary>Whether <paramref name="other"/> describes the same solid (a mesh: the same arrays), so shapes built for one fit the other.</summary>
+    public bool SameSolid(ColliderGeometry other) =>
+        ReferenceEquals(this, other) ||
+        (Kind == other.Kind && Center == other.Center && Size == other.Size && Radius == other.Radius && Height == other.Height
+         && Direction == other.Direction && ReferenceEquals(Vertices, other.Vertices) && ReferenceEquals(Indices, other.Indices));
+
     public static ColliderGeometry Box(Vector3 center, Vector3 size)
+    {
+        RequireBox(center, size);
+        return new ColliderGeometry(ShapeKind.Box) { Center = center, Size = size };
+    }
+
+    /// <summary>Throws as <see cref="Box"/> would for these values; a collider's setters check with it, making nothing.</summary>
+    public static void RequireBox(Vector3 center, Vector3 size)
     {
         RequireFinite(center, nameof(center));
         if (!(size.X > 0 && size.Y > 0 && size.Z > 0) || !float.IsFinite(size.X + size.Y + size.Z))
             throw new ArgumentOutOfRangeException(nameof(size), size, "A box collider needs a positive, finite size on every axis.");
-        return new ColliderGeometry(ShapeKind.Box) { Center = center, Size = size };
     }
 
     public static ColliderGeometry Sphere(Vector3 center, float radius)
     {
-        RequireFinite(center, nameof(center));
-        if (!(radius > 0) || !float.IsFinite(radius))
-            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sphere collider needs a positive, finite radius.");
+        RequireSphere(center, radius);
         return new ColliderGeometry(ShapeKind.Sphere) { Center = center, Radius = radius };
     }
 
+    public static void RequireSphere(Vector3 center, float radius)
+    {
+        RequireFinite(center, nameof(center));
+        if (!(radius > 0) || !float.IsFinite(radius))
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A sphere collider needs a positive, finite radius.");
+    }
+
     public static ColliderGeometry Capsule(Vector3 center, float radius, float height, int direction = 1)
+    {
+        RequireCapsule(center, radius, height, direction);
+        return new ColliderGeometry(ShapeKind.Capsule) { Center = center, Radius = radius, Height = MathF.Max(height, 2 * radius), Direction = direction };
+    }
+
+    public static void RequireCapsule(Vector3 center, float radius, float height, int direction = 1)
     {
         RequireFinite(center, nameof(center));
         if (!(radius > 0) || !float.IsFinite(radius))
@@ -53,7 +76,6 @@ internal sealed class ColliderGeometry
             throw new ArgumentOutOfRangeException(nameof(height), height, "A capsule collider needs a finite, non-negative height.");
         if (direction is < 0 or > 2)
             throw new ArgumentOutOfRangeException(nameof(direction), direction, "A capsule stands along X (0), Y (1) or Z (2).");
-        return new ColliderGeometry(ShapeKind.Capsule) { Center = center, Radius = radius, Height = MathF.Max(height, 2 * radius), Direction = direction };
     }
 
     public static ColliderGeometry Mesh(Vector3[] vertices, int[] indices)

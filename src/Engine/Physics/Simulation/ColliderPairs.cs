@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 
 namespace Engine.Physics;
@@ -40,22 +41,52 @@ internal sealed class PairTracker
     private Dictionary<PairKey, ColliderPair> _current = new();
     private readonly List<PairKey> _scratch = new();
 
-    public void BeginStep() => _current.Clear();
+    // Pairs of the last step booked again in this one: when that is all of them, none ended.
+    private int _kept;
+
+    public void BeginStep()
+    {
+        _current.Clear();
+        _kept = 0;
+    }
 
     public bool SeenThisStep(PairKey key) => _current.ContainsKey(key);
 
     public bool WasTouching(PairKey key) => _previous.ContainsKey(key);
 
-    public void Touch(PairKey key, SimCollider a, SimCollider b) => _current.TryAdd(key, new ColliderPair(a, b));
+    /// <summary>Books the pair as touching this step; <paramref name="wasTouching"/> is <see cref="WasTouching"/> of it.</summary>
+    public void Touch(PairKey key, SimCollider a, SimCollider b, bool wasTouching)
+    {
+        if (_current.TryAdd(key, new ColliderPair(a, b)) && wasTouching) _kept++;
+    }
+
+    /// <summary>
+    /// Books the pair as touching this step unless it already is; <paramref name="wasTouching"/> tells whether it
+    /// touched last step. False when the pair was booked already.
+    /// </summary>
+    public bool TouchIfNew(PairKey key, SimCollider a, SimCollider b, out bool wasTouching)
+    {
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_current, key, out bool booked);
+        if (booked)
+        {
+            wasTouching = false;
+            return false;
+        }
+        slot = new ColliderPair(a, b);
+        wasTouching = _previous.ContainsKey(key);
+        if (wasTouching) _kept++;
+        return true;
+    }
 
     /// <summary>Finishes the step: reports pairs that stopped touching, then keeps the new set.</summary>
     public void EndStep(List<ContactEvent>? exits, ContactEventKind exitKind)
     {
-        if (exits != null)
+        if (exits != null && _kept < _previous.Count)
             foreach (var (key, pair) in _previous)
                 if (!_current.ContainsKey(key))
                     exits.Add(new ContactEvent(exitKind, pair.A, pair.B, default, default, default));
         (_previous, _current) = (_current, _previous);
+        _kept = 0;
     }
 
     /// <summary>Forgets every pair with <paramref name="collider"/>, reporting each through <paramref name="exits"/>.</summary>

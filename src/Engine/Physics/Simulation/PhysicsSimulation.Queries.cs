@@ -62,7 +62,20 @@ internal sealed partial class PhysicsSimulation
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         JVector o = origin, d = direction;
-        _world.DynamicTree.Query(ref sink, in o, in d);
+        if (maxDistance <= ShortReach)
+        {
+            // A short ray asks for what lies round its segment, not along the whole line: the tree walks the same
+            // way, so the colliders hit are the same, met in the same order, but far fewer are tried. (Round a long
+            // one, the box would hold more than the line meets.)
+            var end = origin + direction * maxDistance;
+            var margin = new Vector3(SegmentMargin);
+            var box = new JBoundingBox(Vector3.Min(origin, end) - margin, Vector3.Max(origin, end) + margin);
+            _world.DynamicTree.Query(ref sink, in box);
+        }
+        else
+        {
+            _world.DynamicTree.Query(ref sink, in o, in d);
+        }
         foreach (var proxy in _candidates)
         {
             if (proxy is not RigidBodyShape shape || OwnerOf(shape) is not { } owner || !Accepts(owner)) continue;
@@ -77,6 +90,12 @@ internal sealed partial class PhysicsSimulation
         SortByDistance(results);
         return results.Count;
     }
+
+    /// <summary>Room round a ray's segment for rounding, so a hit at its very end is still asked about.</summary>
+    private const float SegmentMargin = 1e-3f;
+
+    /// <summary>Rays up to this long, in metres, ask the tree for the box round their segment.</summary>
+    private const float ShortReach = 8f;
 
     // Insertion sort: hit lists are short, and List.Sort with a comparer allocates a delegate per call.
     private static void SortByDistance(List<SimHit> hits)

@@ -122,7 +122,8 @@ internal sealed partial class PhysicsSimulation
             var key = PairKey.Of(a.Id, b.Id);
             if (_touchingPairs.SeenThisStep(key)) continue;
 
-            if (!_touchingPairs.WasTouching(key))
+            bool wasTouching = _touchingPairs.WasTouching(key);
+            if (!wasTouching)
             {
                 if (!FirstContact(ref cd, out var point, out var normal, out var depth, out var impulse)) continue;
                 if (depth < -EnterTolerance && !(impulse > 0f)) continue;
@@ -131,7 +132,7 @@ internal sealed partial class PhysicsSimulation
                 var relative = PreStepPointVelocity(b.Body!, point) - PreStepPointVelocity(a.Body!, point);
                 _events.Add(new ContactEvent(ContactEventKind.CollisionEnter, a, b, point, -normal, relative));
             }
-            _touchingPairs.Touch(key, a, b);
+            _touchingPairs.Touch(key, a, b, wasTouching);
         }
         _touchingPairs.EndStep(null, ContactEventKind.CollisionEnter);
     }
@@ -188,11 +189,16 @@ internal sealed partial class PhysicsSimulation
                 var box = shape.WorldBoundingBox;
                 if (staticTrigger)
                 {
+                    // Worked out once for every body it is held against.
+                    var reach = TriggerReach.Of(shape);
+                    JVector min = box.Min, max = box.Max;
                     for (int i = 0; i < _movingShapeCount; i++)
                     {
                         ref var m = ref _movingShapes[i];
-                        if (JBoundingBox.Disjoint(in box, in m.Box)) continue;
-                        NoticeOverlap(trigger, shape, m.Owner, m.Shape, SurelyInside(shape, in m.Box));
+                        // The boxes' disjoint test written out, as most bodies are far from most triggers.
+                        if (max.X < m.Box.Min.X || min.X > m.Box.Max.X || max.Y < m.Box.Min.Y || min.Y > m.Box.Max.Y
+                            || max.Z < m.Box.Min.Z || min.Z > m.Box.Max.Z) continue;
+                        NoticeOverlap(trigger, shape, m.Owner, m.Shape, reach.Holds(in m.Box));
                     }
                     continue;
                 }
@@ -230,10 +236,9 @@ internal sealed partial class PhysicsSimulation
     {
         if (owner == trigger || owner.IsTrigger || !TriggerNotices(trigger, owner)) return;
         var key = PairKey.Of(trigger.Id, owner.Id);
-        if (_triggerPairs.SeenThisStep(key) || (!surelyInside && !ShapesOverlap(shape, other))) return;
-        if (!_triggerPairs.WasTouching(key))
+        if (!surelyInside && (_triggerPairs.SeenThisStep(key) || !ShapesOverlap(shape, other))) return;
+        if (_triggerPairs.TouchIfNew(key, trigger, owner, out bool wasTouching) && !wasTouching)
             _events.Add(new ContactEvent(ContactEventKind.TriggerEnter, trigger, owner, default, default, default));
-        _triggerPairs.Touch(key, trigger, owner);
     }
 
     /// <summary>
@@ -241,37 +246,70 @@ internal sealed partial class PhysicsSimulation
     /// overlaps it and the exact test can be skipped: a zone around the whole level holds every moving body.
     /// Anything near the edge, or another shape, is left to the exact test.
     /// </summary>
-    internal static bool SurelyInside(RigidBodyShape trigger, in JBoundingBox box)
+    internal static bool SurelyInside(RigidBodyShape trigger, in JBoundingBox box) => TriggerReach.Of(trigger).Holds(in box);
+
+    /// <summary>What a box or ball trigger holds, worked out from its pose once for all the boxes held against it.</summary>
+    private readonly struct TriggerReach
     {
-        const float margin = 1e-3f;
-        Vector3 center = box.Center;
-        Vector3 half = ((Vector3)box.Max - (Vector3)box.Min) * 0.5f;
-        var body = trigger.RigidBody;
-        Vector3 offset = center - (Vector3)body.Position;
-        switch (trigger)
+        private const float Margin = 1e-3f;
+
+        private readonly Vector3 _position, _axisX, _axisY, _axisZ, _absX, _absY, _absZ, _limit;
+        private readonly float _radius;
+        private readonly byte _kind; // 0: neither, 1: ball, 2: box
+
+        private TriggerReach(Vector3 position, float radius)
         {
-            case SphereShape sphere:
+            this = default;
+            _position = position;
+            _radius = radius;
+            _kind = 1;
+        }
+
+        private TriggerReach(Vector3 position, Vector3 x, Vector3 y, Vector3 z, Vector3 limit)
+        {
+            _position = position;
+            _axisX = x; _axisY = y; _axisZ = z;
+            _absX = Vector3.Abs(x); _absY = Vector3.Abs(y); _absZ = Vector3.Abs(z);
+            _limit = limit;
+            _radius = 0;
+            _kind = 2;
+        }
+
+        public static TriggerReach Of(RigidBodyShape trigger)
+        {
+            var body = trigger.RigidBody;
+            switch (trigger)
+            {
+                case SphereShape sphere:
+                    return new TriggerReach((Vector3)body.Position, sphere.Radius - Margin);
+                case BoxShape cube:
+                {
+                    // The box's axes in world space; a box's extent along each is its centre's offset plus its reach.
+                    var m = Matrix4x4.CreateFromQuaternion((Quaternion)body.Orientation);
+                    return new TriggerReach((Vector3)body.Position, new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23),
+                        new Vector3(m.M31, m.M32, m.M33), (Vector3)cube.Size * 0.5f - new Vector3(Margin));
+                }
+                default:
+                    return default;
+            }
+        }
+
+        public bool Holds(in JBoundingBox box)
+        {
+            if (_kind == 0) return false;
+            Vector3 center = box.Center;
+            Vector3 half = ((Vector3)box.Max - (Vector3)box.Min) * 0.5f;
+            Vector3 offset = center - _position;
+            if (_kind == 1)
             {
                 var far = Vector3.Abs(offset) + half;
-                float r = sphere.Radius - margin;
-                return r > 0 && far.LengthSquared() <= r * r;
+                return _radius > 0 && far.LengthSquared() <= _radius * _radius;
             }
-            case BoxShape cube:
-            {
-                // The box's axes in world space; the box's extent along each is the centre's offset plus its reach.
-                var m = Matrix4x4.CreateFromQuaternion((Quaternion)body.Orientation);
-                var limit = (Vector3)cube.Size * 0.5f - new Vector3(margin);
-                return Reaches(new Vector3(m.M11, m.M12, m.M13), offset, half) <= limit.X
-                    && Reaches(new Vector3(m.M21, m.M22, m.M23), offset, half) <= limit.Y
-                    && Reaches(new Vector3(m.M31, m.M32, m.M33), offset, half) <= limit.Z;
-            }
-            default:
-                return false;
+            return MathF.Abs(Vector3.Dot(_axisX, offset)) + Vector3.Dot(_absX, half) <= _limit.X
+                && MathF.Abs(Vector3.Dot(_axisY, offset)) + Vector3.Dot(_absY, half) <= _limit.Y
+                && MathF.Abs(Vector3.Dot(_axisZ, offset)) + Vector3.Dot(_absZ, half) <= _limit.Z;
         }
     }
-
-    private static float Reaches(Vector3 axis, Vector3 offset, Vector3 half) =>
-        MathF.Abs(Vector3.Dot(axis, offset)) + Vector3.Dot(Vector3.Abs(axis), half);
 
     internal static bool ShapesOverlap(RigidBodyShape a, RigidBodyShape b)
     {

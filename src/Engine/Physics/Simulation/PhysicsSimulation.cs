@@ -386,7 +386,7 @@ internal sealed partial class PhysicsSimulation : IDisposable
             foreach (var s in c.Shapes) _shapeOwners.Remove(s.ShapeId);
             c.Shapes.Clear();
         }
-        jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(jitter);
 
         var center = Vector3.Zero;
         if (body.IsDynamic)
@@ -433,12 +433,27 @@ internal sealed partial class PhysicsSimulation : IDisposable
         var placement = c.OwnsBody
             ? Pose.Identity
             : c.PoseInBody.Compose(c.ShapeFrame) with { Position = c.PoseInBody.Compose(c.ShapeFrame).Position - centerOfMass };
-        ShapeBuilder.Build(c, placement, c.Shapes);
+        c.Shapes.AddRange(c.ShapesFor(placement));
         foreach (var s in c.Shapes)
         {
             body.Jitter.AddShape(s, MassInertiaUpdateMode.Preserve);
             _shapeOwners[s.ShapeId] = c;
         }
+    }
+
+    // The library's clear books a set of the shapes each time; a body of a few shapes lets them go one by one,
+    // which books nothing (one by one costs a search of the body's list each, so a big mesh is cleared at once).
+    private const int ShapesRemovedOneByOne = 16;
+
+    private static void RemoveShapes(Jitter2.Dynamics.RigidBody jitter)
+    {
+        var shapes = jitter.Shapes;
+        if (shapes.Count > ShapesRemovedOneByOne)
+        {
+            jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+            return;
+        }
+        for (int i = shapes.Count - 1; i >= 0; i--) jitter.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     /// <summary>Ends contacts that the layer matrix or ignore list no longer allow (Jitter keeps live ones otherwise).</summary>

@@ -41,7 +41,28 @@ internal sealed class SimCollider
     /// <summary>World pose of the collider's object while it has a body of its own.</summary>
     internal Pose OwnedWorldPose { get; set; } = Pose.Identity;
 
+    /// <summary>The shapes on <see cref="Body"/> now; empty while the collider is out of the world.</summary>
     internal readonly List<RigidBodyShape> Shapes = new();
+
+    // The shapes last built, kept while the collider is out of the world or its body is rebuilt: switched off and
+    // on, or its body turned kinematic, a collider of the same size and place takes the same shapes back.
+    private readonly List<RigidBodyShape> _built = new();
+    private ColliderGeometry? _builtGeometry;
+    private Vector3 _builtScale;
+    private Pose _builtPlacement;
+
+    /// <summary>The collider's shapes for <paramref name="placement"/> in its body's frame: the last ones when nothing about them changed.</summary>
+    internal List<RigidBodyShape> ShapesFor(Pose placement)
+    {
+        if (_built.Count > 0 && _builtGeometry != null && _builtGeometry.SameSolid(Geometry) && _builtScale == Scale && _builtPlacement == placement)
+            return _built;
+        _built.Clear();
+        ShapeBuilder.Build(this, placement, _built);
+        _builtGeometry = Geometry;
+        _builtScale = Scale;
+        _builtPlacement = placement;
+        return _built;
+    }
 
     /// <summary>
     /// At least the number of ignored pairs naming this collider; zero lets pair checks and removal skip the set.

@@ -51,7 +51,7 @@ public sealed class Enemy : AEnemy, IPoolable
     private bool _goesToStock;
 
     /// <summary>The aggressive enemies of <paramref name="runtime"/>'s game, in the order they turned aggressive.</summary>
-    public static List<Enemy> AggressiveEnemiesOf(Runtime runtime) => Aggressive.GetValue(runtime, static _ => new List<Enemy>());
+    public static List<Enemy> AggressiveEnemiesOf(Runtime runtime) => Aggressive.GetValue(runtime, static _ => new List<Enemy>(EnemyFactory.CrowdRoom));
 
     /// <summary>The aggressive enemies of the running game.</summary>
     public static List<Enemy> AggressiveEnemies => AggressiveEnemiesOf(Runtime.Current);

@@ -26,7 +26,10 @@ public sealed class EnemyFactory : IEnemyFactory
     private readonly Template<Enemy>? _enemyPrefab;
     private readonly DiContainer? _container;
     private readonly EnemyPool? _pool;
-    private readonly List<Enemy> _enemies = new();
+    // Room for a crowd up front: a list grown while the level runs copies itself.
+    private readonly List<Enemy> _enemies = new(CrowdRoom);
+
+    internal const int CrowdRoom = 64;
     private EnemyConfig? _enemyConfig;
 
     /// <param name="enemyPrefab">The enemy template; without one every spawn makes nothing.</param>

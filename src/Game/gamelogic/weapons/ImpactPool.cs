@@ -88,6 +88,7 @@ public sealed class ImpactPool : EngineModule, IObjectPool
         var pooled = impact.GetComponent<PooledObject>() ?? impact.GameObject.AddComponent<PooledObject>();
         pooled.Adopt(this, template);
         impact.Pooled = pooled;
+        impact.FindParts();
     }
 
     /// <summary>A released impact goes on its shelf until it is needed again.</summary>

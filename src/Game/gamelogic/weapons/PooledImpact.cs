@@ -33,10 +33,23 @@ public sealed class PooledImpact : Component, IPoolable
 
     internal bool IsShowing { get; private set; }
 
+    private bool _partsFound;
+
     protected override void Awake()
     {
-        GameObject.GetComponentsInChildren(_parts, includeInactive: true);
+        FindParts();
         if (!IsShowing) Show();
+    }
+
+    /// <summary>
+    /// Looks up the parts once the impact is built; the pool does it as it makes one, since an impact made ahead wakes
+    /// only when first shown, in the middle of a fight.
+    /// </summary>
+    internal void FindParts()
+    {
+        if (_partsFound) return;
+        _partsFound = true;
+        GameObject.GetComponentsInChildren(_parts, includeInactive: true);
     }
 
     /// <summary>Starts the impact over at its current place.</summary>
