@@ -14,8 +14,19 @@ public sealed class WindowFactAttribute : FactAttribute
 
     public WindowFactAttribute()
     {
-        bool required = Environment.GetEnvironmentVariable("SKIRMISH_REQUIRE_DISPLAY") == "1";
-        if (NoDisplay.Value is string why && !required) Skip = why;
+        if (SkipReason() is string why) Skip = why;
+    }
+
+    internal static string? SkipReason() =>
+        Environment.GetEnvironmentVariable("SKIRMISH_REQUIRE_DISPLAY") == "1" ? null : NoDisplay.Value;
+}
+
+/// <summary>A table of window tests, skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowFactAttribute.SkipReason() is string why) Skip = why;
     }
 }
 

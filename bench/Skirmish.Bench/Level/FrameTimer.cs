@@ -75,7 +75,24 @@ internal static class FrameReport
 
     /// <summary>How often the timed frames drew the sun's shadow picture and copied meshes to the card.</summary>
     public static void PrintDrawing(in DrawTotals drawn) =>
-        Console.WriteLine($"Shadow map: still casters drawn in {drawn.StillDraws} frames, moving casters patched in {drawn.Patches}; {drawn.Uploads} meshes copied to the card");
+        Console.WriteLine($"Shadow map: still casters drawn in {drawn.StillDraws} frames, taken ready from the picture drawn ahead in {drawn.Swaps} " +
+                          $"(drawn a share at a time in {drawn.AheadDraws}), moving casters patched in {drawn.Patches}; {drawn.Uploads} meshes copied to the card");
+
+    /// <summary>
+    /// The medians of the frames that drew the still casters' shadow picture again and of the rest; a frame's time is
+    /// taken at the start of the next, so <paramref name="times"/>[i] is the frame that <paramref name="redrew"/>[i] describes.
+    /// </summary>
+    public static void PrintRedraws(double[] times, bool[] redrew)
+    {
+        var with = new List<double>();
+        var without = new List<double>();
+        for (int i = 0; i < times.Length && i < redrew.Length; i++) (redrew[i] ? with : without).Add(times[i]);
+        if (with.Count == 0 || without.Count == 0) return;
+        var a = FrameFigures.Of([.. with]);
+        var b = FrameFigures.Of([.. without]);
+        Console.WriteLine($"Frames drawing the still casters: {with.Count}, median {a.Median:0.00} ms, 99th percentile {a.P99:0.00} ms; " +
+                          $"the other {without.Count}: median {b.Median:0.00} ms, 99th percentile {b.P99:0.00} ms");
+    }
 
     /// <summary>The value below which a share <paramref name="p"/> of the sorted <paramref name="sorted"/> lies.</summary>
     public static double Percentile(double[] sorted, double p) =>
@@ -85,13 +102,15 @@ internal static class FrameReport
 /// <summary>The drawer's figures of the timed frames, added up frame by frame.</summary>
 internal struct DrawTotals
 {
-    public long DrawCalls, Triangles, StillDraws, Patches, Uploads;
+    public long DrawCalls, Triangles, StillDraws, Swaps, AheadDraws, Patches, Uploads;
 
     public void Add(in RenderStats stats)
     {
         DrawCalls += stats.DrawCalls;
         Triangles += stats.Triangles;
         StillDraws += stats.ShadowStillDraws;
+        Swaps += stats.ShadowSwaps;
+        AheadDraws += stats.ShadowAheadDraws;
         Patches += stats.ShadowPatches;
         Uploads += stats.MeshUploads;
     }

@@ -146,15 +146,19 @@ public static class LevelFrameDriver
         var (segment, along) = follower.Place;
         timer.Start();
         var drawn = new DrawTotals();
+        var redrew = new bool[frames];
         for (int i = 0; i < frames; i++)
         {
             window.Run(1);
-            drawn.Add(drawing.Renderer.Stats);
+            var stats = drawing.Renderer.Stats;
+            drawn.Add(stats);
+            redrew[i] = stats.ShadowStillDraws > 0;
         }
         timer.Stop();
         var times = timer.Times();
         if (!FrameReport.Print(times.ToArray(), warmup, frames, drawn)) return 1;
         FrameReport.PrintDrawing(drawn);
+        FrameReport.PrintRedraws(times, redrew);
         if (!replay) return 0;
         return Replay.ReplayComparison.Run(window, drawing.Renderer, () => follower.Place = (segment, along), frames) ? 0 : 1;
     }

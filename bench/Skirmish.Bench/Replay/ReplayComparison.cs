@@ -77,12 +77,21 @@ internal static class ReplayComparison
         return same;
     }
 
+    // The shadow pictures the frame reads may have been drawn over several frames before it (a share a frame, then
+    // kept): replay from the earliest of the last clears of each of them.
     private static int LastShadowPass(DrawRecording recorded, int frame)
     {
-        for (int i = frame; i > 0; i--)
+        var lastClear = new Dictionary<int, int>();
+        for (int i = 0; i <= frame; i++)
+        {
+            int target = 0;
             foreach (var c in recorded.Frame(i))
-                if (c.Op == DrawOp.Framebuffer && c.A != 0) return i;
-        return 0;
+            {
+                if (c.Op == DrawOp.Framebuffer) target = c.A;
+                else if (c.Op == DrawOp.ClearBuffers && target != 0) lastClear[target] = i;
+            }
+        }
+        return lastClear.Count == 0 ? 0 : lastClear.Values.Min();
     }
 
     private static double Time(DrawReplay replay, DrawRecording recorded, int frame, bool unlit, Stopwatch clock)

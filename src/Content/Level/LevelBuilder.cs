@@ -31,6 +31,7 @@ public static class LevelBuilder
     public static void Prepare(LevelData level, RenderWorld? world = null)
     {
         var batches = LevelMeshes.For(level);
+        _ = LevelMeshes.CastersFor(level);
         _ = LevelArt.Textures;
         _ = LevelArt.Library;
         var materials = SharedMaterials.Value;
@@ -44,6 +45,7 @@ public static class LevelBuilder
             world.Preload(batch.Mesh);
             if (materials[batch.Material].MainTexture is { } texture && textures.Add(texture)) world.Preload(texture);
         }
+        foreach (var batch in LevelMeshes.CastersFor(level)) world.Preload(batch.Mesh);
     }
 
     /// <summary>Builds <paramref name="level"/> into the scene being built; returns the level's root object.</summary>
@@ -57,6 +59,7 @@ public static class LevelBuilder
 
         var root = new GameObject(level.Name);
         BuildGeometry(level, materials, Child(root, "Geometry"));
+        BuildShadowCasters(level, Child(root, "Shadow Casters"));
         var pieces = Child(root, "Pieces");
         var loose = Child(root, "LooseCrates");
         foreach (var piece in level.Pieces)
@@ -158,7 +161,19 @@ public static class LevelBuilder
             var renderer = go.AddComponent<MeshRenderer>();
             renderer.Mesh = batch.Mesh;
             renderer.Material = materials[batch.Material];
-            renderer.CastShadows = LevelMaterials.Looks[batch.Material].CastShadows;
+            renderer.CastShadows = LevelMaterials.Looks[batch.Material].CastShadows && !LevelMeshes.CastsThroughCasters(batch.Material);
+        }
+    }
+
+    // The static pieces' shadows: one unseen mesh per square of the map.
+    private static void BuildShadowCasters(LevelData level, GameObject parent)
+    {
+        foreach (var batch in LevelMeshes.CastersFor(level))
+        {
+            var go = new GameObject(batch.Name, parent.Transform);
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.Mesh = batch.Mesh;
+            renderer.ShadowOnly = true;
         }
     }
 

@@ -28,7 +28,9 @@ public sealed class LevelMaterials
     /// <summary>Every material a piece may name, by name.</summary>
     public static readonly IReadOnlyDictionary<string, LevelLook> Looks = new LevelLook[]
     {
-        new(Soil, ArtPaths.Dirt, C(0.86f, 0.8f, 0.7f), 0.2f),
+        // The ground under everything: nothing lies below it for its shadow to fall on, and it would fill the whole
+        // shadow map twice over.
+        new(Soil, ArtPaths.Dirt, C(0.86f, 0.8f, 0.7f), 0.2f) { CastShadows = false },
         new(Gravel, ArtPaths.Gravel, C(0.78f, 0.76f, 0.72f), 0.4f),
         new(Earth, ArtPaths.Dirt, C(0.7f, 0.6f, 0.48f), 0.25f),
         new(Asphalt, ArtPaths.Asphalt, C(0.74f, 0.74f, 0.76f), 0.17f),

@@ -27,6 +27,46 @@ public static class LevelMeshes
     public static IReadOnlyList<Batch> For(LevelData level) =>
         Built.GetValue(level, static l => new Lazy<IReadOnlyList<Batch>>(() => Build(l))).Value;
 
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LevelData, Lazy<IReadOnlyList<Batch>>> BuiltCasters = new();
+
+    /// <summary>
+    /// The shadow casters of <paramref name="level"/>: every static piece whose look throws a shadow, in one mesh per
+    /// square of the map whatever its material, so the sun's depth map takes a handful of draws instead of one per
+    /// material and square. Made once per layout like <see cref="For"/>.
+    /// </summary>
+    public static IReadOnlyList<Batch> CastersFor(LevelData level) =>
+        BuiltCasters.GetValue(level, static l => new Lazy<IReadOnlyList<Batch>>(() => BuildCasters(l))).Value;
+
+    /// <summary>Whether a look's pieces throw their shadow through <see cref="CastersFor"/> rather than their own batch.</summary>
+    public static bool CastsThroughCasters(string material) =>
+        Look(material) is { CastShadows: true, Surface: SurfaceType.Opaque };
+
+    /// <summary>The shadow-casting static pieces of <paramref name="level"/>, by map square.</summary>
+    public static List<Batch> BuildCasters(LevelData level)
+    {
+        var groups = new Dictionary<(int X, int Z), Combiner>();
+        var shapes = new Shapes();
+        var pieces = level.Pieces;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var piece = pieces[i];
+            if (!piece.IsDrawn || piece.Body == PieceBody.Loose || !CastsThroughCasters(piece.Material)) continue;
+            var key = MathF.Max(piece.Size.X, piece.Size.Z) >= HugePiece
+                ? (int.MinValue, int.MinValue)
+                : ((int)MathF.Floor(piece.Position.X / CellSize), (int)MathF.Floor(piece.Position.Z / CellSize));
+            if (!groups.TryGetValue(key, out var combiner)) groups[key] = combiner = new Combiner(shapes, pieces, shade: false);
+            combiner.Add(i);
+        }
+
+        var batches = new List<Batch>();
+        foreach (var ((x, z), combiner) in groups.OrderBy(g => g.Key.X).ThenBy(g => g.Key.Z))
+        {
+            string name = x == int.MinValue ? "Shadow casters (all)" : $"Shadow casters ({x}, {z})";
+            foreach (var mesh in MeshChunker.Split(combiner.ToMesh(name))) batches.Add(new Batch("", mesh.Name, mesh));
+        }
+        return batches;
+    }
+
     /// <summary>The drawn static pieces of <paramref name="level"/>, batched by material and map square.</summary>
     public static List<Batch> Build(LevelData level)
     {
@@ -81,7 +121,9 @@ public static class LevelMeshes
         }
     }
 
-    private static LevelLook? Look(LevelPiece piece) => LevelMaterials.Looks.TryGetValue(piece.Material, out var l) ? l : null;
+    private static LevelLook? Look(LevelPiece piece) => Look(piece.Material);
+
+    private static LevelLook? Look(string material) => LevelMaterials.Looks.TryGetValue(material, out var l) ? l : null;
 
     private sealed class Combiner(Shapes shapes, IReadOnlyList<LevelPiece> pieces, bool shade)
     {

@@ -20,6 +20,10 @@ public struct RenderStats
     public int ShadowCasters;
     /// <summary>Times the still casters' shadow picture was drawn again (the area stepped, the sun turned, one changed).</summary>
     public int ShadowStillDraws;
+    /// <summary>Times a picture of the next area's still casters, drawn ahead, was taken instead of drawing one.</summary>
+    public int ShadowSwaps;
+    /// <summary>Frames that drew a share of the next area's still casters ahead of its step.</summary>
+    public int ShadowAheadDraws;
     /// <summary>Times the moving casters were drawn over a copied patch of it.</summary>
     public int ShadowPatches;
     /// <summary>Meshes copied to the card.</summary>

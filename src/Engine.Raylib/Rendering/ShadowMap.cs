@@ -13,8 +13,10 @@ namespace Engine.Raylib.Rendering;
 /// which surfaces the sun cannot see. The area is square and follows the camera in steps of a few metres, on the
 /// texel grid so shadow edges do not crawl.
 /// Casters that have stood still for a while are drawn into a picture of their own, again only when the area steps,
-/// the sun turns or one of them changes; each frame the picture the shader reads has that one copied over just the
-/// patches where moving casters are or were, and the moving casters drawn on top.
+/// the sun turns or one of them changes. While the camera heads for the area's next step, the still casters of the
+/// area it will step to are drawn a few at a time into a second picture, so the step itself only swaps the two.
+/// With no moving caster about the shader reads the still picture itself; otherwise a copy of it with just the
+/// patches where moving casters are or were copied again, and the moving casters drawn on top.
 /// </summary>
 internal sealed unsafe class ShadowMap : IDisposable
 {
@@ -23,35 +25,84 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     // The area moves in steps of this many texels (about 4 m of the depot's 70 m), its centre at most half a step
     // from where it would be: a walking player redraws the still casters every second or so, and the area still
-    // reaches well behind the camera and far ahead of it. Along the light it steps in metres, a small part of the
-    // casters' reach.
+    // reaches well behind the camera and far ahead of it. Along the light it steps in metres, well within the
+    // casters' reach, and seldom: each step there is a new picture too.
     private const int StepTexels = 128;
-    private const float DepthStep = 8f;
+    private const float DepthStep = 32f;
 
     // Frames a caster must keep its pose before it counts as still (a door that stops, a body that lands).
     private const int StillFrames = 30;
 
+    // How many frames ahead the area's next step is looked for, and over how many frames at most the picture of
+    // where it steps to is drawn (evenly over the frames left, the last two spare): a flight at 21 m/s steps every
+    // 7 frames or so.
+    private const int LookAheadFrames = 24;
+    private const int AheadFrames = 6;
+
+    // Casters are watched for stillness this far round the area too, so the ones it takes in as it moves on have
+    // long been counted still and do not make it draw its picture again half a second later.
+    private const float WatchMargin = 0.5f;
+
     private readonly ShaderProgram _solid;
     private readonly ShaderProgram _cutout;
     private readonly ShaderProgram _instanced;
-    private readonly InstanceBatcher _batcher = new(meshOnly: true);
     private readonly int _uvLoc, _cutoffLoc;
     private readonly List<DrawItem> _still = new();
     private readonly List<DrawItem> _moving = new();
-    private ulong _stillKey, _movingKey;
+    private readonly List<DrawItem> _stillAhead = new();
+    private readonly CasterDraws _drawsNow = new();
+    private readonly CasterDraws _drawsAhead = new();
     private List<Patch> _patchesNow = new(), _patchesWas = new();
     private Matrix4x4 _view;
     private float _half;
     private Raylib_cs.Material _material;
-    private uint _fbo, _depthTex;
-    private uint _stillFbo;
     private int _size = 2048;
     private int _builtSize;
+
+    // Two pictures of still casters (the area's and, being drawn or done, the next one's) and the copy moving
+    // casters are drawn into; the key of what each picture holds, 0 while it holds nothing whole.
+    private readonly Target[] _pictures = new Target[2];
+    private readonly ulong[] _pictureKeys = new ulong[2];
+    private Target _copy;
+    private int _current;
+    private ulong _movingKey;
+    private bool _copyValid, _readCopy;
+    private ulong _aheadKey;
+    private int _aheadDone, _aheadTarget = -1;
+    private Vector3 _lastCentre, _lastPace, _lastDirection;
+    private float _lastDistance;
+    private bool _inPass;
+
+    private readonly record struct Target(uint Fbo, uint Texture);
+
+    /// <summary>One placing of the shaded area: its centre snapped in light space, its matrices and a key of it.</summary>
+    private readonly record struct Area(Vector3 Snapped, Matrix4x4 View, Matrix4x4 Projection, ulong Key);
 
     /// <summary>A rectangle of the map in texels.</summary>
     private readonly record struct Patch(int X, int Y, int Width, int Height)
     {
         public static Patch From(int x0, int y0, int x1, int y1) => new(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Casters made into draws: cut-outs one by one with their picture, solid ones grouped by mesh.</summary>
+    private sealed class CasterDraws
+    {
+        public readonly InstanceBatcher Solid = new(meshOnly: true);
+        public readonly List<DrawItem> Cutouts = new();
+
+        public int Count => Cutouts.Count + Solid.Batches.Count;
+
+        public void Fill(List<DrawItem> items)
+        {
+            Solid.Clear();
+            Cutouts.Clear();
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (item.Material.Surface == SurfaceType.Cutout && item.Texture != null) Cutouts.Add(item);
+                else Solid.Add(item);
+            }
+        }
     }
 
     public ShadowMap(ShaderProgram solid, ShaderProgram cutout, ShaderProgram instanced)
@@ -71,7 +122,12 @@ internal sealed unsafe class ShadowMap : IDisposable
         set => _size = Math.Clamp(value, 256, 8192);
     }
 
-    public Texture2D DepthTexture => new() { Id = _depthTex, Width = _builtSize, Height = _builtSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    /// <summary>The picture the lit shader reads this frame.</summary>
+    public Texture2D DepthTexture => new()
+    {
+        Id = _readCopy ? _copy.Texture : _pictures[_current].Texture,
+        Width = _builtSize, Height = _builtSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale,
+    };
 
     /// <summary>Brings the depth map up to date; returns the world-to-shadow-map matrix for the lit shader.</summary>
     public Matrix4x4 Render(RenderWorld world, ECamera cam, Vector3 lightDirection, float distance, GpuCache cache, ref RenderStats stats)
@@ -82,100 +138,192 @@ internal sealed unsafe class ShadowMap : IDisposable
 
         float half = distance * 0.5f;
         var flatForward = Mathx.SafeNormalize(cam.Transform.Forward with { Y = 0 });
-        var center = cam.Transform.Position + flatForward * (half * 0.6f);
-
         var up = MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
         var rotation = Mathx.LookRotation(dir, up);
-        // Snap the centre to steps on the texel grid in light space.
-        var inv = Quaternion.Inverse(rotation);
-        var ls = Vector3.Transform(center, inv);
+        var centre = Vector3.Transform(cam.Transform.Position + flatForward * (half * 0.6f), Quaternion.Inverse(rotation));
         float step = distance / _size * StepTexels;
-        ls.X = MathF.Round(ls.X / step) * step;
-        ls.Y = MathF.Round(ls.Y / step) * step;
-        ls.Z = MathF.Round(ls.Z / DepthStep) * DepthStep;
-        center = Vector3.Transform(ls, rotation);
-
-        var eye = center - dir * (half + CasterReach);
-        var pose = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye);
-        Matrix4x4.Invert(pose, out var view);
         float far = distance + CasterReach * 2f;
-        var proj = Projection.Orthographic(half, half, 0.1f, far);
-        _view = view;
+        var area = AreaAt(Snap(centre, step), rotation, dir, distance);
+        _view = area.View;
         _half = half;
 
-        CollectCasters(world, cam, view, half, far);
+        int framesToStep = NextStep(centre, step, dir, distance, out var next);
+        Area? ahead = framesToStep > 0 ? AreaAt(next, rotation, dir, distance) : null;
+
+        CollectCasters(world, cam, area, ahead, half, far);
         stats.ShadowCasters += _still.Count + _moving.Count;
 
-        ulong area = Hash.Start.Mix(ls.X).Mix(ls.Y).Mix(ls.Z).Mix(dir.X).Mix(dir.Y).Mix(dir.Z).Mix(distance).Mix(_builtSize).Value;
-        ulong stillKey = KeyOf(_still, area);
-        ulong movingKey = KeyOf(_moving, area);
-        bool redrawStill = stillKey != _stillKey;
-        if (!redrawStill && movingKey == _movingKey) return view * proj;
+        ulong stillKey = KeyOf(_still, area.Key);
+        ulong movingKey = KeyOf(_moving, area.Key);
+        if (stillKey != _pictureKeys[_current])
+        {
+            _copyValid = false;
+            if (_aheadTarget == 1 - _current && _aheadKey == stillKey && _pictureKeys[_aheadTarget] == 0)
+            {
+                // Stepped a little sooner than foreseen: the rest of the picture drawn ahead is drawn now.
+                Begin(area);
+                Gl.Framebuffer(_pictures[_aheadTarget].Fbo);
+                Draw(_drawsAhead, _aheadDone, _drawsAhead.Count, cache, ref stats);
+                _aheadDone = _drawsAhead.Count;
+                _pictureKeys[_aheadTarget] = stillKey;
+            }
+            if (_pictureKeys[1 - _current] == stillKey)
+            {
+                _current = 1 - _current;
+                stats.ShadowSwaps++;
+            }
+            else
+            {
+                Begin(area);
+                Gl.Framebuffer(_pictures[_current].Fbo);
+                Gl.ClearBuffers();
+                _drawsNow.Fill(_still);
+                Draw(_drawsNow, 0, _drawsNow.Count, cache, ref stats);
+                _pictureKeys[_current] = stillKey;
+                stats.ShadowStillDraws++;
+            }
+        }
 
-        PatchesOf(_moving, _patchesNow);
-        _stillKey = stillKey;
+        if (_moving.Count == 0) _readCopy = false;
+        else if (!_copyValid || movingKey != _movingKey)
+        {
+            PatchesOf(_moving, _patchesNow);
+            Begin(area);
+            var picture = _pictures[_current].Fbo;
+            if (!_copyValid) Gl.BlitDepth(picture, _copy.Fbo, 0, 0, _builtSize, _builtSize);
+            else
+            {
+                // Over where moving casters were last time and are now; each draws only inside its own patch. One
+                // copy round them all: each copy costs the software driver a pass of its own.
+                var all = Bound(_patchesWas, Bound(_patchesNow, default));
+                if (all.Width > 0) Gl.BlitDepth(picture, _copy.Fbo, all.X, all.Y, all.Width, all.Height);
+            }
+            Gl.Framebuffer(_copy.Fbo);
+            _drawsNow.Fill(_moving);
+            Draw(_drawsNow, 0, _drawsNow.Count, cache, ref stats);
+            stats.ShadowPatches++;
+            (_patchesWas, _patchesNow) = (_patchesNow, _patchesWas);
+            _copyValid = _readCopy = true;
+        }
+        else _readCopy = true;
         _movingKey = movingKey;
 
-        Gl.Flush();
-        Gl.BeginView(proj, view);
+        if (ahead is { } a) DrawAhead(a, framesToStep, cache, ref stats);
+        End();
+        return area.View * area.Projection;
+    }
+
+    private static Vector3 Snap(Vector3 centre, float step) => new(
+        MathF.Round(centre.X / step) * step, MathF.Round(centre.Y / step) * step, MathF.Round(centre.Z / DepthStep) * DepthStep);
+
+    private Area AreaAt(Vector3 snapped, Quaternion rotation, Vector3 dir, float distance)
+    {
+        float half = distance * 0.5f;
+        var eye = Vector3.Transform(snapped, rotation) - dir * (half + CasterReach);
+        var pose = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(eye);
+        Matrix4x4.Invert(pose, out var view);
+        var proj = Projection.Orthographic(half, half, 0.1f, distance + CasterReach * 2f);
+        ulong key = Hash.Start.Mix(snapped.X).Mix(snapped.Y).Mix(snapped.Z).Mix(dir.X).Mix(dir.Y).Mix(dir.Z).Mix(distance).Mix(_builtSize).Value;
+        return new Area(snapped, view, proj, key);
+    }
+
+    /// <summary>
+    /// In how many frames, going on as it went since the last, the area steps, and where to; 0 when not within
+    /// <see cref="LookAheadFrames"/> (standing, turning the sun, a jump farther than a step).
+    /// </summary>
+    private int NextStep(Vector3 centre, float step, Vector3 dir, float distance, out Vector3 next)
+    {
+        // Two frames at about the same pace: the frame after a jump or a sharp turn would point anywhere.
+        var pace = centre - _lastCentre;
+        bool steady = dir == _lastDirection && distance == _lastDistance && pace.LengthSquared() < step * step &&
+                      (pace - _lastPace).LengthSquared() <= 0.0625f * pace.LengthSquared();
+        _lastCentre = centre;
+        _lastPace = pace;
+        _lastDirection = dir;
+        _lastDistance = distance;
+        next = default;
+        if (!steady || pace == Vector3.Zero) return 0;
+        var here = Snap(centre, step);
+        for (int t = 1; t <= LookAheadFrames; t++)
+        {
+            next = Snap(centre + pace * t, step);
+            if (next != here) return t;
+        }
+        return 0;
+    }
+
+    // A share of the next area's still casters each frame, all of them by the frame before it steps.
+    private void DrawAhead(in Area ahead, int framesToStep, GpuCache cache, ref RenderStats stats)
+    {
+        int target = 1 - _current;
+        ulong key = KeyOf(_stillAhead, ahead.Key);
+        if (_pictureKeys[target] == key) return;
+        Begin(ahead);
+        Gl.Framebuffer(_pictures[target].Fbo);
+        if (key != _aheadKey || _aheadTarget != target)
+        {
+            _aheadKey = key;
+            _aheadTarget = target;
+            _aheadDone = 0;
+            _pictureKeys[target] = 0;
+            _drawsAhead.Fill(_stillAhead);
+            Gl.ClearBuffers();
+        }
+        int count = _drawsAhead.Count, left = count - _aheadDone;
+        int frames = Math.Clamp(framesToStep - 2, 1, AheadFrames);
+        int now = (left + frames - 1) / frames;
+        int to = Math.Min(count, _aheadDone + Math.Max(1, now));
+        Draw(_drawsAhead, _aheadDone, to, cache, ref stats);
+        _aheadDone = to;
+        stats.ShadowAheadDraws++;
+        if (_aheadDone >= count) _pictureKeys[target] = _aheadKey;
+    }
+
+    // Draws into the map with the light's matrices of one area; the state is set once for the frame's shadow work.
+    private void Begin(in Area area)
+    {
+        if (_inPass) Gl.EndView();
+        else
+        {
+            Gl.Flush();
+            _inPass = true;
+        }
+        Gl.BeginView(area.Projection, area.View);
         Gl.ColorBlend(false);
         Gl.BackfaceCulling(false);
         Gl.Viewport(0, 0, _builtSize, _builtSize);
-        if (redrawStill)
-        {
-            Gl.Framebuffer(_stillFbo);
-            Gl.ClearBuffers();
-            DrawCasters(_still, cache, ref stats);
-            stats.ShadowStillDraws++;
-            Gl.BlitDepth(_stillFbo, _fbo, 0, 0, _builtSize, _builtSize);
-        }
-        else
-        {
-            // Over where moving casters were last frame and are now; each draws only inside its own patch. One
-            // copy round them all: each copy costs the software driver a pass of its own.
-            var all = Bound(_patchesWas, Bound(_patchesNow, default));
-            if (all.Width > 0) Gl.BlitDepth(_stillFbo, _fbo, all.X, all.Y, all.Width, all.Height);
-        }
-        if (_moving.Count > 0)
-        {
-            Gl.Framebuffer(_fbo);
-            DrawCasters(_moving, cache, ref stats);
-            stats.ShadowPatches++;
-        }
-        (_patchesWas, _patchesNow) = (_patchesNow, _patchesWas);
+    }
 
+    private void End()
+    {
+        if (!_inPass) return;
+        _inPass = false;
         Gl.BackfaceCulling(true);
         Gl.ColorBlend(true);
         Gl.EndView();
         Gl.Framebuffer(0);
-        return view * proj;
     }
 
-    // Cut-outs draw one by one with their picture; solid casters group by mesh into instanced draws.
-    private void DrawCasters(List<DrawItem> items, GpuCache cache, ref RenderStats stats)
+    // Draws [from, to) of the casters' draws: the cut-outs first, then the grouped solid ones.
+    private void Draw(CasterDraws draws, int from, int to, GpuCache cache, ref RenderStats stats)
     {
-        _batcher.Clear();
         var material = _material;
-        for (int i = 0; i < items.Count; i++)
+        int cutouts = draws.Cutouts.Count;
+        for (int i = from; i < to && i < cutouts; i++)
         {
-            var item = items[i];
+            var item = draws.Cutouts[i];
             var m = item.Material;
-            if (m.Surface != SurfaceType.Cutout || item.Texture == null)
-            {
-                _batcher.Add(item);
-                continue;
-            }
             _cutout.Set(_uvLoc, new Vector4(item.UvScale, item.UvOffset.X, item.UvOffset.Y));
             _cutout.Set(_cutoffLoc, m.AlphaCutoff);
             material.Shader = _cutout.Shader;
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.GetTexture(item.Texture);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = cache.GetTexture(item.Texture!);
             Draw(cache, item.Mesh, material, item.World, ref stats);
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
-        var batches = _batcher.Batches;
-        for (int b = 0; b < batches.Count; b++)
+        var batches = draws.Solid.Batches;
+        for (int i = Math.Max(from, cutouts); i < to; i++)
         {
-            var batch = batches[b];
+            var batch = batches[i - cutouts];
             if (batch.Count == 1)
             {
                 material.Shader = _solid.Shader;
@@ -270,11 +418,15 @@ internal sealed unsafe class ShadowMap : IDisposable
         stats.Triangles += triangles;
     }
 
-    // Only what this camera draws casts: the first-person weapon must not throw a shadow into the world.
-    private void CollectCasters(RenderWorld world, ECamera cam, in Matrix4x4 view, float half, float far)
+    // Only what this camera draws casts: the first-person weapon must not throw a shadow into the world. Casters in
+    // the area go to the still or moving list, still ones in the next area to that one's list.
+    private void CollectCasters(RenderWorld world, ECamera cam, in Area area, Area? ahead, float half, float far)
     {
         _still.Clear();
         _moving.Clear();
+        _stillAhead.Clear();
+        var aheadShift = ahead is { } a ? a.Snapped - area.Snapped : Vector3.Zero;
+        float watch = half * (1f + WatchMargin);
         var renderers = world.RenderersForDrawing;
         var item = new DrawItem();
         for (int i = 0; i < renderers.Count; i++)
@@ -283,10 +435,12 @@ internal sealed unsafe class ShadowMap : IDisposable
             if (r == null || !r.CastShadows || !r.HasContent || !cam.DrawsLayer(r.GameObject.Layer)) continue;
             if (r.Material is { IsTransparent: true }) continue;
             var b = r.Bounds;
-            var c = Vector3.Transform(b.Center, view);
+            // Light space moves with the area: the next area's view differs from this one's by the shift alone.
+            var c = Vector3.Transform(b.Center, area.View);
             float radius = b.Extents.Length();
-            if (MathF.Abs(c.X) > half + radius || MathF.Abs(c.Y) > half + radius) continue;
-            if (-c.Z + radius < 0 || -c.Z - radius > far) continue;
+            if (!Within(c, radius, watch, far)) continue;
+            bool inArea = Within(c, radius, half, far);
+            bool inAhead = ahead != null && Within(c - aheadShift, radius, half, far);
             item.Renderer = r;
             r.Describe(ref item, world);
             ulong signature = Signature(item);
@@ -296,9 +450,14 @@ internal sealed unsafe class ShadowMap : IDisposable
                 r.ShadowStillFrames = 0;
             }
             else if (r.ShadowStillFrames < StillFrames) r.ShadowStillFrames++;
-            (r.ShadowStillFrames >= StillFrames ? _still : _moving).Add(item);
+            bool still = r.ShadowStillFrames >= StillFrames;
+            if (inArea) (still ? _still : _moving).Add(item);
+            if (inAhead && still) _stillAhead.Add(item);
         }
     }
+
+    private static bool Within(Vector3 c, float radius, float half, float far) =>
+        MathF.Abs(c.X) <= half + radius && MathF.Abs(c.Y) <= half + radius && -c.Z + radius >= 0 && -c.Z - radius <= far;
 
     /// <summary>
     /// Makes the depth map of <paramref name="size"/> ahead of the first frame that casts shadows, and draws
@@ -310,7 +469,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         Size = size;
         EnsureTarget();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_fbo);
+        Rlgl.EnableFramebuffer(_copy.Fbo);
         Rlgl.Viewport(0, 0, _builtSize, _builtSize);
         Rlgl.EnableDepthMask();
         Rlgl.ClearScreenBuffers();
@@ -330,7 +489,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         Rlgl.DrawRenderBatchActive();
         // And the copy from the still casters' picture each frame makes.
-        Gl.BlitDepth(_stillFbo, _fbo, 0, 0, _builtSize, _builtSize);
+        Gl.BlitDepth(_pictures[0].Fbo, _copy.Fbo, 0, 0, _builtSize, _builtSize);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableColorBlend();
         Rlgl.DisableFramebuffer();
@@ -339,23 +498,31 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private void EnsureTarget()
     {
-        if (_fbo != 0 && _builtSize == _size) return;
+        if (_copy.Fbo != 0 && _builtSize == _size) return;
         Release();
-        (_fbo, _depthTex) = DepthTarget(_size);
-        (_stillFbo, _) = DepthTarget(_size);
-        if (CanCompare) CompareOnRead(_depthTex);
+        _copy = DepthTarget(_size);
+        for (int i = 0; i < _pictures.Length; i++) _pictures[i] = DepthTarget(_size);
+        if (CanCompare)
+        {
+            CompareOnRead(_copy.Texture);
+            foreach (var picture in _pictures) CompareOnRead(picture.Texture);
+        }
         _builtSize = _size;
-        _stillKey = _movingKey = 0;
+        _pictureKeys[0] = _pictureKeys[1] = _movingKey = _aheadKey = 0;
+        _aheadTarget = -1;
+        _current = 0;
+        _copyValid = _readCopy = false;
+        _lastDistance = 0;
         _patchesWas.Clear();
     }
 
-    private static (uint Fbo, uint Texture) DepthTarget(int size)
+    private static Target DepthTarget(int size)
     {
         uint fbo = Rlgl.LoadFramebuffer();
         uint tex = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(fbo)) Log.Warning("The sun's shadow map could not be set up; shadows may be missing.");
-        return (fbo, tex);
+        return new Target(fbo, tex);
     }
 
     private const int GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareFunc = 0x884D, GlCompareRefToTexture = 0x884E,
@@ -383,14 +550,14 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     private void Release()
     {
-        if (_fbo == 0) return;
+        if (_copy.Fbo == 0) return;
         if (RL.IsWindowReady())
         {
-            Rlgl.UnloadFramebuffer(_fbo); // takes its depth texture with it
-            Rlgl.UnloadFramebuffer(_stillFbo);
+            Rlgl.UnloadFramebuffer(_copy.Fbo); // takes its depth texture with it
+            foreach (var picture in _pictures) Rlgl.UnloadFramebuffer(picture.Fbo);
         }
-        _fbo = _stillFbo = 0;
-        _depthTex = 0;
+        _copy = default;
+        Array.Clear(_pictures);
     }
 
     public void Dispose()

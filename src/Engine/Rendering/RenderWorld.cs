@@ -151,7 +151,7 @@ public sealed class RenderWorld : EngineModule
         for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
-            if (r == null || !r.HasContent || !camera.DrawsLayer(r.GameObject.Layer)) continue;
+            if (r == null || r.ShadowOnly || !r.HasContent || !camera.DrawsLayer(r.GameObject.Layer)) continue;
             var bounds = r.Bounds;
             if (!frustum.Intersects(bounds) || LostInFog(r, bounds, eye, fogFull))
             {

@@ -25,6 +25,12 @@ public abstract class Renderer : Component
     public bool CastShadows { get; set; } = true;
 
     /// <summary>
+    /// Drawn only into the sun's shadow map, never seen: one merged caster standing in for many pieces that are
+    /// drawn apart (each with its own look) and cast no shadow of their own.
+    /// </summary>
+    public bool ShadowOnly { get; set; }
+
+    /// <summary>
     /// Drawn after the nearer things, whatever its bounds say: scenery round the world, whose huge bounds would
     /// put it first and have every wall in front painted over pixels it had already shaded.
     /// </summary>

@@ -43,6 +43,46 @@ public class LevelDrawingTests : IClassFixture<LevelSceneFixture>
     }
 
     [Fact]
+    public void ShadowCastersHoldEveryCastingStaticPieceOnceAndTheDrawnBatchesCastNone()
+    {
+        var casting = Data.Pieces.Where(p => p.IsDrawn && p.Body != PieceBody.Loose && LevelMeshes.CastsThroughCasters(p.Material)).ToList();
+        Assert.NotEmpty(casting);
+        Assert.Equal(casting.Sum(p => LevelMeshes.PieceMesh(p).TriangleCount), LevelMeshes.BuildCasters(Data).Sum(b => b.Mesh.TriangleCount));
+        Assert.DoesNotContain(casting, p => p.Material == MaterialNames.Soil); // the ground has nothing under it
+
+        _level.Runtime.MakeCurrent();
+        var root = _level.Root(Data.Name).Transform;
+        var geometry = root.Find("Geometry")!;
+        for (int i = 0; i < geometry.ChildCount; i++)
+        {
+            var r = geometry.GetChild(i).GameObject.GetComponent<MeshRenderer>()!;
+            Assert.False(r.CastShadows && LevelMeshes.CastsThroughCasters(r.Material!.Name["Level/".Length..]),
+                $"{r.Name} casts its own shadow as well as through the casters");
+        }
+
+        // The casters are never seen, whichever way a camera looks.
+        var casters = root.Find("Shadow Casters")!;
+        Assert.Equal(LevelMeshes.CastersFor(Data).Count, casters.ChildCount);
+        var camera = new GameObject("Look").AddComponent<Camera>();
+        try
+        {
+            var queue = new RenderQueue();
+            foreach (float yaw in new[] { 0f, 90f, 180f, 270f })
+            {
+                camera.Transform.SetPositionAndRotation(new Vector3(0, 30f, 0), Mathx.Euler(40f, yaw, 0));
+                RenderWorld.For(_level.Runtime).Collect(camera, 16f / 9f, queue);
+                Assert.DoesNotContain(queue.Opaque, item => item.Renderer is { ShadowOnly: true });
+                Assert.NotEmpty(queue.Opaque);
+            }
+        }
+        finally
+        {
+            GameObject.Destroy(camera.GameObject);
+            _level.Runtime.Step(1f / 60f);
+        }
+    }
+
+    [Fact]
     public void BatchMeshesFaceOutwards()
     {
         // Each triangle of a box faces away from the box's centre; a flipped batch would be drawn inside out.

@@ -267,4 +267,76 @@ public sealed class SceneDrawingTests
         Assert.Equal(0, ps.ParticleCount);
         Assert.All(px, p => Assert.True(p.R < 5, "nothing should be left glowing"));
     }
+
+    /// <summary>
+    /// A camera flies over a field of posts, looking down ahead, while the sun's shaded area steps after it, so most
+    /// steps take the picture drawn ahead of them; whatever moves meanwhile, the last frame must show the shadows a
+    /// picture drawn afresh for that frame shows, out to the edges of the area.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("nothing moves")]
+    [InlineData("a post ahead is moved")]
+    [InlineData("a crate slides and stops")]
+    [InlineData("a crate slides and is taken away")]
+    [InlineData("a crate slides once the camera has stopped")]
+    public void ShadowsDrawnAheadOfTheCameraMatchShadowsDrawnAfresh(string events)
+    {
+        using var h = new Harness();
+        var sun = new GameObject("sun");
+        sun.Transform.Rotation = Mathx.LookRotation(new Vector3(0.5f, -0.7f, 0.4f));
+        sun.AddComponent<Light>();
+        h.World.Settings.ShadowDistance = 40f;
+        var cam = MainCamera(new Vector3(0, 30, 0), new Vector3(12, 0, 0));
+        cam.FieldOfView = 90f;
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Engine.Color.Black;
+        var ground = new Material("ground") { Color = new Engine.Color(0.6f, 0.55f, 0.5f) };
+        var paint = new Material("post") { Color = new Engine.Color(0.3f, 0.4f, 0.8f) };
+        Put(Primitives.Plane(new Vector2(300, 300)), Vector3.Zero, ground);
+        var post = Primitives.Box(new Vector3(0.5f, 3f, 0.5f));
+        MeshRenderer? ahead = null;
+        for (int x = -30; x <= 90; x += 3)
+        for (int z = -30; z <= 30; z += 3)
+        {
+            var r = Put(post, new Vector3(x, 1.5f, z), paint);
+            if (x == 48 && z == 0) ahead = r;
+        }
+        var crate = Put(Primitives.Box(1f), new Vector3(34, 0.5f, -6), paint);
+
+        const int Frames = 60;
+        const float Pace = 0.5f;
+        int swaps = 0, drawnAhead = 0;
+        Engine.Color32[] drawn = [];
+        for (int i = 0; i < Frames; i++)
+        {
+            if (events == "a post ahead is moved" && i == 40) ahead!.Transform.Position += new Vector3(0, 0, 2f);
+            if (events.StartsWith("a crate") && i is >= 30 and < 40) crate.Transform.Position += new Vector3(0, 0, 0.7f);
+            if (events == "a crate slides and is taken away" && i == 45) crate.GameObject.SetActive(false);
+            bool stopped = events == "a crate slides once the camera has stopped" && i >= 45;
+            if (stopped) crate.Transform.Position += new Vector3(0, 0, 0.7f);
+            cam.Transform.Position = new Vector3((stopped ? 45 : i) * Pace, 30, 0);
+            drawn = h.Frame(1);
+            swaps += h.Rendering.Renderer.Stats.ShadowSwaps;
+            drawnAhead += h.Rendering.Renderer.Stats.ShadowAheadDraws;
+        }
+        Assert.True(swaps > 0 && drawnAhead > 0, $"the flight should step onto pictures drawn ahead (swaps {swaps}, frames drawing ahead {drawnAhead})");
+
+        // A map of another size and back: every picture is made again, from this frame's casters alone.
+        h.Rendering.Renderer.ShadowMapSize = 1024;
+        h.Frame(1);
+        h.Rendering.Renderer.ShadowMapSize = 2048;
+        var afresh = h.Frame(1);
+
+        int differing = 0, first = -1;
+        for (int p = 0; p < drawn.Length; p++)
+        {
+            var a = drawn[p];
+            var b = afresh[p];
+            if (Math.Abs(a.R - b.R) <= 2 && Math.Abs(a.G - b.G) <= 2 && Math.Abs(a.B - b.B) <= 2) continue;
+            differing++;
+            if (first < 0) first = p;
+        }
+        Assert.True(differing == 0, $"{differing} pixels differ from the picture drawn afresh, the first at " +
+            $"({first % Width}, {first / Width}): {(first >= 0 ? drawn[first] : default)} against {(first >= 0 ? afresh[first] : default)}");
+    }
 }
