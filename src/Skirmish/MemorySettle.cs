@@ -19,7 +19,9 @@ public sealed partial class MemorySettle : EngineModule
 
     public override FramePhase Phase => FramePhase.Diagnostics;
 
-    protected override void OnSceneLoaded(Scene scene) => _loaded = true;
+    // The opener and the loader run while the start's sounds and art are still being made on workers: the menu's
+    // settling takes what those leave.
+    protected override void OnSceneLoaded(Scene scene) => _loaded |= scene.BuildIndex >= Content.Scenes.BuildList.MainMenu;
 
     protected override void AfterFrame(float unscaledDt)
     {
