@@ -19,9 +19,9 @@ public sealed partial class MemorySettle : EngineModule
 
     public override FramePhase Phase => FramePhase.Diagnostics;
 
-    // The opener and the loader run while the start's sounds and art are still being made on workers: the menu's
-    // settling takes what those leave.
-    protected override void OnSceneLoaded(Scene scene) => _loaded |= scene.BuildIndex >= Content.Scenes.BuildList.MainMenu;
+    // The opener and the loader too: behind the loader's waits, settling there keeps the start's own peak down
+    // (waiting for the menu let it reach a level's).
+    protected override void OnSceneLoaded(Scene scene) => _loaded = true;
 
     protected override void AfterFrame(float unscaledDt)
     {
