@@ -12,5 +12,7 @@ if (args.Length > 0 && args[0] == "enemy-frames") return Skirmish.Bench.Enemies.
 if (args.Length > 0 && args[0] == "nav-bake") return NavBakeDriver.Run(args[1..]);
 // "mesh-digest" plays into the depot and the rooftop headless and prints a digest of every mesh they draw.
 if (args.Length > 0 && args[0] == "mesh-digest") return MeshDigestDriver.Run(args[1..]);
+// "memory-cycles" plays the built game in a window, menu to level and back, and reports its peak resident size.
+if (args.Length > 0 && args[0] == "memory-cycles") return MemoryCyclesDriver.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

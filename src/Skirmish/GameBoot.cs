@@ -239,6 +239,7 @@ public static class GameBoot
         RaylibModules.Install(runtime, window, platform, options);
         StartupTimeline.Mark("drawing and sound ready");
         runtime.AddModule(new CodeWarmup());
+        runtime.AddModule(new MemorySettle());
         if (script != null) window.Script = new ScriptRunner(runtime, script);
         var recording = RunRecording.Begin(runtime, options, preferences, null);
         runtime.Scenes.Load(0);

@@ -75,7 +75,7 @@ public sealed class LoadWatch : EngineModule
             {
                 string over = _loadFrames > 1 ? $"; built over {_loadFrames} frames, its frame the longest of them" : "";
                 Log.Debug(string.Create(CultureInfo.InvariantCulture,
-                    $"Scene '{_scene}' loaded: its frame {_loadFrameMs:0} ms, the longest of the {FramesAfter} frames after {_longestMs:0} ms, of the {FramesBefore} before {_longestBefore:0} ms; {(allocated - _allocatedBefore) / 1048576.0:0.0} MB allocated on the main thread in them{over}"));
+                    $"Scene '{_scene}' loaded: its frame {_loadFrameMs:0} ms, the longest of the {FramesAfter} frames after {_longestMs:0} ms, of the {FramesBefore} before {_longestBefore:0} ms; {(allocated - _allocatedBefore) / 1048576.0:0.0} MB allocated on the main thread in them{over}; {ProcessMemory.Describe()}"));
                 _watch = Watch.Idle;
                 _scene = null;
             }

@@ -6,7 +6,7 @@ namespace Content.Art;
 
 /// <summary>
 /// A float RGBA picture to paint into before it becomes a texture; (0,0) is the top-left pixel. Its pixels are lent
-/// by the shared pool, blank, and go back when it is disposed: the art made at start and before the first level
+/// by <see cref="ScratchArrays"/>, blank, and go back when it is disposed: the art made at start and before the first level
 /// paints one picture after another, and each needs its float pixels only until it is a texture.
 /// </summary>
 public sealed class Canvas : IDisposable
@@ -19,7 +19,7 @@ public sealed class Canvas : IDisposable
         Width = width;
         Height = height;
         _count = width * height;
-        _px = System.Buffers.ArrayPool<Vector4>.Shared.Rent(_count);
+        _px = ScratchArrays.Rent<Vector4>(_count);
         Array.Clear(_px, 0, _count);
     }
 
@@ -27,7 +27,7 @@ public sealed class Canvas : IDisposable
     {
         var px = _px;
         _px = [];
-        if (px.Length > 0) System.Buffers.ArrayPool<Vector4>.Shared.Return(px);
+        if (px.Length > 0) ScratchArrays.Return(px);
     }
 
     public int Width { get; }

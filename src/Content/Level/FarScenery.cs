@@ -95,12 +95,11 @@ public static class FarScenery
         int triangles = idx.Length / 3;
         // The triangles are sorted by wedge, keeping their order; each wedge is then counted and written into
         // arrays of its size, its vertices numbered in the order its triangles first use them.
-        var pool = System.Buffers.ArrayPool<int>.Shared;
-        var wedgeOf = pool.Rent(triangles);
-        var sorted = pool.Rent(triangles);
+        var wedgeOf = ScratchArrays.Rent<int>(triangles);
+        var sorted = ScratchArrays.Rent<int>(triangles);
         var starts = new int[count + 1];
-        var local = pool.Rent(v.Length);
-        var numberedIn = pool.Rent(v.Length);
+        var local = ScratchArrays.Rent<int>(v.Length);
+        var numberedIn = ScratchArrays.Rent<int>(v.Length);
         try
         {
             for (int t = 0; t < triangles; t++)
@@ -155,10 +154,10 @@ public static class FarScenery
         }
         finally
         {
-            pool.Return(wedgeOf);
-            pool.Return(sorted);
-            pool.Return(local);
-            pool.Return(numberedIn);
+            ScratchArrays.Return(wedgeOf);
+            ScratchArrays.Return(sorted);
+            ScratchArrays.Return(local);
+            ScratchArrays.Return(numberedIn);
         }
     }
 

@@ -146,7 +146,22 @@ internal sealed unsafe class GpuCache : IDisposable
         if (source.Colors != null) MemoryMarshal.Cast<Engine.Color32, byte>(source.Colors).CopyTo(colors);
         else colors.Fill(255);
         RL.UploadMesh(ref mesh, false);
+        // The card has its copy and nothing reads the vertices again: a new version uploads from the game's own mesh.
+        // The indices stay, small, as Raylib draws a mesh without them as a triangle list.
+        FreeCpuCopy(ref mesh);
         return mesh;
+    }
+
+    private static void FreeCpuCopy(ref Mesh mesh)
+    {
+        RL.MemFree(mesh.Vertices);
+        RL.MemFree(mesh.Normals);
+        RL.MemFree(mesh.TexCoords);
+        RL.MemFree(mesh.Colors);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
+        mesh.Colors = null;
     }
 
     private static Texture2D Upload(ETexture source)

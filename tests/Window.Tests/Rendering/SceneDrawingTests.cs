@@ -134,6 +134,26 @@ public sealed class SceneDrawingTests
         Assert.True(stats.ShadowCasters >= 1);
     }
 
+    // The card's copy is all that is kept once a mesh is uploaded: a changed mesh must be copied again from the game's arrays.
+    [WindowFact]
+    public void AMeshChangedAfterItWasDrawnIsDrawnInItsNewPlace()
+    {
+        using var h = new Harness();
+        var cam = MainCamera(new Vector3(0, 0, 10), Vector3.Zero);
+        var mesh = Primitives.Box(2f);
+        Put(mesh, Vector3.Zero, Flat(200, 30, 30));
+        var red = new Engine.Color32(200, 30, 30, 255);
+        AssertColor(red, At(h.Frame(), cam, new Vector3(0, 0, 1)), "the box where it was first drawn");
+
+        var shifted = mesh.Vertices.Select(v => v + new Vector3(4, 0, 0)).ToArray();
+        mesh.SetData(shifted, mesh.Normals, mesh.Uvs, mesh.Indices);
+        var after = h.Frame();
+
+        AssertColor(red, At(after, cam, new Vector3(4, 0, 1)), "the box where its corners were moved to");
+        var left = At(after, cam, new Vector3(0, 0, 1));
+        Assert.False(left.R > 150 && left.G < 80, $"nothing red should be left where the box was, got {left}");
+    }
+
     [WindowFact]
     public void ManyCopiesOfOneCrateDrawInTheirOwnColourAndPlaceWithShadowsOn()
     {
