@@ -42,7 +42,6 @@ public sealed class Enemy : AEnemy, IPoolable
     private readonly Action<bool> _onChangePauseState;
     private bool _listensToPause;
     // The next life's size is drawn ahead (when the enemy is made in stock), so taking it out resizes nothing.
-    private bool _sized;
     private EnemyConfig? _sizedFor;
     private Vector3 _colliderSize;
     private Vector3 _colliderCenter;
@@ -125,8 +124,8 @@ public sealed class Enemy : AEnemy, IPoolable
             GameObject.SetActive(false);
             return;
         }
-        if (!_sized || !ReferenceEquals(_sizedFor, enemyConfig)) Size(enemyConfig);
-        _sized = false;
+        if (!ReferenceEquals(_sizedFor, enemyConfig)) Size(enemyConfig);
+        _sizedFor = null;
         InitializeComponents(enemyConfig);
         PrepareStateMachine(enemyConfig);
         _enemyStateMachine!.Enter<WaitPlayerState>();
@@ -225,7 +224,6 @@ public sealed class Enemy : AEnemy, IPoolable
     {
         float scale = config.Scale;
         Scale = scale;
-        _sized = true;
         _sizedFor = config;
         _visual.Initialize(config.Sprite, scale);
         if (_collider == null) return;
