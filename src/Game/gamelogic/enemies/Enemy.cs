@@ -43,9 +43,8 @@ public sealed class Enemy : AEnemy, IPoolable
     private bool _listensToPause;
     // The next life's size is drawn ahead (when the enemy is made in stock), so taking it out resizes nothing.
     private EnemyConfig? _sizedFor;
-    private Vector3 _colliderSize;
-    private Vector3 _colliderCenter;
-    private bool _colliderKnown;
+    // The hit volume as the template made it, taken at the first sizing.
+    private (Vector3 Size, Vector3 Center)? _templateCollider;
     private double _removeAt = double.PositiveInfinity;
     private bool _goesToStock;
 
@@ -227,14 +226,9 @@ public sealed class Enemy : AEnemy, IPoolable
         _sizedFor = config;
         _visual.Initialize(config.Sprite, scale);
         if (_collider == null) return;
-        if (!_colliderKnown)
-        {
-            _colliderSize = _collider.Size;
-            _colliderCenter = _collider.Center;
-            _colliderKnown = true;
-        }
-        _collider.Size = _colliderSize with { X = _colliderSize.X * scale, Y = _colliderSize.Y * scale };
-        _collider.Center = _colliderCenter with { Y = _colliderCenter.Y * scale };
+        var (size, center) = _templateCollider ??= (_collider.Size, _collider.Center);
+        _collider.Size = size with { X = size.X * scale, Y = size.Y * scale };
+        _collider.Center = center with { Y = center.Y * scale };
     }
 
     private void InitializeComponents(EnemyConfig config)
