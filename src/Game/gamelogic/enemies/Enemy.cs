@@ -89,7 +89,10 @@ public sealed class Enemy : AEnemy, IPoolable
     public int Life { get; private set; }
 
     /// <summary>True while the enemy sits in its pool between two lives.</summary>
-    public bool IsPutAway { get; private set; }
+    public bool IsPutAway => Pooled is { IsFree: true };
+
+    /// <summary>Its pool's mark, set by the pool that made it; none for an enemy made without one.</summary>
+    internal PooledObject? Pooled { get; set; }
 
     /// <summary>Set by the factory while a reset is to remove this life.</summary>
     internal bool Remembered { get; set; }
@@ -116,7 +119,6 @@ public sealed class Enemy : AEnemy, IPoolable
         _goesToStock = false;
         IsDead = false;
         _removeAt = double.PositiveInfinity;
-        IsPutAway = false;
         _enemyConfig = enemyConfig;
         if (enemyConfig == null)
         {
@@ -150,7 +152,7 @@ public sealed class Enemy : AEnemy, IPoolable
     {
         if (!_goesToStock) return;
         _goesToStock = false;
-        GetComponent<PooledObject>()?.Release();
+        Pooled?.Release();
     }
 
     public override bool HasHealth() => _health.Current > 0;
@@ -206,7 +208,6 @@ public sealed class Enemy : AEnemy, IPoolable
         _moveToPlayer.Stop();
         _rotateToPlayer.SetPlayer(null);
         _visual.PutAway();
-        IsPutAway = true;
     }
 
     // Gone without dying (put away or cleared by a reset, the level unloading): it is no friend to anyone any more.
