@@ -46,7 +46,6 @@ public sealed class Enemy : AEnemy, IPoolable
     // The hit volume as the template made it, taken at the first sizing.
     private (Vector3 Size, Vector3 Center)? _templateCollider;
     private double _removeAt = double.PositiveInfinity;
-    private bool _goesToStock;
 
     /// <summary>The aggressive enemies of <paramref name="runtime"/>'s game, in the order they turned aggressive.</summary>
     public static List<Enemy> AggressiveEnemiesOf(Runtime runtime) => Aggressive.GetValue(runtime, static _ => new List<Enemy>(EnemyFactory.CrowdRoom));
@@ -116,7 +115,6 @@ public sealed class Enemy : AEnemy, IPoolable
     public void Initialize(EnemyConfig? enemyConfig, bool playSound)
     {
         Life++;
-        _goesToStock = false;
         IsDead = false;
         _removeAt = double.PositiveInfinity;
         _enemyConfig = enemyConfig;
@@ -144,15 +142,13 @@ public sealed class Enemy : AEnemy, IPoolable
         ArgumentNullException.ThrowIfNull(enemyConfig);
         Size(enemyConfig);
         PrepareStateMachine(enemyConfig);
-        _goesToStock = true;
     }
 
-    // Made ahead: it goes on its shelf once awake, with its body and agent made, so no life begun later makes them.
+    // Made ahead (pooled, no life begun yet): it goes on its shelf once awake, with its body and agent made, so no
+    // life begun later makes them. One made for a spawn has begun its life before its first frame.
     protected override void Start()
     {
-        if (!_goesToStock) return;
-        _goesToStock = false;
-        Pooled?.Release();
+        if (Life == 0) Pooled?.Release();
     }
 
     public override bool HasHealth() => _health.Current > 0;
