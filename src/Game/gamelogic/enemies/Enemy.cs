@@ -96,9 +96,6 @@ public sealed class Enemy : AEnemy, IPoolable
     /// <summary>Set by the factory while a reset is to remove this life.</summary>
     internal bool Remembered { get; set; }
 
-    /// <summary>Set while the factory's list of remembered enemies holds this enemy.</summary>
-    internal bool Listed { get; set; }
-
     /// <summary>The state the enemy is in, or none before it is initialised.</summary>
     public IState? CurrentState => _enemyStateMachine?.CurrentState;
 
