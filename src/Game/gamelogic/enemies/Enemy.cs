@@ -42,13 +42,10 @@ public sealed class Enemy : AEnemy, IPoolable
     private readonly Action<bool> _onChangePauseState;
     private bool _listensToPause;
     // The next life's size is drawn ahead (when the enemy is made in stock), so taking it out resizes nothing.
-    private bool _sized;
     private EnemyConfig? _sizedFor;
-    private Vector3 _colliderSize;
-    private Vector3 _colliderCenter;
-    private bool _colliderKnown;
+    // The hit volume as the template made it, taken at the first sizing.
+    private (Vector3 Size, Vector3 Center)? _templateCollider;
     private double _removeAt = double.PositiveInfinity;
-    private bool _goesToStock;
 
     /// <summary>The aggressive enemies of <paramref name="runtime"/>'s game, in the order they turned aggressive.</summary>
     public static List<Enemy> AggressiveEnemiesOf(Runtime runtime) => Aggressive.GetValue(runtime, static _ => new List<Enemy>(EnemyFactory.CrowdRoom));
@@ -91,13 +88,13 @@ public sealed class Enemy : AEnemy, IPoolable
     public int Life { get; private set; }
 
     /// <summary>True while the enemy sits in its pool between two lives.</summary>
-    public bool IsPutAway { get; private set; }
+    public bool IsPutAway => Pooled is { IsFree: true };
+
+    /// <summary>Its pool's mark, set by the pool that made it; none for an enemy made without one.</summary>
+    internal PooledObject? Pooled { get; set; }
 
     /// <summary>Set by the factory while a reset is to remove this life.</summary>
     internal bool Remembered { get; set; }
-
-    /// <summary>Set while the factory's list of remembered enemies holds this enemy.</summary>
-    internal bool Listed { get; set; }
 
     /// <summary>The state the enemy is in, or none before it is initialised.</summary>
     public IState? CurrentState => _enemyStateMachine?.CurrentState;
@@ -115,18 +112,16 @@ public sealed class Enemy : AEnemy, IPoolable
     public void Initialize(EnemyConfig? enemyConfig, bool playSound)
     {
         Life++;
-        _goesToStock = false;
         IsDead = false;
         _removeAt = double.PositiveInfinity;
-        IsPutAway = false;
         _enemyConfig = enemyConfig;
         if (enemyConfig == null)
         {
             GameObject.SetActive(false);
             return;
         }
-        if (!_sized || !ReferenceEquals(_sizedFor, enemyConfig)) Size(enemyConfig);
-        _sized = false;
+        if (!ReferenceEquals(_sizedFor, enemyConfig)) Size(enemyConfig);
+        _sizedFor = null;
         InitializeComponents(enemyConfig);
         PrepareStateMachine(enemyConfig);
         _enemyStateMachine!.Enter<WaitPlayerState>();
@@ -144,15 +139,13 @@ public sealed class Enemy : AEnemy, IPoolable
         ArgumentNullException.ThrowIfNull(enemyConfig);
         Size(enemyConfig);
         PrepareStateMachine(enemyConfig);
-        _goesToStock = true;
     }
 
-    // Made ahead: it goes on its shelf once awake, with its body and agent made, so no life begun later makes them.
+    // Made ahead (pooled, no life begun yet): it goes on its shelf once awake, with its body and agent made, so no
+    // life begun later makes them. One made for a spawn has begun its life before its first frame.
     protected override void Start()
     {
-        if (!_goesToStock) return;
-        _goesToStock = false;
-        GetComponent<PooledObject>()?.Release();
+        if (Life == 0) Pooled?.Release();
     }
 
     public override bool HasHealth() => _health.Current > 0;
@@ -208,7 +201,6 @@ public sealed class Enemy : AEnemy, IPoolable
         _moveToPlayer.Stop();
         _rotateToPlayer.SetPlayer(null);
         _visual.PutAway();
-        IsPutAway = true;
     }
 
     // Gone without dying (put away or cleared by a reset, the level unloading): it is no friend to anyone any more.
@@ -225,18 +217,12 @@ public sealed class Enemy : AEnemy, IPoolable
     {
         float scale = config.Scale;
         Scale = scale;
-        _sized = true;
         _sizedFor = config;
         _visual.Initialize(config.Sprite, scale);
         if (_collider == null) return;
-        if (!_colliderKnown)
-        {
-            _colliderSize = _collider.Size;
-            _colliderCenter = _collider.Center;
-            _colliderKnown = true;
-        }
-        _collider.Size = _colliderSize with { X = _colliderSize.X * scale, Y = _colliderSize.Y * scale };
-        _collider.Center = _colliderCenter with { Y = _colliderCenter.Y * scale };
+        var (size, center) = _templateCollider ??= (_collider.Size, _collider.Center);
+        _collider.Size = size with { X = size.X * scale, Y = size.Y * scale };
+        _collider.Center = center with { Y = center.Y * scale };
     }
 
     private void InitializeComponents(EnemyConfig config)

@@ -118,7 +118,6 @@ public sealed class EnemyFactory : IEnemyFactory
         {
             var enemy = _enemies[i];
             if (enemy == null || enemy.IsDestroyed || enemy.GameObject.IsDestroyed) continue;
-            enemy.Listed = false;
             // One back in its pool has gone already, and a later life may be another spawn's.
             if (enemy.Remembered && !enemy.IsPutAway) PooledObject.ReleaseOrDestroy(enemy.GameObject);
             enemy.Remembered = false;
@@ -147,11 +146,7 @@ public sealed class EnemyFactory : IEnemyFactory
         enemy.Initialize(config, playSound);
         // A life taken from the pool may be listed from a life before it.
         enemy.Remembered = rememberEnemy;
-        if (rememberEnemy && !enemy.Listed)
-        {
-            enemy.Listed = true;
-            _enemies.Add(enemy);
-        }
+        if (rememberEnemy && !_enemies.Contains(enemy)) _enemies.Add(enemy);
         return enemy;
     }
 }

@@ -27,6 +27,7 @@ public sealed class EnemyPool : IObjectPool
         ArgumentNullException.ThrowIfNull(type);
         var pooled = enemy.GetComponent<PooledObject>() ?? enemy.GameObject.AddComponent<PooledObject>();
         pooled.Adopt(this, type);
+        enemy.Pooled = pooled;
         ShelfOf(type).Made++;
     }
 

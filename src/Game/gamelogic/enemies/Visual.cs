@@ -23,8 +23,7 @@ public sealed class Visual
     private ClipPlayer? _animation;
     private HpBar? _hpBar;
     private EnemyAnimator? _animator;
-    private Vector3 _barPosition;
-    private bool _barKnown;
+    private Vector3? _barPosition;
 
     public SpriteRenderer? Sprite { get => _sprite; set => _sprite = value; }
     public Transform? Container { get => _container; set => _container = value; }
@@ -52,12 +51,7 @@ public sealed class Visual
         {
             // Always from the bar's place on the template: a pooled enemy is sized again every life.
             var bar = _hpBar.Transform;
-            if (!_barKnown)
-            {
-                _barPosition = bar.LocalPosition;
-                _barKnown = true;
-            }
-            bar.LocalPosition = _barPosition + new Vector3(0f, scale - HP_BAR_BASE_SCALE, 0f);
+            bar.LocalPosition = (_barPosition ??= bar.LocalPosition) + new Vector3(0f, scale - HP_BAR_BASE_SCALE, 0f);
         }
     }
 
