@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 
 namespace Skirmish;
@@ -11,18 +12,16 @@ public static class ProcessMemory
     /// <summary>The resident size and its peak in kilobytes, or zeros where the system does not tell them.</summary>
     public static (long Resident, long Peak) ResidentKilobytes()
     {
-        long resident = 0, peak = 0;
+        // The runtime reads the system's own counts (on Linux, the resident and high-water lines of the process status).
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/status"))
-            {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) resident = Kilobytes(line);
-                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = Kilobytes(line);
-            }
+            using var self = Process.GetCurrentProcess();
+            return (self.WorkingSet64 / 1024, self.PeakWorkingSet64 / 1024);
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return (resident, peak);
+        catch (Exception e) when (e is InvalidOperationException or PlatformNotSupportedException or NotSupportedException)
+        {
+            return (0, 0);
+        }
     }
 
     public static string Describe()
@@ -32,13 +31,5 @@ public static class ProcessMemory
         string rss = resident > 0 ? string.Create(CultureInfo.InvariantCulture, $"; resident {resident / 1024.0:0} MB, peak {peak / 1024.0:0} MB") : "";
         return string.Create(CultureInfo.InvariantCulture,
             $"managed heap {gc.HeapSizeBytes / 1048576.0:0} MB live, {gc.TotalCommittedBytes / 1048576.0:0} MB committed (large objects {gc.GenerationInfo[3].SizeAfterBytes / 1048576.0:0} MB){rss}");
-    }
-
-    private static long Kilobytes(string line)
-    {
-        var digits = line.AsSpan(line.IndexOf(':') + 1).Trim();
-        int space = digits.IndexOf(' ');
-        if (space > 0) digits = digits[..space];
-        return long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long kb) ? kb : 0;
     }
 }

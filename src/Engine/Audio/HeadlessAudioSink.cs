@@ -48,18 +48,19 @@ public sealed class HeadlessAudioSink : IAudioSink
         while (frames > 0)
         {
             int n = Math.Min(frames, ChunkFrames);
-            if (CaptureCapacityFrames - _capturedFrames <= 0)
+            int room = CaptureCapacityFrames - _capturedFrames;
+            if (room <= 0)
             {
                 // Nothing is kept to be read, so nothing needs mixing: the voices only move on.
                 lock (mixer) mixer.Advance(n);
-                if (_capture.Length > 0) CaptureOverflowed = true;
             }
             else
             {
                 Span<float> chunk = _chunk.AsSpan(0, n * Mixer.OutputChannels);
                 lock (mixer) mixer.Render(chunk);
-                Keep(chunk, n);
+                Keep(chunk, Math.Min(room, n));
             }
+            if (room < n && _capture.Length > 0) CaptureOverflowed = true;
             FramesRendered += n;
             frames -= n;
         }
@@ -67,14 +68,8 @@ public sealed class HeadlessAudioSink : IAudioSink
 
     private void Keep(ReadOnlySpan<float> chunk, int frames)
     {
-        int room = CaptureCapacityFrames - _capturedFrames;
-        int kept = Math.Min(room, frames);
-        if (kept > 0)
-        {
-            chunk.Slice(0, kept * Mixer.OutputChannels).CopyTo(_capture.AsSpan(_capturedFrames * Mixer.OutputChannels));
-            _capturedFrames += kept;
-        }
-        if (kept < frames && _capture.Length > 0) CaptureOverflowed = true;
+        chunk.Slice(0, frames * Mixer.OutputChannels).CopyTo(_capture.AsSpan(_capturedFrames * Mixer.OutputChannels));
+        _capturedFrames += frames;
     }
 
     public void Dispose() { }

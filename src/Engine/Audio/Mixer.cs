@@ -622,17 +622,8 @@ public sealed class Mixer
             // memory holds still, as nothing it would shape is heard.
             for (int i = 0; i < frames; i++)
             {
-                if (ramp > 0)
-                {
-                    gl += dl; gr += dr;
-                    if (--ramp == 0) { gl = targetLeft; gr = targetRight; }
-                }
-                pos += step;
-                if (pos >= count)
-                {
-                    if (!loop) { finished = true; break; }
-                    pos %= count;
-                }
+                Glide(ref gl, ref gr, ref ramp, dl, dr, targetLeft, targetRight);
+                if (StepOn(ref pos, step, count, loop)) { finished = true; break; }
             }
             filter = false;
         }
@@ -647,19 +638,10 @@ public sealed class Mixer
                 float b = i1 < count ? data[i1] : loop ? data[0] : 0f;
                 float x = a + (b - a) * frac;
                 if (filter) x = hp.ProcessLeft(x);
-                if (ramp > 0)
-                {
-                    gl += dl; gr += dr;
-                    if (--ramp == 0) { gl = targetLeft; gr = targetRight; }
-                }
+                Glide(ref gl, ref gr, ref ramp, dl, dr, targetLeft, targetRight);
                 output[2 * i] += x * gl;
                 output[2 * i + 1] += x * gr;
-                pos += step;
-                if (pos >= count)
-                {
-                    if (!loop) { finished = true; break; }
-                    pos %= count;
-                }
+                if (StepOn(ref pos, step, count, loop)) { finished = true; break; }
             }
         }
         else
@@ -681,19 +663,10 @@ public sealed class Mixer
                     xL = hp.ProcessLeft(xL);
                     xR = hp.ProcessRight(xR);
                 }
-                if (ramp > 0)
-                {
-                    gl += dl; gr += dr;
-                    if (--ramp == 0) { gl = targetLeft; gr = targetRight; }
-                }
+                Glide(ref gl, ref gr, ref ramp, dl, dr, targetLeft, targetRight);
                 output[2 * i] += xL * gl;
                 output[2 * i + 1] += xR * gr;
-                pos += step;
-                if (pos >= count)
-                {
-                    if (!loop) { finished = true; break; }
-                    pos %= count;
-                }
+                if (StepOn(ref pos, step, count, loop)) { finished = true; break; }
             }
         }
 
@@ -706,6 +679,26 @@ public sealed class Mixer
         voice.GainLeft = gl;
         voice.GainRight = gr;
         return finished;
+    }
+
+    /// <summary>One frame of a gain glide: the last frame lands exactly on the target.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Glide(ref float gl, ref float gr, ref int ramp, float dl, float dr, float targetLeft, float targetRight)
+    {
+        if (ramp <= 0) return;
+        gl += dl; gr += dr;
+        if (--ramp == 0) { gl = targetLeft; gr = targetRight; }
+    }
+
+    /// <summary>Moves one frame on through the clip, wrapping a loop; true when a one-shot ran out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool StepOn(ref double pos, double step, int count, bool loop)
+    {
+        pos += step;
+        if (!(pos >= count)) return false;
+        if (!loop) return true;
+        pos %= count;
+        return false;
     }
 
     /// <summary>Advances a voice nobody can hear without computing its samples.</summary>

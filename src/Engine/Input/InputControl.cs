@@ -56,11 +56,20 @@ public sealed class InputControl
 
     public float PreviousMagnitude => Kind == InputControlKind.Vector2 ? Previous.Length() : MathF.Abs(Previous.X);
 
-    public bool IsPressed => Magnitude >= PressPoint;
+    public bool IsPressed => Held(Magnitude);
 
-    public bool WasPressedThisFrame => Magnitude >= PressPoint && PreviousMagnitude < PressPoint;
+    public bool WasPressedThisFrame => PressedBetween(PreviousMagnitude, Magnitude);
 
-    public bool WasReleasedThisFrame => Magnitude < PressPoint && PreviousMagnitude >= PressPoint;
+    public bool WasReleasedThisFrame => ReleasedBetween(PreviousMagnitude, Magnitude);
+
+    /// <summary>Whether a control this far from rest counts as pressed.</summary>
+    internal static bool Held(float magnitude) => magnitude >= PressPoint;
+
+    /// <summary>Whether a control went from <paramref name="before"/> to <paramref name="now"/> up across the press point.</summary>
+    internal static bool PressedBetween(float before, float now) => now >= PressPoint && before < PressPoint;
+
+    /// <summary>Whether a control went from <paramref name="before"/> to <paramref name="now"/> down across the press point.</summary>
+    internal static bool ReleasedBetween(float before, float now) => now < PressPoint && before >= PressPoint;
 
     public override string ToString() => Path;
 }

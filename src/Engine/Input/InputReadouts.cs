@@ -131,11 +131,10 @@ public sealed class KeyboardReadout
                 var c = keyboard.GetControl(k);
                 float now = c.Magnitude, before = c.PreviousMagnitude;
                 if (now == 0f && before == 0f) continue;
-                const float press = InputControl.PressPoint;
-                bool pressed = now >= press && before < press;
-                _down[k] |= now >= press;
+                bool pressed = InputControl.PressedBetween(before, now);
+                _down[k] |= InputControl.Held(now);
                 _pressed[k] |= pressed;
-                _released[k] |= now < press && before >= press;
+                _released[k] |= InputControl.ReleasedBetween(before, now);
                 AnyPressedThisFrame |= pressed;
             }
         }
