@@ -92,11 +92,7 @@ internal sealed unsafe class DrawReplay : IDisposable
                 case DrawOp.SetTexture: Rlgl.SetTexture((uint)c.A); break;
                 case DrawOp.BlitDepth:
                     if (unlit) break;
-                    Rlgl.BindFramebuffer(0x8CA8, (uint)c.A); // read
-                    Rlgl.BindFramebuffer(0x8CA9, (uint)c.B); // draw
-                    int x = (int)c.Value.X, y = (int)c.Value.Y, w = (int)c.Value.Z, h = (int)c.Value.W;
-                    BlitFramebuffer(x, y, x + w, y + h, x, y, x + w, y + h, 0x100); // depth, corner to corner
-                    Rlgl.EnableFramebuffer((uint)c.B);
+                    DepthCopy.Blit((uint)c.A, (uint)c.B, (int)c.Value.X, (int)c.Value.Y, (int)c.Value.Z, (int)c.Value.W);
                     break;
                 case DrawOp.Quad:
                     Rlgl.CheckRenderBatchLimit(4);
@@ -113,10 +109,6 @@ internal sealed unsafe class DrawReplay : IDisposable
             }
         }
     }
-
-    // Raylib-cs declares Raylib's blit without its arguments.
-    [DllImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
     private Material Material(in DrawCommand c, bool unlit, bool instanced)
     {

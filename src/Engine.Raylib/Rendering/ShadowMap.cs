@@ -147,7 +147,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         _view = area.View;
         _half = half;
 
-        int framesToStep = NextStep(centre, step, dir, distance, out var next);
+        int framesToStep = NextStep(centre, area.Snapped, step, dir, distance, out var next);
         Area? ahead = framesToStep > 0 ? AreaAt(next, rotation, dir, distance) : null;
 
         CollectCasters(world, cam, area, ahead, half, far);
@@ -231,7 +231,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     /// In how many frames, going on as it went since the last, the area steps, and where to; 0 when not within
     /// <see cref="LookAheadFrames"/> (standing, turning the sun, a jump farther than a step).
     /// </summary>
-    private int NextStep(Vector3 centre, float step, Vector3 dir, float distance, out Vector3 next)
+    private int NextStep(Vector3 centre, Vector3 here, float step, Vector3 dir, float distance, out Vector3 next)
     {
         // Two frames at about the same pace: the frame after a jump or a sharp turn would point anywhere.
         var pace = centre - _lastCentre;
@@ -243,7 +243,6 @@ internal sealed unsafe class ShadowMap : IDisposable
         _lastDistance = distance;
         next = default;
         if (!steady || pace == Vector3.Zero) return 0;
-        var here = Snap(centre, step);
         for (int t = 1; t <= LookAheadFrames; t++)
         {
             next = Snap(centre + pace * t, step);
